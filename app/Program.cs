@@ -1,0 +1,1 @@
+return await AppMain.RunAsync(args);

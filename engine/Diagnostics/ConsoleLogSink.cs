@@ -1,0 +1,11 @@
+namespace Engine.Diagnostics;
+
+/// <summary>Writes lines to standard output (information) and standard error (warnings, errors).</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(in LogLine line)
+    {
+        var writer = line.Level == LogLevel.Info ? Console.Out : Console.Error;
+        writer.WriteLine(line.ToString());
+    }
+}

@@ -1,0 +1,336 @@
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.IO;
+using Engine.Resources;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
+
+namespace Engine;
+
+/// <summary>
+/// Owns the clock, the scenes and the subsystems, and runs frames. The window calls <see cref="Step"/> once per
+/// displayed frame; tests call it with a fixed time step. The frame order is written once, in <see cref="Step"/>.
+/// </summary>
+public sealed class Host : IDisposable
+{
+    [ThreadStatic]
+    private static Host? t_current;
+
+    private readonly List<IHostSystem> _systems = new();
+    private readonly List<EngineObject> _destroyAtEnd = new();
+    private readonly List<(EngineObject Target, double At)> _destroyLater = new();
+    private StoredSettings? _settings;
+    private long _order;
+    private bool _shutDown;
+
+    public Host(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        FileSystem = options.FileSystem;
+        DataFolder = ResolveDataFolder(options);
+        Log = new Logger { KeepLines = options.KeepLogLines, FrameSource = () => Time.FrameCount };
+        if (options.ConsoleLog)
+        {
+            Log.AddSink(new ConsoleLogSink());
+        }
+
+        if (options.FileLog)
+        {
+            Log.AddSink(new FileLogSink(FileSystem, DataFolder, "app"));
+        }
+
+        Random = new EngineRandom(options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneDirector(this);
+        Resources = new ResourceLibrary(this);
+        t_current = this;
+    }
+
+    /// <summary>The host running on this thread.</summary>
+    public static Host Current => t_current ?? throw new InvalidOperationException("No engine host runs on this thread.");
+
+    public static Host? CurrentOrNull => t_current;
+
+    public Logger Log { get; }
+
+    public GameClock Time { get; } = new();
+
+    public EngineRandom Random { get; }
+
+    public SceneDirector Scenes { get; }
+
+    public ResourceLibrary Resources { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public IFileSystem FileSystem { get; }
+
+    /// <summary>The persistent data folder (settings, logs, photos, download cache).</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The stored settings, read from the data folder when first used.</summary>
+    public StoredSettings Settings => _settings ??= new StoredSettings(FileSystem, DataFolder, Log);
+
+    /// <summary>True once something asked the app to quit; the window loop then shuts the host down.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsShutDown => _shutDown;
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Number of live components with lifecycle steps.</summary>
+    public int LiveComponentCount => Lifecycle.LiveCount;
+
+    /// <summary>Makes this host the current one of the calling thread.</summary>
+    public void MakeCurrent() => t_current = this;
+
+    public void AddSystem(IHostSystem system)
+    {
+        if (!_systems.Contains(system))
+        {
+            _systems.Add(system);
+        }
+    }
+
+    public void RemoveSystem(IHostSystem system) => _systems.Remove(system);
+
+    public T? GetSystem<T>()
+        where T : class, IHostSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of real time.</summary>
+    public void Step(float realSeconds)
+    {
+        if (_shutDown)
+        {
+            return;
+        }
+
+        t_current = this;
+        Time.Advance(realSeconds);
+
+        // 1. input
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].OnInput(this);
+        }
+
+        // 2. start step of components enabled since the last frame
+        Lifecycle.RunStarts();
+
+        // 3. physics
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].OnPhysics(this);
+        }
+
+        // 4. per-frame step
+        Lifecycle.RunFrame();
+
+        // 5. routines waiting a frame or seconds
+        Routines.StepFrameWaits();
+
+        // 6. late step
+        Lifecycle.RunLate();
+
+        // 7. render
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].OnRender(this);
+        }
+
+        // 8. routines waiting for the end of the frame
+        Routines.StepEndOfFrame();
+
+        // 9. deferred destruction, then scene loads
+        ApplyDestructions();
+        Scenes.ApplyPending();
+        Lifecycle.Compact();
+        Routines.Compact();
+    }
+
+    /// <summary>Asks the app to quit at the end of the frame (the window closes; headless runs stop).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs the app-quit step of every live component, shuts the subsystems down and saves the stored settings.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown)
+        {
+            return;
+        }
+
+        t_current = this;
+        Lifecycle.RunAppQuit();
+        foreach (var s in _systems.ToArray())
+        {
+            s.OnShutdown(this);
+        }
+
+        _settings?.Save();
+        _shutDown = true;
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        if (t_current == this)
+        {
+            t_current = null;
+        }
+    }
+
+    internal long NextOrder() => ++_order;
+
+    internal void Destroy(EngineObject? target, bool immediate)
+    {
+        if (target is null || target._destroyed)
+        {
+            return;
+        }
+
+        if (!immediate)
+        {
+            if (!_destroyAtEnd.Contains(target))
+            {
+                _destroyAtEnd.Add(target);
+            }
+
+            return;
+        }
+
+        switch (target)
+        {
+            case SceneObject obj:
+                DestroyObject(obj);
+                break;
+            case Transform t:
+                Log.Error($"Can't destroy the transform of \"{t.Name}\"; destroy its object instead.");
+                break;
+            case Component c:
+                DestroyComponent(c);
+                break;
+            default:
+                target._destroyed = true;
+                break;
+        }
+    }
+
+    internal void DestroyLater(EngineObject? target, float seconds)
+    {
+        if (target is null || target._destroyed)
+        {
+            return;
+        }
+
+        if (seconds <= 0)
+        {
+            Destroy(target, immediate: false);
+            return;
+        }
+
+        _destroyLater.Add((target, Time.Time + seconds));
+    }
+
+    private void DestroyObject(SceneObject obj)
+    {
+        var all = new List<SceneObject>();
+        CollectSubtree(obj, all);
+
+        // Disable everything first, then destroy, so destruction steps see a quiet hierarchy.
+        foreach (var o in all)
+        {
+            foreach (var c in o._components.ToArray())
+            {
+                Lifecycle.Retire(c);
+            }
+        }
+
+        foreach (var o in all)
+        {
+            foreach (var c in o._components.ToArray())
+            {
+                Lifecycle.Finish(c);
+            }
+        }
+
+        var t = obj.Transform;
+        if (t._parent is not null)
+        {
+            t._parent.DetachChild(t);
+        }
+        else
+        {
+            obj._scene?._roots.Remove(obj);
+        }
+
+        foreach (var o in all)
+        {
+            o._activeInHierarchy = false;
+            foreach (var c in o._components)
+            {
+                c._destroyed = true;
+            }
+
+            o._destroyed = true;
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        var owner = c._owner;
+        Lifecycle.Retire(c);
+        Lifecycle.Finish(c);
+        c._destroyed = true;
+        owner?._components.Remove(c);
+    }
+
+    private static void CollectSubtree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform._children)
+        {
+            CollectSubtree(child.Owner, into);
+        }
+    }
+
+    private void ApplyDestructions()
+    {
+        for (int i = 0; i < _destroyLater.Count; i++)
+        {
+            if (Time.Time >= _destroyLater[i].At)
+            {
+                Destroy(_destroyLater[i].Target, immediate: false);
+                _destroyLater.RemoveAt(i--);
+            }
+        }
+
+        if (_destroyAtEnd.Count == 0)
+        {
+            return;
+        }
+
+        // Destruction steps may destroy more; those go in the same pass.
+        for (int i = 0; i < _destroyAtEnd.Count; i++)
+        {
+            Destroy(_destroyAtEnd[i], immediate: true);
+        }
+
+        _destroyAtEnd.Clear();
+    }
+
+    private static string ResolveDataFolder(HostOptions options) => Storage.DataFolder.Resolve(options.DataFolder);
+}

@@ -1,0 +1,23 @@
+using Engine.IO;
+
+namespace Engine.Hosting;
+
+/// <summary>How a host is set up: where its data lives, which file system it writes through, its random seed.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The persistent data folder; null resolves it from the environment and the platform.</summary>
+    public string? DataFolder { get; init; }
+
+    public IFileSystem FileSystem { get; init; } = PhysicalFileSystem.Instance;
+
+    public int? Seed { get; init; }
+
+    /// <summary>Write log lines to the console.</summary>
+    public bool ConsoleLog { get; init; } = true;
+
+    /// <summary>Write log lines to "logs/app.log" in the data folder.</summary>
+    public bool FileLog { get; init; } = true;
+
+    /// <summary>Keep log lines in memory so tests can read them.</summary>
+    public bool KeepLogLines { get; init; }
+}

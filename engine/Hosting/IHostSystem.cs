@@ -1,0 +1,27 @@
+namespace Engine.Hosting;
+
+/// <summary>
+/// A subsystem the host calls at its fixed points of the frame (input, physics, render) and at shutdown.
+/// </summary>
+public interface IHostSystem
+{
+    /// <summary>Frame step 1: take this frame's input snapshot.</summary>
+    void OnInput(Host host)
+    {
+    }
+
+    /// <summary>Frame step 3: update the physics index and report trigger contacts.</summary>
+    void OnPhysics(Host host)
+    {
+    }
+
+    /// <summary>Frame step 7: draw the frame.</summary>
+    void OnRender(Host host)
+    {
+    }
+
+    /// <summary>Called once when the host shuts down, after the app-quit step of every component.</summary>
+    void OnShutdown(Host host)
+    {
+    }
+}

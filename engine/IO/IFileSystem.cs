@@ -1,0 +1,46 @@
+namespace Engine.IO;
+
+/// <summary>
+/// The one way the product touches files. Everything that writes (settings, cache, photos, logs)
+/// goes through here so tests can make a write fail, fill the disk or break a rename.
+/// Paths are plain OS paths; errors surface as <see cref="IOException"/> or
+/// <see cref="UnauthorizedAccessException"/>.
+/// </summary>
+public interface IFileSystem
+{
+    bool FileExists(string path);
+
+    bool DirectoryExists(string path);
+
+    /// <summary>Creates the folder and any missing parents; nothing happens when it already exists.</summary>
+    void CreateDirectory(string path);
+
+    /// <summary>Deletes the file; an absent file (or folder) is not an error.</summary>
+    void DeleteFile(string path);
+
+    byte[] ReadAllBytes(string path);
+
+    /// <summary>Reads the file as UTF-8 (a byte order mark is skipped).</summary>
+    string ReadAllText(string path);
+
+    /// <summary>Creates or truncates the file and writes <paramref name="data"/>; with <paramref name="flush"/> the bytes are on disk when this returns.</summary>
+    void WriteAllBytes(string path, ReadOnlySpan<byte> data, bool flush);
+
+    /// <summary>Appends UTF-8 text, creating the file when needed.</summary>
+    void AppendAllText(string path, string text);
+
+    void Move(string from, string to, bool overwrite);
+
+    /// <summary>
+    /// Atomically renames <paramref name="source"/> over <paramref name="destination"/>. When
+    /// <paramref name="backup"/> is given, the old destination is kept under that name. A missing
+    /// destination is fine: the source simply takes its name.
+    /// </summary>
+    void Replace(string source, string destination, string? backup);
+
+    /// <summary>Makes earlier renames and creations in the folder durable (Unix); a no-op where that is not needed.</summary>
+    void FlushDirectory(string dir);
+
+    /// <summary>Files in the folder (not below it) whose names match the pattern, in ordinal order; empty when the folder is missing.</summary>
+    IEnumerable<string> ListFiles(string dir, string pattern);
+}

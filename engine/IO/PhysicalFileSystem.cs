@@ -1,0 +1,119 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Engine.IO;
+
+/// <summary>The real disk.</summary>
+public sealed class PhysicalFileSystem : IFileSystem
+{
+    public static PhysicalFileSystem Instance { get; } = new();
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    private PhysicalFileSystem()
+    {
+    }
+
+    public bool FileExists(string path) => File.Exists(path);
+
+    public bool DirectoryExists(string path) => Directory.Exists(path);
+
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public void DeleteFile(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // Nothing there to delete.
+        }
+    }
+
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    public string ReadAllText(string path) => File.ReadAllText(path, Encoding.UTF8);
+
+    public void WriteAllBytes(string path, ReadOnlySpan<byte> data, bool flush)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(data);
+        // Flush(true) is fsync: without it a power cut can leave the renamed file empty.
+        stream.Flush(flushToDisk: flush);
+    }
+
+    public void AppendAllText(string path, string text) => File.AppendAllText(path, text, Utf8NoBom);
+
+    public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
+
+    public void Replace(string source, string destination, string? backup)
+    {
+        if (!File.Exists(destination))
+        {
+            // File.Replace insists on an existing destination; the first save has none.
+            File.Move(source, destination, overwrite: true);
+            return;
+        }
+
+        File.Replace(source, destination, backup, ignoreMetadataErrors: true);
+    }
+
+    public void FlushDirectory(string dir)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        // Some file systems refuse fsync on a folder (EINVAL); the data itself is already flushed,
+        // so a refusal only weakens the rename's durability and is not worth failing a save for.
+        try
+        {
+            _ = FsyncDirectory(dir);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    public IEnumerable<string> ListFiles(string dir, string pattern)
+    {
+        if (!Directory.Exists(dir))
+        {
+            return Array.Empty<string>();
+        }
+
+        var files = Directory.GetFiles(dir, pattern, SearchOption.TopDirectoryOnly);
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    /// <summary>Opens the folder and fsyncs it; returns 0 on success or the errno that stopped it.</summary>
+    internal static int FsyncDirectory(string dir)
+    {
+        const int ORdOnly = 0;
+        int fd = Native.Open(dir, ORdOnly);
+        if (fd < 0)
+        {
+            return Marshal.GetLastPInvokeError();
+        }
+
+        int result = Native.Fsync(fd) == 0 ? 0 : Marshal.GetLastPInvokeError();
+        Native.Close(fd);
+        return result;
+    }
+
+    private static class Native
+    {
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+        public static extern int Fsync(int fd);
+
+        [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+        public static extern int Close(int fd);
+    }
+}

@@ -1,0 +1,36 @@
+namespace Engine.Scenes;
+
+/// <summary>A loaded scene: a name and its root objects in scene order.</summary>
+public sealed class Scene
+{
+    internal readonly List<SceneObject> _roots = new();
+
+    internal Scene(string name, int handle)
+    {
+        Name = name;
+        Handle = handle;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Unique per load, so two loads of the same scene can be told apart.</summary>
+    public int Handle { get; }
+
+    public bool IsLoaded { get; internal set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public int RootCount => _roots.Count;
+
+    internal int IndexOfRoot(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void MoveRoot(SceneObject obj, int index)
+    {
+        if (_roots.Remove(obj))
+        {
+            _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+        }
+    }
+
+    public override string ToString() => Name;
+}

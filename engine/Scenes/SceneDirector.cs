@@ -1,0 +1,317 @@
+namespace Engine.Scenes;
+
+/// <summary>
+/// Scenes by name: the registry of scene builders, the loaded scenes, the active scene, and loads at once,
+/// in the background and additively. Loads asked for during a frame take effect at its end.
+/// </summary>
+public sealed class SceneDirector
+{
+    /// <summary>Name of the hidden scene that holds objects kept across scene changes.</summary>
+    public const string KeptSceneName = "KeptAcrossScenes";
+
+    private readonly Host _host;
+    private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
+    private readonly List<Scene> _loaded = new();
+    private readonly List<(string Name, LoadMode Mode)> _pending = new();
+    private readonly List<SceneLoad> _background = new();
+    private readonly Stack<Scene?> _buildTargets = new();
+    private int _nextHandle = 1;
+    private Scene _active;
+
+    internal SceneDirector(Host host)
+    {
+        _host = host;
+        Kept = new Scene(KeptSceneName, 0) { IsLoaded = true };
+        _active = CreateScene("Untitled");
+    }
+
+    /// <summary>The scene that new objects go to and whose name the app reads as "the current scene".</summary>
+    public Scene ActiveScene => _active;
+
+    /// <summary>Loaded scenes in load order (not counting the scene of objects kept across scenes).</summary>
+    public IReadOnlyList<Scene> Loaded => _loaded;
+
+    /// <summary>The scene of objects marked to survive scene changes.</summary>
+    public Scene Kept { get; }
+
+    /// <summary>Raised after a scene has been built, before its objects' start step.</summary>
+    public Signal<Scene> SceneLoaded { get; } = new();
+
+    public IEnumerable<string> RegisteredNames => _builders.Keys;
+
+    /// <summary>Registers the builder of a scene; the builder creates the scene's objects.</summary>
+    public void Register(string name, Action build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        _builders[name] = build;
+    }
+
+    public bool IsRegistered(string name) => name is not null && _builders.ContainsKey(name);
+
+    public void SetActive(Scene scene)
+    {
+        if (scene.IsLoaded && scene != Kept)
+        {
+            _active = scene;
+        }
+    }
+
+    /// <summary>Loads a scene at the end of this frame. An unknown name is an error line and nothing else.</summary>
+    public void Load(string name, LoadMode mode = LoadMode.Single)
+    {
+        if (!CheckKnown(name))
+        {
+            return;
+        }
+
+        _pending.Add((name, mode));
+    }
+
+    /// <summary>Loads a scene now, outside the frame (start-up, tests). Returns null for an unknown name.</summary>
+    public Scene? LoadNow(string name, LoadMode mode = LoadMode.Single) =>
+        CheckKnown(name) ? Build(name, mode) : null;
+
+    /// <summary>Starts a background load; see <see cref="SceneLoad"/>.</summary>
+    public SceneLoad LoadInBackground(string name, LoadMode mode = LoadMode.Single)
+    {
+        bool known = CheckKnown(name);
+        var load = new SceneLoad(name ?? "", mode, failed: !known);
+        if (known)
+        {
+            _background.Add(load);
+        }
+
+        return load;
+    }
+
+    /// <summary>Unloads a scene at once, destroying its objects.</summary>
+    public void Unload(Scene scene)
+    {
+        if (!scene.IsLoaded || scene == Kept)
+        {
+            return;
+        }
+
+        DestroyRoots(scene);
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        if (_active == scene)
+        {
+            _active = _loaded.Count > 0 ? _loaded[0] : CreateScene("Untitled");
+        }
+    }
+
+    public Scene? GetByName(string name)
+    {
+        foreach (var s in _loaded)
+        {
+            if (s.Name == name)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Moves an object's root into the scene of objects that survive scene changes.</summary>
+    public void KeepAcrossScenes(EngineObject target)
+    {
+        SceneObject? obj = target switch
+        {
+            SceneObject o => o,
+            Component c => c._owner,
+            _ => null,
+        };
+        if (obj is null || obj._destroyed || obj._isTemplate)
+        {
+            return;
+        }
+
+        var root = obj.Transform.Root.Owner;
+        if (root._scene == Kept)
+        {
+            return;
+        }
+
+        root._scene?._roots.Remove(root);
+        Kept._roots.Add(root);
+        SetSceneRecursive(root, Kept);
+    }
+
+    /// <summary>Every scene searched by look-ups, in order: loaded scenes, then the kept objects.</summary>
+    internal IEnumerable<Scene> SearchOrder()
+    {
+        foreach (var s in _loaded)
+        {
+            yield return s;
+        }
+
+        yield return Kept;
+    }
+
+    internal int SearchCount => _loaded.Count + 1;
+
+    internal Scene SearchAt(int index) => index < _loaded.Count ? _loaded[index] : Kept;
+
+    internal void PlaceNew(SceneObject obj)
+    {
+        var target = _buildTargets.Count > 0 ? _buildTargets.Peek() : _active;
+        if (target is null)
+        {
+            obj._isTemplate = true;
+            return;
+        }
+
+        obj._scene = target;
+        target._roots.Add(obj);
+    }
+
+    internal void PushTemplateSpace() => _buildTargets.Push(null);
+
+    internal void PushTarget(Scene scene) => _buildTargets.Push(scene);
+
+    internal void PopTarget() => _buildTargets.Pop();
+
+    internal void Reparent(Transform child, Transform? parent)
+    {
+        var obj = child.Owner;
+        if (child._parent is not null)
+        {
+            child._parent.DetachChild(child);
+        }
+        else
+        {
+            obj._scene?._roots.Remove(obj);
+        }
+
+        if (parent is not null)
+        {
+            parent.AttachChild(child);
+            var parentObj = parent.Owner;
+            obj._isTemplate = parentObj._isTemplate;
+            SetSceneRecursive(obj, parentObj._scene);
+        }
+        else if (obj._scene is not null)
+        {
+            obj._scene._roots.Add(obj);
+        }
+    }
+
+    private static void SetSceneRecursive(SceneObject obj, Scene? scene)
+    {
+        obj._scene = scene;
+        foreach (var child in obj.Transform._children)
+        {
+            SetSceneRecursive(child.Owner, scene);
+        }
+    }
+
+    /// <summary>Applies the loads asked for during the frame; runs at the very end of the frame.</summary>
+    internal void ApplyPending()
+    {
+        for (int i = 0; i < _background.Count; i++)
+        {
+            var load = _background[i];
+            if (load.Progress < 0.9f)
+            {
+                load.Progress = 0.9f;
+                continue;
+            }
+
+            if (!load.AllowActivation)
+            {
+                continue;
+            }
+
+            _background.RemoveAt(i--);
+            load.Scene = Build(load.SceneName, load.Mode);
+            load.Progress = 1f;
+            load.IsDone = true;
+            load.Completed.Invoke(load);
+        }
+
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        // Only the last single load of a frame counts; additive loads all happen.
+        int lastSingle = _pending.FindLastIndex(p => p.Mode == LoadMode.Single);
+        var pending = _pending.ToArray();
+        _pending.Clear();
+        for (int i = Math.Max(lastSingle, 0); i < pending.Length; i++)
+        {
+            if (i == lastSingle || pending[i].Mode == LoadMode.Additive)
+            {
+                Build(pending[i].Name, pending[i].Mode);
+            }
+        }
+    }
+
+    private Scene Build(string name, LoadMode mode)
+    {
+        if (mode == LoadMode.Single)
+        {
+            foreach (var old in _loaded.ToArray())
+            {
+                DestroyRoots(old);
+                old.IsLoaded = false;
+            }
+
+            _loaded.Clear();
+        }
+
+        var scene = CreateScene(name);
+        if (mode == LoadMode.Single)
+        {
+            _active = scene;
+        }
+
+        _buildTargets.Push(scene);
+        _host.Lifecycle.BeginBatch();
+        try
+        {
+            _builders[name]();
+        }
+        catch (Exception ex)
+        {
+            _host.Log.Error($"Scene \"{name}\" failed while building: {ex}");
+        }
+        finally
+        {
+            _buildTargets.Pop();
+            _host.Lifecycle.EndBatch();
+        }
+
+        SceneLoaded.Invoke(scene);
+        return scene;
+    }
+
+    private Scene CreateScene(string name)
+    {
+        var scene = new Scene(name, _nextHandle++) { IsLoaded = true };
+        _loaded.Add(scene);
+        return scene;
+    }
+
+    private void DestroyRoots(Scene scene)
+    {
+        foreach (var root in scene._roots.ToArray())
+        {
+            _host.Destroy(root, immediate: true);
+        }
+    }
+
+    private bool CheckKnown(string name)
+    {
+        if (name is not null && _builders.ContainsKey(name))
+        {
+            return true;
+        }
+
+        _host.Log.Error($"Scene \"{name}\" couldn't be loaded because it is not registered.");
+        return false;
+    }
+}

@@ -1,0 +1,67 @@
+using Engine.IO;
+
+namespace Engine.Storage;
+
+/// <summary>Finds the folder the app keeps its settings, logs and cache in.</summary>
+public static class DataFolder
+{
+    /// <summary>Overrides the default folder when no folder is given on the command line.</summary>
+    public const string EnvironmentVariable = "JOBEXPERIENCE_DATA_DIR";
+
+    public const string AppFolderName = "JobExperience";
+
+    /// <summary>
+    /// The explicit folder (from <c>--data-dir</c>) wins, then <see cref="EnvironmentVariable"/>, then the
+    /// per-user application data folder. The folder is created; the full path is returned.
+    /// </summary>
+    public static string Resolve(string? explicitFolder)
+    {
+        string folder = Choose(explicitFolder, Environment.GetEnvironmentVariable(EnvironmentVariable), DefaultFolder);
+        try
+        {
+            PhysicalFileSystem.Instance.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The data folder {folder} could not be created: {ex.Message}", ex);
+        }
+
+        return folder;
+    }
+
+    internal static string Choose(string? explicitFolder, string? environmentValue, Func<string> defaultFolder)
+    {
+        if (!string.IsNullOrWhiteSpace(explicitFolder))
+        {
+            return Path.GetFullPath(explicitFolder);
+        }
+
+        if (!string.IsNullOrWhiteSpace(environmentValue))
+        {
+            return Path.GetFullPath(environmentValue);
+        }
+
+        return defaultFolder();
+    }
+
+    internal static string DefaultFolder(string localApplicationData, string home)
+    {
+        if (localApplicationData.Length > 0)
+        {
+            return Path.Combine(localApplicationData, AppFolderName);
+        }
+
+        // Without a usable application data folder, use the XDG default under the home folder.
+        if (home.Length > 0)
+        {
+            return Path.Combine(home, ".local", "share", AppFolderName);
+        }
+
+        throw new InvalidOperationException(
+            $"No per-user data folder is available; pass --data-dir or set {EnvironmentVariable}.");
+    }
+
+    private static string DefaultFolder() => DefaultFolder(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+}

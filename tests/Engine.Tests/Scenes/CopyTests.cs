@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using TestKit;
+
+namespace Engine.Tests.Scenes;
+
+public class CopyTests
+{
+    [Serializable]
+    public sealed class Slot
+    {
+        public Transform? Target;
+        public int Weight;
+    }
+
+    public sealed class Wiring : Behaviour
+    {
+        public Transform? Child;
+        public Wiring? Self;
+        public SceneObject? Outside;
+        public List<Transform> Targets = new();
+        public Slot[] Slots = Array.Empty<Slot>();
+        public Signal Clicked = new();
+        public int Count;
+        public int RuntimeOnly;
+
+        [NonCopied]
+        public int Cache = 7;
+
+        public void Bump() => Count++;
+
+        protected internal override void OnCreate() => RuntimeOnly = Child != null ? 1 : -1;
+    }
+
+    [Fact]
+    public void A_copy_re_points_inner_references_and_keeps_outer_ones()
+    {
+        using var t = new TestHost();
+        var outside = new SceneObject("outside");
+        var root = new SceneObject("root");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(root.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var w = root.Add<Wiring>();
+        w.Child = child.Transform;
+        w.Self = w;
+        w.Outside = outside;
+        w.Targets.Add(child.Transform);
+        w.Slots = new[] { new Slot { Target = child.Transform, Weight = 4 } };
+        w.Count = 5;
+        w.Cache = 99;
+        w.Clicked.Add(w.Bump);
+        w.Enabled = false;
+
+        var copy = EngineObject.Copy(root);
+        var cw = copy.Get<Wiring>()!;
+        var cchild = copy.Transform.Find("child")!;
+
+        Assert.NotSame(w, cw);
+        Assert.Same(cchild, cw.Child);
+        Assert.Same(cw, cw.Self);
+        Assert.Same(outside, cw.Outside);
+        Assert.Same(cchild, cw.Targets.Single());
+        Assert.NotSame(w.Targets, cw.Targets);
+        Assert.Same(cchild, cw.Slots[0].Target);
+        Assert.Equal(4, cw.Slots[0].Weight);
+        Assert.Equal(5, cw.Count);
+        Assert.Equal(7, cw.Cache);
+        Assert.False(cw.Enabled);
+        Assert.Equal(1, cw.RuntimeOnly); // creation step saw the copied fields
+        Assert.Equal(new Vector3(1, 2, 3), cchild.LocalPosition);
+
+        cw.Clicked.Invoke();
+        Assert.Equal(6, cw.Count);
+        Assert.Equal(5, w.Count);
+    }
+
+    [Fact]
+    public void Templates_are_built_once_never_run_and_copied_into_the_scene()
+    {
+        using var t = new TestHost();
+        int builds = 0;
+        t.Host.Resources.Register("UI/Thing", () =>
+        {
+            builds++;
+            var o = new SceneObject("Thing");
+            o.Add<Recorder>();
+            return o;
+        });
+        var template = t.Host.Resources.Load<SceneObject>("UI/Thing")!;
+        Assert.True(template.IsTemplate);
+        Assert.Empty(template.Get<Recorder>()!.Journal);
+        Assert.Null(Find.ByName("Thing"));
+
+        var copy = t.Host.Resources.Instantiate("UI/Thing")!;
+        t.Host.Resources.Load<Recorder>("UI/Thing");
+        Assert.Equal(1, builds);
+        Assert.False(copy.IsTemplate);
+        Assert.Same(copy, Find.ByName("Thing"));
+        Assert.Equal(new[] { "r:create", "r:enable" }, copy.Get<Recorder>()!.Journal);
+
+        Assert.Null(t.Host.Resources.Load<SceneObject>("UI/Missing"));
+        Assert.Contains("Resource \"UI/Missing\" was not found.", t.Lines(LogLevel.Error));
+    }
+
+    public sealed class Tuning : DataAsset
+    {
+        public float Speed = 2;
+        public List<string> Names = new();
+    }
+
+    [Fact]
+    public void Data_assets_are_shared_per_path_and_copies_are_separate()
+    {
+        using var t = new TestHost();
+        t.Host.Resources.Register("Settings/Tuning", () => new Tuning { Speed = 3, Names = { "a" } });
+        var a = t.Host.Resources.Load<Tuning>("Settings/Tuning")!;
+        var b = t.Host.Resources.Load<Tuning>("Settings/Tuning")!;
+        Assert.Same(a, b);
+        var copy = EngineObject.Copy(a);
+        copy.Speed = 9;
+        copy.Names.Add("b");
+        Assert.Equal(3, a.Speed);
+        Assert.Single(a.Names);
+    }
+}

@@ -1,0 +1,114 @@
+using Engine.Diagnostics;
+using Engine.Scenes;
+using TestKit;
+
+namespace Engine.Tests.Scenes;
+
+public class SceneTests
+{
+    [Fact]
+    public void Background_load_holds_at_0_9_until_activation_is_allowed()
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Register("target", () => new SceneObject("in-target"));
+        var load = t.Host.Scenes.LoadInBackground("target");
+        load.AllowActivation = false;
+        Assert.Equal(0f, load.Progress);
+        t.Step();
+        Assert.Equal(0.9f, load.Progress);
+        t.Step(30);
+        Assert.Equal(0.9f, load.Progress);
+        Assert.False(load.IsDone);
+        Assert.Null(Find.ByName("in-target"));
+
+        load.AllowActivation = true;
+        t.Step();
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        Assert.Equal("target", t.Host.Scenes.ActiveScene.Name);
+        Assert.NotNull(Find.ByName("in-target"));
+    }
+
+    [Fact]
+    public void Single_load_replaces_scenes_and_keeps_marked_objects()
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Register("one", () =>
+        {
+            new SceneObject("plain").Add<Recorder>();
+            var kept = new SceneObject("kept");
+            new SceneObject("kept-child").Transform.SetParent(kept.Transform);
+            EngineObject.KeepAcrossScenes(kept);
+        });
+        t.Host.Scenes.Register("two", () => new SceneObject("second"));
+        t.Host.Scenes.LoadNow("one");
+        var plain = Find.ByName("plain")!.Get<Recorder>()!;
+        t.Host.Scenes.Load("two");
+        Assert.NotNull(Find.ByName("plain")); // takes effect at the end of the frame
+        t.Step();
+        Assert.Null(Find.ByName("plain"));
+        Assert.Equal("r:destroy", plain.Journal[^1]);
+        Assert.NotNull(Find.ByName("kept-child"));
+        Assert.NotNull(Find.ByName("second"));
+        Assert.Equal(new[] { "two" }, t.Host.Scenes.Loaded.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void Additive_load_adds_beside_the_active_scene()
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Register("base", () => new SceneObject("b"));
+        t.Host.Scenes.Register("extra", () => new SceneObject("e"));
+        t.Host.Scenes.LoadNow("base");
+        t.Host.Scenes.Load("extra", LoadMode.Additive);
+        t.Step();
+        Assert.Equal("base", t.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(new[] { "base", "extra" }, t.Host.Scenes.Loaded.Select(s => s.Name));
+        Assert.Equal(new[] { "e" }, t.Host.Scenes.GetByName("extra")!.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void Unknown_scene_is_an_error_line_and_nothing_else()
+    {
+        using var t = new TestHost();
+        var before = t.Host.Scenes.ActiveScene;
+        t.Host.Scenes.Load("nowhere");
+        var load = t.Host.Scenes.LoadInBackground("nowhere");
+        t.Step();
+        Assert.Same(before, t.Host.Scenes.ActiveScene);
+        Assert.True(load.IsDone && load.Failed);
+        Assert.Equal(2, t.Lines(LogLevel.Error).Count(l => l == "Scene \"nowhere\" couldn't be loaded because it is not registered."));
+    }
+
+    [Fact]
+    public void Look_ups_find_active_objects_in_scene_order()
+    {
+        using var t = new TestHost();
+        var a = new SceneObject("a") { Tag = "Player" };
+        var b = new SceneObject("b") { Tag = "Player" };
+        var hidden = new SceneObject("h") { Tag = "Player" };
+        hidden.SetActive(false);
+        var ra = a.Add<Recorder>();
+        var rb = b.Add<Recorder>();
+        b.Transform.SetAsFirstSibling();
+
+        Assert.Same(b, Find.ByTag("Player"));
+        Assert.Equal(new[] { "b", "a" }, Find.AllByTag("Player").Select(o => o.Name));
+        Assert.Equal(new[] { rb, ra }, Find.All<Recorder>());
+        Assert.Null(Find.ByName("h"));
+        Assert.Equal(3, Find.All<Transform>(includeInactive: true).Count);
+    }
+
+    [Fact]
+    public void Tags_must_be_in_the_table_and_layers_have_names()
+    {
+        using var t = new TestHost();
+        var o = new SceneObject("o") { Tag = "VistraInteractable" };
+        o.Tag = "NoSuchTag";
+        Assert.Equal("VistraInteractable", o.Tag);
+        Assert.Contains("Tag: NoSuchTag is not defined.", t.Lines(LogLevel.Error));
+        Assert.Equal(2, Layers.IndexOf("Ignore Raycast"));
+        Assert.Equal(0, Layers.DefaultQueryMask & (1 << 2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => o.Layer = 32);
+    }
+}

@@ -1,0 +1,126 @@
+using Engine.IO;
+
+namespace TestKit;
+
+/// <summary>
+/// A real file system (use a temporary folder) that can be told to misbehave: fail a chosen write,
+/// act as a full disk, or refuse to rename. A refused rename throws before anything moves, which is
+/// what a crash between writing a temporary file and renaming it looks like on disk.
+/// </summary>
+public sealed class FaultyFileSystem : IFileSystem
+{
+    public const string DiskFullMessage = "No space left on device";
+    public const string WriteFailedMessage = "Simulated write failure";
+    public const string RenameFailedMessage = "Simulated rename failure";
+
+    private readonly IFileSystem _inner;
+    private int _failAtWrite;
+
+    public FaultyFileSystem(IFileSystem? inner = null)
+    {
+        _inner = inner ?? PhysicalFileSystem.Instance;
+    }
+
+    /// <summary>Writes (WriteAllBytes, AppendAllText) attempted so far, failed ones included.</summary>
+    public int Writes { get; private set; }
+
+    /// <summary>Every write puts part of its data in the file, then throws "No space left on device".</summary>
+    public bool DiskFull { get; set; }
+
+    /// <summary>Replace throws before renaming anything.</summary>
+    public bool FailReplace { get; set; }
+
+    /// <summary>Move throws before renaming anything.</summary>
+    public bool FailMove { get; set; }
+
+    /// <summary>The <paramref name="n"/>th write from now (1 = the next one) throws without writing.</summary>
+    public void FailWrite(int n)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(n, 1);
+        _failAtWrite = Writes + n;
+    }
+
+    /// <summary>Back to a well-behaved file system.</summary>
+    public void Heal()
+    {
+        _failAtWrite = 0;
+        DiskFull = false;
+        FailReplace = false;
+        FailMove = false;
+    }
+
+    public bool FileExists(string path) => _inner.FileExists(path);
+
+    public bool DirectoryExists(string path) => _inner.DirectoryExists(path);
+
+    public void CreateDirectory(string path) => _inner.CreateDirectory(path);
+
+    public void DeleteFile(string path) => _inner.DeleteFile(path);
+
+    public byte[] ReadAllBytes(string path) => _inner.ReadAllBytes(path);
+
+    public string ReadAllText(string path) => _inner.ReadAllText(path);
+
+    public void WriteAllBytes(string path, ReadOnlySpan<byte> data, bool flush)
+    {
+        CountWrite();
+        if (DiskFull)
+        {
+            _inner.WriteAllBytes(path, data[..(data.Length / 2)], flush);
+            throw new IOException(DiskFullMessage);
+        }
+
+        _inner.WriteAllBytes(path, data, flush);
+    }
+
+    public void AppendAllText(string path, string text)
+    {
+        CountWrite();
+        if (DiskFull)
+        {
+            int half = text.Length / 2;
+            if (half > 0 && char.IsHighSurrogate(text[half - 1]))
+            {
+                half--;
+            }
+
+            _inner.AppendAllText(path, text[..half]);
+            throw new IOException(DiskFullMessage);
+        }
+
+        _inner.AppendAllText(path, text);
+    }
+
+    public void Move(string from, string to, bool overwrite)
+    {
+        if (FailMove)
+        {
+            throw new IOException(RenameFailedMessage);
+        }
+
+        _inner.Move(from, to, overwrite);
+    }
+
+    public void Replace(string source, string destination, string? backup)
+    {
+        if (FailReplace)
+        {
+            throw new IOException(RenameFailedMessage);
+        }
+
+        _inner.Replace(source, destination, backup);
+    }
+
+    public void FlushDirectory(string dir) => _inner.FlushDirectory(dir);
+
+    public IEnumerable<string> ListFiles(string dir, string pattern) => _inner.ListFiles(dir, pattern);
+
+    private void CountWrite()
+    {
+        Writes++;
+        if (Writes == _failAtWrite)
+        {
+            throw new IOException(WriteFailedMessage);
+        }
+    }
+}

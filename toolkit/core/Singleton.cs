@@ -1,0 +1,75 @@
+using Engine;
+using Engine.Scenes;
+
+/// <summary>
+/// The toolkit's singleton base: the instance is found in the scene or made on a new empty object.
+/// Duplicates are reported, never destroyed. The object does not survive scene changes.
+/// </summary>
+public abstract class Singleton<T> : Behaviour
+    where T : Component
+{
+    protected static T? _instance;
+
+    /// <summary>When true no instance is handed out.</summary>
+    protected static bool applicationIsQuitting;
+
+    private static readonly object _lock = new();
+
+    public static T? Instance
+    {
+        get
+        {
+            if (applicationIsQuitting)
+            {
+                Log.Warning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed on application quit. Won't create again - returning null.");
+                return null;
+            }
+
+            lock (_lock)
+            {
+                if (_instance.IsAlive())
+                {
+                    return _instance;
+                }
+
+                var found = Find.All<T>();
+                _instance = found.Count > 0 ? found[0] : null;
+                if (found.Count > 1)
+                {
+                    Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
+                    return _instance;
+                }
+
+                if (_instance is null)
+                {
+                    var obj = new SceneObject();
+                    _instance = (T)obj.Add(typeof(T));
+                    obj.Name = "(singleton) " + typeof(T).FullName;
+                }
+                else
+                {
+                    Log.Info("[Singleton] Using instance already created: " + _instance.Owner.Name);
+                }
+
+                return _instance;
+            }
+        }
+    }
+
+    public static bool IsInstanced()
+    {
+        var found = Find.All<T>();
+        _instance = found.Count > 0 ? found[0] : null;
+        if (found.Count < 2)
+        {
+            return _instance is not null;
+        }
+
+        Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
+        return true;
+    }
+
+    protected override void OnDestroyed() => _instance = null;
+
+    public virtual void NullInstance() => _instance = null;
+}
