@@ -88,12 +88,15 @@ public sealed class StoredSettings
         Set(key, new StoredValue(0, value));
     }
 
+    private bool _deletedSinceSave;
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_entries.Remove(key))
         {
             IsDirty = true;
+            _deletedSinceSave = true;
         }
     }
 
@@ -103,6 +106,7 @@ public sealed class StoredSettings
         {
             _entries.Clear();
             IsDirty = true;
+            _deletedSinceSave = true;
         }
     }
 
@@ -118,6 +122,12 @@ public sealed class StoredSettings
             _fs.CreateDirectory(_folder);
             _fs.WriteAllBytes(TemporaryPath, content, flush: true);
             _fs.Replace(TemporaryPath, FilePath, _fileOnDiskIsGood ? BackupPath : null);
+            if (_deletedSinceSave)
+            {
+                // A deletion must not live on in the backup, or a damaged file would bring the data back.
+                _fs.WriteAllBytes(BackupPath, content, flush: true);
+            }
+
             _fs.FlushDirectory(_folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -128,6 +138,7 @@ public sealed class StoredSettings
         }
 
         _fileOnDiskIsGood = true;
+        _deletedSinceSave = false;
         IsDirty = false;
     }
 

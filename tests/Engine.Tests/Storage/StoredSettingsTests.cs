@@ -21,6 +21,23 @@ public sealed class StoredSettingsTests : IDisposable
     private StoredSettings Open(IFileSystem? fs = null) => new(fs ?? PhysicalFileSystem.Instance, _dir.Path, _log);
 
     [Fact]
+    public void Deleted_data_does_not_come_back_from_the_backup()
+    {
+        var settings = Open();
+        settings.SetString("Nickname", "김철수");
+        settings.Save();
+        settings.SetInt("Police", 1);
+        settings.Save(); // the backup now holds the nickname
+        settings.DeleteAll();
+        settings.Save();
+
+        File.WriteAllText(SettingsPath, "damaged");
+        var restarted = Open();
+        Assert.False(restarted.HasKey("Nickname"));
+        Assert.Empty(restarted.Keys);
+    }
+
+    [Fact]
     public void Values_survive_a_restart()
     {
         var settings = Open();
