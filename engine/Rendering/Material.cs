@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// How a surface looks, as plain data: a shader identity and named properties (colours, textures with offset
+/// and scale, numbers). <see cref="Color"/> is the property "_Color" and <see cref="MainTexture"/> is "_MainTex".
+/// Renderers share materials; copy one with the copying constructor to change it for one renderer.
+/// </summary>
+public sealed class Material : DataAsset
+{
+    public const string ColorProperty = "_Color";
+    public const string MainTextureProperty = "_MainTex";
+    public const string DefaultShader = "Standard";
+
+    // Lists of small records, not dictionaries, so object copies duplicate them cleanly; materials hold a handful.
+    private readonly List<ColorEntry> _colors = new();
+    private readonly List<TextureEntry> _textures = new();
+    private readonly List<FloatEntry> _floats = new();
+
+    public Material()
+        : this(DefaultShader)
+    {
+    }
+
+    public Material(string shader)
+    {
+        Shader = shader ?? DefaultShader;
+        SetColor(ColorProperty, Rendering.Color.White);
+    }
+
+    /// <summary>A separate material with the same shader, name and properties.</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Shader = source.Shader;
+        Name = source.Name;
+        _colors.AddRange(source._colors);
+        _textures.AddRange(source._textures);
+        _floats.AddRange(source._floats);
+    }
+
+    /// <summary>The shader's identity, e.g. "Standard" or "Unlit/Texture"; materials compare shaders by this name.</summary>
+    public string Shader { get; set; }
+
+    public Color Color
+    {
+        get => GetColor(ColorProperty);
+        set => SetColor(ColorProperty, value);
+    }
+
+    public Texture? MainTexture
+    {
+        get => GetTexture(MainTextureProperty);
+        set => SetTexture(MainTextureProperty, value);
+    }
+
+    public Vector2 MainTextureOffset
+    {
+        get => GetTextureOffset(MainTextureProperty);
+        set => SetTextureOffset(MainTextureProperty, value);
+    }
+
+    public Vector2 MainTextureScale
+    {
+        get => GetTextureScale(MainTextureProperty);
+        set => SetTextureScale(MainTextureProperty, value);
+    }
+
+    /// <summary>True when the material has a colour, texture or number under this name.</summary>
+    public bool HasProperty(string name) => FindColor(name) >= 0 || FindTexture(name) >= 0 || FindFloat(name) >= 0;
+
+    /// <summary>The named colour; black when the material has none.</summary>
+    public Color GetColor(string name)
+    {
+        int i = FindColor(name);
+        return i >= 0 ? _colors[i].Value : Rendering.Color.Black;
+    }
+
+    public void SetColor(string name, Color value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        int i = FindColor(name);
+        if (i >= 0)
+        {
+            _colors[i] = new ColorEntry(name, value);
+        }
+        else
+        {
+            _colors.Add(new ColorEntry(name, value));
+        }
+    }
+
+    public Texture? GetTexture(string name)
+    {
+        int i = FindTexture(name);
+        return i >= 0 ? _textures[i].Texture.OrNull() : null;
+    }
+
+    public void SetTexture(string name, Texture? texture) => UpdateTexture(name, e => e with { Texture = texture });
+
+    /// <summary>The named texture's offset; (0, 0) when the material has no such texture.</summary>
+    public Vector2 GetTextureOffset(string name)
+    {
+        int i = FindTexture(name);
+        return i >= 0 ? _textures[i].Offset : Vector2.Zero;
+    }
+
+    public void SetTextureOffset(string name, Vector2 offset) => UpdateTexture(name, e => e with { Offset = offset });
+
+    /// <summary>The named texture's scale (tiling); (1, 1) when the material has no such texture.</summary>
+    public Vector2 GetTextureScale(string name)
+    {
+        int i = FindTexture(name);
+        return i >= 0 ? _textures[i].Scale : Vector2.One;
+    }
+
+    public void SetTextureScale(string name, Vector2 scale) => UpdateTexture(name, e => e with { Scale = scale });
+
+    /// <summary>The named number; 0 when the material has none.</summary>
+    public float GetFloat(string name)
+    {
+        int i = FindFloat(name);
+        return i >= 0 ? _floats[i].Value : 0f;
+    }
+
+    public void SetFloat(string name, float value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        int i = FindFloat(name);
+        if (i >= 0)
+        {
+            _floats[i] = new FloatEntry(name, value);
+        }
+        else
+        {
+            _floats.Add(new FloatEntry(name, value));
+        }
+    }
+
+    /// <summary>Names of the material's properties: colours, then textures, then numbers.</summary>
+    public IEnumerable<string> PropertyNames =>
+        _colors.Select(c => c.Name).Concat(_textures.Select(t => t.Name)).Concat(_floats.Select(f => f.Name));
+
+    private void UpdateTexture(string name, Func<TextureEntry, TextureEntry> change)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        int i = FindTexture(name);
+        if (i >= 0)
+        {
+            _textures[i] = change(_textures[i]);
+        }
+        else
+        {
+            _textures.Add(change(new TextureEntry(name, null, Vector2.Zero, Vector2.One)));
+        }
+    }
+
+    private int FindColor(string name)
+    {
+        for (int i = 0; i < _colors.Count; i++)
+        {
+            if (_colors[i].Name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private int FindTexture(string name)
+    {
+        for (int i = 0; i < _textures.Count; i++)
+        {
+            if (_textures[i].Name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private int FindFloat(string name)
+    {
+        for (int i = 0; i < _floats.Count; i++)
+        {
+            if (_floats[i].Name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private readonly record struct ColorEntry(string Name, Color Value);
+
+    private readonly record struct TextureEntry(string Name, Texture? Texture, Vector2 Offset, Vector2 Scale);
+
+    private readonly record struct FloatEntry(string Name, float Value);
+}

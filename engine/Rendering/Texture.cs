@@ -1,0 +1,97 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// A picture as plain data: width, height and RGBA pixels, 4 bytes per pixel, row by row from the top
+/// (pixel (0, 0) is the top-left corner, as in image files). A window backend uploads it and re-uploads it
+/// when <see cref="Version"/> changes.
+/// </summary>
+public class Texture : DataAsset
+{
+    private byte[] _pixels;
+
+    public Texture(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        _pixels = new byte[checked(width * height * 4)];
+    }
+
+    /// <summary>A 1 x 1 texture, for copies.</summary>
+    protected Texture()
+        : this(1, 1)
+    {
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>The pixels, RGBA, top row first. Writing into the array in place must be followed by <see cref="Apply"/>.</summary>
+    public byte[] Pixels => _pixels;
+
+    /// <summary>Changes whenever the pixels or the size change.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Replaces the pixels and the size in one go; the array must hold exactly width x height x 4 bytes.</summary>
+    public void SetPixels(int width, int height, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (rgba.Length != (long)width * height * 4)
+        {
+            throw new ArgumentException($"Expected {(long)width * height * 4} bytes for {width} x {height} RGBA pixels, got {rgba.Length}.", nameof(rgba));
+        }
+
+        Width = width;
+        Height = height;
+        _pixels = rgba;
+        Version++;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = IndexOf(x, y);
+        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        int i = IndexOf(x, y);
+        _pixels[i] = Color.ToByte(color.R);
+        _pixels[i + 1] = Color.ToByte(color.G);
+        _pixels[i + 2] = Color.ToByte(color.B);
+        _pixels[i + 3] = Color.ToByte(color.A);
+        Version++;
+    }
+
+    /// <summary>Fills every pixel with one colour.</summary>
+    public void Fill(Color color)
+    {
+        byte r = Color.ToByte(color.R), g = Color.ToByte(color.G), b = Color.ToByte(color.B), a = Color.ToByte(color.A);
+        for (int i = 0; i < _pixels.Length; i += 4)
+        {
+            _pixels[i] = r;
+            _pixels[i + 1] = g;
+            _pixels[i + 2] = b;
+            _pixels[i + 3] = a;
+        }
+
+        Version++;
+    }
+
+    /// <summary>Tells the backend that <see cref="Pixels"/> was written in place.</summary>
+    public void Apply() => Version++;
+
+    private int IndexOf(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) lies outside the {Width} x {Height} texture.");
+        }
+
+        return ((y * Width) + x) * 4;
+    }
+}
