@@ -1,0 +1,253 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Engine.Rendering.Mesh;
+using EngineRenderTexture = Engine.Rendering.RenderTexture;
+using EngineTexture = Engine.Rendering.Texture;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of engine meshes, textures and render targets, uploaded on first use, uploaded again when
+/// their version changes and freed once the engine object is destroyed.
+/// </summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineRenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _gone = new();
+
+    public int MeshCount => _meshes.Count;
+
+    public int TextureCount => _textures.Count;
+
+    public int TargetCount => _targets.Count;
+
+    /// <summary>The uploaded mesh, or false for a mesh with nothing to draw.</summary>
+    public bool TryGetMesh(EngineMesh mesh, out Raylib_cs.Mesh gpu)
+    {
+        if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        {
+            gpu = entry.Gpu;
+            return entry.Drawable;
+        }
+
+        if (entry.Drawable)
+        {
+            Raylib.UnloadMesh(entry.Gpu);
+        }
+
+        entry = Upload(mesh);
+        _meshes[mesh] = entry;
+        gpu = entry.Gpu;
+        return entry.Drawable;
+    }
+
+    public Texture2D GetTexture(EngineTexture texture)
+    {
+        if (_textures.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version == texture.Version)
+            {
+                return entry.Gpu;
+            }
+
+            if (entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
+            {
+                Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
+                _textures[texture] = entry with { Version = texture.Version };
+                return entry.Gpu;
+            }
+
+            Raylib.UnloadTexture(entry.Gpu);
+        }
+
+        Texture2D gpu;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+        _textures[texture] = new TextureEntry(gpu, texture.Version);
+        return gpu;
+    }
+
+    public RenderTexture2D GetTarget(EngineRenderTexture target)
+    {
+        if (!_targets.TryGetValue(target, out var gpu))
+        {
+            gpu = Raylib.LoadRenderTexture(target.Width, target.Height);
+            Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+            _targets[target] = gpu;
+        }
+
+        return gpu;
+    }
+
+    public bool HasTarget(EngineRenderTexture target) => _targets.ContainsKey(target);
+
+    /// <summary>Frees what belongs to destroyed engine objects.</summary>
+    public void Sweep()
+    {
+        _gone.Clear();
+        foreach (var (mesh, entry) in _meshes)
+        {
+            if (mesh.IsDestroyed)
+            {
+                if (entry.Drawable)
+                {
+                    Raylib.UnloadMesh(entry.Gpu);
+                }
+
+                _gone.Add(mesh);
+            }
+        }
+
+        foreach (var (texture, entry) in _textures)
+        {
+            if (texture.IsDestroyed)
+            {
+                Raylib.UnloadTexture(entry.Gpu);
+                _gone.Add(texture);
+            }
+        }
+
+        foreach (var (target, gpu) in _targets)
+        {
+            if (target.IsDestroyed)
+            {
+                Raylib.UnloadRenderTexture(gpu);
+                _gone.Add(target);
+            }
+        }
+
+        foreach (var key in _gone)
+        {
+            switch (key)
+            {
+                case EngineMesh m:
+                    _meshes.Remove(m);
+                    break;
+                case EngineTexture t:
+                    _textures.Remove(t);
+                    break;
+                case EngineRenderTexture r:
+                    _targets.Remove(r);
+                    break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _meshes.Values)
+        {
+            if (entry.Drawable)
+            {
+                Raylib.UnloadMesh(entry.Gpu);
+            }
+        }
+
+        foreach (var entry in _textures.Values)
+        {
+            Raylib.UnloadTexture(entry.Gpu);
+        }
+
+        foreach (var gpu in _targets.Values)
+        {
+            Raylib.UnloadRenderTexture(gpu);
+        }
+
+        _meshes.Clear();
+        _textures.Clear();
+        _targets.Clear();
+    }
+
+    private static MeshEntry Upload(EngineMesh mesh)
+    {
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        if (vertices.Length == 0 || triangles.Length == 0)
+        {
+            return new MeshEntry(default, mesh.Version, Drawable: false);
+        }
+
+        var normals = mesh.Normals.Length == vertices.Length ? mesh.Normals : SmoothNormals(vertices, triangles);
+        var uv = mesh.UV.Length == vertices.Length ? mesh.UV : null;
+
+        // raylib indexes with 16 bits; bigger meshes go up as plain triangle lists.
+        bool indexed = vertices.Length <= ushort.MaxValue;
+        int count = indexed ? vertices.Length : triangles.Length;
+        var gpu = new Raylib_cs.Mesh
+        {
+            VertexCount = count,
+            TriangleCount = triangles.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+        };
+
+        for (int i = 0; i < count; i++)
+        {
+            int v = indexed ? i : triangles[i];
+            var p = vertices[v];
+            var n = normals[v];
+            var t = uv is null ? Vector2.Zero : uv[v];
+            gpu.Vertices[(i * 3) + 0] = p.X;
+            gpu.Vertices[(i * 3) + 1] = p.Y;
+            gpu.Vertices[(i * 3) + 2] = p.Z;
+            gpu.Normals[(i * 3) + 0] = n.X;
+            gpu.Normals[(i * 3) + 1] = n.Y;
+            gpu.Normals[(i * 3) + 2] = n.Z;
+            gpu.TexCoords[(i * 2) + 0] = t.X;
+            gpu.TexCoords[(i * 2) + 1] = t.Y;
+        }
+
+        if (indexed)
+        {
+            gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(triangles.Length * sizeof(ushort)));
+            for (int i = 0; i < triangles.Length; i++)
+            {
+                gpu.Indices[i] = (ushort)triangles[i];
+            }
+        }
+
+        Raylib.UploadMesh(ref gpu, false);
+        return new MeshEntry(gpu, mesh.Version, Drawable: true);
+    }
+
+    private static Vector3[] SmoothNormals(Vector3[] vertices, int[] triangles)
+    {
+        var normals = new Vector3[vertices.Length];
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            var n = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            normals[a] += n;
+            normals[b] += n;
+            normals[c] += n;
+        }
+
+        for (int i = 0; i < normals.Length; i++)
+        {
+            float length = normals[i].Length();
+            normals[i] = length > 1e-20f ? normals[i] / length : Vector3.UnitY;
+        }
+
+        return normals;
+    }
+
+    private readonly record struct MeshEntry(Raylib_cs.Mesh Gpu, int Version, bool Drawable);
+
+    private readonly record struct TextureEntry(Texture2D Gpu, int Version);
+}

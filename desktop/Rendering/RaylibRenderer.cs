@@ -1,0 +1,543 @@
+using System.Numerics;
+using Desktop.Window;
+using Engine;
+using Engine.Rendering;
+using Engine.Scenes;
+using Raylib_cs;
+using Camera = Engine.Rendering.Camera;
+using EngineColor = Engine.Rendering.Color;
+using Material = Engine.Rendering.Material;
+using Mesh = Engine.Rendering.Mesh;
+using RenderTexture = Engine.Rendering.RenderTexture;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene with raylib at the render step of every frame: cameras in depth order (those with a
+/// target texture into it), each clearing as it says and drawing the meshes, lines, sprites and world
+/// canvases of its layers lit by the scene's lights, then the screen canvases over the view. Cameras can
+/// also be drawn on demand (<see cref="RenderCamera"/>) and targets read back (<see cref="ReadPixels"/>).
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private readonly DesktopWindow _window;
+    private readonly GpuResources _gpu = new();
+    private readonly LitShader _shader;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _meshRenderers = new();
+    private readonly List<SkinnedMeshRenderer> _skinned = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<Transparent> _transparent = new();
+    private readonly List<Action<int, int, byte[]>> _captures = new();
+    private Vector3[] _left = new Vector3[16];
+    private Vector3[] _right = new Vector3[16];
+    private Raylib_cs.Color[] _stripColors = new Raylib_cs.Color[16];
+    private Raylib_cs.Material _material;
+    private int _frame;
+    private bool _disposed;
+
+    public RaylibRenderer(DesktopWindow window)
+    {
+        _window = window;
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    public RenderStats Stats { get; } = new();
+
+    internal ICanvasPainter? Painter { get; set; }
+
+    internal GpuResources Gpu => _gpu;
+
+    /// <summary>Frame step 7: draws the frame and shows it.</summary>
+    public void OnRender(Host host) => DrawFrame();
+
+    public void OnShutdown(Host host) => Dispose();
+
+    /// <summary>Asks for the pixels of the next frame drawn (the whole window, RGBA, top row first).</summary>
+    public void RequestCapture(Action<int, int, byte[]> onCaptured) => _captures.Add(onCaptured);
+
+    /// <summary>Draws the frame as the scene stands and returns its pixels, without running a frame of the app.</summary>
+    public (int Width, int Height, byte[] Rgba) CaptureNow()
+    {
+        (int, int, byte[]) result = default;
+        RequestCapture((w, h, px) => result = (w, h, px));
+        DrawFrame();
+        return result;
+    }
+
+    public void DrawFrame()
+    {
+        Stats.BeginFrame();
+        if (++_frame % 120 == 0)
+        {
+            _gpu.Sweep();
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Camera.AllInDrawOrder(_cameras);
+        foreach (var camera in _cameras)
+        {
+            if (camera.TargetTexture != null)
+            {
+                DrawIntoTarget(camera);
+            }
+        }
+
+        var box = _window.Letterbox;
+        var (x, y, w, h) = box.WindowRect;
+        bool drewScreen = false;
+        foreach (var camera in _cameras)
+        {
+            if (camera.TargetTexture == null)
+            {
+                var vp = camera.Viewport;
+                int vx = x + (int)MathF.Round(vp.X * w);
+                int vw = Math.Max(1, (int)MathF.Round(vp.Width * w));
+                int vh = Math.Max(1, (int)MathF.Round(vp.Height * h));
+                int vy = y + h - (int)MathF.Round(vp.Y * h) - vh;
+                DrawView(camera, Raylib.GetRenderHeight(), vx, vy, vw, vh);
+                drewScreen = true;
+            }
+        }
+
+        if (!drewScreen)
+        {
+            // No camera draws to the screen: show an empty, dark view rather than last frame's leftovers.
+            Raylib.DrawRectangle(x, y, w, h, new Raylib_cs.Color(24, 24, 28, 255));
+        }
+
+        Painter?.PaintScreen(box);
+
+        if (_captures.Count > 0)
+        {
+            Flush();
+            var image = Raylib.LoadImageFromScreen();
+            var pixels = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            int iw = image.Width, ih = image.Height;
+            Raylib.UnloadImage(image);
+            var waiting = _captures.ToArray();
+            _captures.Clear();
+            foreach (var capture in waiting)
+            {
+                capture(iw, ih, pixels);
+            }
+        }
+
+        Stats.BeginRaylib();
+        Raylib.EndDrawing();
+        Stats.EndRaylib();
+        Stats.EndFrame();
+    }
+
+    /// <summary>Draws one camera now into its target (cameras without one are drawn with the next frame).</summary>
+    public void RenderCamera(Camera camera)
+    {
+        if (camera == null || camera.TargetTexture == null)
+        {
+            return;
+        }
+
+        DrawIntoTarget(camera);
+    }
+
+    public byte[] ReadPixels(RenderTexture target)
+    {
+        var pixels = new byte[target.Width * target.Height * 4];
+        if (!_gpu.HasTarget(target))
+        {
+            // Never drawn into: transparent black, as a fresh target is.
+            return pixels;
+        }
+
+        Flush();
+        var image = Raylib.LoadImageFromTexture(_gpu.GetTarget(target).Texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            // OpenGL keeps the bottom row first; engine pictures start at the top.
+            int stride = target.Width * 4;
+            var source = new ReadOnlySpan<byte>(image.Data, pixels.Length);
+            for (int row = 0; row < target.Height; row++)
+            {
+                source.Slice((target.Height - 1 - row) * stride, stride).CopyTo(pixels.AsSpan(row * stride, stride));
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        return pixels;
+    }
+
+    private void DrawIntoTarget(Camera camera)
+    {
+        var target = camera.TargetTexture!;
+        var gpu = _gpu.GetTarget(target);
+        Flush();
+        Raylib.BeginTextureMode(gpu);
+        var vp = camera.Viewport;
+        int vw = Math.Max(1, (int)MathF.Round(vp.Width * target.Width));
+        int vh = Math.Max(1, (int)MathF.Round(vp.Height * target.Height));
+        int vx = (int)MathF.Round(vp.X * target.Width);
+        int vy = target.Height - (int)MathF.Round(vp.Y * target.Height) - vh;
+        // A texture target is bottom-up in OpenGL: drawing it as if it were the screen gives the
+        // bottom-first rows that ReadPixels turns back.
+        DrawView(camera, target.Height, vx, vy, vw, vh);
+        Stats.BeginRaylib();
+        Raylib.EndTextureMode();
+        Stats.EndRaylib();
+        target.Version++;
+    }
+
+    /// <summary>One camera's clear and 3D pass into the rectangle (x, yTop, w, h) of a framebuffer <paramref name="fbHeight"/> pixels tall.</summary>
+    private void DrawView(Camera camera, int fbHeight, int x, int yTop, int w, int h)
+    {
+        Flush();
+        int glY = fbHeight - yTop - h;
+        Rlgl.Viewport(x, glY, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, glY, w, h);
+        Clear(camera);
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        float aspect = (float)w / h;
+        float near = MathF.Max(1e-3f, camera.NearClip), far = MathF.Max(near + 1e-2f, camera.FarClip);
+        var projection = camera.Orthographic
+            ? Space.Orthographic(MathF.Max(1e-4f, camera.OrthographicSize), aspect, near, far)
+            : Space.Perspective(camera.FieldOfView, aspect, near, far);
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var position = camera.Transform.Position;
+        var rotation = camera.Transform.Rotation;
+        var view = Space.View(position, rotation);
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+
+        var eye = Space.Point(position);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        SetLights(camera.CullingMask, eye);
+        DrawMeshes(camera, position, forward);
+        DrawLines(camera, eye);
+        DrawSprites(camera, position, forward);
+        Flush();
+
+        Rlgl.DisableDepthMask();
+        float pixelsPerUnit = camera.Orthographic
+            ? h / (2f * MathF.Max(1e-4f, camera.OrthographicSize))
+            : h / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * MathF.PI / 360f));
+        Painter?.PaintWorld(camera, position, pixelsPerUnit);
+        DrawTransparent();
+        Flush();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+    }
+
+    private void Clear(Camera camera)
+    {
+        var bg = camera.BackgroundColor;
+        switch (camera.ClearFlags)
+        {
+            case CameraClear.SolidColor:
+                Rlgl.ClearColor(EngineColor.ToByte(bg.R), EngineColor.ToByte(bg.G), EngineColor.ToByte(bg.B), EngineColor.ToByte(bg.A));
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClear.Sky:
+                Rlgl.ClearColor(EngineColor.ToByte(bg.R), EngineColor.ToByte(bg.G), EngineColor.ToByte(bg.B), 255);
+                Rlgl.ClearScreenBuffers();
+                DrawSky(bg);
+                break;
+            case CameraClear.DepthOnly:
+                // glClear honours the colour mask, so this clears the depth alone.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private static void DrawSky(EngineColor background)
+    {
+        var top = Space.ToRaylib(EngineColor.Lerp(background, EngineColor.Black, 0.15f).WithAlpha(1));
+        var horizon = Space.ToRaylib(EngineColor.Lerp(background, EngineColor.White, 0.45f).WithAlpha(1));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private void SetLights(int cullingMask, Vector3 eye)
+    {
+        _lights.Clear();
+        Find.All(results: _lights);
+        var ambient = Light.Ambient;
+        _shader.BeginLights(Space.Rgb(ambient), eye);
+        foreach (var light in _lights)
+        {
+            if (!light.Enabled || light.Intensity <= 0)
+            {
+                continue;
+            }
+
+            var t = light.Transform;
+            int kind = light.Type switch { LightType.Point => 1, LightType.Spot => 2, _ => 0 };
+            float cosine = MathF.Cos(Math.Clamp(light.SpotAngle, 0.1f, 179f) * MathF.PI / 360f);
+            _shader.AddLight(kind, Space.Point(t.Position), Space.Point(t.Forward), Space.Rgb(light.Color, light.Intensity), light.Range, cosine);
+        }
+
+        _shader.EndLights();
+    }
+
+    private void DrawMeshes(Camera camera, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        _transparent.Clear();
+        _meshRenderers.Clear();
+        Find.All(results: _meshRenderers);
+        foreach (var renderer in _meshRenderers)
+        {
+            if (!Visible(renderer, camera))
+            {
+                continue;
+            }
+
+            var filter = renderer.Owner.Get<MeshFilter>();
+            var mesh = filter == null ? null : filter.SharedMesh;
+            if (mesh != null)
+            {
+                Submit(renderer, mesh, renderer.Transform.LocalToWorld, cameraPosition, cameraForward);
+            }
+        }
+
+        _skinned.Clear();
+        Find.All(results: _skinned);
+        foreach (var renderer in _skinned)
+        {
+            var mesh = renderer.SharedMesh;
+            if (Visible(renderer, camera) && mesh != null)
+            {
+                Submit(renderer, mesh, renderer.Transform.LocalToWorld, cameraPosition, cameraForward);
+            }
+        }
+    }
+
+    private static bool Visible(Engine.Rendering.Renderer renderer, Camera camera) =>
+        renderer.Enabled && (camera.CullingMask & (1 << renderer.Owner.Layer)) != 0;
+
+    private void Submit(Engine.Rendering.Renderer renderer, Mesh mesh, Matrix4x4 localToWorld, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        var material = renderer.GetSharedMaterial(0);
+        if (IsTransparent(material))
+        {
+            float distance = Vector3.Dot(localToWorld.Translation - cameraPosition, cameraForward);
+            _transparent.Add(new Transparent(distance, mesh, material!, localToWorld));
+            return;
+        }
+
+        DrawMesh(mesh, material, localToWorld);
+    }
+
+    private static bool IsTransparent(Material? material) =>
+        material != null && (material.Color.A < 0.999f
+            || material.Shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase)
+            || material.Shader.Contains("Fade", StringComparison.OrdinalIgnoreCase));
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+
+        // Far to near, so nearer surfaces blend over farther ones.
+        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var item in _transparent)
+        {
+            DrawMesh(item.Mesh, item.Material, item.LocalToWorld);
+        }
+    }
+
+    private void DrawMesh(Mesh mesh, Material? material, Matrix4x4 localToWorld)
+    {
+        if (!_gpu.TryGetMesh(mesh, out var gpu))
+        {
+            return;
+        }
+
+        var color = material == null ? EngineColor.White : material.Color;
+        var texture = material == null ? null : material.MainTexture;
+        bool lit = material == null || !material.Shader.StartsWith("Unlit", StringComparison.OrdinalIgnoreCase);
+        var map = _material.Maps;
+        map[(int)MaterialMapIndex.Albedo].Texture = texture == null
+            ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
+            : _gpu.GetTexture(texture);
+        map[(int)MaterialMapIndex.Albedo].Color = Space.ToRaylib(color);
+        _shader.SetSurface(lit, material == null ? Vector2.One : material.MainTextureScale, material == null ? Vector2.Zero : material.MainTextureOffset);
+
+        // raylib-cs hands raylib its matrices transposed against System.Numerics' row-vector layout.
+        var model = Matrix4x4.Transpose(Space.Model(localToWorld));
+        Stats.CountDraw();
+        Stats.BeginRaylib();
+        Raylib.DrawMesh(gpu, _material, model);
+        Stats.EndRaylib();
+    }
+
+    private void DrawLines(Camera camera, Vector3 eye)
+    {
+        _lines.Clear();
+        Find.All(results: _lines);
+        if (_lines.Count == 0)
+        {
+            return;
+        }
+
+        Flush();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var line in _lines)
+        {
+            int n = line.PositionCount;
+            if (!Visible(line, camera) || n < 2)
+            {
+                continue;
+            }
+
+            int count = line.Loop ? n + 1 : n;
+            EnsureStrip(count);
+            var tint = line.SharedMaterial == null ? EngineColor.White : line.SharedMaterial.Color;
+            for (int i = 0; i < count; i++)
+            {
+                int index = i % n;
+                var p = Space.Point(line.GetWorldPosition(index));
+                var before = Space.Point(line.GetWorldPosition(Math.Max(0, i - 1) % n));
+                var after = Space.Point(line.GetWorldPosition(Math.Min(count - 1, i + 1) % n));
+                var tangent = after - before;
+                if (tangent.LengthSquared() < 1e-12f)
+                {
+                    tangent = Vector3.UnitX;
+                }
+
+                var side = Vector3.Cross(Vector3.Normalize(tangent), eye - p);
+                side = side.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(side);
+                float t = count == 1 ? 0 : (float)i / (count - 1);
+                float width = line.StartWidth + ((line.EndWidth - line.StartWidth) * t);
+                _left[i] = p - (side * width * 0.5f);
+                _right[i] = p + (side * width * 0.5f);
+                var c = EngineColor.Lerp(line.StartColor, line.EndColor, t);
+                _stripColors[i] = Space.ToRaylib(new EngineColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
+            }
+
+            Stats.CountDraw();
+            QuadBatch.Strip(_left.AsSpan(0, count), _right.AsSpan(0, count), _stripColors.AsSpan(0, count));
+        }
+
+        Flush();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void EnsureStrip(int count)
+    {
+        if (_left.Length < count)
+        {
+            int size = Math.Max(count, _left.Length * 2);
+            _left = new Vector3[size];
+            _right = new Vector3[size];
+            _stripColors = new Raylib_cs.Color[size];
+        }
+    }
+
+    private void DrawSprites(Camera camera, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        _sprites.Clear();
+        Find.All(results: _sprites);
+        if (_sprites.Count == 0)
+        {
+            return;
+        }
+
+        Flush();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var sprite in _sprites)
+        {
+            var texture = sprite.Texture;
+            if (!Visible(sprite, camera) || texture == null)
+            {
+                continue;
+            }
+
+            var size = sprite.Size;
+            var model = Space.Model(Matrix4x4.CreateScale(size.X, size.Y, 1) * sprite.Transform.LocalToWorld);
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf((float*)&model);
+            var gpu = _gpu.GetTexture(texture);
+            var c = sprite.Color;
+            // The quad spans -0.5..0.5 with y up; texture rows run top first.
+            float u0 = sprite.FlipX ? 1 : 0, u1 = sprite.FlipX ? 0 : 1;
+            float v0 = sprite.FlipY ? 1 : 0, v1 = sprite.FlipY ? 0 : 1;
+            Stats.CountDraw();
+            QuadBatch.QuadUv(gpu.Id, u0, v1, u1, v0, new Vector4(-0.5f, -0.5f, 1, 1), Space.ToRaylib(c), 0);
+            Rlgl.PopMatrix();
+        }
+
+        Flush();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Flush()
+    {
+        Stats.BeginRaylib();
+        Rlgl.DrawRenderBatchActive();
+        Stats.EndRaylib();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _gpu.Dispose();
+        _shader.Dispose();
+    }
+
+    private readonly record struct Transparent(float Distance, Mesh Mesh, Material Material, Matrix4x4 LocalToWorld);
+}

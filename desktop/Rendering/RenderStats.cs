@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Where the render step's time goes: our own work (walking the scene, building batches and uniforms)
+/// against raylib's (its draw calls, batch flushes and the buffer swap).
+/// </summary>
+public sealed class RenderStats
+{
+    private long _frameStart;
+    private long _raylibStart;
+
+    public long Frames { get; private set; }
+
+    public double TotalSeconds { get; private set; }
+
+    public double RaylibSeconds { get; private set; }
+
+    public double OwnSeconds => TotalSeconds - RaylibSeconds;
+
+    public int DrawCalls { get; private set; }
+
+    public int LastFrameDrawCalls { get; private set; }
+
+    private int _frameDrawCalls;
+
+    internal void BeginFrame()
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        _frameDrawCalls = 0;
+    }
+
+    internal void EndFrame()
+    {
+        TotalSeconds += Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+        Frames++;
+        LastFrameDrawCalls = _frameDrawCalls;
+    }
+
+    internal void BeginRaylib() => _raylibStart = Stopwatch.GetTimestamp();
+
+    internal void EndRaylib() => RaylibSeconds += Stopwatch.GetElapsedTime(_raylibStart).TotalSeconds;
+
+    internal void CountDraw()
+    {
+        DrawCalls++;
+        _frameDrawCalls++;
+    }
+
+    public void Reset()
+    {
+        Frames = 0;
+        TotalSeconds = RaylibSeconds = 0;
+        DrawCalls = 0;
+    }
+}

@@ -1,0 +1,121 @@
+using Raylib_cs;
+
+namespace Desktop.Window;
+
+/// <summary>
+/// The one raylib window: opened resizable with vsync, raylib's own exit key switched off (Esc belongs to
+/// the app), F11 switching full screen and back to the size it had. The app's screen is a fixed virtual
+/// resolution letterboxed into it.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private static bool s_open;
+    private (int Width, int Height) _windowedSize;
+    private bool _closed;
+
+    private DesktopWindow(WindowSettings settings)
+    {
+        Settings = settings;
+        _windowedSize = (settings.Width, settings.Height);
+        Engine.Rendering.Screen.SetSize(settings.VirtualWidth, settings.VirtualHeight);
+        UpdateLetterbox();
+    }
+
+    public WindowSettings Settings { get; }
+
+    public Letterbox Letterbox { get; private set; }
+
+    public static bool IsOpen => s_open;
+
+    /// <summary>True once the user closed the window (its close button, or the window manager).</summary>
+    public bool CloseRequested => !_closed && Raylib.WindowShouldClose();
+
+    public int Width => Raylib.GetRenderWidth();
+
+    public int Height => Raylib.GetRenderHeight();
+
+    /// <summary>Opens the window, or throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
+    public static DesktopWindow Open(WindowSettings settings)
+    {
+        if (s_open)
+        {
+            throw new InvalidOperationException("The window is already open.");
+        }
+
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new DisplayUnavailableException("No display: DISPLAY is not set, so no window can open (use --headless, or run under a desktop or Xvfb).");
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new DisplayUnavailableException($"No display: the window could not open on \"{Environment.GetEnvironmentVariable("DISPLAY")}\" (is an X server running?).");
+        }
+
+        s_open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        var window = new DesktopWindow(settings);
+        if (settings.Fullscreen)
+        {
+            window.ToggleFullscreen();
+        }
+
+        return window;
+    }
+
+    /// <summary>Called once per frame before input is read: F11, resizes.</summary>
+    public void Update()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullscreen();
+        }
+
+        UpdateLetterbox();
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedSize.Width, _windowedSize.Height);
+        }
+
+        UpdateLetterbox();
+    }
+
+    public void UpdateLetterbox() =>
+        Letterbox = Letterbox.Fit(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()), Settings.VirtualWidth, Settings.VirtualHeight);
+
+    public void Dispose()
+    {
+        if (_closed)
+        {
+            return;
+        }
+
+        _closed = true;
+        s_open = false;
+        Raylib.CloseWindow();
+    }
+}

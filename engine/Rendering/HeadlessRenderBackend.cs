@@ -1,0 +1,36 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// The renderer of runs without a window: it draws no geometry, but a camera that renders into a target
+/// clears it to its background colour, so captures still give a picture of the right size.
+/// </summary>
+public sealed class HeadlessRenderBackend : IRenderBackend
+{
+    public void RenderCamera(Camera camera)
+    {
+        var target = camera.TargetTexture;
+        if (target == null)
+        {
+            return;
+        }
+
+        var pixels = target.HeadlessPixels ??= new byte[target.Width * target.Height * 4];
+        if (camera.ClearFlags is CameraClear.Sky or CameraClear.SolidColor)
+        {
+            var c = camera.BackgroundColor;
+            byte r = Color.ToByte(c.R), g = Color.ToByte(c.G), b = Color.ToByte(c.B), a = Color.ToByte(c.A);
+            for (int i = 0; i < pixels.Length; i += 4)
+            {
+                pixels[i] = r;
+                pixels[i + 1] = g;
+                pixels[i + 2] = b;
+                pixels[i + 3] = a;
+            }
+        }
+
+        target.Version++;
+    }
+
+    public byte[] ReadPixels(RenderTexture target) =>
+        target.HeadlessPixels ??= new byte[target.Width * target.Height * 4];
+}
