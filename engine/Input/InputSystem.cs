@@ -1,0 +1,157 @@
+using System.Numerics;
+using Engine.Hosting;
+
+namespace Engine.Input;
+
+/// <summary>
+/// The input state of one host: reads the device once per frame at the input step and answers queries about
+/// keys, mouse, touches, pads and the named inputs of <see cref="Settings"/> for the rest of that frame.
+/// Screen positions are pixels, origin at the lower-left corner of the window, y up.
+/// </summary>
+public sealed class InputSystem : IHostSystem
+{
+    private InputFrame _frame = new();
+    private InputFrame _previous = new();
+    private CursorLockMode _lock;
+    private bool _cursorVisible = true;
+    private bool _cursorChanged;
+    private InputSettings _settings = InputSettings.Standard();
+
+    /// <summary>The input system of the host, made and registered on first use.</summary>
+    public static InputSystem Of(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var system = host.GetSystem<InputSystem>();
+        if (system is null)
+        {
+            system = new InputSystem();
+            host.AddSystem(system);
+        }
+
+        return system;
+    }
+
+    /// <summary>Where input comes from; none means nothing is pressed and nothing moves.</summary>
+    public IInputDevice? Device { get; set; }
+
+    /// <summary>The named axes and buttons; the standard table unless the app gives its own.</summary>
+    public InputSettings Settings
+    {
+        get => _settings;
+        set => _settings = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>This frame's snapshot as the device reported it.</summary>
+    public InputFrame Frame => _frame;
+
+    public CursorLockMode CursorLock
+    {
+        get => _lock;
+        set
+        {
+            _cursorChanged |= _lock != value;
+            _lock = value;
+        }
+    }
+
+    public bool CursorVisible
+    {
+        get => _cursorVisible;
+        set
+        {
+            _cursorChanged |= _cursorVisible != value;
+            _cursorVisible = value;
+        }
+    }
+
+    /// <summary>Frame step 1: swaps in a fresh snapshot and lets the device fill it.</summary>
+    public void OnInput(Host host)
+    {
+        (_previous, _frame) = (_frame, _previous);
+        _frame.Clear();
+        _frame.MousePosition = _previous.MousePosition;
+        if (Device is null)
+        {
+            return;
+        }
+
+        if (_cursorChanged)
+        {
+            _cursorChanged = false;
+            Device.ApplyCursor(_lock, _cursorVisible);
+        }
+
+        Device.ReadFrame(_frame);
+    }
+
+    public bool IsKeyHeld(KeyCode key) => (_frame.Key(key) & ButtonState.Held) != 0;
+
+    public bool IsKeyPressed(KeyCode key) => (_frame.Key(key) & ButtonState.Pressed) != 0;
+
+    public bool IsKeyReleased(KeyCode key) => (_frame.Key(key) & ButtonState.Released) != 0;
+
+    /// <summary>Characters typed in this frame.</summary>
+    public string TypedText => _frame.TypedText;
+
+    public bool IsMouseButtonHeld(int button) => (_frame.Mouse(button) & ButtonState.Held) != 0;
+
+    public bool IsMouseButtonPressed(int button) => (_frame.Mouse(button) & ButtonState.Pressed) != 0;
+
+    public bool IsMouseButtonReleased(int button) => (_frame.Mouse(button) & ButtonState.Released) != 0;
+
+    public Vector2 MousePosition => _frame.MousePosition;
+
+    public Vector2 MouseDelta => _frame.MouseDelta;
+
+    public float MouseWheel => _frame.MouseWheel;
+
+    public int TouchCount => _frame.Touches.Count;
+
+    public IReadOnlyList<Touch> Touches => _frame.Touches;
+
+    /// <summary>The touch at <paramref name="index"/> (0 is the oldest finger); an index out of range is an error.</summary>
+    public Touch GetTouch(int index)
+    {
+        var touches = _frame.Touches;
+        if ((uint)index >= (uint)touches.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {touches.Count} touches this frame.");
+        }
+
+        return touches[index];
+    }
+
+    /// <summary>Where the user points: the last touch while fingers are down, otherwise the mouse.</summary>
+    public Vector2 PointerPosition => _frame.Touches.Count > 0 ? _frame.Touches[^1].Position : _frame.MousePosition;
+
+    /// <summary>Names of the connected game pads, in the order the device reports them.</summary>
+    public string[] GetPadNames()
+    {
+        var pads = _frame.Pads;
+        if (pads.Count == 0)
+        {
+            return Array.Empty<string>();
+        }
+
+        var names = new string[pads.Count];
+        for (int i = 0; i < names.Length; i++)
+        {
+            names[i] = pads[i].Name;
+        }
+
+        return names;
+    }
+
+    public IReadOnlyList<GamePad> Pads => _frame.Pads;
+
+    /// <summary>The named axis of the input settings; an unknown name throws an error that names it.</summary>
+    public float Axis(string name) => _settings.Get(name).Axis(_frame);
+
+    public bool ButtonHeld(string name) => (NamedButton(name) & ButtonState.Held) != 0;
+
+    public bool ButtonPressed(string name) => (NamedButton(name) & ButtonState.Pressed) != 0;
+
+    public bool ButtonReleased(string name) => (NamedButton(name) & ButtonState.Released) != 0;
+
+    private ButtonState NamedButton(string name) => _settings.Get(name).Button(_frame, _previous);
+}

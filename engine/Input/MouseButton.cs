@@ -1,0 +1,12 @@
+namespace Engine.Input;
+
+/// <summary>Mouse buttons by number: 0 left, 1 right, 2 middle, 3 and 4 the side buttons.</summary>
+public static class MouseButton
+{
+    public const int Left = 0;
+    public const int Right = 1;
+    public const int Middle = 2;
+
+    /// <summary>Number of buttons a frame carries.</summary>
+    public const int Count = 5;
+}

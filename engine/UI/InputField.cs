@@ -1,0 +1,283 @@
+using System.Text;
+using Engine.Input;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A one-line text field. A press on it gives it the focus; while focused it takes the characters typed in
+/// each frame (Hangul syllables as they are committed), backspace and delete, the arrow, Home and End keys,
+/// and Enter, which submits the text and ends the editing. The character limit (0: none) caps the text,
+/// also when it is set from code. The caret is an index into the text, 0 to its length.
+/// </summary>
+public sealed class InputField : Control, IPointerDownHandler
+{
+    private string _text = "";
+    private int _caret;
+    private int _characterLimit;
+    private readonly StringBuilder _edit = new();
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            var next = Limit(value ?? "");
+            _caret = Math.Min(_caret, next.Length);
+            if (next == _text)
+            {
+                return;
+            }
+
+            _text = next;
+            OnValueChanged.Invoke(_text);
+        }
+    }
+
+    /// <summary>Most characters the text may hold; 0 for no limit.</summary>
+    public int CharacterLimit
+    {
+        get => _characterLimit;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _characterLimit = value;
+            Text = _text;
+        }
+    }
+
+    public int CaretPosition
+    {
+        get => _caret;
+        set => _caret = Math.Clamp(value, 0, _text.Length);
+    }
+
+    /// <summary>The label that shows the text, drawn by the window.</summary>
+    public Label? TextLabel { get; set; }
+
+    /// <summary>Shown while the text is empty.</summary>
+    public Label? Placeholder { get; set; }
+
+    public bool IsFocused { get; private set; }
+
+    /// <summary>Called with the text after every change.</summary>
+    public Signal<string> OnValueChanged { get; } = new();
+
+    /// <summary>Called with the text when Enter is pressed.</summary>
+    public Signal<string> OnSubmit { get; } = new();
+
+    /// <summary>Called with the text when the field loses the focus.</summary>
+    public Signal<string> OnEndEdit { get; } = new();
+
+    /// <summary>Gives the field the focus (taking it from any other field) and puts the caret at the end.</summary>
+    public void Focus()
+    {
+        if (IsFocused || !CanInteract)
+        {
+            return;
+        }
+
+        var es = EventSystem.Current;
+        if (es is not null)
+        {
+            es.FocusedField = this;
+        }
+
+        IsFocused = true;
+        _caret = _text.Length;
+    }
+
+    /// <summary>Ends the editing.</summary>
+    public void Blur()
+    {
+        if (!IsFocused)
+        {
+            return;
+        }
+
+        IsFocused = false;
+        var es = EventSystem.Current;
+        if (es is not null && es.FocusedField == this)
+        {
+            es.FocusedField = null;
+        }
+
+        OnEndEdit.Invoke(_text);
+    }
+
+    /// <summary>Inserts text at the caret as typing does, up to the character limit.</summary>
+    public void Insert(string typed)
+    {
+        if (string.IsNullOrEmpty(typed))
+        {
+            return;
+        }
+
+        _edit.Clear();
+        foreach (var c in typed)
+        {
+            // Keys that edit arrive as keys, not as characters.
+            if (!char.IsControl(c))
+            {
+                _edit.Append(c);
+            }
+        }
+
+        if (_edit.Length == 0)
+        {
+            return;
+        }
+
+        int room = _characterLimit > 0 ? Math.Max(0, _characterLimit - _text.Length) : int.MaxValue;
+        int take = Math.Min(room, _edit.Length);
+        if (take < _edit.Length && take > 0 && char.IsHighSurrogate(_edit[take - 1]))
+        {
+            take--;
+        }
+
+        if (take == 0)
+        {
+            return;
+        }
+
+        _text = _text.Insert(_caret, _edit.ToString(0, take));
+        _caret += take;
+        OnValueChanged.Invoke(_text);
+    }
+
+    /// <summary>Takes away the character before the caret.</summary>
+    public void Backspace()
+    {
+        if (_caret == 0)
+        {
+            return;
+        }
+
+        int count = _caret >= 2 && char.IsLowSurrogate(_text[_caret - 1]) && char.IsHighSurrogate(_text[_caret - 2]) ? 2 : 1;
+        _caret -= count;
+        _text = _text.Remove(_caret, count);
+        OnValueChanged.Invoke(_text);
+    }
+
+    /// <summary>Takes away the character after the caret.</summary>
+    public void Delete()
+    {
+        if (_caret >= _text.Length)
+        {
+            return;
+        }
+
+        int count = _caret + 1 < _text.Length && char.IsHighSurrogate(_text[_caret]) && char.IsLowSurrogate(_text[_caret + 1]) ? 2 : 1;
+        _text = _text.Remove(_caret, count);
+        OnValueChanged.Invoke(_text);
+    }
+
+    /// <summary>Submits the text and ends the editing, as Enter does.</summary>
+    public void Submit()
+    {
+        OnSubmit.Invoke(_text);
+        Blur();
+    }
+
+    void IPointerDownHandler.OnPointerDown(PointerEvent pointer) => Focus();
+
+    /// <summary>Takes this frame's typing while focused.</summary>
+    protected internal override void OnFrame()
+    {
+        if (!IsFocused)
+        {
+            return;
+        }
+
+        if (!CanInteract)
+        {
+            Blur();
+            return;
+        }
+
+        var input = InputSystem.Of(Host);
+        Insert(input.TypedText);
+        if (input.IsKeyPressed(KeyCode.Backspace))
+        {
+            Backspace();
+        }
+
+        if (input.IsKeyPressed(KeyCode.Delete))
+        {
+            Delete();
+        }
+
+        if (input.IsKeyPressed(KeyCode.LeftArrow))
+        {
+            CaretPosition = _caret - 1;
+        }
+
+        if (input.IsKeyPressed(KeyCode.RightArrow))
+        {
+            CaretPosition = _caret + 1;
+        }
+
+        if (input.IsKeyPressed(KeyCode.Home))
+        {
+            _caret = 0;
+        }
+
+        if (input.IsKeyPressed(KeyCode.End))
+        {
+            _caret = _text.Length;
+        }
+
+        if (input.IsKeyPressed(KeyCode.Enter) || input.IsKeyPressed(KeyCode.KeypadEnter))
+        {
+            Submit();
+        }
+    }
+
+    protected internal override void OnLateFrame() => ShowPlaceholder();
+
+    // Switched off, the field just lets go of the focus: its listeners may be going away with it.
+    protected internal override void OnDisabled()
+    {
+        if (!IsFocused)
+        {
+            return;
+        }
+
+        IsFocused = false;
+        var es = EventSystem.Current;
+        if (es is not null && es.FocusedField == this)
+        {
+            es.FocusedField = null;
+        }
+    }
+
+    private void ShowPlaceholder()
+    {
+        var label = TextLabel;
+        if (label is not null && label.IsAlive())
+        {
+            label.Text = _text;
+        }
+
+        var placeholder = Placeholder;
+        if (placeholder is not null && placeholder.IsAlive())
+        {
+            placeholder.Enabled = _text.Length == 0;
+        }
+    }
+
+    private string Limit(string text)
+    {
+        if (_characterLimit <= 0 || text.Length <= _characterLimit)
+        {
+            return text;
+        }
+
+        int take = _characterLimit;
+        if (char.IsHighSurrogate(text[take - 1]))
+        {
+            take--;
+        }
+
+        return text[..take];
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The UI state of one host: its enabled canvases, its current event system, the screen size screen canvases
+/// fill and the text measure labels use. Made and registered on first use.
+/// </summary>
+public sealed class UISystem : IHostSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private ITextMeasure _measure = HeadlessTextMeasure.Instance;
+
+    public static UISystem Of(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var system = host.GetSystem<UISystem>();
+        if (system is null)
+        {
+            system = new UISystem();
+            host.AddSystem(system);
+        }
+
+        return system;
+    }
+
+    /// <summary>Enabled canvases in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The event system that handles the pointer, or null; see <see cref="EventSystem.Current"/>.</summary>
+    public EventSystem? CurrentEventSystem { get; set; }
+
+    /// <summary>Size of the screen in pixels, which screen canvases cover.</summary>
+    public Vector2 ScreenSize => new(Screen.Width, Screen.Height);
+
+    /// <summary>How text is measured; the window backend sets one that knows its fonts.</summary>
+    public ITextMeasure TextMeasure
+    {
+        get => _measure;
+        set => _measure = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Lays out every enabled root canvas: screen canvases take the screen size, layout groups place their children.</summary>
+    public void RefreshLayout()
+    {
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.IsAlive() && canvas.IsRoot)
+            {
+                canvas.RefreshLayout();
+            }
+        }
+    }
+}
