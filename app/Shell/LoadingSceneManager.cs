@@ -1,14 +1,21 @@
+using System.Collections;
+using System.Globalization;
 using Engine;
+using Engine.Routines;
 using Engine.Scenes;
+using Engine.UI;
 
 /// <summary>
 /// Scene change in two steps: first to "LoadingScene", which then loads <see cref="nextScene"/> in the
-/// background behind a progress bar.
+/// background behind a progress bar and a percentage.
 /// </summary>
 public class LoadingSceneManager : Behaviour
 {
     /// <summary>The scene the loading scene is to load; kept across scene changes.</summary>
     public static string nextScene = SceneNames.Start;
+
+    internal Image? progressBar;
+    internal Label? progressText;
 
     /// <summary>Remembers the target and goes to the loading scene at once.</summary>
     public static void LoadScene(string sceneName)
@@ -16,4 +23,65 @@ public class LoadingSceneManager : Behaviour
         nextScene = sceneName;
         Host.Current.Scenes.Load(SceneNames.Loading);
     }
+
+    protected override void OnStart() => StartRoutine(LoadRoutine());
+
+    private IEnumerator LoadRoutine()
+    {
+        yield return null;
+        var operation = Host.Scenes.LoadInBackground(nextScene);
+        operation.AllowActivation = false;
+        float timer = 0f;
+        while (!operation.IsDone)
+        {
+            yield return null;
+            timer += Host.Time.FrameTime;
+            float p = operation.Progress;
+            if (p < 0.9f)
+            {
+                SetFill(Lerp(Fill, p, timer));
+                if (Fill >= operation.Progress)
+                {
+                    timer = 0f;
+                }
+            }
+            else
+            {
+                SetFill(Lerp(Fill, 1f, timer));
+                if (Fill == 1f)
+                {
+                    SetText("100%");
+                    yield return Wait.Seconds(1f);
+                    operation.AllowActivation = true;
+                    yield break;
+                }
+            }
+
+            SetText((p * 100f).ToString("###", CultureInfo.InvariantCulture) + "%");
+        }
+    }
+
+    // The shown progress; kept here too so the routine runs the same without an authored bar.
+    private float _fill;
+
+    private float Fill => _fill;
+
+    private void SetFill(float value)
+    {
+        _fill = Math.Clamp(value, 0f, 1f);
+        if (progressBar != null)
+        {
+            progressBar.FillAmount = _fill;
+        }
+    }
+
+    private void SetText(string text)
+    {
+        if (progressText != null)
+        {
+            progressText.Text = text;
+        }
+    }
+
+    private static float Lerp(float a, float b, float t) => a + ((b - a) * Math.Clamp(t, 0f, 1f));
 }

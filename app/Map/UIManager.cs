@@ -1,0 +1,66 @@
+using System.Numerics;
+using Engine.Scenes;
+using Engine.UI;
+
+/// <summary>
+/// The map screen: the clouds fade while the map picture grows, then the selection controls come up and
+/// <see cref="GotoPlace"/> sends the child to one of the three job places.
+/// </summary>
+public class UIManager : Behaviour
+{
+    public static readonly Vector2 MapGrowth = new(10, 5);
+
+    public OpacityGroup? clouds;
+    public SceneObject? cloud;
+    public Image? Map;
+    public SceneObject? selectUI;
+    public SceneObject? selectUI1;
+
+    /// <summary>Passes of the cloud fade so far.</summary>
+    internal int FadePasses { get; private set; }
+
+    protected override void OnStart()
+    {
+        var mapRect = Map != null ? Map.Rectangle : null;
+        StartRoutine(CloudFade.Run(clouds, () =>
+        {
+            FadePasses++;
+            if (mapRect != null)
+            {
+                mapRect.SizeOffset += MapGrowth;
+            }
+        }));
+    }
+
+    protected override void OnFrame()
+    {
+        if (!CloudFade.Gone(clouds))
+        {
+            return;
+        }
+
+        if (cloud != null)
+        {
+            cloud.SetActive(false);
+        }
+
+        if (selectUI != null)
+        {
+            selectUI.SetActive(true);
+        }
+
+        if (selectUI1 != null)
+        {
+            selectUI1.SetActive(true);
+        }
+    }
+
+    /// <summary>Goes through the loading scene to a job place, each with chance one third.</summary>
+    public void GotoPlace()
+    {
+        int n = Host.Random.Range(0, 3);
+        LoadScene(SceneNames.EventPlacePrefix + (n + 1));
+    }
+
+    public void LoadScene(string sceneName) => LoadingSceneManager.LoadScene(sceneName);
+}

@@ -1,0 +1,74 @@
+using Engine.Scenes;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// Plays a timeline of a given length: its current time runs with game time while playing, and stops (or
+/// wraps) at the end. Scenes read <see cref="Time"/> to know where an intro stands.
+/// </summary>
+public sealed class TimelinePlayer : Behaviour
+{
+    private double _time;
+
+    /// <summary>Length in seconds.</summary>
+    public double Duration { get; set; } = 1;
+
+    public bool PlayOnStart { get; set; } = true;
+
+    public bool Loop { get; set; }
+
+    /// <summary>Where the timeline stands, 0 to <see cref="Duration"/>.</summary>
+    public double Time
+    {
+        get => _time;
+        set => _time = double.IsFinite(value) ? Math.Clamp(value, 0, Math.Max(0, Duration)) : 0;
+    }
+
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Raised once when a non-looping timeline reaches its end.</summary>
+    public Signal Finished { get; } = new();
+
+    public void Play() => IsPlaying = true;
+
+    public void Pause() => IsPlaying = false;
+
+    /// <summary>Stops and goes back to the start.</summary>
+    public void Stop()
+    {
+        IsPlaying = false;
+        _time = 0;
+    }
+
+    protected internal override void OnStart()
+    {
+        if (PlayOnStart)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        _time += Host.Time.FrameTime;
+        if (_time < Duration)
+        {
+            return;
+        }
+
+        if (Loop && Duration > 0)
+        {
+            _time %= Duration;
+            return;
+        }
+
+        _time = Duration;
+        IsPlaying = false;
+        Finished.Invoke();
+    }
+}
