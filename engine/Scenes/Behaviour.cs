@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Physics;
 using Engine.Routines;
 
 namespace Engine.Scenes;
@@ -88,6 +89,27 @@ public abstract class Behaviour : Component
 
     /// <summary>Called when the component or its object is destroyed (also when its scene is unloaded).</summary>
     protected internal virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>
+    /// Called at the physics step in which this object's collider and another start to overlap, where one of the
+    /// two is a trigger volume; <paramref name="other"/> is the collider on the other object.
+    /// </summary>
+    protected internal virtual void OnTriggerEntered(Collider other)
+    {
+    }
+
+    /// <summary>Called at every later physics step while the two still overlap.</summary>
+    protected internal virtual void OnTriggerStaying(Collider other)
+    {
+    }
+
+    /// <summary>
+    /// Called at the physics step after the two stopped overlapping, or after either was disabled or destroyed;
+    /// <paramref name="other"/> may then be destroyed already (it compares equal to null).
+    /// </summary>
+    protected internal virtual void OnTriggerExited(Collider other)
     {
     }
 

@@ -1,0 +1,672 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Hosting;
+using Engine.Scenes;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The colliders and rigid bodies of one host, their spatial index, the queries against them and the trigger
+/// contacts. Made and registered with the host on first use (<see cref="Of"/>); runs at the physics step of the
+/// frame (step 3): moves the bodies that are not kinematic, brings the index up to date with moved colliders,
+/// then reports trigger contacts.
+/// <para>
+/// Queries: a ray reports only surfaces it enters from outside, so a ray that starts inside a box, sphere or
+/// capsule passes out of it without a hit (and a camera inside a trigger volume still sees the scene); one that
+/// starts exactly on a surface and heads in hits it at distance 0. Mesh colliders are hit from their front side
+/// only. Disabled colliders and inactive objects are never hit. A zero or non-finite direction, a non-finite
+/// origin, and a negative or NaN length give no hit; an infinite length is unlimited.
+/// </para>
+/// <para>
+/// Trigger contacts: a pair of overlapping colliders reports when at least one of the two is a trigger, at
+/// least one of the two has an enabled rigid body (on its object or a parent; kinematic ones count), and they
+/// do not share one rigid body. So a player with a collider and a kinematic rigid body reports walking into an
+/// arrival volume, while volumes that merely touch floors, walls or other fixed volumes stay quiet. Enter comes
+/// at the first step of the overlap, stay at every step after it, exit at the first step without it, also when
+/// either side was disabled or destroyed meanwhile. Each goes to the live behaviours of both objects, with the
+/// other object's collider.
+/// </para>
+/// </summary>
+public sealed class PhysicsWorld : IHostSystem
+{
+    private readonly Host _host;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _queue = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly ColliderTree _tree = new();
+    private readonly Dictionary<long, Contact> _contacts = new();
+    private readonly List<long> _ended = new();
+    private readonly List<TriggerEvent> _events = new();
+    private readonly List<Behaviour> _receivers = new();
+    private int _nextId;
+    private long _step;
+
+    private PhysicsWorld(Host host) => _host = host;
+
+    /// <summary>The physics world of a host, made and registered on first use.</summary>
+    public static PhysicsWorld Of(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var world = host.GetSystem<PhysicsWorld>();
+        if (world is null)
+        {
+            world = new PhysicsWorld(host);
+            host.AddSystem(world);
+        }
+
+        return world;
+    }
+
+    /// <summary>Whether queries that don't say otherwise hit trigger colliders. On by default.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Acceleration of bodies that use gravity, world units per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <summary>Queries walk the spatial index (on) or test every collider in turn (off; kept for measurements).</summary>
+    public bool UseSpatialIndex { get; set; } = true;
+
+    /// <summary>Number of colliders taking part (enabled, on active objects).</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Number of trigger contacts currently going on.</summary>
+    public int ContactCount => _contacts.Count;
+
+    internal ColliderTree Tree => _tree;
+
+    /// <summary>The nearest hit along a ray of the given direction (any length but zero).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultQueryMask, QueryTriggers queryTriggers = QueryTriggers.UseGlobal)
+    {
+        hit = default;
+        if (!Normalize(direction, out var unit) || !ValidRay(origin, unit, maxDistance))
+        {
+            return false;
+        }
+
+        Flush();
+        var visitor = new NearestVisitor(origin, unit, layerMask, HitsTriggers(queryTriggers));
+        Walk(origin, unit, maxDistance, ref visitor);
+        hit = visitor.Hit;
+        return visitor.Found;
+    }
+
+    public bool Raycast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultQueryMask, QueryTriggers queryTriggers = QueryTriggers.UseGlobal) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, queryTriggers);
+
+    /// <summary>The nearest hit on the segment from <paramref name="start"/> to <paramref name="end"/>; a zero-length segment hits nothing.</summary>
+    public bool Linecast(Vector3 start, Vector3 end, out RayHit hit, int layerMask = Layers.DefaultQueryMask,
+        QueryTriggers queryTriggers = QueryTriggers.UseGlobal)
+    {
+        hit = default;
+        var d = end - start;
+        float length = d.Length();
+        if (!(length > 1e-12f) || !float.IsFinite(length))
+        {
+            return false;
+        }
+
+        return Raycast(start, d / length, out hit, length, layerMask, queryTriggers);
+    }
+
+    /// <summary>
+    /// Every collider along the ray (each once, at its nearest entry), nearest first, written into
+    /// <paramref name="results"/>; returns how many were written. When there are more than fit, the nearest are kept.
+    /// </summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, Span<RayHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultQueryMask, QueryTriggers queryTriggers = QueryTriggers.UseGlobal)
+    {
+        if (results.IsEmpty || !Normalize(direction, out var unit) || !ValidRay(origin, unit, maxDistance))
+        {
+            return 0;
+        }
+
+        Flush();
+        var visitor = new AllVisitor(origin, unit, layerMask, HitsTriggers(queryTriggers), results);
+        Walk(origin, unit, maxDistance, ref visitor);
+        return visitor.Count;
+    }
+
+    /// <summary>Every collider along the ray, nearest first, in a new array.</summary>
+    public RayHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultQueryMask, QueryTriggers queryTriggers = QueryTriggers.UseGlobal)
+    {
+        var buffer = new RayHit[Math.Max(16, _colliders.Count)];
+        int count = RaycastAll(origin, direction, buffer, maxDistance, layerMask, queryTriggers);
+        return buffer.AsSpan(0, count).ToArray();
+    }
+
+    public RayHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultQueryMask, QueryTriggers queryTriggers = QueryTriggers.UseGlobal) =>
+        RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, queryTriggers);
+
+    /// <summary>Brings every collider's world shape and the index up to date with the transforms now.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsStale)
+            {
+                c.Refresh();
+            }
+        }
+
+        Flush();
+    }
+
+    void IHostSystem.OnPhysics(Host host)
+    {
+        _step++;
+        MoveBodies(host.Time.FrameTime);
+        SyncTransforms();
+        FindContacts();
+        Deliver();
+    }
+
+    void IHostSystem.OnShutdown(Host host)
+    {
+        _contacts.Clear();
+        _events.Clear();
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c._slot >= 0)
+        {
+            return;
+        }
+
+        c._world = this;
+        c._slot = _colliders.Count;
+        _colliders.Add(c);
+        if (c._id == 0)
+        {
+            c._id = ++_nextId;
+        }
+
+        Queue(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        int slot = c._slot;
+        if (slot < 0)
+        {
+            return;
+        }
+
+        int last = _colliders.Count - 1;
+        if (slot != last)
+        {
+            var moved = _colliders[last];
+            _colliders[slot] = moved;
+            moved._slot = slot;
+        }
+
+        _colliders.RemoveAt(last);
+        c._slot = -1;
+        c._queued = false;
+        if (c._leaf >= 0)
+        {
+            _tree.Remove(c._leaf);
+            c._leaf = -1;
+        }
+    }
+
+    internal void Register(RigidBody body)
+    {
+        if (body._slot >= 0)
+        {
+            return;
+        }
+
+        body._world = this;
+        body._slot = _bodies.Count;
+        _bodies.Add(body);
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        int slot = body._slot;
+        if (slot < 0)
+        {
+            return;
+        }
+
+        int last = _bodies.Count - 1;
+        if (slot != last)
+        {
+            _bodies[slot] = _bodies[last];
+            _bodies[slot]._slot = slot;
+        }
+
+        _bodies.RemoveAt(last);
+        body._slot = -1;
+    }
+
+    /// <summary>A new or edited collider: its shape is rebuilt before the next query.</summary>
+    internal void Queue(Collider c)
+    {
+        if (!c._queued)
+        {
+            c._queued = true;
+            _queue.Add(c);
+        }
+    }
+
+    /// <summary>Puts a collider's fresh box into the index, or takes it out when the shape cannot be hit.</summary>
+    internal void UpdateLeaf(Collider c)
+    {
+        if (!c._valid)
+        {
+            if (c._leaf >= 0)
+            {
+                _tree.Remove(c._leaf);
+                c._leaf = -1;
+            }
+        }
+        else if (c._leaf < 0)
+        {
+            c._leaf = _tree.Insert(c._bounds, c);
+        }
+        else
+        {
+            _tree.Move(c._leaf, c._bounds);
+        }
+    }
+
+    internal static bool ValidRay(Vector3 origin, Vector3 unit, float maxDistance) =>
+        float.IsFinite(origin.X) && float.IsFinite(origin.Y) && float.IsFinite(origin.Z)
+        && unit != Vector3.Zero && maxDistance >= 0;
+
+    /// <summary>Tests one collider's cached shape; fills the hit only with finite values.</summary>
+    internal static bool TryHit(Collider c, Vector3 origin, Vector3 unit, float maxDistance, ref RayHit hit)
+    {
+        if (!c.RaycastShape(origin, unit, maxDistance, out float t, out var normal, out int triangle))
+        {
+            return false;
+        }
+
+        var point = origin + (unit * t);
+        if (!float.IsFinite(t) || !float.IsFinite(point.X + point.Y + point.Z) || !float.IsFinite(normal.X + normal.Y + normal.Z))
+        {
+            return false;
+        }
+
+        hit = new RayHit(point, normal, t, c, triangle);
+        return true;
+    }
+
+    private static bool Normalize(Vector3 direction, out Vector3 unit)
+    {
+        float length = direction.Length();
+        if (length > 1e-20f && float.IsFinite(length))
+        {
+            unit = direction / length;
+            return true;
+        }
+
+        unit = Vector3.Zero;
+        return false;
+    }
+
+    private static bool Accepts(Collider c, int layerMask, bool triggers) =>
+        c._valid && (triggers || !c.IsTrigger) && (layerMask & (1 << c._owner!.Layer)) != 0;
+
+    private bool HitsTriggers(QueryTriggers q) => q switch
+    {
+        QueryTriggers.Collide => true,
+        QueryTriggers.Ignore => false,
+        _ => QueriesHitTriggers,
+    };
+
+    private void Flush()
+    {
+        if (_queue.Count == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            var c = _queue[i];
+            if (c._queued && c._slot >= 0)
+            {
+                c._queued = false;
+                c.Refresh();
+            }
+        }
+
+        _queue.Clear();
+    }
+
+    private void Walk<TVisitor>(Vector3 origin, Vector3 unit, float maxDistance, ref TVisitor visitor)
+        where TVisitor : struct, IRayVisitor, allows ref struct
+    {
+        if (UseSpatialIndex)
+        {
+            _tree.Raycast(origin, unit, maxDistance, ref visitor);
+            return;
+        }
+
+        var inverse = new Vector3(1f / unit.X, 1f / unit.Y, 1f / unit.Z);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c._valid && ColliderTree.Slabs(origin, inverse, c._bounds.Min, c._bounds.Max, maxDistance, out _)
+                && !visitor.Visit(c, ref maxDistance))
+            {
+                return;
+            }
+        }
+    }
+
+    private void MoveBodies(float dt)
+    {
+        if (!(dt > 0))
+        {
+            return;
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.IsKinematic)
+            {
+                continue;
+            }
+
+            if (body.UseGravity)
+            {
+                body.Velocity += Gravity * dt;
+            }
+
+            var v = body.Velocity;
+            if (v != Vector3.Zero)
+            {
+                body.Transform.Position += v * dt;
+            }
+        }
+    }
+
+    private void FindContacts()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var trigger = _colliders[i];
+            if (!trigger.IsTrigger || !trigger._valid)
+            {
+                continue;
+            }
+
+            var visitor = new PairVisitor(this, trigger, BodyOf(trigger));
+            if (UseSpatialIndex)
+            {
+                _tree.Query(trigger._bounds, ref visitor);
+            }
+            else
+            {
+                for (int j = 0; j < _colliders.Count; j++)
+                {
+                    visitor.Visit(_colliders[j]);
+                }
+            }
+        }
+
+        foreach (var (key, contact) in _contacts)
+        {
+            if (contact.Seen != _step)
+            {
+                _ended.Add(key);
+                _events.Add(new TriggerEvent(TriggerPhase.Exit, contact.A, contact.B));
+            }
+        }
+
+        foreach (var key in _ended)
+        {
+            _contacts.Remove(key);
+        }
+
+        _ended.Clear();
+    }
+
+    private void Consider(Collider trigger, RigidBody? triggerBody, Collider other)
+    {
+        if (ReferenceEquals(other, trigger) || !other._valid)
+        {
+            return;
+        }
+
+        // A pair of triggers is met from both sides; take it from the one with the lower id.
+        if (other.IsTrigger && other._id < trigger._id)
+        {
+            return;
+        }
+
+        var otherBody = BodyOf(other);
+        if ((triggerBody is null && otherBody is null) || ReferenceEquals(triggerBody, otherBody))
+        {
+            return;
+        }
+
+        if (!trigger._bounds.Intersects(other._bounds) || !Overlap(trigger, other))
+        {
+            return;
+        }
+
+        long key = trigger._id < other._id ? ((long)trigger._id << 32) | (uint)other._id : ((long)other._id << 32) | (uint)trigger._id;
+        ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out bool existed);
+        if (existed)
+        {
+            contact.Seen = _step;
+            _events.Add(new TriggerEvent(TriggerPhase.Stay, contact.A, contact.B));
+        }
+        else
+        {
+            contact = new Contact(trigger, other, _step);
+            _events.Add(new TriggerEvent(TriggerPhase.Enter, trigger, other));
+        }
+    }
+
+    private static RigidBody? BodyOf(Collider c)
+    {
+        var body = c.Owner.GetInParents<RigidBody>();
+        return body is not null && body.IsActiveAndEnabled ? body : null;
+    }
+
+    private static bool Overlap(Collider a, Collider b)
+    {
+        bool convexA = a.TryGetConvex(out var shapeA);
+        bool convexB = b.TryGetConvex(out var shapeB);
+        if (convexA && convexB)
+        {
+            return Gjk.Intersects(shapeA, shapeB);
+        }
+
+        if (convexA)
+        {
+            return MeshOverlaps((MeshCollider)b, shapeA, a._bounds);
+        }
+
+        if (convexB)
+        {
+            return MeshOverlaps((MeshCollider)a, shapeB, b._bounds);
+        }
+
+        var meshA = (MeshCollider)a;
+        for (int i = 0; i < meshA.TriangleCount; i++)
+        {
+            if (meshA.TryGetWorldTriangle(i, out var triangle) && MeshOverlaps((MeshCollider)b, triangle, BoundsOf(triangle)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool MeshOverlaps(MeshCollider mesh, in ConvexShape shape, in Bounds shapeBounds)
+    {
+        for (int i = 0; i < mesh.TriangleCount; i++)
+        {
+            if (mesh.TryGetWorldTriangle(i, out var triangle) && BoundsOf(triangle).Intersects(shapeBounds) && Gjk.Intersects(triangle, shape))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Bounds BoundsOf(in ConvexShape triangle) =>
+        Bounds.FromMinMax(Vector3.Min(triangle.A, Vector3.Min(triangle.B, triangle.C)), Vector3.Max(triangle.A, Vector3.Max(triangle.B, triangle.C)));
+
+    private void Deliver()
+    {
+        if (_events.Count == 0)
+        {
+            return;
+        }
+
+        // Receivers may enable, disable or destroy colliders; the list was settled before any of them runs.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            Deliver(e.Phase, e.A, e.B);
+            Deliver(e.Phase, e.B, e.A);
+        }
+
+        _events.Clear();
+    }
+
+    private void Deliver(TriggerPhase phase, Collider self, Collider other)
+    {
+        var owner = self._owner;
+        if (owner is null || owner.IsDestroyed || !owner.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _receivers.Clear();
+        var components = owner.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && b.IsActiveAndEnabled)
+            {
+                _receivers.Add(b);
+            }
+        }
+
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var b = _receivers[i];
+            if (b.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter:
+                        b.OnTriggerEntered(other);
+                        break;
+                    case TriggerPhase.Stay:
+                        b.OnTriggerStaying(other);
+                        break;
+                    default:
+                        b.OnTriggerExited(other);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _host.Log.Error($"{b.GetType().FullName} on \"{b.Name}\": {ex}");
+            }
+        }
+
+        _receivers.Clear();
+    }
+
+    private struct Contact(Collider a, Collider b, long seen)
+    {
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+        public long Seen = seen;
+    }
+
+    private enum TriggerPhase
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private readonly record struct TriggerEvent(TriggerPhase Phase, Collider A, Collider B);
+
+    private struct NearestVisitor(Vector3 origin, Vector3 unit, int layerMask, bool triggers) : IRayVisitor
+    {
+        public RayHit Hit;
+        public bool Found;
+
+        public bool Visit(Collider collider, ref float maxDistance)
+        {
+            if (Accepts(collider, layerMask, triggers) && TryHit(collider, origin, unit, maxDistance, ref Hit))
+            {
+                Found = true;
+                maxDistance = Hit.Distance;
+            }
+
+            return true;
+        }
+    }
+
+    private ref struct AllVisitor(Vector3 origin, Vector3 unit, int layerMask, bool triggers, Span<RayHit> results) : IRayVisitor
+    {
+        private readonly Span<RayHit> _results = results;
+        public int Count;
+
+        public bool Visit(Collider collider, ref float maxDistance)
+        {
+            RayHit hit = default;
+            if (!Accepts(collider, layerMask, triggers) || !TryHit(collider, origin, unit, maxDistance, ref hit))
+            {
+                return true;
+            }
+
+            // Sorted insertion; when full, the farthest falls off the end.
+            if (Count == _results.Length && hit.Distance >= _results[Count - 1].Distance)
+            {
+                return true;
+            }
+
+            int i = Count < _results.Length ? Count++ : Count - 1;
+            while (i > 0 && _results[i - 1].Distance > hit.Distance)
+            {
+                _results[i] = _results[i - 1];
+                i--;
+            }
+
+            _results[i] = hit;
+            if (Count == _results.Length)
+            {
+                // Nothing beyond the farthest kept hit can get in any more.
+                maxDistance = _results[Count - 1].Distance;
+            }
+
+            return true;
+        }
+    }
+
+    private struct PairVisitor(PhysicsWorld world, Collider trigger, RigidBody? triggerBody) : IBoxVisitor
+    {
+        public readonly bool Visit(Collider collider)
+        {
+            world.Consider(trigger, triggerBody, collider);
+            return true;
+        }
+    }
+}

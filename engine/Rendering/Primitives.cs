@@ -1,0 +1,36 @@
+using Engine.Physics;
+using Engine.Scenes;
+
+namespace Engine.Rendering;
+
+/// <summary>Makes ready-to-use objects of the built-in shapes: a mesh holder, a renderer and a matching collider.</summary>
+public static class Primitives
+{
+    /// <summary>
+    /// A new object in the active scene with the shape's mesh, a renderer with a plain white material and a
+    /// collider: a box for the cube, a sphere, a capsule, and the mesh itself for the cylinder, plane and quad.
+    /// </summary>
+    public static SceneObject Create(PrimitiveShape shape, string? name = null)
+    {
+        var obj = new SceneObject(name ?? shape.ToString());
+        obj.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(shape);
+        obj.Add<MeshRenderer>().SharedMaterial = new Material { Name = "Default-Material" };
+        switch (shape)
+        {
+            case PrimitiveShape.Cube:
+                obj.Add<BoxCollider>();
+                break;
+            case PrimitiveShape.Sphere:
+                obj.Add<SphereCollider>();
+                break;
+            case PrimitiveShape.Capsule:
+                obj.Add<CapsuleCollider>();
+                break;
+            default:
+                obj.Add<MeshCollider>();
+                break;
+        }
+
+        return obj;
+    }
+}
