@@ -16,6 +16,8 @@ public sealed class InputSystem : IHostSystem
     private bool _cursorVisible = true;
     private bool _cursorChanged;
     private InputSettings _settings = InputSettings.Standard();
+    private readonly List<string> _padNames = new();
+    private InputFrame? _padNamesFrame;
 
     /// <summary>The input system of the host, made and registered on first use.</summary>
     public static InputSystem Of(Host host)
@@ -68,6 +70,7 @@ public sealed class InputSystem : IHostSystem
     public void OnInput(Host host)
     {
         (_previous, _frame) = (_frame, _previous);
+        _padNamesFrame = null;
         _frame.Clear();
         _frame.MousePosition = _previous.MousePosition;
         if (Device is null)
@@ -125,21 +128,21 @@ public sealed class InputSystem : IHostSystem
     public Vector2 PointerPosition => _frame.Touches.Count > 0 ? _frame.Touches[^1].Position : _frame.MousePosition;
 
     /// <summary>Names of the connected game pads, in the order the device reports them.</summary>
-    public string[] GetPadNames()
+    public IReadOnlyList<string> GetPadNames()
     {
         var pads = _frame.Pads;
-        if (pads.Count == 0)
+        if (_padNamesFrame != _frame || _padNames.Count != pads.Count)
         {
-            return Array.Empty<string>();
+            _padNames.Clear();
+            for (int i = 0; i < pads.Count; i++)
+            {
+                _padNames.Add(pads[i].Name);
+            }
+
+            _padNamesFrame = _frame;
         }
 
-        var names = new string[pads.Count];
-        for (int i = 0; i < names.Length; i++)
-        {
-            names[i] = pads[i].Name;
-        }
-
-        return names;
+        return _padNames;
     }
 
     public IReadOnlyList<GamePad> Pads => _frame.Pads;

@@ -14,6 +14,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
 
     private readonly Dictionary<KeyCode, Switch> _keys = new();
+    private readonly List<KeyCode> _keyOrder = new();
     private readonly Switch[] _mouse = new Switch[MouseButton.Count];
     private readonly List<KeyCode> _keysToRelease = new();
     private readonly List<int> _mouseToRelease = new();
@@ -33,7 +34,11 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     public void Press(KeyCode key)
     {
-        var s = _keys.GetValueOrDefault(key);
+        if (!_keys.TryGetValue(key, out var s))
+        {
+            _keyOrder.Add(key);
+        }
+
         _keys[key] = s.Down();
     }
 
@@ -156,7 +161,7 @@ public sealed class ScriptedInputDevice : IInputDevice
         _mouseDelta = Vector2.Zero;
         _wheel = 0;
 
-        foreach (var key in _keys.Keys.ToArray())
+        foreach (var key in _keyOrder)
         {
             var s = _keys[key];
             frame.SetKey(key, s.State);

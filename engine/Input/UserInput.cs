@@ -36,7 +36,7 @@ public static class UserInput
 
     public static Vector2 PointerPosition => System.PointerPosition;
 
-    public static string[] GetPadNames() => System.GetPadNames();
+    public static IReadOnlyList<string> GetPadNames() => System.GetPadNames();
 
     public static float Axis(string name) => System.Axis(name);
 

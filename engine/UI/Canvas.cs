@@ -57,10 +57,24 @@ public sealed class Canvas : Behaviour
             rect.AnchorMin = Vector2.Zero;
             rect.AnchorMax = Vector2.Zero;
             rect.SizeOffset = screen / _scaleFactor;
+            // Set only what changed, so a steady screen does not make every element recompute its pose.
             var t = Transform;
-            t.Rotation = Quaternion.Identity;
-            t.LocalScale = new Vector3(_scaleFactor, _scaleFactor, 1);
-            t.Position = new Vector3(rect.Pivot * screen, 0);
+            if (t.Rotation != Quaternion.Identity)
+            {
+                t.Rotation = Quaternion.Identity;
+            }
+
+            var scale = new Vector3(_scaleFactor, _scaleFactor, 1);
+            if (t.LocalScale != scale)
+            {
+                t.LocalScale = scale;
+            }
+
+            var position = new Vector3(rect.Pivot * screen, 0);
+            if (t.Position != position)
+            {
+                t.Position = position;
+            }
         }
 
         Lay(Transform);

@@ -79,7 +79,12 @@ public sealed class InputField : Control, IPointerDownHandler
         var es = EventSystem.Current;
         if (es is not null)
         {
+            var other = es.FocusedField;
             es.FocusedField = this;
+            if (other is not null && other != this && other.IsAlive())
+            {
+                other.Blur();
+            }
         }
 
         IsFocused = true;

@@ -160,6 +160,53 @@ public sealed class EventSystemTests : IDisposable
         Assert.Empty(_t.Lines(Engine.Diagnostics.LogLevel.Error));
     }
 
+    private sealed class QuietPad : Behaviour, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler
+    {
+        public int Drags { get; private set; }
+
+        public void OnPointerDown(PointerEvent pointer)
+        {
+        }
+
+        public void OnDrag(PointerEvent pointer) => Drags++;
+
+        public void OnPointerUp(PointerEvent pointer)
+        {
+        }
+    }
+
+    [Fact]
+    public void Casting_and_dragging_allocate_nothing_once_warm()
+    {
+        var panel = TestUI.Box(_canvas, "Panel", Vector2.Zero, new Vector2(600, 600));
+        panel.Owner.Add<OpacityGroup>().Opacity = 0.5f;
+        for (int i = 0; i < 20; i++)
+        {
+            TestUI.Box(panel, $"Item {i}", new Vector2(i * 20, i * 10), new Vector2(100, 40));
+        }
+
+        var pad = TestUI.Box<QuietPad>(panel, "Pad", new Vector2(100, 100), new Vector2(200, 200));
+        var hits = new List<UIHit>();
+        _device.MoveMouse(new Vector2(150, 150));
+        _device.PressMouse();
+        _t.Step();
+        _device.MoveMouseBy(new Vector2(3, 1));
+        _t.Step();
+        _events.OnFrame();
+        _events.CastPointer(new Vector2(150, 150), hits);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            _events.OnFrame();
+            _events.CastPointer(new Vector2(150, 150), hits);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(102, pad.Drags);
+        Assert.Equal("Pad", hits[0].Element.Name);
+    }
+
     [Fact]
     public void The_first_enabled_event_system_is_current_and_a_lost_one_is_found_again_in_the_scene()
     {

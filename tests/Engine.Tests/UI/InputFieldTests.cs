@@ -126,6 +126,18 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void Focusing_one_field_ends_the_editing_of_another()
+    {
+        var other = TestUI.Box<InputField>(_field.Canvas!, "Other", new Vector2(100, 300), new Vector2(300, 60));
+        Tap(new Vector2(150, 120));
+        other.Focus();
+        Assert.False(_field.IsFocused);
+        Type("b");
+        Assert.Equal("b", other.Text);
+        Assert.Equal("", _field.Text);
+    }
+
+    [Fact]
     public void Control_characters_in_the_typed_text_are_left_out_and_the_placeholder_shows_when_empty()
     {
         _field.Focus();
