@@ -1,53 +1,162 @@
 using System.CommandLine;
+using System.Globalization;
+using Desktop;
+using Desktop.Automation;
+using Desktop.Window;
 using Engine;
 using Engine.Hosting;
 
-/// <summary>The program's options and its run loop.</summary>
+/// <summary>The program's options and its run: a window by default, or headless.</summary>
 public static class AppMain
 {
-    public const float HeadlessStep = 1f / 60f;
+    public const float HeadlessStep = HeadlessSession.Step;
+
+    /// <summary>Exit status for bad options, a bad script, a missing scene or font.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>Exit status when no window can open.</summary>
+    public const int NoDisplay = 3;
 
     public static Task<int> RunAsync(string[] args)
     {
         var scene = new Option<string>("--scene") { Description = "Scene to start in (default: the app's first scene).", DefaultValueFactory = _ => SceneNames.Start };
+        var mode = new Option<string?>("--mode") { Description = "Visitor mode of the 3D places: 360, vr, follow or ar." };
+        mode.AcceptOnlyFromAmong("360", "vr", "follow", "ar");
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for stored settings, logs, photos and the download cache." };
-        var headless = new Option<bool>("--headless") { Description = "Run without a window." };
+        var size = new Option<string?>("--size") { Description = "Window size in pixels, as WIDTHxHEIGHT (default 1280x720)." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 switches)." };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, drawing nothing." };
         var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window after the last frame." };
+        var noAudio = new Option<bool>("--no-audio") { Description = "Run silent, without opening the sound device." };
+        var script = new Option<string?>("--script") { Description = "Drive the app with an automation script (see README)." };
+        var stats = new Option<bool>("--stats") { Description = "Print frames per second and the render step's timing at the end." };
 
         var root = new RootCommand("Job-experience app for children (police officer, firefighter, astronaut).")
         {
-            scene, dataDir, headless, frames,
+            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats,
         };
         root.SetAction(parse => Run(new RunOptions
         {
             Scene = parse.GetValue(scene) ?? SceneNames.Start,
+            Mode = parse.GetValue(mode),
             DataDir = parse.GetValue(dataDir),
+            Size = parse.GetValue(size),
+            Fullscreen = parse.GetValue(fullscreen),
             Headless = parse.GetValue(headless),
             Frames = parse.GetValue(frames),
+            Screenshot = parse.GetValue(screenshot),
+            NoAudio = parse.GetValue(noAudio),
+            Script = parse.GetValue(script),
+            Stats = parse.GetValue(stats),
         }));
         return root.Parse(args).InvokeAsync();
     }
 
-    public static int Run(RunOptions options)
+    public static int Run(RunOptions options) => Run(options, Console.Out, Console.Error);
+
+    public static int Run(RunOptions options, TextWriter output, TextWriter errors)
     {
+        if (!TryParseSize(options.Size, out int width, out int height))
+        {
+            errors.WriteLine($"--size must look like 1280x720 (two whole numbers from 160 to 16384), not \"{options.Size}\".");
+            return UsageError;
+        }
+
+        if (options.Frames is < 0)
+        {
+            errors.WriteLine("--frames must not be negative.");
+            return UsageError;
+        }
+
+        if (options.Headless && options.Screenshot is not null)
+        {
+            errors.WriteLine("--screenshot needs a window; it cannot be used with --headless.");
+            return UsageError;
+        }
+
+        var launchMode = LaunchMode.Default;
+        if (options.Mode is not null && !LaunchOptions.TryParseMode(options.Mode, out launchMode))
+        {
+            errors.WriteLine($"--mode must be 360, vr, follow or ar, not \"{options.Mode}\".");
+            return UsageError;
+        }
+
+        AutomationScript? script = null;
+        if (options.Script is not null)
+        {
+            try
+            {
+                script = AutomationScript.Load(options.Script);
+            }
+            catch (ScriptException ex)
+            {
+                errors.WriteLine(ex.Message);
+                return UsageError;
+            }
+        }
+
+        LaunchOptions.Mode = launchMode;
+        var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats };
         using var host = new Host(new HostOptions { DataFolder = options.DataDir });
         AppScenes.RegisterAll(host);
+        DemoScene.Register(host);
         host.Log.Info($"Data folder: {host.DataFolder}");
-        if (host.Scenes.LoadNow(options.Scene) is null)
+
+        if (options.Headless)
         {
-            return 2;
+            if (host.Scenes.LoadNow(options.Scene) is null)
+            {
+                return UsageError;
+            }
+
+            int status = HeadlessSession.Run(host, run, output);
+            host.Shutdown();
+            return status;
         }
 
-        // The window backend is not wired in yet, so the app always runs headless for now.
-        int frames = options.Frames ?? 300;
-        Console.WriteLine($"Running headless for {frames} frames (the window is not available yet).");
-        for (int i = 0; i < frames && !host.QuitRequested; i++)
+        DesktopSession session;
+        try
         {
-            host.Step(HeadlessStep);
+            session = DesktopSession.Open(host, new WindowSettings { Width = width, Height = height, Fullscreen = options.Fullscreen }, audio: !options.NoAudio);
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            errors.WriteLine(ex.Message);
+            return NoDisplay;
+        }
+        catch (FileNotFoundException ex)
+        {
+            errors.WriteLine(ex.Message);
+            return UsageError;
         }
 
-        host.Shutdown();
-        return 0;
+        using (session)
+        {
+            if (host.Scenes.LoadNow(options.Scene) is null)
+            {
+                return UsageError;
+            }
+
+            return session.Run(run, output);
+        }
+    }
+
+    /// <summary>Reads "WIDTHxHEIGHT"; none gives the default 1280 x 720.</summary>
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = 1280;
+        height = 720;
+        if (text is null)
+        {
+            return true;
+        }
+
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 160 and <= 16384 && height is >= 160 and <= 16384;
     }
 }
 
@@ -55,9 +164,23 @@ public sealed record RunOptions
 {
     public string Scene { get; init; } = SceneNames.Start;
 
+    public string? Mode { get; init; }
+
     public string? DataDir { get; init; }
+
+    public string? Size { get; init; }
+
+    public bool Fullscreen { get; init; }
 
     public bool Headless { get; init; }
 
     public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public bool NoAudio { get; init; }
+
+    public string? Script { get; init; }
+
+    public bool Stats { get; init; }
 }

@@ -57,7 +57,8 @@ internal sealed unsafe class LitShader : IDisposable
                 return;
             }
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            // Engine front faces reach OpenGL as back faces (the mirrored Z turns their winding round).
+            if (gl_FrontFacing) n = -n;
             vec3 toView = normalize(viewPos - fragPosition);
             vec3 diffuse = ambient;
             vec3 specular = vec3(0.0);

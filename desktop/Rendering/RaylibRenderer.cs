@@ -20,6 +20,9 @@ namespace Desktop.Rendering;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly DesktopWindow _window;
     private readonly GpuResources _gpu = new();
     private readonly LitShader _shader;
@@ -230,7 +233,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var eye = Space.Point(position);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         SetLights(camera.CullingMask, eye);
+        // Mirroring Z turns the engine's outward-facing triangles into OpenGL back faces.
+        Rlgl.SetCullFace(CullFront);
         DrawMeshes(camera, position, forward);
+        Flush();
+        Rlgl.SetCullFace(CullBack);
         DrawLines(camera, eye);
         DrawSprites(camera, position, forward);
         Flush();
@@ -240,8 +247,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             ? h / (2f * MathF.Max(1e-4f, camera.OrthographicSize))
             : h / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * MathF.PI / 360f));
         Painter?.PaintWorld(camera, position, pixelsPerUnit);
+        Rlgl.SetCullFace(CullFront);
         DrawTransparent();
         Flush();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableDepthMask();
 
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -1,0 +1,14 @@
+namespace Desktop.Automation;
+
+public enum ScriptVerb
+{
+    Click,
+    Type,
+    Key,
+    WaitSeconds,
+    WaitFrames,
+    Screenshot,
+    ExpectScene,
+    ExpectLabel,
+    Quit,
+}

@@ -1,0 +1,203 @@
+using Desktop.Audio;
+using Desktop.Automation;
+using Desktop.Input;
+using Desktop.Rendering;
+using Desktop.Text;
+using Desktop.Window;
+using Engine;
+using Engine.Audio;
+using Engine.Input;
+using Engine.UI;
+
+namespace Desktop;
+
+/// <summary>
+/// A host in a window: opens it and wires raylib into the host (renderer, font, input device, sound), then
+/// runs frames with the real clock until the app quits, the window closes or the frame limit is reached.
+/// </summary>
+public sealed class DesktopSession : IDisposable
+{
+    public const string FontFile = "Assets/Fonts/NanumGothic.ttf";
+
+    private readonly Host _host;
+    private readonly FontAtlas _font;
+    private readonly ScriptedInputDevice _scripted = new();
+    private readonly RaylibInputDevice _input;
+    private bool _disposed;
+
+    private DesktopSession(Host host, DesktopWindow window, FontAtlas font, bool audio)
+    {
+        _host = host;
+        Window = window;
+        _font = font;
+        var text = new TextDrawer(font);
+        Renderer = new RaylibRenderer(window);
+        Renderer.Painter = new CanvasPainter(host, Renderer.Gpu, text);
+        host.AddSystem(Renderer);
+
+        var ui = UISystem.Of(host);
+        ui.TextMeasure = new FontTextMeasure(text);
+
+        _input = new RaylibInputDevice(window);
+        InputSystem.Of(host).Device = _input;
+
+        if (audio)
+        {
+            Audio = RaylibAudioOutput.Open(host.Log);
+        }
+        else
+        {
+            Audio = new SilentAudioOutput();
+            host.Log.Info("Audio: switched off (--no-audio).");
+        }
+
+        host.AddSystem(Audio);
+    }
+
+    public DesktopWindow Window { get; }
+
+    public RaylibRenderer Renderer { get; }
+
+    public IAudioOutput Audio { get; }
+
+    public FontAtlas Font => _font;
+
+    /// <summary>
+    /// Opens the window for the host. Throws <see cref="DisplayUnavailableException"/> without a display and
+    /// <see cref="FileNotFoundException"/> when the font is missing.
+    /// </summary>
+    public static DesktopSession Open(Host host, WindowSettings settings, bool audio)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        string fontPath = Path.Combine(AppContext.BaseDirectory, FontFile);
+        if (!File.Exists(fontPath))
+        {
+            throw new FileNotFoundException($"The font {fontPath} is missing; the app cannot draw its texts.", fontPath);
+        }
+
+        var window = DesktopWindow.Open(settings);
+        try
+        {
+            return new DesktopSession(host, window, FontAtlas.Load(fontPath), audio);
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Runs frames; returns the exit status (1 when a script expectation failed).</summary>
+    public int Run(RunSettings settings, TextWriter output)
+    {
+        ScriptPlayer? player = null;
+        if (settings.Script is not null)
+        {
+            // A script drives the app alone; a hand on the mouse would spoil its clicks.
+            InputSystem.Of(_host).Device = _scripted;
+            player = new ScriptPlayer(_host, settings.Script, _scripted, RequestScreenshot);
+        }
+
+        var clock = new RealClock();
+        int frames = 0;
+        clock.Tick();
+        while (!_host.QuitRequested && !Window.CloseRequested && (settings.Frames is not { } limit || frames < limit))
+        {
+            player?.BeforeFrame();
+            if (_host.QuitRequested)
+            {
+                break;
+            }
+
+            Window.Update();
+            _host.Step(clock.Tick());
+            frames++;
+        }
+
+        var elapsed = clock.Elapsed;
+        int status = 0;
+        if (settings.ScreenshotPath is { } path)
+        {
+            var (w, h, pixels) = Renderer.CaptureNow();
+            try
+            {
+                output.WriteLine($"Screenshot: {ScreenshotFile.Save(_host.FileSystem, path, w, h, pixels)}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                output.WriteLine($"Screenshot {path} could not be written: {ex.Message}");
+                status = 2;
+            }
+        }
+
+        if (settings.Stats)
+        {
+            WriteStats(output, frames, elapsed);
+        }
+
+        if (player is not null)
+        {
+            foreach (var failure in player.Failures)
+            {
+                output.WriteLine("FAILED " + failure);
+            }
+
+            output.WriteLine(player.Failures.Count == 0 ? "Script passed." : $"Script failed: {player.Failures.Count} expectation(s).");
+            if (player.Failures.Count > 0)
+            {
+                status = 1;
+            }
+        }
+
+        return status;
+    }
+
+    private string? RequestScreenshot(string path)
+    {
+        Renderer.RequestCapture((w, h, pixels) =>
+        {
+            try
+            {
+                _host.Log.Info($"Screenshot: {ScreenshotFile.Save(_host.FileSystem, path, w, h, pixels)}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _host.Log.Error($"Script: screenshot {path} could not be written: {ex.Message}");
+            }
+        });
+        return null;
+    }
+
+    private void WriteStats(TextWriter output, int frames, TimeSpan elapsed)
+    {
+        var s = Renderer.Stats;
+        double seconds = elapsed.TotalSeconds;
+        output.WriteLine($"Frames: {frames} in {seconds:0.00} s = {frames / Math.Max(seconds, 1e-9):0.0} frames per second ({Window.Width}x{Window.Height}).");
+        if (s.Frames > 0)
+        {
+            double frameMs = seconds * 1000 / Math.Max(1, frames);
+            double renderMs = s.TotalSeconds * 1000 / s.Frames;
+            double ownMs = s.OwnSeconds * 1000 / s.Frames;
+            double raylibMs = s.RaylibSeconds * 1000 / s.Frames;
+            output.WriteLine($"Frame: {frameMs:0.00} ms; render step: {renderMs:0.00} ms = our renderer {ownMs:0.00} ms ({100 * ownMs / Math.Max(frameMs, 1e-9):0.0}% of a frame) + raylib {raylibMs:0.00} ms ({100 * raylibMs / Math.Max(frameMs, 1e-9):0.0}%); {s.LastFrameDrawCalls} draws a frame.");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (!_host.IsShutDown)
+        {
+            _host.Shutdown();
+        }
+
+        Renderer.Dispose();
+        _font.Dispose();
+        Window.Dispose();
+    }
+}

@@ -1,0 +1,48 @@
+using Desktop.Automation;
+using Engine;
+using Engine.Input;
+
+namespace Desktop;
+
+/// <summary>A host without a window: fixed 1/60 s frames, no drawing, no sound; scripts still drive it through the scripted device.</summary>
+public static class HeadlessSession
+{
+    public const float Step = 1f / 60f;
+
+    /// <summary>Runs frames; a run without a limit or script stops after <paramref name="defaultFrames"/>.</summary>
+    public static int Run(Host host, RunSettings settings, TextWriter output, int defaultFrames = 300)
+    {
+        ScriptPlayer? player = null;
+        if (settings.Script is not null)
+        {
+            var device = new ScriptedInputDevice();
+            InputSystem.Of(host).Device = device;
+            player = new ScriptPlayer(host, settings.Script, device, screenshot: null);
+        }
+
+        int limit = settings.Frames ?? (player is null ? defaultFrames : int.MaxValue);
+        for (int frame = 0; frame < limit && !host.QuitRequested; frame++)
+        {
+            player?.BeforeFrame();
+            if (host.QuitRequested)
+            {
+                break;
+            }
+
+            host.Step(Step);
+        }
+
+        if (player is null)
+        {
+            return 0;
+        }
+
+        foreach (var failure in player.Failures)
+        {
+            output.WriteLine("FAILED " + failure);
+        }
+
+        output.WriteLine(player.Failures.Count == 0 ? "Script passed." : $"Script failed: {player.Failures.Count} expectation(s).");
+        return player.Failures.Count == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Buffers.Binary;
+
+namespace Engine.Audio;
+
+/// <summary>A sound as plain data: mono samples from -1 to 1 at a sample rate. Window backends play it; headless runs do not.</summary>
+public sealed class AudioClip : DataAsset
+{
+    public AudioClip(string name, int sampleRate, float[] samples)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1000);
+        Name = name ?? "";
+        SampleRate = sampleRate;
+        Samples = samples ?? throw new ArgumentNullException(nameof(samples));
+    }
+
+    private AudioClip()
+        : this("", 22050, [])
+    {
+    }
+
+    public int SampleRate { get; }
+
+    public float[] Samples { get; }
+
+    public float Seconds => (float)Samples.Length / SampleRate;
+
+    /// <summary>The clip as a 16-bit mono WAV file.</summary>
+    public byte[] ToWav()
+    {
+        int dataBytes = Samples.Length * 2;
+        var wav = new byte[44 + dataBytes];
+        var span = wav.AsSpan();
+        "RIFF"u8.CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);
+        "WAVE"u8.CopyTo(span[8..]);
+        "fmt "u8.CopyTo(span[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1); // PCM
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1); // mono
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], SampleRate * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
+        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
+        "data"u8.CopyTo(span[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
+        for (int i = 0; i < Samples.Length; i++)
+        {
+            float s = float.IsFinite(Samples[i]) ? Math.Clamp(Samples[i], -1f, 1f) : 0f;
+            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + (i * 2))..], (short)MathF.Round(s * short.MaxValue));
+        }
+
+        return wav;
+    }
+}

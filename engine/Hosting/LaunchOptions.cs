@@ -1,0 +1,24 @@
+namespace Engine.Hosting;
+
+/// <summary>
+/// What the program was started with, for code far from the command line (the toolkit picks the visitor
+/// mode from here). Set once at start-up, before the first scene loads.
+/// </summary>
+public static class LaunchOptions
+{
+    public static LaunchMode Mode { get; set; } = LaunchMode.Default;
+
+    /// <summary>Reads a mode as written on the command line: "360", "vr", "follow" or "ar".</summary>
+    public static bool TryParseMode(string? text, out LaunchMode mode)
+    {
+        mode = text?.Trim().ToLowerInvariant() switch
+        {
+            "360" => LaunchMode.FullScreen360,
+            "vr" => LaunchMode.VR,
+            "follow" => LaunchMode.FollowCamera,
+            "ar" => LaunchMode.AR,
+            _ => LaunchMode.Default,
+        };
+        return mode != LaunchMode.Default;
+    }
+}
