@@ -1,16 +1,18 @@
 using Engine;
-using Engine.Scenes;
 
 /// <summary>Registers the app's scenes and resource templates with a host.</summary>
 public static class AppScenes
 {
     public static void RegisterAll(Host host)
     {
-        host.Scenes.Register(SceneNames.Start, BuildStart);
-    }
-
-    private static void BuildStart()
-    {
-        new SceneObject("GameManager").Add<GameManager>();
+        Avatars.Register(host);
+        host.Scenes.Register(SceneNames.Start, StartScene.Build);
+        host.Scenes.Register(SceneNames.Nickname, NicknameScene.Build);
+        host.Scenes.Register(SceneNames.Main, MainScene.Build);
+        host.Scenes.Register(SceneNames.Map, MapScene.Build);
+        host.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
+        host.Scenes.Register(SceneNames.EventPlace1, ComingSoonPlace.Builder("경찰관"));
+        host.Scenes.Register(SceneNames.EventPlace2, ComingSoonPlace.Builder("소방관"));
+        host.Scenes.Register(SceneNames.EventPlace3, ComingSoonPlace.Builder("우주비행사"));
     }
 }

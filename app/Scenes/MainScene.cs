@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+
+/// <summary>"02_Main": the child's nickname and avatar, the three jobs' counts, bars and hearts, and data reset.</summary>
+public static class MainScene
+{
+    private sealed record Job(string Title, Color Color);
+
+    public static void Build()
+    {
+        var host = Host.Current;
+        var canvas = UiKit.Screen(Palette.Cream);
+        var data = host.Resources.Load<ResourceScriptableObject>(Avatars.AssetPath)!;
+        var managerObject = new SceneObject("MainManager");
+        var manager = managerObject.Add<MainManager>();
+        manager.Persistent = false; // the screen reads the counts afresh on every visit
+        manager.resourceScriptableObject = data;
+        var jumps = managerObject.Add<Goto_Main>();
+
+        // Header.
+        var header = UiKit.Panel(canvas, "Header", Palette.Ocean, UiKit.Top, Vector2.Zero, new Vector2(1280, 110));
+        manager.Profile2 = UiKit.Panel(header.Transform, "Profile2", Color.White, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(84, 84), data.AvatarImage[0]);
+        manager.Nick = UiKit.Text(header.Transform, "Nick", "", 44, Palette.Paper, new Vector2(0, 0.5f), new Vector2(135, 0), new Vector2(420, 70), TextAlignment.Left);
+        UiKit.Text(header.Transform, "Title", "나의 직업 체험", 44, Palette.Paper, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(420, 70), TextAlignment.Right);
+
+        // Profile card.
+        var card = UiKit.Panel(canvas, "ProfileCard", Palette.Paper, new Vector2(0, 0.5f), new Vector2(40, 10), new Vector2(360, 440));
+        manager.Profile1 = UiKit.Panel(card.Transform, "Profile1", Color.White, UiKit.Top, new Vector2(0, -30), new Vector2(260, 260), data.AvatarImage[0]);
+        var nickname = UiKit.Field(card.Transform, "Nickname", "", UiKit.Bottom, new Vector2(0, 40), new Vector2(300, 80), 40);
+        nickname.Interactable = false;
+        manager.Nickname = nickname;
+
+        // The three jobs.
+        var jobs = new[] { new Job("경찰관", Palette.Police), new Job("소방관", Palette.Fire), new Job("우주비행사", Palette.Space) };
+        var rows = new (Label Count, Image Bar, Toggle Heart)[3];
+        var heart = Pictures.Heart(Palette.Coral);
+        var heartOff = Pictures.Heart(Palette.Track);
+        for (int i = 0; i < jobs.Length; i++)
+        {
+            var row = UiKit.Panel(canvas, "Job" + i, Palette.Paper, new Vector2(1, 0.5f), new Vector2(-40, 150 - (i * 150)), new Vector2(800, 130));
+            var rt = row.Transform;
+            UiKit.Text(rt, "Name", jobs[i].Title, 36, jobs[i].Color, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(200, 60), TextAlignment.Left);
+            var count = UiKit.Text(rt, "Count", "0", 44, Palette.Ink, new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(70, 60));
+            var track = UiKit.Panel(rt, "Track", Palette.Track, new Vector2(0, 0.5f), new Vector2(280, 0), new Vector2(MainManager.TrackLength, 40));
+            var bar = UiKit.Fill(track.Transform, "Bar").Add<Image>();
+            bar.Color = jobs[i].Color;
+            bar.PointerTarget = false;
+            var barRect = bar.Rectangle;
+            barRect.Pivot = new Vector2(0, 0.5f);
+            barRect.SizeOffset = MainManager.BarOffset(0);
+            var toggle = UiKit.Tile(rt, "Heart", heartOff, Palette.Paper, new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(80, 80));
+            toggle.Interactable = false;
+            var on = UiKit.Panel(toggle.Transform, "On", Color.White, UiKit.Center, Vector2.Zero, new Vector2(64, 64), heart);
+            on.PointerTarget = false;
+            toggle.Checkmark = on;
+            toggle.SetIsOnWithoutNotify(false);
+            rows[i] = (count, bar, toggle);
+        }
+
+        (manager.police, manager.P_Progress, manager.P_Heart) = rows[0];
+        (manager.firefighter, manager.F_Progress, manager.F_Heart) = rows[1];
+        (manager.astronaut, manager.A_Progress, manager.A_Heart) = rows[2];
+
+        // Buttons and the delete dialogs.
+        var (choose, chooseCard) = UiKit.Popup(canvas, "DeleteChoice", new Vector2(760, 420), Palette.Paper);
+        var (confirm, confirmCard) = UiKit.Popup(canvas, "DeleteConfirm", new Vector2(680, 320), Palette.Paper);
+        UiKit.Button(canvas, "MapButton", "지도 보러 가기!", Palette.Mint, UiKit.Bottom, new Vector2(180, 40), new Vector2(440, 100), jumps.GotoMain, 44).Owner.Add<Bob>().Height = 4;
+        UiKit.Button(canvas, "DeleteButton", "기록 지우기", Palette.Coral, UiKit.Bottom, new Vector2(-330, 40), new Vector2(300, 100), () => choose.SetActive(true), 38);
+
+        UiKit.Text(chooseCard, "Question", "무엇을 지울까요?", 44, Palette.Ink, UiKit.Top, new Vector2(0, -60), new Vector2(700, 70));
+        void Pick(Action mode)
+        {
+            mode();
+            choose.SetActive(false);
+            confirm.SetActive(true);
+        }
+
+        UiKit.Button(chooseCard, "DeleteNicknameButton", "닉네임", Palette.Ocean, UiKit.Center, new Vector2(-230, -10), new Vector2(200, 90), () => Pick(manager.Delete_Nickname), 36);
+        UiKit.Button(chooseCard, "DeleteAvatarButton", "아바타", Palette.Grape, UiKit.Center, new Vector2(0, -10), new Vector2(200, 90), () => Pick(manager.Delete_Avatar), 36);
+        UiKit.Button(chooseCard, "DeleteAllButton", "모두", Palette.Coral, UiKit.Center, new Vector2(230, -10), new Vector2(200, 90), () => Pick(manager.Delete_All), 36);
+        UiKit.Button(chooseCard, "CloseButton", "닫기", Palette.Ink, UiKit.Bottom, new Vector2(0, 40), new Vector2(220, 80), () =>
+        {
+            manager.Cancel();
+            choose.SetActive(false);
+        }, 34);
+
+        UiKit.Text(confirmCard, "Question", "정말 지울까요?", 48, Palette.Ink, UiKit.Center, new Vector2(0, 60), new Vector2(600, 80));
+        UiKit.Button(confirmCard, "ConfirmButton", "지울래요", Palette.Coral, UiKit.Center, new Vector2(-140, -70), new Vector2(240, 90), () =>
+        {
+            manager.Delete();
+            confirm.SetActive(false);
+        }, 36);
+        UiKit.Button(confirmCard, "CancelButton", "취소", Palette.Ocean, UiKit.Center, new Vector2(140, -70), new Vector2(240, 90), () =>
+        {
+            manager.Cancel();
+            confirm.SetActive(false);
+        }, 36);
+    }
+}

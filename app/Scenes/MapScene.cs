@@ -1,0 +1,70 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+
+/// <summary>"03_Map": the town map comes out from under the clouds; then one tap sends the child to a job place.</summary>
+public static class MapScene
+{
+    public static readonly Vector2 MapStartSize = new(140, 70);
+
+    public static void Build()
+    {
+        var host = Host.Current;
+        var canvas = UiKit.Screen(Palette.Sky);
+        var ui = new SceneObject("UIManager").Add<UIManager>();
+
+        var map = UiKit.Panel(canvas, "Map", Color.White, UiKit.Center, Vector2.Zero, MapStartSize, Pictures.Map());
+        map.PointerTarget = false;
+        var places = new (string Name, float X, Color Color)[] { ("경찰서", 0.22f, Palette.Police), ("소방서", 0.5f, Palette.Fire), ("우주 센터", 0.78f, Palette.Space) };
+        foreach (var (name, x, color) in places)
+        {
+            var tag = UiKit.Panel(map.Transform, "Place " + name, color, new Vector2(x, 0.95f), Vector2.Zero, new Vector2(150, 50));
+            tag.Rectangle.Pivot = new Vector2(0.5f, 0);
+            tag.PointerTarget = false;
+            UiKit.Text(tag.Transform, "Name", name, 30, Palette.Paper, UiKit.Center, Vector2.Zero, new Vector2(150, 50));
+        }
+
+        // Who is travelling: the stored avatar and nickname.
+        var me = UiKit.Panel(canvas, "Traveller", Palette.Paper.WithAlpha(0.9f), new Vector2(0, 1), new Vector2(20, -20), new Vector2(300, 100));
+        var alive = me.Owner.Add<AvatarAlive>();
+        var data = host.Resources.Load<ResourceScriptableObject>(Avatars.AssetPath)!;
+        for (int i = 0; i < data.AvatarImage.Count; i++)
+        {
+            var face = UiKit.Panel(me.Transform, "Face" + i, Color.White, new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(80, 80), data.AvatarImage[i]);
+            face.PointerTarget = false;
+            face.Owner.SetActive(false);
+            alive.gameObject.Add(face.Owner);
+        }
+
+        var nickname = UiKit.Text(me.Transform, "Nickname", "", 36, Palette.Ink, new Vector2(0, 0.5f), new Vector2(105, 0), new Vector2(185, 60), TextAlignment.Left);
+        me.Owner.Add<Load_Nickname>().Nickname = nickname;
+
+        var selectTop = UiKit.Panel(canvas, "SelectBanner", Palette.Paper.WithAlpha(0.92f), UiKit.Top, new Vector2(0, -30), new Vector2(760, 90)).Owner;
+        UiKit.Text(selectTop.Transform, "Message", "어디로 가 볼까? 버튼을 누르면 떠나요!", 34, Palette.Ink, UiKit.Center, Vector2.Zero, new Vector2(740, 80));
+        selectTop.SetActive(false);
+        var go = UiKit.Button(canvas, "GoButton", "출발!", Palette.Coral, UiKit.Bottom, new Vector2(0, 50), new Vector2(360, 110), ui.GotoPlace, 54);
+        go.Owner.Add<Bob>();
+        go.Owner.SetActive(false);
+        UiKit.Button(canvas, "BackButton", "메인으로", Palette.Ocean, new Vector2(1, 0), new Vector2(-30, 40), new Vector2(220, 80), () => ui.LoadScene(SceneNames.Main), 32);
+
+        // Clouds over everything, thinning away; they block taps while they are there.
+        var cloudLayer = UiKit.Fill(canvas, "Clouds");
+        var clouds = cloudLayer.Add<OpacityGroup>();
+        var sky = cloudLayer.Add<Image>();
+        sky.Color = Palette.Paper;
+        var cloud = Pictures.Cloud();
+        for (int i = 0; i < 6; i++)
+        {
+            var puff = UiKit.Panel(cloudLayer.Transform, "Puff" + i, Color.White, UiKit.Center, new Vector2(-450 + (i * 180), (i % 2 == 0 ? 120 : -110)), new Vector2(420, 210), cloud);
+            puff.PointerTarget = false;
+        }
+
+        ui.clouds = clouds;
+        ui.cloud = cloudLayer;
+        ui.Map = map;
+        ui.selectUI = go.Owner;
+        ui.selectUI1 = selectTop;
+    }
+}

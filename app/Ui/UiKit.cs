@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+
+/// <summary>
+/// Small builders for the app's screens: a camera, an event system and a screen canvas, then panels, labels,
+/// buttons, fields and toggles placed by anchor, position and size (screen units: 1280 × 720, y up).
+/// </summary>
+public static class UiKit
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    /// <summary>A scene's camera and event system, and a screen canvas to put its UI on.</summary>
+    public static Transform Screen(Color background, int sortOrder = 0)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = camera.Add<Camera>();
+        cam.ClearFlags = CameraClear.SolidColor;
+        cam.BackgroundColor = background;
+        new SceneObject("EventSystem").Add<EventSystem>();
+        return Canvas("Canvas", sortOrder);
+    }
+
+    public static Transform Canvas(string name, int sortOrder = 0)
+    {
+        var o = new SceneObject(name) { Layer = Layers.UI };
+        o.Add<Canvas>().SortOrder = sortOrder;
+        return o.Transform;
+    }
+
+    /// <summary>An empty element placed in its parent.</summary>
+    public static SceneObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var o = new SceneObject(name) { Layer = Layers.UI };
+        o.Transform.SetParent(parent, keepWorldPose: false);
+        var r = o.Add<Rectangle>();
+        r.AnchorMin = anchor;
+        r.AnchorMax = anchor;
+        r.Pivot = pivot ?? anchor;
+        r.AnchoredPosition = position;
+        r.SizeOffset = size;
+        return o;
+    }
+
+    /// <summary>An element that fills its parent, less a margin.</summary>
+    public static SceneObject Fill(Transform parent, string name, float margin = 0)
+    {
+        var o = Node(parent, name, Vector2.Zero, Vector2.Zero, new Vector2(-2 * margin), Center);
+        var r = o.Get<Rectangle>()!;
+        r.AnchorMin = Vector2.Zero;
+        r.AnchorMax = Vector2.One;
+        return o;
+    }
+
+    public static Image Panel(Transform parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size, Texture? picture = null)
+    {
+        var image = Node(parent, name, anchor, position, size).Add<Image>();
+        image.Color = color;
+        image.Picture = picture;
+        return image;
+    }
+
+    public static Image Backdrop(Transform parent, string name, Color color)
+    {
+        var image = Fill(parent, name).Add<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    public static Label Text(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box, TextAlignment alignment = TextAlignment.Center)
+    {
+        var label = Node(parent, name, anchor, position, box).Add<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.PointerTarget = false;
+        return label;
+    }
+
+    /// <summary>A big coloured button with a caption; <paramref name="onClick"/> runs on a tap.</summary>
+    public static Button Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, Action onClick, float fontSize = 34)
+    {
+        var background = Panel(parent, name, color, anchor, position, size);
+        var button = background.Owner.Add<Button>();
+        button.OnClick.Add(onClick);
+        Text(background.Transform, "Caption", caption, fontSize, Palette.Paper, Center, Vector2.Zero, size);
+        return button;
+    }
+
+    public static InputField Field(Transform parent, string name, string placeholder, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 40)
+    {
+        var background = Panel(parent, name, Palette.Paper, anchor, position, size);
+        var field = background.Owner.Add<InputField>();
+        field.TextLabel = Text(background.Transform, "Text", "", fontSize, Palette.Ink, Center, Vector2.Zero, size - new Vector2(24, 0));
+        field.Placeholder = Text(background.Transform, "Placeholder", placeholder, fontSize * 0.8f, Palette.Ink.WithAlpha(0.4f), Center, Vector2.Zero, size - new Vector2(24, 0));
+        return field;
+    }
+
+    /// <summary>A toggle drawn as a tile with a picture; the ring shows when it is on.</summary>
+    public static Toggle Tile(Transform parent, string name, Texture? picture, Color ring, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var frame = Panel(parent, name, Palette.Paper, anchor, position, size);
+        var toggle = frame.Owner.Add<Toggle>();
+        var check = Panel(frame.Transform, "Ring", ring, Center, Vector2.Zero, size + new Vector2(16, 16));
+        check.PointerTarget = false;
+        check.Transform.SetAsFirstSibling();
+        toggle.Checkmark = check;
+        var art = Panel(frame.Transform, "Picture", Color.White, Center, Vector2.Zero, size - new Vector2(16, 16), picture);
+        art.PointerTarget = false;
+        return toggle;
+    }
+
+    /// <summary>A popup: a dimmed backdrop over the screen with a card in the middle; starts hidden.</summary>
+    public static (SceneObject Root, Transform Card) Popup(Transform parent, string name, Vector2 size, Color card)
+    {
+        var root = Fill(parent, name);
+        var shade = root.Add<Image>();
+        shade.Color = Palette.Shade;
+        var panel = Panel(root.Transform, "Card", card, Center, Vector2.Zero, size);
+        root.SetActive(false);
+        return (root, panel.Transform);
+    }
+
+    public static void Show(SceneObject? o, bool visible)
+    {
+        if (o != null)
+        {
+            o.SetActive(visible);
+        }
+    }
+}

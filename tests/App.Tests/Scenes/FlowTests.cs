@@ -1,0 +1,110 @@
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace App.Tests.Scenes;
+
+public sealed class FlowTests : AppFixture
+{
+    public FlowTests() => AppScenes.RegisterAll(T.Host);
+
+    private void Click(string name)
+    {
+        var button = Find.ByName(name)?.Get<Button>();
+        Assert.True(button is not null, $"no button {name} in {T.Host.Scenes.ActiveScene.Name}");
+        Assert.True(button.Click(), $"{name} could not be clicked");
+    }
+
+    private void WaitFor(string scene, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && T.Host.Scenes.ActiveScene.Name != scene; i++)
+        {
+            T.Step();
+        }
+
+        Assert.Equal(scene, T.Host.Scenes.ActiveScene.Name);
+        T.Step(2);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Start)]
+    [InlineData(SceneNames.Nickname)]
+    [InlineData(SceneNames.Main)]
+    [InlineData(SceneNames.Map)]
+    [InlineData(SceneNames.Loading)]
+    [InlineData(SceneNames.EventPlace2)]
+    public void Every_screen_builds_and_runs_without_errors(string scene)
+    {
+        T.Host.Scenes.LoadNow(scene);
+        T.Step(30);
+        Assert.Empty(T.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_child_plays_from_the_title_to_a_job_place()
+    {
+        T.Host.Scenes.LoadNow(SceneNames.Start);
+        T.Step();
+        Click("StartButton");
+        WaitFor(SceneNames.Nickname);
+
+        var field = Find.ByName("NicknameField")!.Get<InputField>()!;
+        Click("Key ㅎ");
+        Click("Key ㅏ");
+        Click("OkButton"); // one letter: refused
+        Assert.True(Find.ByName("NickPopupUI")!.ActiveSelf);
+        Click("RetryButton");
+        foreach (var key in new[] { "ㄴ", "ㅡ", "ㄹ" })
+        {
+            Click("Key " + key);
+        }
+
+        Assert.Equal("하늘", field.Text);
+        Click("OkButton");
+        T.Step();
+        Assert.Equal("하늘", Store.GetString(ProfileKeys.Nickname));
+        Assert.True(Find.ByName("AvatarUI")!.ActiveSelf);
+        Assert.Equal("하늘", Find.ByName("NicknameLabel")!.Get<Label>()!.Text);
+
+        Find.ByName("Avatar2")!.Get<Toggle>()!.Click();
+        T.Step();
+        Assert.True(Find.ByName("Avatar 숲")!.ActiveSelf);
+        Assert.False(Find.ByName("Avatar 하늘") is { } first && first.ActiveSelf);
+        Click("ChooseButton");
+        WaitFor(SceneNames.Main);
+        Assert.Equal(2, Store.GetInt(ProfileKeys.Avatar));
+        Assert.Equal("하늘", Find.ByName("Nick")!.Get<Label>()!.Text);
+
+        Click("MapButton");
+        WaitFor(SceneNames.Map);
+        T.Step(150); // the clouds thin away
+        Assert.True(Find.ByName("GoButton")!.ActiveSelf);
+        Assert.Equal("하늘", Find.ByName("Traveller")!.Transform.Find("Nickname")!.Owner.Get<Label>()!.Text);
+        Click("GoButton");
+        WaitFor(SceneNames.Loading);
+        for (int i = 0; i < 600 && T.Host.Scenes.ActiveScene.Name == SceneNames.Loading; i++)
+        {
+            T.Step();
+        }
+
+        Assert.StartsWith(SceneNames.EventPlacePrefix, T.Host.Scenes.ActiveScene.Name);
+        Assert.Empty(T.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Deleting_from_the_main_screen_reaches_the_settings_file()
+    {
+        Store.SetString(ProfileKeys.Nickname, "Jo");
+        Store.SetInt(ProfileKeys.Avatar, 1);
+        Store.SetInt(ProfileKeys.Police, 3);
+        Store.Save();
+        T.Host.Scenes.LoadNow(SceneNames.Main);
+        T.Step(2);
+        Assert.True(Find.ByName("Job0")!.Transform.Find("Heart")!.Owner.Get<Toggle>()!.IsOn);
+        Click("DeleteButton");
+        Click("DeleteAllButton");
+        Click("ConfirmButton");
+        var onDisk = new Engine.Storage.StoredSettings(T.Host.FileSystem, T.DataFolder, T.Log);
+        Assert.Empty(onDisk.Keys);
+    }
+}
