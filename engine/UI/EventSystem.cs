@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine.Rendering;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.Scenes;
 
 namespace Engine.UI;
