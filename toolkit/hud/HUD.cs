@@ -1,0 +1,117 @@
+using Engine.Scenes;
+using Engine.UI;
+
+/// <summary>
+/// The screen overlay of the full-screen visitor: the movement type, key and mouse hints, touch controls and
+/// the exit. Follows the current visitor, also one created after a platform-mode change.
+/// </summary>
+public class HUD : Behaviour
+{
+    public string FlyCamText = "FLYCAM";
+    public string WalkText = "WALKCAM";
+
+    /// <summary>Shows the current movement type.</summary>
+    public Label? switchText;
+
+    /// <summary>Shown only while the movement type is locked.</summary>
+    public SceneObject? switchTextPanel;
+
+    public VistraCharacter? visitor;
+
+    public SceneObject? TouchControls;
+
+    /// <summary>The fly-key hints, shown only in FlyCam.</summary>
+    public SceneObject? FlyKeysHUD;
+
+    /// <summary>The space-key hint, shown only while the movement type is not locked.</summary>
+    public SceneObject? SpaceKeysHUD;
+
+    public SceneObject? MouseLeft;
+    public SceneObject? MouseRight;
+
+    [Engine.NonCopied]
+    private VistraManager? _listenedManager;
+
+    [Engine.NonCopied]
+    private VistraCharacter? _listenedVisitor;
+
+    /// <summary>The exit request of the toolkit manager.</summary>
+    public virtual void Exit()
+    {
+        var manager = VistraManager.Existing;
+        if (manager != null)
+        {
+            manager.DoExit();
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        InitializeHUD();
+        var manager = VistraManager.Existing;
+        if (manager != null)
+        {
+            _listenedManager = manager;
+            manager.OnVisitorCreated.Add(InitializeHUD);
+        }
+    }
+
+    /// <summary>Takes the manager's visitor and shows the panels its state and the settings ask for.</summary>
+    public virtual void InitializeHUD()
+    {
+        var manager = VistraManager.Existing;
+        if (manager == null || manager.visitor == null)
+        {
+            return;
+        }
+
+        var settings = manager.settings;
+        visitor = manager.visitor;
+        bool locked = visitor.LockMovement != LockMovementTo.None;
+        SetShown(switchTextPanel, locked);
+        SwitchText(visitor.MovementType);
+        if (settings.UIShowTouchControls)
+        {
+            SetShown(TouchControls, true);
+        }
+
+        SetShown(SpaceKeysHUD, !locked);
+        visitor.OnMovementTypeChanged.Add(SwitchText);
+        _listenedVisitor = visitor;
+        SetShown(MouseLeft, !settings.UseRightClickToRotate);
+        SetShown(MouseRight, settings.UseRightClickToRotate);
+    }
+
+    /// <summary>Shows the label and the fly keys of a movement type.</summary>
+    public void SwitchText(MovementType movementType)
+    {
+        if (switchText == null)
+        {
+            return;
+        }
+
+        SetShown(FlyKeysHUD, movementType == MovementType.FlyCam);
+        switchText.Text = movementType == MovementType.FlyCam ? FlyCamText : WalkText;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_listenedManager != null)
+        {
+            _listenedManager.OnVisitorCreated.Remove(InitializeHUD);
+        }
+
+        if (_listenedVisitor != null)
+        {
+            _listenedVisitor.OnMovementTypeChanged.Remove(SwitchText);
+        }
+    }
+
+    protected static void SetShown(SceneObject? panel, bool shown)
+    {
+        if (panel != null)
+        {
+            panel.SetActive(shown);
+        }
+    }
+}

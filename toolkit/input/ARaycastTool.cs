@@ -1,0 +1,80 @@
+using Engine.Physics;
+using Engine.Scenes;
+
+/// <summary>
+/// Decides what the visitor's pointing does. A tool hears all seven events of the ray caster while it is
+/// subscribed, and the visitor steps it once per frame. Tools are plain objects owned by whoever made them.
+/// </summary>
+public abstract class ARaycastTool
+{
+    public InputRaycaster? raycaster;
+    public VistraCharacter? character;
+
+    /// <summary>True while the tool is subscribed to the ray caster.</summary>
+    public bool initialized;
+
+    protected ARaycastTool() => initialize();
+
+    public void Init() => initialize();
+
+    /// <summary>Subscribes to the scene's ray caster; does nothing while already subscribed.</summary>
+    public virtual void initialize()
+    {
+        if (initialized)
+        {
+            return;
+        }
+
+        initialized = true;
+        raycaster = Find.First<InputRaycaster>();
+        var manager = VistraManager.Instance;
+        character = manager != null ? manager.visitor : null;
+        if (raycaster == null)
+        {
+            return;
+        }
+
+        raycaster.OnHover.Add(OnHover);
+        raycaster.OnRayCastHit.Add(OnRaycastHit);
+        raycaster.OnExitSensibleObject.Add(OnExitSensibleObject);
+        raycaster.OnClick.Add(OnClick);
+        raycaster.OnRaycastNull.Add(OnRaycastNull);
+        raycaster.OnHoverFloor.Add(OnHoverFloor);
+        raycaster.OnTimerClickOnFloor.Add(OnTimerClickOnFloor);
+    }
+
+    /// <summary>Unsubscribes from the ray caster.</summary>
+    public virtual void Disable()
+    {
+        initialized = false;
+        if (raycaster is null)
+        {
+            return;
+        }
+
+        raycaster.OnHover.Remove(OnHover);
+        raycaster.OnRayCastHit.Remove(OnRaycastHit);
+        raycaster.OnExitSensibleObject.Remove(OnExitSensibleObject);
+        raycaster.OnClick.Remove(OnClick);
+        raycaster.OnRaycastNull.Remove(OnRaycastNull);
+        raycaster.OnHoverFloor.Remove(OnHoverFloor);
+        raycaster.OnTimerClickOnFloor.Remove(OnTimerClickOnFloor);
+    }
+
+    public abstract void OnTimerClickOnFloor();
+
+    /// <summary>The tool's share of the visitor's frame; false keeps the visitor from moving in this frame.</summary>
+    public abstract bool OnFrame(float time);
+
+    public abstract void OnRaycastHit(Ray ray, RayHit hit);
+
+    public abstract void OnRaycastNull(Ray ray);
+
+    public abstract void OnClick(Transform obj);
+
+    public abstract void OnExitSensibleObject(RayHit obj);
+
+    public abstract void OnHoverFloor(RayHit hit);
+
+    public abstract void OnHover(Ray ray, RayHit hit);
+}
