@@ -7,7 +7,7 @@ using Engine.UI;
 /// </summary>
 public class HangulKeyboard : Behaviour
 {
-    public const string BackspaceKey = "⌫";
+    public const string BackspaceKey = "지움";
     public const string ShiftKey = "쌍";
 
     public static readonly string[][] Rows =

@@ -20,14 +20,14 @@ public static class MapScene
         var places = new (string Name, float X, Color Color)[] { ("경찰서", 0.22f, Palette.Police), ("소방서", 0.5f, Palette.Fire), ("우주 센터", 0.78f, Palette.Space) };
         foreach (var (name, x, color) in places)
         {
-            var tag = UiKit.Panel(map.Transform, "Place " + name, color, new Vector2(x, 0.95f), Vector2.Zero, new Vector2(150, 50));
-            tag.Rectangle.Pivot = new Vector2(0.5f, 0);
+            var tag = UiKit.Panel(map.Transform, "Place " + name, color, new Vector2(x, 0.66f), Vector2.Zero, new Vector2(150, 50));
+            tag.Rectangle.Pivot = new Vector2(0.5f, 1);
             tag.PointerTarget = false;
             UiKit.Text(tag.Transform, "Name", name, 30, Palette.Paper, UiKit.Center, Vector2.Zero, new Vector2(150, 50));
         }
 
         // Who is travelling: the stored avatar and nickname.
-        var me = UiKit.Panel(canvas, "Traveller", Palette.Paper.WithAlpha(0.9f), new Vector2(0, 1), new Vector2(20, -20), new Vector2(300, 100));
+        var me = UiKit.Panel(canvas, "Traveller", Palette.Paper.WithAlpha(0.9f), Vector2.Zero, new Vector2(20, 30), new Vector2(300, 100));
         var alive = me.Owner.Add<AvatarAlive>();
         var data = host.Resources.Load<ResourceScriptableObject>(Avatars.AssetPath)!;
         for (int i = 0; i < data.AvatarImage.Count; i++)

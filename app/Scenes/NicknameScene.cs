@@ -12,8 +12,8 @@ public static class NicknameScene
         var host = Host.Current;
         var canvas = UiKit.Screen(Palette.Sky);
         var camera = Find.ByName("Main Camera")!;
-        camera.Transform.Position = new Vector3(0, 0.9f, -6.5f);
-        camera.Transform.LookAt(new Vector3(0, 0.9f, 0));
+        camera.Transform.Position = new Vector3(0, 0.5f, -7.5f);
+        camera.Transform.LookAt(new Vector3(0, 0.5f, 0));
         new SceneObject("Sun").Add<Light>().Transform.EulerAngles = new Vector3(40, 30, 0);
 
         var stage = new SceneObject("AvatarStage");
@@ -32,7 +32,7 @@ public static class NicknameScene
         var field = UiKit.Field(card, "NicknameField", "여기에 이름을 써요", UiKit.Top, new Vector2(-90, -160), new Vector2(560, 90));
         field.CharacterLimit = 12;
         UiKit.Button(card, "OkButton", "확인", Palette.Coral, UiKit.Top, new Vector2(300, -160), new Vector2(180, 90), manager.SaveNickname, 40);
-        UiKit.Text(card, "Hint", "한글이나 영어로 2~8글자", 28, Palette.Ink.WithAlpha(0.7f), UiKit.Top, new Vector2(0, -230), new Vector2(700, 40));
+        UiKit.Text(card, "Hint", "한글이나 영어로 2~8글자", 28, Palette.Ink.WithAlpha(0.7f), UiKit.Top, new Vector2(0, -250), new Vector2(700, 40));
         BuildKeyboard(card, field);
 
         // The popup for a refused nickname.
@@ -43,14 +43,14 @@ public static class NicknameScene
         // The avatar panel: one toggle per avatar; the chosen figure turns on the stage above.
         var avatar = UiKit.Fill(canvas, "AvatarUI");
         var panel = avatar.Transform;
-        UiKit.Text(panel, "Hello", "반가워,", 40, Palette.Ink, UiKit.Top, new Vector2(-160, -50), new Vector2(200, 60));
-        var output = UiKit.Text(panel, "NicknameLabel", "", 48, Palette.Coral, UiKit.Top, new Vector2(90, -50), new Vector2(360, 64));
+        UiKit.Text(panel, "Hello", "반가워,", 40, Palette.Ink, UiKit.Top, new Vector2(-150, -50), new Vector2(200, 60), TextAlignment.Right);
+        var output = UiKit.Text(panel, "NicknameLabel", "", 48, Palette.Coral, UiKit.Top, new Vector2(140, -50), new Vector2(360, 64), TextAlignment.Left);
         UiKit.Text(panel, "Title", "나와 닮은 친구를 골라 봐!", 40, Palette.Ink, UiKit.Top, new Vector2(0, -110), new Vector2(900, 60));
         var group = avatar.Add<ToggleGroup>();
         for (int i = 0; i < data.AvatarImage.Count; i++)
         {
             int index = i;
-            var toggle = UiKit.Tile(panel, "Avatar" + i, data.AvatarImage[i], Palette.Sun, UiKit.Bottom, new Vector2(-330 + (i * 220), 170), new Vector2(170, 170));
+            var toggle = UiKit.Tile(panel, "Avatar" + i, data.AvatarImage[i], Palette.Sun, UiKit.Bottom, new Vector2(-330 + (i * 220), 150), new Vector2(170, 170));
             toggle.Group = group;
             toggle.OnChanged.Add(on =>
             {

@@ -110,6 +110,7 @@ public static class UiKit
         check.PointerTarget = false;
         check.Transform.SetAsFirstSibling();
         toggle.Checkmark = check;
+        toggle.SetIsOnWithoutNotify(false);
         var art = Panel(frame.Transform, "Picture", Color.White, Center, Vector2.Zero, size - new Vector2(16, 16), picture);
         art.PointerTarget = false;
         return toggle;
