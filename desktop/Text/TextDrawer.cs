@@ -29,7 +29,8 @@ public sealed class TextDrawer
         return new Vector2(width, _lines.Count * LineHeight(size));
     }
 
-    public float LineHeight(float size) => size * Font.Info.LineSpacing;
+    // NanumGothic sets its lines edge to edge (no line gap); a little air keeps wrapped Hangul legible.
+    public float LineHeight(float size) => size * MathF.Max(1.15f, Font.Info.LineSpacing);
 
     /// <summary>Draws the text in the box (left, top, width, height) with the given alignment; returns the lines drawn.</summary>
     public int Draw(string text, Vector4 box, float size, Raylib_cs.Color tint, TextAlign align, bool wrap, float scale, float z = Rendering.QuadBatch.ScreenZ)

@@ -1,0 +1,59 @@
+using Desktop.Automation;
+using Engine.Input;
+
+namespace Desktop.Tests.Automation;
+
+public sealed class AutomationScriptTests
+{
+    [Theory]
+    [InlineData("click DemoButton", ScriptVerb.Click, new[] { "DemoButton" })]
+    [InlineData("click Start Button", ScriptVerb.Click, new[] { "Start Button" })]
+    [InlineData("type 김민수", ScriptVerb.Type, new[] { "김민수" })]
+    [InlineData("type \"  two  spaces \\\" \"", ScriptVerb.Type, new[] { "  two  spaces \" " })]
+    [InlineData("key Enter", ScriptVerb.Key, new[] { "Enter" })]
+    [InlineData("wait 0.25", ScriptVerb.WaitSeconds, new[] { "0.25" })]
+    [InlineData("wait frames 3", ScriptVerb.WaitFrames, new[] { "3" })]
+    [InlineData("screenshot out/shot one.png", ScriptVerb.Screenshot, new[] { "out/shot one.png" })]
+    [InlineData("expect scene 02_Main", ScriptVerb.ExpectScene, new[] { "02_Main" })]
+    [InlineData("expect label Status 버튼을 눌렀어요!", ScriptVerb.ExpectLabel, new[] { "Status", "버튼을 눌렀어요!" })]
+    [InlineData("expect label \"Name Label\" a  b", ScriptVerb.ExpectLabel, new[] { "Name Label", "a  b" })]
+    [InlineData("QUIT", ScriptVerb.Quit, new string[0])]
+    public void Lines_are_read_into_commands(string line, ScriptVerb verb, string[] arguments)
+    {
+        var command = Assert.Single(AutomationScript.Parse($"# header\n\n  {line}  \n").Commands);
+        Assert.Equal(verb, command.Verb);
+        Assert.Equal(arguments, command.Arguments);
+        Assert.Equal(3, command.Line);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "unknown command")]
+    [InlineData("click", "takes an object name")]
+    [InlineData("wait soon", "takes seconds")]
+    [InlineData("wait -1", "takes seconds")]
+    [InlineData("wait frames two", "whole number")]
+    [InlineData("key Hyper", "unknown key")]
+    [InlineData("expect colour red", "\"scene\" or \"label\"")]
+    [InlineData("expect label OnlyName", "an object name and a text")]
+    [InlineData("type \"open", "not closed")]
+    [InlineData("quit now", "takes nothing")]
+    public void Bad_lines_name_the_file_the_line_and_the_fault(string line, string why)
+    {
+        var ex = Assert.Throws<ScriptException>(() => AutomationScript.Parse($"click A\n{line}\n", "run.txt"));
+        Assert.StartsWith("run.txt:2:", ex.Message);
+        Assert.Contains(why, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("a", KeyCode.A)]
+    [InlineData("7", KeyCode.Digit7)]
+    [InlineData("esc", KeyCode.Escape)]
+    [InlineData("Backspace", KeyCode.Backspace)]
+    [InlineData("left", KeyCode.LeftArrow)]
+    [InlineData("f11", KeyCode.F11)]
+    public void Keys_are_named_as_people_write_them(string name, KeyCode key)
+    {
+        Assert.True(AutomationScript.TryParseKey(name, out var parsed));
+        Assert.Equal(key, parsed);
+    }
+}
