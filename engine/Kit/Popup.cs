@@ -85,15 +85,20 @@ public sealed class Popup : Behaviour
 
         float step = Duration > 0 ? Host.Time.RealFrameTime / Duration : 1f;
         _progress = Math.Clamp(_progress + (step * _direction), 0f, 1f);
-        Apply();
-        if (_direction > 0 && _progress >= 1f)
+        bool opened = _direction > 0 && _progress >= 1f;
+        bool closed = _direction < 0 && _progress <= 0f;
+        if (opened || closed)
         {
             _direction = 0;
+        }
+
+        Apply();
+        if (opened)
+        {
             Opened.Invoke();
         }
-        else if (_direction < 0 && _progress <= 0f)
+        else if (closed)
         {
-            _direction = 0;
             Closed.Invoke();
             Owner.SetActive(false);
         }

@@ -83,11 +83,22 @@ public sealed class Camera : Behaviour
         var list = results ?? new List<Camera>();
         list.Clear();
         Find.All(results: list);
-        list.RemoveAll(c => !c.Enabled);
-        // A stable sort keeps scene order among cameras of equal depth.
-        var ordered = list.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
-        list.Clear();
-        list.AddRange(ordered);
+        list.RemoveAll(static c => !c.Enabled);
+
+        // Insertion sort: stable, so cameras of equal depth keep scene order, and it allocates nothing.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var camera = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Depth > camera.Depth)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = camera;
+        }
+
         return list;
     }
 
