@@ -23,6 +23,9 @@ public static class DemoScene
     public const string StatusAfter = "버튼을 눌렀어요!";
     public const string ButtonText = "눌러 보세요";
     public const string WorldText = "방 안의 캔버스";
+    public const string FieldName = "NameField";
+    public const string RingName = "Ring";
+    public const string BarName = "Bar";
 
     public static readonly Color CubeColor = new(0.85f, 0.12f, 0.1f);
     public static readonly Color SphereColor = new(0.1f, 0.75f, 0.2f);
@@ -123,6 +126,39 @@ public static class DemoScene
         text.FontSize = 36;
         text.Color = Color.White;
         text.PointerTarget = false;
+
+        // A ring filled to 70 % and a bar filled to 40 %, as timers and progress bars are drawn.
+        var ringBack = Child(root, "Ring Back", new Vector2(0, 1), new Vector2(0, 1), new Vector2(80, -80), new Vector2(110, 110));
+        ringBack.Add<Image>().Color = new Color(1, 1, 1, 0.35f);
+        var ring = Child(ringBack, RingName, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Add<Image>();
+        ring.Fill = ImageFill.Radial;
+        ring.FillAmount = 0.7f;
+        ring.Color = new Color(0.95f, 0.3f, 0.45f);
+        var barBack = Child(root, "Bar Back", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-150, -80), new Vector2(220, 36));
+        barBack.Add<Image>().Color = new Color(1, 1, 1, 0.35f);
+        var bar = Child(barBack, BarName, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Add<Image>();
+        bar.Fill = ImageFill.Horizontal;
+        bar.FillAmount = 0.4f;
+        bar.Color = new Color(0.2f, 0.7f, 0.35f);
+
+        // A text field: typing shows in its label, with a caret while it has the focus.
+        var fieldObject = Child(root, FieldName, new Vector2(0, 0), new Vector2(0, 0), new Vector2(190, 90), new Vector2(300, 70));
+        fieldObject.Add<Image>().Color = Color.White;
+        var field = fieldObject.Add<InputField>();
+        field.CharacterLimit = 8;
+        var fieldText = Child(fieldObject, "NameField Text", Vector2.Zero, Vector2.One, new Vector2(4, 0), new Vector2(-24, 0)).Add<Label>();
+        fieldText.FontSize = 32;
+        fieldText.Alignment = TextAlignment.Left;
+        fieldText.Color = new Color(0.1f, 0.1f, 0.2f);
+        fieldText.PointerTarget = false;
+        var placeholder = Child(fieldObject, "NameField Placeholder", Vector2.Zero, Vector2.One, new Vector2(4, 0), new Vector2(-24, 0)).Add<Label>();
+        placeholder.Text = "이름을 써 보세요";
+        placeholder.FontSize = 28;
+        placeholder.Alignment = TextAlignment.Left;
+        placeholder.Color = new Color(0.5f, 0.5f, 0.55f);
+        placeholder.PointerTarget = false;
+        field.TextLabel = fieldText;
+        field.Placeholder = placeholder;
 
         var popup = BuildPopup(root);
         button.OnClick.Add(() =>

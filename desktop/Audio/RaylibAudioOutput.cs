@@ -31,7 +31,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public static RaylibAudioOutput Open(Engine.Diagnostics.Logger log)
     {
         var output = new RaylibAudioOutput();
+        // raylib's own warning would repeat ours; it says nothing else worth hearing here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {
             output._open = true;

@@ -50,6 +50,17 @@ public sealed class DemoWindowTests
         // The status line: dark text on the light floor.
         Assert.True(CountNear(image, layout.Status, new Color(0.1f, 0.1f, 0.2f), 0.2f) > 150, "no status text");
 
+        // Fills: the bar up to 40 % of its width, the ring clockwise from the top through 70 % of the turn.
+        var bar = layout.Bar;
+        var green = new Color(0.2f, 0.7f, 0.35f);
+        Assert.True(Close(Pixel(image, new Vector2(bar.X + (bar.Width * 0.3f), bar.Center.Y)), green), "the bar's filled part");
+        Assert.False(Close(Pixel(image, new Vector2(bar.X + (bar.Width * 0.5f), bar.Center.Y)), green), "the bar's empty part");
+        var ring = layout.Ring;
+        var pink = new Color(0.95f, 0.3f, 0.45f);
+        Assert.True(Close(Pixel(image, new Vector2(ring.X + (ring.Width * 0.75f), ring.Y + (ring.Height * 0.75f))), pink), "ring, upper right");
+        Assert.True(Close(Pixel(image, new Vector2(ring.X + (ring.Width * 0.25f), ring.Y + (ring.Height * 0.25f))), pink), "ring, lower left");
+        Assert.False(Close(Pixel(image, new Vector2(ring.X + (ring.Width * 0.25f), ring.Y + (ring.Height * 0.75f))), pink), "ring, upper left");
+
         // The wall canvas in the room: its dark blue panel around the label.
         var panel = Pixel(image, layout.WallPanelCorner);
         Assert.True(panel.B > panel.R + 0.08f && panel.B < 0.6f, $"wall panel is {panel}");
@@ -71,6 +82,12 @@ public sealed class DemoWindowTests
             wait 0.5
             screenshot {shot}
             click {DemoScene.CloseName}
+            wait 0.5
+            click {DemoScene.FieldName}
+            type 김민수
+            key Backspace
+            wait frames 1
+            expect label {DemoScene.FieldName} 김민
             wait 0.5
             quit
             """);
@@ -151,7 +168,7 @@ public sealed class DemoWindowTests
     }
 
     /// <summary>Where the engine puts the demo's parts on a 1280 x 720 screen, worked out headless.</summary>
-    private sealed record DemoLayout(Vector2 Cube, Vector2 Sphere, Vector2 Cylinder, RectArea Button, RectArea Title, RectArea Status, Vector2 WallPanelCorner)
+    private sealed record DemoLayout(Vector2 Cube, Vector2 Sphere, Vector2 Cylinder, RectArea Button, RectArea Title, RectArea Status, RectArea Bar, RectArea Ring, Vector2 WallPanelCorner)
     {
         public static DemoLayout Compute()
         {
@@ -180,6 +197,7 @@ public sealed class DemoWindowTests
             return new DemoLayout(
                 Project("Cube"), Project("Sphere"), Project("Cylinder"),
                 ScreenRect(DemoScene.ButtonName), ScreenRect("Title"), ScreenRect(DemoScene.StatusName),
+                ScreenRect(DemoScene.BarName), ScreenRect(DemoScene.RingName),
                 new Vector2(corner.X, corner.Y));
         }
     }
