@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : IHostSystem
     private readonly List<long> _ended = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<Behaviour> _receivers = new();
+    private RayHit[] _allHits = new RayHit[32];
     private int _nextId;
     private long _step;
 
@@ -132,9 +133,17 @@ public sealed class PhysicsWorld : IHostSystem
     public RayHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.DefaultQueryMask, QueryTriggers queryTriggers = QueryTriggers.UseGlobal)
     {
-        var buffer = new RayHit[Math.Max(16, _colliders.Count)];
-        int count = RaycastAll(origin, direction, buffer, maxDistance, layerMask, queryTriggers);
-        return buffer.AsSpan(0, count).ToArray();
+        // Start small and grow: a ray meets few of many colliders.
+        int count;
+        while ((count = RaycastAll(origin, direction, _allHits, maxDistance, layerMask, queryTriggers)) == _allHits.Length
+            && _allHits.Length < _colliders.Count)
+        {
+            _allHits = new RayHit[_allHits.Length * 2];
+        }
+
+        var result = _allHits.AsSpan(0, count).ToArray();
+        Array.Clear(_allHits, 0, count);
+        return result;
     }
 
     public RayHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,

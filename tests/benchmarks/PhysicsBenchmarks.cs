@@ -7,8 +7,9 @@ using TestKit;
 namespace Benchmarks;
 
 /// <summary>
-/// A nearest-hit ray and a full floor test against a field of pillars on a floor, with the spatial index and
-/// with a plain scan of every collider. The field grows with the count at a constant density.
+/// A nearest-hit ray and a full floor test (four probe lines that all land) against a field of pillars on a
+/// floor, with the spatial index and with a plain scan of every collider. The field grows with the count at a
+/// constant density. Run: dotnet run -c Release --project tests/benchmarks -- --filter '*PhysicsBenchmarks*' --job short
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -52,8 +53,10 @@ public class PhysicsBenchmarks
 
         for (int i = 0; i < Samples; i++)
         {
-            _origins[i] = new Vector3((float)random.NextDouble() * extent, 10, (float)random.NextDouble() * extent);
-            var target = new Vector3((float)random.NextDouble() * extent, 0, (float)random.NextDouble() * extent);
+            // A view from eye height over the field down to a point up to 12 units away, as the pointer ray
+            // does: the work per ray then depends on the index, not on how far a ray can travel.
+            _origins[i] = new Vector3((float)random.NextDouble() * extent, 4, (float)random.NextDouble() * extent);
+            var target = _origins[i] + new Vector3((float)(random.NextDouble() * 24) - 12, -4, (float)(random.NextDouble() * 24) - 12);
             _directions[i] = Vector3.Normalize(target - _origins[i]);
 
             // Floor points in the open, half way between pillars, where every probe has work to do.

@@ -119,6 +119,19 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void All_hits_of_a_long_row_come_back_in_order()
+    {
+        for (int i = 0; i < 70; i++)
+        {
+            Box("row" + i, 10 + (i * 2));
+        }
+
+        var all = World.RaycastAll(Vector3.Zero, Vector3.UnitZ);
+        Assert.Equal(70, all.Length);
+        Assert.Equal(Enumerable.Range(0, 70).Select(i => 9.5f + (i * 2)), all.Select(h => h.Distance));
+    }
+
+    [Fact]
     public void Disabled_inactive_and_destroyed_colliders_are_never_hit()
     {
         var box = Box("box", 10);
