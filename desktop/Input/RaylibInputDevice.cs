@@ -16,7 +16,7 @@ public sealed class RaylibInputDevice : IInputDevice
 {
     private const int MaxPads = 4;
 
-    private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys = BuildKeys();
+    internal static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys = BuildKeys();
 
     private static readonly (GamepadButton Raylib, PadButton Engine)[] PadButtons =
     [

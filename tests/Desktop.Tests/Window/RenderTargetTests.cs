@@ -89,6 +89,104 @@ public sealed class RenderTargetTests
         Assert.Empty(Camera.AllInDrawOrder()); // the probe's own camera does not draw with the frame
     }
 
+    [WindowFact]
+    public void Sprites_show_their_picture_upright_and_lines_their_colours()
+    {
+        using var t = new TestHost();
+        using var session = DesktopSession.Open(t.Host, new WindowSettings { Width = 320, Height = 180, VSync = false }, audio: false);
+        Camera camera = null!;
+        t.Load("Sprite", () =>
+        {
+            var obj = new SceneObject("Cam");
+            obj.Transform.Position = new Vector3(0, 0, -5);
+            camera = obj.Add<Camera>();
+            camera.Orthographic = true;
+            camera.OrthographicSize = 1;
+            camera.ClearFlags = CameraClear.SolidColor;
+            camera.BackgroundColor = Color.Black;
+            camera.TargetTexture = new RenderTexture(32, 32);
+
+            // Upper rows red, lower rows green, left half of the view.
+            var picture = new Texture(1, 8);
+            for (int y = 0; y < 8; y++)
+            {
+                picture.SetPixel(0, y, y < 4 ? new Color(1, 0, 0) : new Color(0, 1, 0));
+            }
+
+            var sprite = new SceneObject("Sprite");
+            sprite.Transform.Position = new Vector3(-0.5f, 0, 0);
+            var renderer = sprite.Add<SpriteRenderer>();
+            renderer.Texture = picture;
+            renderer.Size = new Vector2(1, 2);
+
+            // A vertical line on the right, white at the bottom and blue at the top.
+            var line = new SceneObject("Line").Add<LineRenderer>();
+            line.SetPositions([new Vector3(0.5f, -1, 0), new Vector3(0.5f, 1, 0)]);
+            line.StartWidth = line.EndWidth = 0.5f;
+            line.StartColor = Color.White;
+            line.EndColor = new Color(0, 0, 1);
+        });
+
+        camera.Render();
+        var image = camera.TargetTexture!.ReadPixels();
+        var top = image.GetPixel(8, 8);
+        var bottom = image.GetPixel(8, 24);
+        Assert.True(top.R > 0.9f && top.G < 0.2f, $"sprite top {top}");
+        Assert.True(bottom.G > 0.9f && bottom.R < 0.2f, $"sprite bottom {bottom}");
+        var lineTop = image.GetPixel(24, 1);
+        var lineBottom = image.GetPixel(24, 30);
+        Assert.True(lineTop.B > 0.85f && lineTop.R < 0.2f, $"line top {lineTop}");
+        Assert.True(lineBottom.R > 0.85f && lineBottom.B > 0.85f, $"line bottom {lineBottom}");
+        Assert.Equal(Color.Black, image.GetPixel(16, 16) with { A = 1 });
+    }
+
+    [WindowFact]
+    public void Material_textures_sit_upright_and_take_their_offset_and_scale()
+    {
+        using var t = new TestHost();
+        using var session = DesktopSession.Open(t.Host, new WindowSettings { Width = 320, Height = 180, VSync = false }, audio: false);
+        Camera camera = null!;
+        Material whole = null!, upper = null!;
+        t.Load("Textured", () =>
+        {
+            var obj = new SceneObject("Cam");
+            obj.Transform.Position = new Vector3(0, 0, -5);
+            camera = obj.Add<Camera>();
+            camera.Orthographic = true;
+            camera.OrthographicSize = 1;
+            camera.ClearFlags = CameraClear.SolidColor;
+            camera.BackgroundColor = Color.Black;
+            camera.TargetTexture = new RenderTexture(32, 32);
+
+            var picture = new Texture(1, 8);
+            for (int y = 0; y < 8; y++)
+            {
+                picture.SetPixel(0, y, y < 4 ? new Color(1, 0, 0) : new Color(0, 1, 0));
+            }
+
+            whole = new Material("Unlit/Texture") { MainTexture = picture };
+            upper = new Material("Unlit/Texture") { MainTexture = picture, MainTextureScale = new Vector2(1, 0.5f), MainTextureOffset = new Vector2(0, 0.5f) };
+            Quad("Whole", new Vector3(-0.5f, 0, 0), whole);
+            Quad("Upper", new Vector3(0.5f, 0, 0), upper);
+        });
+
+        camera.Render();
+        var image = camera.TargetTexture!.ReadPixels();
+        Assert.True(image.GetPixel(8, 8).R > 0.9f, $"whole, top: {image.GetPixel(8, 8)}");
+        Assert.True(image.GetPixel(8, 24).G > 0.9f, $"whole, bottom: {image.GetPixel(8, 24)}");
+        Assert.True(image.GetPixel(24, 8).R > 0.9f, $"upper half, top: {image.GetPixel(24, 8)}");
+        Assert.True(image.GetPixel(24, 24).R > 0.9f, $"upper half, bottom: {image.GetPixel(24, 24)}");
+    }
+
+    private static void Quad(string name, Vector3 position, Material material)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = new Vector3(1, 2, 1);
+        obj.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Quad();
+        obj.Add<MeshRenderer>().SharedMaterial = material;
+    }
+
     private static void Block(string name, Vector3 position, Vector3 scale, Color color, int layer)
     {
         var obj = new SceneObject(name) { Layer = layer };
