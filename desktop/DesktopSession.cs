@@ -179,7 +179,7 @@ public sealed class DesktopSession : IDisposable
             double renderMs = s.TotalSeconds * 1000 / s.Frames;
             double ownMs = s.OwnSeconds * 1000 / s.Frames;
             double raylibMs = s.RaylibSeconds * 1000 / s.Frames;
-            output.WriteLine($"Frame: {frameMs:0.00} ms; render step: {renderMs:0.00} ms = our renderer {ownMs:0.00} ms ({100 * ownMs / Math.Max(frameMs, 1e-9):0.0}% of a frame) + raylib {raylibMs:0.00} ms ({100 * raylibMs / Math.Max(frameMs, 1e-9):0.0}%); {s.LastFrameDrawCalls} draws a frame.");
+            output.WriteLine($"Frame: {frameMs:0.00} ms; render step: {renderMs:0.00} ms = our renderer {ownMs:0.00} ms ({100 * ownMs / Math.Max(frameMs, 1e-9):0.0}% of a frame) + raylib {raylibMs:0.00} ms ({100 * raylibMs / Math.Max(frameMs, 1e-9):0.0}%); {s.LastFrameDrawCalls} draws and {s.LastFrameCulled} culled a frame.");
         }
     }
 

@@ -38,6 +38,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private Vector3[] _right = new Vector3[16];
     private Raylib_cs.Color[] _stripColors = new Raylib_cs.Color[16];
     private Raylib_cs.Material _material;
+    private Frustum _frustum;
     private int _frame;
     private bool _disposed;
 
@@ -232,6 +233,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         var eye = Space.Point(position);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        _frustum = Frustum.FromWorldToClip(camera.WorldToCamera * EngineProjection(camera, aspect, near, far));
         SetLights(camera.CullingMask, eye);
         // Mirroring Z turns the engine's outward-facing triangles into OpenGL back faces.
         Rlgl.SetCullFace(CullFront);
@@ -260,6 +262,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+    }
+
+    // The camera's own projection (depth 0 to w) for the view's aspect, for culling in engine space.
+    private static Matrix4x4 EngineProjection(Camera camera, float aspect, float near, float far)
+    {
+        if (camera.Orthographic)
+        {
+            float h = MathF.Max(1e-4f, camera.OrthographicSize);
+            return new Matrix4x4(1f / (h * aspect), 0, 0, 0, 0, 1f / h, 0, 0, 0, 0, 1f / (far - near), 0, 0, 0, -near / (far - near), 1);
+        }
+
+        float f = 1f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * MathF.PI / 360f);
+        return new Matrix4x4(f / aspect, 0, 0, 0, 0, f, 0, 0, 0, 0, far / (far - near), 1, 0, 0, -near * far / (far - near), 0);
     }
 
     private void Clear(Camera camera)
@@ -373,6 +388,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void Submit(Engine.Rendering.Renderer renderer, Mesh mesh, Matrix4x4 localToWorld, Vector3 cameraPosition, Vector3 cameraForward)
     {
+        if (!_frustum.MayContain(renderer.WorldBounds))
+        {
+            Stats.CountCulled();
+            return;
+        }
+
         var material = renderer.GetSharedMaterial(0);
         if (IsTransparent(material))
         {

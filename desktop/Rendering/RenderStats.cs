@@ -23,12 +23,17 @@ public sealed class RenderStats
 
     public int LastFrameDrawCalls { get; private set; }
 
+    /// <summary>Meshes left out last frame because no camera could see them.</summary>
+    public int LastFrameCulled { get; private set; }
+
     private int _frameDrawCalls;
+    private int _frameCulled;
 
     internal void BeginFrame()
     {
         _frameStart = Stopwatch.GetTimestamp();
         _frameDrawCalls = 0;
+        _frameCulled = 0;
     }
 
     internal void EndFrame()
@@ -36,6 +41,7 @@ public sealed class RenderStats
         TotalSeconds += Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
         Frames++;
         LastFrameDrawCalls = _frameDrawCalls;
+        LastFrameCulled = _frameCulled;
     }
 
     internal void BeginRaylib() => _raylibStart = Stopwatch.GetTimestamp();
@@ -47,6 +53,8 @@ public sealed class RenderStats
         DrawCalls++;
         _frameDrawCalls++;
     }
+
+    internal void CountCulled() => _frameCulled++;
 
     public void Reset()
     {
