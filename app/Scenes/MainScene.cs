@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Kit;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -8,6 +9,19 @@ using Engine.UI;
 public static class MainScene
 {
     private sealed record Job(string Title, Color Color);
+
+    /// <summary>A header button that flips one of the kit's switches and shows whether it is on.</summary>
+    private static void SwitchButton(Transform parent, string name, string what, Vector2 position, Func<bool> isOn, Action flip)
+    {
+        Label? caption = null;
+        string Caption() => what + (isOn() ? " 켜짐" : " 꺼짐");
+        var button = UiKit.Button(parent, name, Caption(), Palette.Grape, new Vector2(1, 0.5f), position, new Vector2(150, 70), () =>
+        {
+            flip();
+            caption!.Text = Caption();
+        }, 28);
+        caption = button.Owner.Transform.Find("Caption")!.Owner.Get<Label>();
+    }
 
     public static void Build()
     {
@@ -23,13 +37,16 @@ public static class MainScene
         // Header.
         var header = UiKit.Panel(canvas, "Header", Palette.Ocean, UiKit.Top, Vector2.Zero, new Vector2(1280, 110));
         manager.Profile2 = UiKit.Panel(header.Transform, "Profile2", Color.White, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(84, 84), data.AvatarImage[0]);
-        manager.Nick = UiKit.Text(header.Transform, "Nick", "", 44, Palette.Paper, new Vector2(0, 0.5f), new Vector2(135, 0), new Vector2(420, 70), TextAlignment.Left);
-        UiKit.Text(header.Transform, "Title", "나의 직업 체험", 44, Palette.Paper, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(420, 70), TextAlignment.Right);
+        manager.Nick = UiKit.Text(header.Transform, "Nick", "", 44, Palette.Paper, new Vector2(0, 0.5f), new Vector2(135, 0), new Vector2(300, 70), TextAlignment.Left);
+        UiKit.Text(header.Transform, "Title", "나의 직업 체험", 44, Palette.Paper, UiKit.Center, new Vector2(-20, 0), new Vector2(360, 70));
+        var kit = SoundKit.Of(host);
+        SwitchButton(header.Transform, "MusicButton", "음악", new Vector2(-200, 0), () => kit.MusicOn, kit.ToggleMusic);
+        SwitchButton(header.Transform, "SoundButton", "소리", new Vector2(-30, 0), () => kit.SoundOn, kit.ToggleSound);
 
         // Profile card.
-        var card = UiKit.Panel(canvas, "ProfileCard", Palette.Paper, new Vector2(0, 0.5f), new Vector2(40, 10), new Vector2(360, 440));
-        manager.Profile1 = UiKit.Panel(card.Transform, "Profile1", Color.White, UiKit.Top, new Vector2(0, -30), new Vector2(260, 260), data.AvatarImage[0]);
-        var nickname = UiKit.Field(card.Transform, "Nickname", "", UiKit.Bottom, new Vector2(0, 40), new Vector2(300, 80), 40);
+        var card = UiKit.Panel(canvas, "ProfileCard", Palette.Paper, new Vector2(0, 0.5f), new Vector2(30, 10), new Vector2(300, 440));
+        manager.Profile1 = UiKit.Panel(card.Transform, "Profile1", Color.White, UiKit.Top, new Vector2(0, -30), new Vector2(240, 240), data.AvatarImage[0]);
+        var nickname = UiKit.Field(card.Transform, "Nickname", "", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 80), 40);
         nickname.Interactable = false;
         manager.Nickname = nickname;
 
@@ -40,11 +57,11 @@ public static class MainScene
         var heartOff = Pictures.Heart(Palette.Track);
         for (int i = 0; i < jobs.Length; i++)
         {
-            var row = UiKit.Panel(canvas, "Job" + i, Palette.Paper, new Vector2(1, 0.5f), new Vector2(-40, 150 - (i * 150)), new Vector2(800, 130));
+            var row = UiKit.Panel(canvas, "Job" + i, Palette.Paper, new Vector2(1, 0.5f), new Vector2(-30, 150 - (i * 150)), new Vector2(900, 130));
             var rt = row.Transform;
-            UiKit.Text(rt, "Name", jobs[i].Title, 36, jobs[i].Color, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(200, 60), TextAlignment.Left);
-            var count = UiKit.Text(rt, "Count", "0", 44, Palette.Ink, new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(70, 60));
-            var track = UiKit.Panel(rt, "Track", Palette.Track, new Vector2(0, 0.5f), new Vector2(280, 0), new Vector2(MainManager.TrackLength, 40));
+            UiKit.Text(rt, "Name", jobs[i].Title, 36, jobs[i].Color, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(170, 60), TextAlignment.Left);
+            var count = UiKit.Text(rt, "Count", "0", 44, Palette.Ink, new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(70, 60));
+            var track = UiKit.Panel(rt, "Track", Palette.Track, new Vector2(0, 0.5f), new Vector2(270, 0), new Vector2(MainManager.TrackLength, 40));
             var bar = UiKit.Fill(track.Transform, "Bar").Add<Image>();
             bar.Color = jobs[i].Color;
             bar.PointerTarget = false;
@@ -74,7 +91,7 @@ public static class MainScene
         void Pick(Action mode)
         {
             mode();
-            choose.SetActive(false);
+            UiKit.Hide(choose);
             confirm.SetActive(true);
         }
 
@@ -84,19 +101,19 @@ public static class MainScene
         UiKit.Button(chooseCard, "CloseButton", "닫기", Palette.Ink, UiKit.Bottom, new Vector2(0, 40), new Vector2(220, 80), () =>
         {
             manager.Cancel();
-            choose.SetActive(false);
+            UiKit.Hide(choose);
         }, 34);
 
         UiKit.Text(confirmCard, "Question", "정말 지울까요?", 48, Palette.Ink, UiKit.Center, new Vector2(0, 60), new Vector2(600, 80));
         UiKit.Button(confirmCard, "ConfirmButton", "지울래요", Palette.Coral, UiKit.Center, new Vector2(-140, -70), new Vector2(240, 90), () =>
         {
             manager.Delete();
-            confirm.SetActive(false);
+            UiKit.Hide(confirm);
         }, 36);
         UiKit.Button(confirmCard, "CancelButton", "취소", Palette.Ocean, UiKit.Center, new Vector2(140, -70), new Vector2(240, 90), () =>
         {
             manager.Cancel();
-            confirm.SetActive(false);
+            UiKit.Hide(confirm);
         }, 36);
     }
 }

@@ -38,7 +38,7 @@ public static class NicknameScene
         // The popup for a refused nickname.
         var (popup, popupCard) = UiKit.Popup(canvas, "NickPopupUI", new Vector2(760, 340), Palette.Paper);
         UiKit.Text(popupCard, "Message", "이름은 한글이나 영어로\n2~8글자로 써 주세요!", 42, Palette.Ink, UiKit.Center, new Vector2(0, 50), new Vector2(700, 140));
-        UiKit.Button(popupCard, "RetryButton", "다시 쓰기", Palette.Ocean, UiKit.Center, new Vector2(0, -100), new Vector2(300, 90), () => popup.SetActive(false), 38);
+        UiKit.Button(popupCard, "RetryButton", "다시 쓰기", Palette.Ocean, UiKit.Center, new Vector2(0, -100), new Vector2(300, 90), () => UiKit.Hide(popup), 38);
 
         // The avatar panel: one toggle per avatar; the chosen figure turns on the stage above.
         var avatar = UiKit.Fill(canvas, "AvatarUI");

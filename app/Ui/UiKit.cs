@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Kit;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -87,6 +88,7 @@ public static class UiKit
     {
         var background = Panel(parent, name, color, anchor, position, size);
         var button = background.Owner.Add<Button>();
+        button.OnClick.Add(() => SoundKit.Of(Host.Current).PlayClick());
         button.OnClick.Add(onClick);
         Text(background.Transform, "Caption", caption, fontSize, Palette.Paper, Center, Vector2.Zero, size);
         return button;
@@ -116,15 +118,35 @@ public static class UiKit
         return toggle;
     }
 
-    /// <summary>A popup: a dimmed backdrop over the screen with a card in the middle; starts hidden.</summary>
+    /// <summary>
+    /// A popup: a dimmed backdrop over the screen with a card in the middle that opens with a short animation
+    /// when the backdrop is shown; starts hidden. Close it with <see cref="PopupOnShow.Hide"/>.
+    /// </summary>
     public static (SceneObject Root, Transform Card) Popup(Transform parent, string name, Vector2 size, Color card)
     {
         var root = Fill(parent, name);
         var shade = root.Add<Image>();
         shade.Color = Palette.Shade;
         var panel = Panel(root.Transform, "Card", card, Center, Vector2.Zero, size);
+        var animation = panel.Owner.Add<Engine.Kit.Popup>();
+        animation.Closed.Add(() => root.SetActive(false));
+        root.Add<PopupOnShow>().card = animation;
         root.SetActive(false);
         return (root, panel.Transform);
+    }
+
+    /// <summary>Closes a popup made by <see cref="Popup"/>, with its animation.</summary>
+    public static void Hide(SceneObject popup)
+    {
+        var show = popup.Get<PopupOnShow>();
+        if (show != null)
+        {
+            show.Hide();
+        }
+        else
+        {
+            popup.SetActive(false);
+        }
     }
 
     public static void Show(SceneObject? o, bool visible)

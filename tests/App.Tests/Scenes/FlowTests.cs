@@ -53,7 +53,10 @@ public sealed class FlowTests : AppFixture
         Click("Key ㅏ");
         Click("OkButton"); // one letter: refused
         Assert.True(Find.ByName("NickPopupUI")!.ActiveSelf);
+        T.Step(20); // the popup opens
         Click("RetryButton");
+        T.Step(20);
+        Assert.False(Find.ByName("NickPopupUI") is { } shown && shown.ActiveSelf);
         foreach (var key in new[] { "ㄴ", "ㅡ", "ㄹ" })
         {
             Click("Key " + key);
@@ -92,6 +95,19 @@ public sealed class FlowTests : AppFixture
     }
 
     [Fact]
+    public void The_main_screen_switches_music_and_sound_and_keeps_the_switches()
+    {
+        T.Host.Scenes.LoadNow(SceneNames.Main);
+        T.Step(2);
+        Assert.Equal(1, Store.GetInt(ProfileKeys.MusicOn)); // the kit sets absent switches to 1
+        Click("MusicButton");
+        Assert.Equal(0, Store.GetInt(ProfileKeys.MusicOn));
+        Assert.Equal("음악 꺼짐", Find.ByName("MusicButton")!.Transform.Find("Caption")!.Owner.Get<Label>()!.Text);
+        Click("SoundButton");
+        Assert.Equal(0, Store.GetInt(ProfileKeys.SoundOn));
+    }
+
+    [Fact]
     public void Deleting_from_the_main_screen_reaches_the_settings_file()
     {
         Store.SetString(ProfileKeys.Nickname, "Jo");
@@ -102,7 +118,9 @@ public sealed class FlowTests : AppFixture
         T.Step(2);
         Assert.True(Find.ByName("Job0")!.Transform.Find("Heart")!.Owner.Get<Toggle>()!.IsOn);
         Click("DeleteButton");
+        T.Step(20);
         Click("DeleteAllButton");
+        T.Step(20);
         Click("ConfirmButton");
         var onDisk = new Engine.Storage.StoredSettings(T.Host.FileSystem, T.DataFolder, T.Log);
         Assert.Empty(onDisk.Keys);
