@@ -1,0 +1,74 @@
+using Engine.Diagnostics;
+using Engine.IO;
+using Engine.Rendering;
+using Engine.Storage;
+
+namespace Desktop.Tests.Window;
+
+/// <summary>
+/// The committed app-flow script plays a child's first visit in the real window: title, nickname (refused
+/// once), avatar, main screen, map, loading screen, a job place. Each screen's screenshot must show a real
+/// picture, and the profile must still be in the settings file after the program is started again.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class AppFlowWindowTests
+{
+    private static readonly string[] Shots =
+    {
+        "01-start", "02-refused", "03-avatar", "04-main", "05-map", "06-loading", "07-place",
+    };
+
+    [WindowFact]
+    public void The_app_flow_script_plays_from_the_title_to_a_job_place()
+    {
+        using var dir = new TempDir();
+        var shots = dir.File("shots");
+        Directory.CreateDirectory(shots);
+        var script = dir.File("app-flow.txt");
+        File.WriteAllText(script, File.ReadAllText(FindScript("app-flow.txt")).Replace("{out}", shots, StringComparison.Ordinal));
+        var data = dir.File("data");
+
+        var run = ProgramRun.Start(["--script", script, "--no-audio", "--data-dir", data], timeoutSeconds: 240);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Script passed.", run.Output + run.Errors, StringComparison.Ordinal);
+
+        foreach (var name in Shots)
+        {
+            var image = PngDecoder.Decode(File.ReadAllBytes(Path.Combine(shots, name + ".png")));
+            int colours = DistinctColours(image);
+            Assert.True(colours > 12, $"{name}.png looks blank ({colours} colours)");
+        }
+
+        // A restart reads the same profile back from the settings file.
+        var again = ProgramRun.Start(["--headless", "--frames", "5", "--data-dir", data]);
+        Assert.True(again.ExitCode == 0, again.ToString());
+        var stored = new StoredSettings(PhysicalFileSystem.Instance, data, new Logger());
+        Assert.Equal("하늘", stored.GetString("Nickname"));
+        Assert.Equal(2, stored.GetInt("Avatar"));
+    }
+
+    private static string FindScript(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "tests", "Desktop.Tests", "Scripts", name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new FileNotFoundException($"The script {name} was not found above {AppContext.BaseDirectory}.");
+    }
+
+    private static int DistinctColours(PngDecoder.Image image)
+    {
+        var seen = new HashSet<int>();
+        for (int i = 0; i < image.Rgba.Length; i += 4 * 13)
+        {
+            seen.Add(image.Rgba[i] | (image.Rgba[i + 1] << 8) | (image.Rgba[i + 2] << 16));
+        }
+
+        return seen.Count;
+    }
+}
