@@ -107,6 +107,7 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter
             box.OffsetX, box.OffsetY + (box.VirtualHeight * box.Scale), 0, 1);
         var (x, y, w, h) = box.WindowRect;
         Rlgl.DrawRenderBatchActive();
+        WindowPixels.Begin();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, Raylib.GetRenderHeight() - y - h, w, h);
         foreach (var canvas in _screen)
@@ -116,6 +117,7 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+        WindowPixels.End();
     }
 
     private static bool Drawable(Canvas canvas) => canvas.IsAlive() && canvas.IsActiveAndEnabled && canvas.IsRoot;

@@ -104,7 +104,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 int vw = Math.Max(1, (int)MathF.Round(vp.Width * w));
                 int vh = Math.Max(1, (int)MathF.Round(vp.Height * h));
                 int vy = y + h - (int)MathF.Round(vp.Y * h) - vh;
-                DrawView(camera, Raylib.GetRenderHeight(), vx, vy, vw, vh);
+                DrawView(camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), vx, vy, vw, vh);
                 drewScreen = true;
             }
         }
@@ -112,7 +112,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (!drewScreen)
         {
             // No camera draws to the screen: show an empty, dark view rather than last frame's leftovers.
-            Raylib.DrawRectangle(x, y, w, h, new Raylib_cs.Color(24, 24, 28, 255));
+            WindowPixels.Begin();
+            QuadBatch.Rect(new Vector4(x, y, w, h), new Raylib_cs.Color(24, 24, 28, 255), QuadBatch.ScreenZ);
+            WindowPixels.End();
         }
 
         Painter?.PaintScreen(box);
@@ -197,15 +199,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int vy = target.Height - (int)MathF.Round(vp.Y * target.Height) - vh;
         // A texture target is bottom-up in OpenGL: drawing it as if it were the screen gives the
         // bottom-first rows that ReadPixels turns back.
-        DrawView(camera, target.Height, vx, vy, vw, vh);
+        DrawView(camera, target.Width, target.Height, vx, vy, vw, vh);
         Stats.BeginRaylib();
         Raylib.EndTextureMode();
         Stats.EndRaylib();
         target.Version++;
     }
 
-    /// <summary>One camera's clear and 3D pass into the rectangle (x, yTop, w, h) of a framebuffer <paramref name="fbHeight"/> pixels tall.</summary>
-    private void DrawView(Camera camera, int fbHeight, int x, int yTop, int w, int h)
+    /// <summary>One camera's clear and 3D pass into the rectangle (x, yTop, w, h) of a framebuffer of the given size.</summary>
+    private void DrawView(Camera camera, int fbWidth, int fbHeight, int x, int yTop, int w, int h)
     {
         Flush();
         int glY = fbHeight - yTop - h;
@@ -261,7 +263,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
     }
 
     // The camera's own projection (depth 0 to w) for the view's aspect, for culling in engine space.

@@ -67,6 +67,31 @@ public sealed class DemoWindowTests
     }
 
     [WindowFact]
+    public void A_window_of_another_shape_shows_the_whole_screen_letterboxed()
+    {
+        using var dir = new TempDir();
+        var shot = dir.File("box.png");
+        var run = ProgramRun.Start(["--scene", "Demo", "--frames", "10", "--screenshot", shot, "--no-audio", "--data-dir", dir.Path, "--size", "960x720"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = PngDecoder.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((960, 720), (image.Width, image.Height));
+        var box = Desktop.Window.Letterbox.Fit(960, 720, Width, Height);
+        Assert.Equal((0f, 90f, 0.75f), (box.OffsetX, box.OffsetY, box.Scale));
+
+        var layout = DemoLayout.Compute();
+        Color At(Vector2 screen)
+        {
+            var w = box.ScreenToWindow(screen);
+            return Pixel(image, new Vector2(w.X, image.Height - w.Y));
+        }
+
+        Assert.True(Close(At(new Vector2(layout.Button.X + 8, layout.Button.Y + 8)), DemoScene.ButtonColor), "button corner");
+        AssertDominant(image, new Vector2(box.ScreenToWindow(layout.Cube).X, image.Height - box.ScreenToWindow(layout.Cube).Y), 0, "cube");
+        Assert.Equal(Color.Black, Pixel(image, new Vector2(480, 720 - 20))); // the bar above
+        Assert.Equal(Color.Black, Pixel(image, new Vector2(480, 20))); // and below
+    }
+
+    [WindowFact]
     public void Script_clicks_the_button_by_name_and_sees_its_effect()
     {
         using var dir = new TempDir();
