@@ -9,6 +9,6 @@ public static class ProfileKeys
     public const string Police = "Police";
     public const string Firefighter = "Firefighter";
     public const string Astronaut = "Astronaut";
-    public const string MusicOn = "music_on";
-    public const string SoundOn = "sound_on";
+    public const string MusicOn = Engine.Kit.SoundKit.MusicKey;
+    public const string SoundOn = Engine.Kit.SoundKit.SoundKey;
 }
