@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -27,12 +28,21 @@ public static class ToolkitResources
     {
         ArgumentNullException.ThrowIfNull(host);
         var resources = host.Resources;
-        resources.Register(VistraDataPaths.VISTRA_SETTINGS, () => new VistraSettings { Name = "Settings" });
+        resources.Register(VistraDataPaths.VISTRA_SETTINGS, () => new VistraSettings { Name = "Settings", movementTypePerPlatform = PlatformMode(LaunchOptions.Mode) });
         resources.Register(VistraDataPaths.RESOURCES_EVENTSYSTEM, BuildEventSystem);
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_PREFAB, BuildVisitor);
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_FOLLOWCAM_PREFAB, BuildFollowCamVisitor);
         resources.Register(VistraDataPaths.RESOURCES_HUD_PATH, BuildDesktopHud);
     }
+
+    /// <summary>The platform mode the program was started in; full screen unless asked otherwise.</summary>
+    public static MovementTypePerPlatform PlatformMode(LaunchMode mode) => mode switch
+    {
+        LaunchMode.VR => MovementTypePerPlatform.VR,
+        LaunchMode.FollowCamera => MovementTypePerPlatform.FollowCamera,
+        LaunchMode.AR => MovementTypePerPlatform.AR,
+        _ => MovementTypePerPlatform.FullScreen360,
+    };
 
     private static SceneObject BuildEventSystem()
     {
@@ -106,7 +116,7 @@ public static class ToolkitResources
         hud.SpaceKeysHUD = Text(top, "SpaceKeys", "Space: 걷기 / 날기 바꾸기", 22, new Vector2(0, 1), new Vector2(20, -8), new Vector2(480, 36), TextAlignment.Left);
         hud.FlyKeysHUD = Text(top, "FlyKeys", "Q / E: 위로 / 아래로 날기", 22, new Vector2(0, 1), new Vector2(20, -46), new Vector2(480, 36), TextAlignment.Left);
 
-        var guide = Panel(root, ControlsGuideName, new Vector2(0, 0), new Vector2(16, 16), new Vector2(470, 232));
+        var guide = Panel(root, ControlsGuideName, new Vector2(0, 0), new Vector2(16, 16), new Vector2(340, 232));
         hud.hud = guide;
         string[] lines =
         [
@@ -120,13 +130,13 @@ public static class ToolkitResources
         {
             if (lines[i].Length > 0)
             {
-                Text(guide, "Line" + i, lines[i], 22, new Vector2(0, 1), new Vector2(18, -12 - (i * 42)), new Vector2(440, 36), TextAlignment.Left);
+                Text(guide, "Line" + i, lines[i], 22, new Vector2(0, 1), new Vector2(16, -12 - (i * 42)), new Vector2(316, 36), TextAlignment.Left);
             }
         }
 
         // Both mouse hints share the third line; the settings say which one shows.
-        hud.MouseLeft = Text(guide, "MouseLeft", "왼쪽 버튼을 누른 채 끌기: 둘러보기", 22, new Vector2(0, 1), new Vector2(18, -96), new Vector2(440, 36), TextAlignment.Left);
-        hud.MouseRight = Text(guide, "MouseRight", "오른쪽 버튼을 누른 채 끌기: 둘러보기", 22, new Vector2(0, 1), new Vector2(18, -96), new Vector2(440, 36), TextAlignment.Left);
+        hud.MouseLeft = Text(guide, "MouseLeft", "왼쪽 버튼을 누른 채 끌기: 둘러보기", 22, new Vector2(0, 1), new Vector2(16, -96), new Vector2(316, 36), TextAlignment.Left);
+        hud.MouseRight = Text(guide, "MouseRight", "오른쪽 버튼을 누른 채 끌기: 둘러보기", 22, new Vector2(0, 1), new Vector2(16, -96), new Vector2(316, 36), TextAlignment.Left);
         return root;
     }
 
