@@ -27,7 +27,7 @@ public abstract class ARaycastTool
 
         initialized = true;
         raycaster = Find.First<InputRaycaster>();
-        var manager = VistraManager.Instance;
+        var manager = VistraManager.Existing;
         character = manager != null ? manager.visitor : null;
         if (raycaster == null)
         {
@@ -47,7 +47,7 @@ public abstract class ARaycastTool
     public virtual void Disable()
     {
         initialized = false;
-        if (raycaster is null)
+        if (raycaster == null)
         {
             return;
         }

@@ -12,7 +12,7 @@ public class DefaultRaycastTool : ARaycastTool
 
     public override bool OnFrame(float time)
     {
-        var manager = VistraManager.Instance;
+        var manager = VistraManager.Existing;
         if (manager != null && manager.settings.movementTypePerPlatform == MovementTypePerPlatform.VR)
         {
             VRMovement();
@@ -24,7 +24,7 @@ public class DefaultRaycastTool : ARaycastTool
     /// <summary>The VR teleport by the right trigger; the gaze timer's teleport comes through <see cref="OnTimerClickOnFloor"/>.</summary>
     public void VRMovement()
     {
-        var manager = VistraManager.Instance;
+        var manager = VistraManager.Existing;
         var vr = manager != null ? manager.managerContainer.vistraVRManager : null;
         if (vr == null || !vr.isVrRunning || raycaster == null || raycaster.hit.SceneObject == null || character == null)
         {

@@ -74,7 +74,7 @@ public class InputRaycaster : Behaviour
     {
         get
         {
-            var manager = VistraManager.Instance;
+            var manager = VistraManager.Existing;
             if (manager == null || manager.settings.movementTypePerPlatform != MovementTypePerPlatform.VR)
             {
                 return false;
@@ -87,7 +87,7 @@ public class InputRaycaster : Behaviour
 
     protected override void OnFrame()
     {
-        var manager = VistraManager.Instance;
+        var manager = VistraManager.Existing;
         if (manager == null)
         {
             return;
@@ -258,7 +258,7 @@ public class InputRaycaster : Behaviour
 
     private void DetectClick(Transform clicked, bool useTimer)
     {
-        var manager = VistraManager.Instance;
+        var manager = VistraManager.Existing;
         var vr = manager != null ? manager.managerContainer.vistraVRManager : null;
         if (manager != null && manager.settings.movementTypePerPlatform == MovementTypePerPlatform.VR && vr != null && vr.HasRightHand())
         {

@@ -95,6 +95,10 @@ public class VistraCharacter : VistraCharacterBase
 
     private readonly List<Camera> _cameras = new();
 
+    // Made once: the ground check runs every frame.
+    [NonCopied]
+    private Action<RayHit>? _classicGround;
+
     public MovementType MovementType
     {
         get => _movementType;
@@ -175,10 +179,18 @@ public class VistraCharacter : VistraCharacterBase
         set => _canRotateHead = value;
     }
 
-    /// <summary>The settings of the toolkit manager, making the manager when there is none.</summary>
+    /// <summary>The settings of the toolkit manager.</summary>
     protected VistraSettings Settings => Manager.settings;
 
-    protected static VistraManager Manager => VistraManager.Instance ?? VistraManager.Factory();
+    /// <summary>The toolkit manager; a visitor that finds none has one made.</summary>
+    protected static VistraManager Manager
+    {
+        get
+        {
+            var manager = VistraManager.Existing;
+            return manager != null ? manager : VistraManager.Factory();
+        }
+    }
 
     protected static bool IsVR => Manager.settings.movementTypePerPlatform == MovementTypePerPlatform.VR;
 
@@ -219,12 +231,12 @@ public class VistraCharacter : VistraCharacterBase
 
     protected override void OnDestroyed()
     {
-        if (_subscribedSettings is not null)
+        if (_subscribedSettings != null)
         {
             _subscribedSettings.OnExit.Remove(OnExit);
         }
 
-        if (_subscribedRaycaster is not null)
+        if (_subscribedRaycaster != null)
         {
             _subscribedRaycaster.OnHoverFloor.Remove(onHoverFloor);
             _subscribedRaycaster.OnRaycastNull.Remove(OnRaycastNull);
@@ -513,7 +525,8 @@ public class VistraCharacter : VistraCharacterBase
     {
         if (CanMovePosition)
         {
-            CheckGround(OnClassicGround, null);
+            _classicGround ??= OnClassicGround;
+            CheckGround(_classicGround, null);
         }
 
         RotateCameraOrBody(null, null);

@@ -19,12 +19,14 @@ public class VistraFollowCamCharacter : VistraCharacterBase
             raycaster.currentCamera = camera;
         }
 
-        var manager = VistraManager.Instance;
-        if (manager != null)
+        var manager = VistraManager.Existing;
+        if (manager == null)
         {
-            _subscribedSettings = manager.settings;
-            _subscribedSettings.OnExit.Add(OnExit);
+            manager = VistraManager.Factory();
         }
+
+        _subscribedSettings = manager.settings;
+        _subscribedSettings.OnExit.Add(OnExit);
     }
 
     /// <summary>Nothing to free: the follow camera never takes the cursor.</summary>
@@ -42,7 +44,7 @@ public class VistraFollowCamCharacter : VistraCharacterBase
 
     protected override void OnDestroyed()
     {
-        if (_subscribedSettings is not null)
+        if (_subscribedSettings != null)
         {
             _subscribedSettings.OnExit.Remove(OnExit);
         }

@@ -54,6 +54,19 @@ public sealed class CharacterTests : IDisposable
     }
 
     [Fact]
+    public void A_visitor_without_a_manager_has_one_made_which_then_starts_its_own_visitor()
+    {
+        _p.T.Load("Bare", () => _p.T.Host.Resources.Instantiate(VistraDataPaths.RESOURCES_CHARACTER_PREFAB)!.Name = "Dropped in");
+        var manager = Find.First<VistraManager>()!;
+        Assert.Equal(VistraManager.FactoryObjectName, manager.Name);
+        Assert.NotNull(manager.managerContainer.pathManager);
+
+        _p.T.Step(2);
+        Assert.Single(Find.All<VistraCharacter>());
+        Assert.Equal("Visitor", manager.visitor!.Name);
+    }
+
+    [Fact]
     public void The_settings_reach_the_visitor_at_creation()
     {
         var s = _p.Settings;
