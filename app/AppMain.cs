@@ -31,10 +31,11 @@ public static class AppMain
         var noAudio = new Option<bool>("--no-audio") { Description = "Run silent, without opening the sound device." };
         var script = new Option<string?>("--script") { Description = "Drive the app with an automation script (see README)." };
         var stats = new Option<bool>("--stats") { Description = "Print frames per second and the render step's timing at the end." };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the random generator, so a run (a script through the map's pick) repeats." };
 
         var root = new RootCommand("Job-experience app for children (police officer, firefighter, astronaut).")
         {
-            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats,
+            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed,
         };
         root.SetAction(parse => Run(new RunOptions
         {
@@ -49,6 +50,7 @@ public static class AppMain
             NoAudio = parse.GetValue(noAudio),
             Script = parse.GetValue(script),
             Stats = parse.GetValue(stats),
+            Seed = parse.GetValue(seed),
         }));
         return root.Parse(args).InvokeAsync();
     }
@@ -98,7 +100,7 @@ public static class AppMain
 
         LaunchOptions.Mode = launchMode;
         var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats };
-        using var host = new Host(new HostOptions { DataFolder = options.DataDir });
+        using var host = new Host(new HostOptions { DataFolder = options.DataDir, Seed = options.Seed });
         AppScenes.RegisterAll(host);
         DemoScene.Register(host);
         host.Log.Info($"Data folder: {host.DataFolder}");
@@ -183,4 +185,7 @@ public sealed record RunOptions
     public string? Script { get; init; }
 
     public bool Stats { get; init; }
+
+    /// <summary>Seed of the engine's random generator; none seeds from the system.</summary>
+    public int? Seed { get; init; }
 }

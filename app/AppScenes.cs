@@ -5,13 +5,14 @@ public static class AppScenes
 {
     public static void RegisterAll(Host host)
     {
+        ToolkitResources.RegisterAll(host);
         Avatars.Register(host);
         host.Scenes.Register(SceneNames.Start, StartScene.Build);
         host.Scenes.Register(SceneNames.Nickname, NicknameScene.Build);
         host.Scenes.Register(SceneNames.Main, MainScene.Build);
         host.Scenes.Register(SceneNames.Map, MapScene.Build);
         host.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
-        host.Scenes.Register(SceneNames.EventPlace1, ComingSoonPlace.Builder("경찰관"));
+        EventPlace1Scene.Register(host);
         host.Scenes.Register(SceneNames.EventPlace2, ComingSoonPlace.Builder("소방관"));
         host.Scenes.Register(SceneNames.EventPlace3, ComingSoonPlace.Builder("우주비행사"));
     }

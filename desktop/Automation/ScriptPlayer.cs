@@ -22,6 +22,7 @@ public sealed class ScriptPlayer
     private readonly List<string> _failures = new();
     private int _next;
     private int _framesToWait;
+    private bool _pressDue;
     private double _waitUntil = double.NegativeInfinity;
 
     /// <param name="screenshot">Saves the next frame to a file; returns an error text or null. None without a window.</param>
@@ -48,6 +49,15 @@ public sealed class ScriptPlayer
         if (_framesToWait > 0)
         {
             _framesToWait--;
+            return;
+        }
+
+        if (_pressDue)
+        {
+            // The pointer arrived a frame ago, so the press is not a drag from wherever it was.
+            _pressDue = false;
+            _device.ClickMouse();
+            _framesToWait = 1;
             return;
         }
 
@@ -86,10 +96,9 @@ public sealed class ScriptPlayer
                     return false;
                 }
 
+                // Move in the next frame, down in the one after, up in the third; the click lands with the release.
                 _device.MoveMouse(point);
-                _device.ClickMouse();
-                // Down in the next frame, up in the one after; the click lands with the release.
-                _framesToWait = 1;
+                _pressDue = true;
                 return true;
             case ScriptVerb.Type:
                 _device.Type(command.Argument(0));
@@ -227,7 +236,7 @@ public sealed class ScriptPlayer
     private static Canvas RootCanvas(Canvas canvas)
     {
         var root = canvas;
-        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
+        for (var t = canvas.Transform.Parent; t != null; t = t.Parent)
         {
             var above = t.Owner.Get<Canvas>();
             if (above != null)

@@ -142,7 +142,7 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter
         }
 
         var rect = owner.Get<Rectangle>();
-        if (rect is not null)
+        if (rect != null)
         {
             var components = owner.Components;
             bool pushed = false;

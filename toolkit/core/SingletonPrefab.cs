@@ -38,7 +38,7 @@ public abstract class SingletonPrefab<T> : Behaviour
                 {
                     // A missing template is logged by the resource library; there is then nothing to hand out.
                     var template = Host.Current.Resources.Load<SceneObject>(TemplatePath);
-                    if (template is null)
+                    if (template == null)
                     {
                         return null;
                     }

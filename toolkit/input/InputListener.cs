@@ -118,11 +118,22 @@ public static partial class InputListener
             return false;
         }
 
-        var pointer = new PointerEvent(Input.PointerPosition);
-        var results = new List<UIHit>();
+        // Asked several times a frame: the cast reuses one pointer and one result list.
+        var pointer = t_pointer ??= new PointerEvent(Vector2.Zero);
+        var results = t_hits ??= new List<UIHit>();
+        pointer.Position = Input.PointerPosition;
+        results.Clear();
         eventSystem.CastPointer(pointer, results);
-        return results.Count > 0;
+        bool over = results.Count > 0;
+        results.Clear();
+        return over;
     }
+
+    [ThreadStatic]
+    private static PointerEvent? t_pointer;
+
+    [ThreadStatic]
+    private static List<UIHit>? t_hits;
 
     /// <summary>True when an Xbox-type pad is the first such pad connected and the mouse is not moving.</summary>
     public static bool MovementFromJoyPad()
@@ -130,7 +141,7 @@ public static partial class InputListener
         var names = Input.GetPadNames();
         foreach (var name in names)
         {
-            if (name.ToLowerInvariant().Contains("xbox", StringComparison.Ordinal))
+            if (name.Contains("xbox", StringComparison.OrdinalIgnoreCase))
             {
                 return Input.Axis(InputMap(VSInputNames.MouseY)) == 0 && Input.Axis(InputMap(VSInputNames.MouseX)) == 0;
             }

@@ -1,5 +1,7 @@
+namespace Engine;
+
 /// <summary>
-/// A listener list whose listeners take two arguments (the ray caster's hover and hit events).
+/// A listener list whose listeners take two arguments (hover and hit events with an object and a point).
 /// Same rules as the engine's one-argument lists: called in the order added, one added twice runs twice,
 /// removal takes out the last matching registration, changes during a raise count from the next raise.
 /// </summary>
