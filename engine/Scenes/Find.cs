@@ -3,57 +3,65 @@ namespace Engine.Scenes;
 /// <summary>
 /// Look-ups across the loaded scenes of the current host, in scene order: scenes in load order, then objects
 /// kept across scenes; within a scene, roots in order and each hierarchy depth first.
-/// Only active objects are found unless a method says otherwise.
+/// Only active objects are found unless a method says otherwise. The look-ups allocate nothing but the
+/// result lists they are asked to make.
 /// </summary>
 public static class Find
 {
     /// <summary>The first active object with this name, or null.</summary>
     public static SceneObject? ByName(string name)
     {
-        SceneObject? found = null;
-        Walk(o =>
+        var scenes = Host.Current.Scenes;
+        for (int s = 0; s < scenes.SearchCount; s++)
         {
-            if (o.Name == name)
+            var roots = scenes.SearchAt(s)._roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                found = o;
-                return true;
+                var found = NamedIn(roots[i], name);
+                if (found is not null)
+                {
+                    return found;
+                }
             }
+        }
 
-            return false;
-        }, includeInactive: false);
-        return found;
+        return null;
     }
 
     /// <summary>The first active object with this tag, or null.</summary>
     public static SceneObject? ByTag(string tag)
     {
-        SceneObject? found = null;
-        Walk(o =>
+        var scenes = Host.Current.Scenes;
+        for (int s = 0; s < scenes.SearchCount; s++)
         {
-            if (o.CompareTag(tag))
+            var roots = scenes.SearchAt(s)._roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                found = o;
-                return true;
+                var found = TaggedIn(roots[i], tag);
+                if (found is not null)
+                {
+                    return found;
+                }
             }
+        }
 
-            return false;
-        }, includeInactive: false);
-        return found;
+        return null;
     }
 
     /// <summary>Every active object with this tag.</summary>
-    public static List<SceneObject> AllByTag(string tag)
+    public static List<SceneObject> AllByTag(string tag, List<SceneObject>? results = null)
     {
-        var list = new List<SceneObject>();
-        Walk(o =>
+        var list = results ?? new List<SceneObject>();
+        var scenes = Host.Current.Scenes;
+        for (int s = 0; s < scenes.SearchCount; s++)
         {
-            if (o.CompareTag(tag))
+            var roots = scenes.SearchAt(s)._roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                list.Add(o);
+                CollectTagged(roots[i], tag, list);
             }
+        }
 
-            return false;
-        }, includeInactive: false);
         return list;
     }
 
@@ -61,13 +69,21 @@ public static class Find
     public static T? First<T>(bool includeInactive = false)
         where T : class
     {
-        T? found = null;
-        Walk(o =>
+        var scenes = Host.Current.Scenes;
+        for (int s = 0; s < scenes.SearchCount; s++)
         {
-            found = o.Get<T>();
-            return found is not null;
-        }, includeInactive);
-        return found;
+            var roots = scenes.SearchAt(s)._roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var found = FirstIn<T>(roots[i], includeInactive);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Every component of type T on active objects (or on all objects), in scene order.</summary>
@@ -75,11 +91,16 @@ public static class Find
         where T : class
     {
         var list = results ?? new List<T>();
-        Walk(o =>
+        var scenes = Host.Current.Scenes;
+        for (int s = 0; s < scenes.SearchCount; s++)
         {
-            o.GetAll(list);
-            return false;
-        }, includeInactive);
+            var roots = scenes.SearchAt(s)._roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                CollectAll(roots[i], includeInactive, list);
+            }
+        }
+
         return list;
     }
 
@@ -97,6 +118,118 @@ public static class Find
                     return;
                 }
             }
+        }
+    }
+
+    private static SceneObject? NamedIn(SceneObject obj, string name)
+    {
+        if (!obj._activeInHierarchy)
+        {
+            return null;
+        }
+
+        if (obj.Name == name)
+        {
+            return obj;
+        }
+
+        var children = obj.Transform._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = NamedIn(children[i].Owner, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? TaggedIn(SceneObject obj, string tag)
+    {
+        if (!obj._activeInHierarchy)
+        {
+            return null;
+        }
+
+        if (obj.CompareTag(tag))
+        {
+            return obj;
+        }
+
+        var children = obj.Transform._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = TaggedIn(children[i].Owner, tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static void CollectTagged(SceneObject obj, string tag, List<SceneObject> into)
+    {
+        if (!obj._activeInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.CompareTag(tag))
+        {
+            into.Add(obj);
+        }
+
+        var children = obj.Transform._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectTagged(children[i].Owner, tag, into);
+        }
+    }
+
+    private static T? FirstIn<T>(SceneObject obj, bool includeInactive)
+        where T : class
+    {
+        if (!includeInactive && !obj._activeInHierarchy)
+        {
+            return null;
+        }
+
+        var own = obj.Get<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        var children = obj.Transform._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FirstIn<T>(children[i].Owner, includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static void CollectAll<T>(SceneObject obj, bool includeInactive, List<T> into)
+        where T : class
+    {
+        if (!includeInactive && !obj._activeInHierarchy)
+        {
+            return;
+        }
+
+        obj.GetAll(into);
+        var children = obj.Transform._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectAll(children[i].Owner, includeInactive, into);
         }
     }
 
