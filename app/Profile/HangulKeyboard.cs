@@ -19,7 +19,13 @@ public class HangulKeyboard : Behaviour
 
     private static readonly Dictionary<string, string> Doubled = new()
     {
-        ["ㅂ"] = "ㅃ", ["ㅈ"] = "ㅉ", ["ㄷ"] = "ㄸ", ["ㄱ"] = "ㄲ", ["ㅅ"] = "ㅆ", ["ㅐ"] = "ㅒ", ["ㅔ"] = "ㅖ",
+        ["ㅂ"] = "ㅃ",
+        ["ㅈ"] = "ㅉ",
+        ["ㄷ"] = "ㄸ",
+        ["ㄱ"] = "ㄲ",
+        ["ㅅ"] = "ㅆ",
+        ["ㅐ"] = "ㅒ",
+        ["ㅔ"] = "ㅖ",
     };
 
     private readonly HangulComposer _composer = new();

@@ -1,6 +1,6 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Audio;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Desktop.Audio;

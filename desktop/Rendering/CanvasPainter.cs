@@ -6,10 +6,10 @@ using Engine.Scenes;
 using Engine.UI;
 using Raylib_cs;
 using Camera = Engine.Rendering.Camera;
-using Rectangle = Engine.UI.Rectangle;
-using Transform = Engine.Scenes.Transform;
 using EngineTexture = Engine.Rendering.Texture;
 using Image = Engine.UI.Image;
+using Rectangle = Engine.UI.Rectangle;
+using Transform = Engine.Scenes.Transform;
 
 namespace Desktop.Rendering;
 

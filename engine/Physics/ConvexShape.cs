@@ -49,25 +49,25 @@ internal struct ConvexShape
             case ConvexKind.Capsule:
                 return (Vector3.Dot(A, d) >= Vector3.Dot(B, d) ? A : B) + (Unit(d) * Radius);
             case ConvexKind.Triangle:
-            {
-                float da = Vector3.Dot(A, d), db = Vector3.Dot(B, d), dc = Vector3.Dot(C, d);
-                return da >= db ? (da >= dc ? A : C) : (db >= dc ? B : C);
-            }
+                {
+                    float da = Vector3.Dot(A, d), db = Vector3.Dot(B, d), dc = Vector3.Dot(C, d);
+                    return da >= db ? (da >= dc ? A : C) : (db >= dc ? B : C);
+                }
 
             default:
-            {
-                // The direction in the box's own axes: d times the transposed 3 x 3 part.
-                var m = Matrix;
-                var local = new Vector3(
-                    (m.M11 * d.X) + (m.M12 * d.Y) + (m.M13 * d.Z),
-                    (m.M21 * d.X) + (m.M22 * d.Y) + (m.M23 * d.Z),
-                    (m.M31 * d.X) + (m.M32 * d.Y) + (m.M33 * d.Z));
-                var corner = A + new Vector3(
-                    local.X >= 0 ? B.X : -B.X,
-                    local.Y >= 0 ? B.Y : -B.Y,
-                    local.Z >= 0 ? B.Z : -B.Z);
-                return Vector3.Transform(corner, m);
-            }
+                {
+                    // The direction in the box's own axes: d times the transposed 3 x 3 part.
+                    var m = Matrix;
+                    var local = new Vector3(
+                        (m.M11 * d.X) + (m.M12 * d.Y) + (m.M13 * d.Z),
+                        (m.M21 * d.X) + (m.M22 * d.Y) + (m.M23 * d.Z),
+                        (m.M31 * d.X) + (m.M32 * d.Y) + (m.M33 * d.Z));
+                    var corner = A + new Vector3(
+                        local.X >= 0 ? B.X : -B.X,
+                        local.Y >= 0 ? B.Y : -B.Y,
+                        local.Z >= 0 ? B.Z : -B.Z);
+                    return Vector3.Transform(corner, m);
+                }
         }
     }
 

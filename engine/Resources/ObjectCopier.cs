@@ -29,19 +29,19 @@ internal static class ObjectCopier
             case SceneObject obj:
                 return (T)(EngineObject)CopyHierarchy(obj, parent).Root;
             case Component component:
-            {
-                var (_, map) = CopyHierarchy(component.Owner, parent);
-                return (T)map[component];
-            }
+                {
+                    var (_, map) = CopyHierarchy(component.Owner, parent);
+                    return (T)map[component];
+                }
 
             case DataAsset asset:
-            {
-                var copy = (DataAsset)Activator.CreateInstance(asset.GetType(), nonPublic: true)!;
-                var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-                CopyFields(asset, copy, map);
-                copy.Name = asset.Name;
-                return (T)(EngineObject)copy;
-            }
+                {
+                    var copy = (DataAsset)Activator.CreateInstance(asset.GetType(), nonPublic: true)!;
+                    var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+                    CopyFields(asset, copy, map);
+                    copy.Name = asset.Name;
+                    return (T)(EngineObject)copy;
+                }
 
             default:
                 throw new ArgumentException($"{original.GetType().Name} cannot be copied.", nameof(original));
@@ -168,26 +168,26 @@ internal static class ObjectCopier
             case Delegate del:
                 return RemapDelegate(del, map);
             case Array array:
-            {
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (int i = 0; i < array.Length; i++)
                 {
-                    copy.SetValue(Remap(array.GetValue(i), map), i);
-                }
+                    var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                    for (int i = 0; i < array.Length; i++)
+                    {
+                        copy.SetValue(Remap(array.GetValue(i), map), i);
+                    }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list)
                 {
-                    copy.Add(Remap(item, map));
-                }
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list)
+                    {
+                        copy.Add(Remap(item, map));
+                    }
 
-                return copy;
-            }
+                    return copy;
+                }
         }
 
         var type = value.GetType();
