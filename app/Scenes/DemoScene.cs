@@ -189,15 +189,6 @@ public static class DemoScene
         return popup;
     }
 
-    private static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeOffset)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        var rect = obj.Add<Engine.UI.Rectangle>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.AnchoredPosition = position;
-        rect.SizeOffset = sizeOffset;
-        return obj;
-    }
+    private static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeOffset) =>
+        Engine.UI.Rectangle.CreateChild(parent.Transform, name, anchorMin, anchorMax, new Vector2(0.5f, 0.5f), position, sizeOffset).Owner;
 }

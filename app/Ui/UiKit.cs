@@ -34,18 +34,8 @@ public static class UiKit
     }
 
     /// <summary>An empty element placed in its parent.</summary>
-    public static SceneObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var o = new SceneObject(name) { Layer = Layers.UI };
-        o.Transform.SetParent(parent, keepWorldPose: false);
-        var r = o.Add<Rectangle>();
-        r.AnchorMin = anchor;
-        r.AnchorMax = anchor;
-        r.Pivot = pivot ?? anchor;
-        r.AnchoredPosition = position;
-        r.SizeOffset = size;
-        return o;
-    }
+    public static SceneObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        Rectangle.CreateChild(parent, name, anchor, anchor, pivot ?? anchor, position, size).Owner;
 
     /// <summary>An element that fills its parent, less a margin.</summary>
     public static SceneObject Fill(Transform parent, string name, float margin = 0)

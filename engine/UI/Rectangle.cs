@@ -20,6 +20,24 @@ public sealed class Rectangle : Component
     private Vector2 _anchoredPosition;
     private Vector2 _sizeOffset = new(100, 100);
 
+    /// <summary>
+    /// Makes a UI object under <paramref name="parent"/> (on the parent's layer) with a rectangle placed by its
+    /// anchors, pivot, anchored position and size offset; scene builders lay out screens with it.
+    /// </summary>
+    public static Rectangle CreateChild(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeOffset)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var obj = new SceneObject(name) { Layer = parent.Owner.Layer };
+        obj.Transform.SetParent(parent, keepWorldPose: false);
+        var rect = obj.Add<Rectangle>();
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = pivot;
+        rect.AnchoredPosition = position;
+        rect.SizeOffset = sizeOffset;
+        return rect;
+    }
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;

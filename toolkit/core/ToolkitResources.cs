@@ -162,16 +162,6 @@ public static class ToolkitResources
         return obj;
     }
 
-    private static SceneObject Child(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var obj = new SceneObject(name) { Layer = Layers.UI };
-        obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        var rect = obj.Add<Engine.UI.Rectangle>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = anchor;
-        rect.SizeOffset = size;
-        rect.AnchoredPosition = offset;
-        return obj;
-    }
+    private static SceneObject Child(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size) =>
+        Engine.UI.Rectangle.CreateChild(parent.Transform, name, anchor, anchor, anchor, offset, size).Owner;
 }
