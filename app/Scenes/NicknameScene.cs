@@ -31,6 +31,7 @@ public static class NicknameScene
         UiKit.Text(card, "Title", "안녕! 이름을 알려 줄래?", 52, Palette.Ink, UiKit.Top, new Vector2(0, -60), new Vector2(900, 70));
         var field = UiKit.Field(card, "NicknameField", "여기에 이름을 써요", UiKit.Top, new Vector2(-90, -160), new Vector2(560, 90));
         field.CharacterLimit = 12;
+        field.OnSubmit.Add(_ => manager.SaveNickname()); // Enter on a real keyboard does what the button does
         UiKit.Button(card, "OkButton", "확인", Palette.Coral, UiKit.Top, new Vector2(300, -160), new Vector2(180, 90), manager.SaveNickname, 40);
         UiKit.Text(card, "Hint", "한글이나 영어로 2~8글자", 28, Palette.Ink.WithAlpha(0.7f), UiKit.Top, new Vector2(0, -250), new Vector2(700, 40));
         BuildKeyboard(card, field);

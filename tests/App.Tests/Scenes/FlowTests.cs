@@ -63,7 +63,7 @@ public sealed class FlowTests : AppFixture
         }
 
         Assert.Equal("하늘", field.Text);
-        Click("OkButton");
+        field.Submit(); // Enter in the field saves, as the button does
         T.Step();
         Assert.Equal("하늘", Store.GetString(ProfileKeys.Nickname));
         Assert.True(Find.ByName("AvatarUI")!.ActiveSelf);
