@@ -32,8 +32,8 @@ public class HangulKeyboard : Behaviour
 
     public InputField? target;
 
-    /// <summary>The caption label of each key, so shift can show the doubled letters.</summary>
-    public List<Label> keyLabels = new();
+    /// <summary>The caption label of each letter key with its plain letter, so shift can show the doubled ones.</summary>
+    public List<KeyCaption> keyLabels = new();
 
     public bool Shifted { get; private set; }
 
@@ -75,15 +75,20 @@ public class HangulKeyboard : Behaviour
 
     private void RefreshCaptions()
     {
-        foreach (var label in keyLabels)
+        foreach (var entry in keyLabels)
         {
-            if (label == null)
+            if (entry.Caption != null)
             {
-                continue;
+                entry.Caption.Text = Shifted && Doubled.TryGetValue(entry.Key, out var doubled) ? doubled : entry.Key;
             }
-
-            string plain = label.Owner.Transform.Parent!.Owner.Name.Replace("Key ", "", StringComparison.Ordinal);
-            label.Text = Shifted && Doubled.TryGetValue(plain, out var d) ? d : plain;
         }
     }
+}
+
+/// <summary>A letter key of the on-screen keyboard and the label that shows it.</summary>
+[Serializable]
+public sealed class KeyCaption
+{
+    public string Key = "";
+    public Label? Caption;
 }

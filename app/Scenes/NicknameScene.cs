@@ -93,7 +93,7 @@ public static class NicknameScene
                 var button = UiKit.Button(keys.Transform, "Key " + key, key, special ? Palette.Grape : Palette.Ocean, UiKit.Top, new Vector2(x, -45 - (r * 90)), new Vector2(78, 78), () => keyboard.Press(key), 36);
                 if (!special)
                 {
-                    keyboard.keyLabels.Add(button.Owner.Transform.Find("Caption")!.Owner.Get<Label>()!);
+                    keyboard.keyLabels.Add(new KeyCaption { Key = key, Caption = button.Owner.Transform.Find("Caption")!.Owner.Get<Label>() });
                 }
             }
         }

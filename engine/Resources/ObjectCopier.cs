@@ -14,6 +14,7 @@ namespace Engine.Resources;
 internal static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> StructHoldsReferences = new();
 
     public static T Copy<T>(T original, Transform? parent)
         where T : EngineObject
@@ -191,7 +192,24 @@ internal static class ObjectCopier
         }
 
         var type = value.GetType();
-        if (type.IsValueType || !type.IsDefined(typeof(SerializableAttribute), false) || type.IsPointer || value is Type)
+        if (type.IsValueType)
+        {
+            if (!HoldsReferences(type))
+            {
+                return value;
+            }
+
+            // A struct holding references (a container of sub-managers): the boxed copy we were handed has its
+            // reference fields re-pointed in place.
+            foreach (var field in FieldsOf(type))
+            {
+                field.SetValue(value, Remap(field.GetValue(value), map));
+            }
+
+            return value;
+        }
+
+        if (!type.IsDefined(typeof(SerializableAttribute), false) || type.IsPointer || value is Type)
         {
             return value;
         }
@@ -206,6 +224,10 @@ internal static class ObjectCopier
         CopyFields(value, clone, map);
         return clone;
     }
+
+    private static bool HoldsReferences(Type type) => StructHoldsReferences.GetOrAdd(type, static t =>
+        !t.IsPrimitive && !t.IsEnum && t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Any(f => !f.FieldType.IsValueType || (f.FieldType != t && HoldsReferences(f.FieldType))));
 
     /// <summary>Listeners that are methods of copied components call the copies; closures are kept as they are.</summary>
     private static Delegate? RemapDelegate(Delegate del, Dictionary<object, object> map)

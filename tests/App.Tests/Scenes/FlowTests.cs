@@ -95,6 +95,23 @@ public sealed class FlowTests : AppFixture
     }
 
     [Fact]
+    public void The_keyboard_shift_key_types_one_doubled_letter_and_shows_it()
+    {
+        T.Host.Scenes.LoadNow(SceneNames.Nickname);
+        T.Step();
+        var caption = Find.ByName("Key ㄱ")!.Transform.Find("Caption")!.Owner.Get<Label>()!;
+        Click("Key 쌍");
+        Assert.Equal("ㄲ", caption.Text);
+        Click("Key ㄱ");
+        Click("Key ㅗ");
+        Click("Key ㅊ");
+        Assert.Equal("ㄱ", caption.Text);
+        Assert.Equal("꽃", Find.ByName("NicknameField")!.Get<InputField>()!.Text);
+        Click("Key 지움");
+        Assert.Equal("꼬", Find.ByName("NicknameField")!.Get<InputField>()!.Text);
+    }
+
+    [Fact]
     public void The_main_screen_switches_music_and_sound_and_keeps_the_switches()
     {
         T.Host.Scenes.LoadNow(SceneNames.Main);

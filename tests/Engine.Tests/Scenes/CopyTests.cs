@@ -14,8 +14,15 @@ public class CopyTests
         public int Weight;
     }
 
+    public struct Pair
+    {
+        public Transform? First;
+        public int Weight;
+    }
+
     public sealed class Wiring : Behaviour
     {
+        public Pair Held;
         public Transform? Child;
         public Wiring? Self;
         public SceneObject? Outside;
@@ -49,6 +56,7 @@ public class CopyTests
         w.Targets.Add(child.Transform);
         w.Slots = new[] { new Slot { Target = child.Transform, Weight = 4 } };
         w.Count = 5;
+        w.Held = new Pair { First = child.Transform, Weight = 3 };
         w.Cache = 99;
         w.Clicked.Add(w.Bump);
         w.Enabled = false;
@@ -65,6 +73,9 @@ public class CopyTests
         Assert.NotSame(w.Targets, cw.Targets);
         Assert.Same(cchild, cw.Slots[0].Target);
         Assert.Equal(4, cw.Slots[0].Weight);
+        Assert.Same(cchild, cw.Held.First); // references inside a struct field are re-pointed too
+        Assert.Equal(3, cw.Held.Weight);
+        Assert.Same(child.Transform, w.Held.First);
         Assert.Equal(5, cw.Count);
         Assert.Equal(7, cw.Cache);
         Assert.False(cw.Enabled);
