@@ -1,0 +1,155 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Routines;
+using Engine.Scenes;
+
+/// <summary>
+/// The quiz pattern the three job scenes share: after 5 seconds the choice panel comes up; a wrong pick shows
+/// one of two alternating hint popups; the right pick stores the job's count plus one, runs the job's success
+/// motion and arrival step every frame, and shows the closing popup the job's finish time later.
+/// </summary>
+public abstract class JobQuiz : Behaviour
+{
+    public const float ChoiceDelay = 5f;
+
+    public SceneObject? job_Choice;
+    public SceneObject? wrong_popup_1;
+    public SceneObject? wrong_popup_2;
+    public SceneObject? finish_popup;
+    public bool count;
+    public float speed;
+    public bool answer;
+    public List<AnimationController> Models = new();
+
+    private bool _finishStarted;
+    private bool _finishDue;
+
+    /// <summary>The stored-settings key of the job's count.</summary>
+    protected abstract string Key { get; }
+
+    /// <summary>Seconds from the right pick to the closing popup.</summary>
+    protected abstract float FinishSeconds { get; }
+
+    /// <summary>The job's count as read on start (the per-job counter field).</summary>
+    protected abstract int Counter { get; set; }
+
+    /// <summary>Before the worker shows: what else reacts to the right answer (none by default).</summary>
+    protected virtual void ReactToAnswer()
+    {
+    }
+
+    protected abstract SceneObject? Worker { get; }
+
+    /// <summary>Moves the success motion by at most <paramref name="step"/>; true once it stands at its goal.</summary>
+    protected abstract bool Advance(float step);
+
+    protected abstract void Arrive();
+
+    protected override void OnStart()
+    {
+        StartRoutine(popup());
+        Counter = Host.Settings.GetInt(Key);
+        foreach (var model in Models)
+        {
+            if (model != null)
+            {
+                model.Speed = Host.Random.Range(0.8f, 1f);
+            }
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!answer)
+        {
+            return;
+        }
+
+        ReactToAnswer();
+        Show(Worker);
+
+        // One run of the closing routine is enough: once it has ended the popup is shown again every frame,
+        // as a new run per frame would do, without piling up routines.
+        if (!_finishStarted)
+        {
+            _finishStarted = true;
+            StartRoutine(finish());
+        }
+        else if (_finishDue)
+        {
+            Show(finish_popup);
+        }
+
+        if (Advance(speed * Host.Time.FrameTime))
+        {
+            Arrive();
+        }
+    }
+
+    public void wrong()
+    {
+        if (!count)
+        {
+            Show(wrong_popup_1);
+            count = true;
+        }
+        else
+        {
+            Show(wrong_popup_2);
+            count = false;
+        }
+    }
+
+    public void correct()
+    {
+        answer = true;
+        count = false;
+        Counter++;
+        Host.Settings.SetInt(Key, Counter);
+
+        // Saved at once, so a right answer outlives a crash as well as an orderly quit.
+        Host.Settings.Save();
+    }
+
+    public void goto_main() => Host.Scenes.Load(SceneNames.Main);
+
+    public void LoadScene(string sceneName) => LoadingSceneManager.LoadScene(sceneName);
+
+    public IEnumerator popup()
+    {
+        yield return Wait.Seconds(ChoiceDelay);
+        Show(job_Choice);
+    }
+
+    public IEnumerator finish()
+    {
+        yield return Wait.Seconds(FinishSeconds);
+        _finishDue = true;
+        Show(finish_popup);
+    }
+
+    protected static void Show(SceneObject? obj)
+    {
+        if (obj != null)
+        {
+            obj.SetActive(true);
+        }
+    }
+
+    /// <summary>Moves a point towards a goal by at most a step, landing on it exactly.</summary>
+    protected static Vector3 MoveTowards(Vector3 from, Vector3 to, float step)
+    {
+        var delta = to - from;
+        float distance = delta.Length();
+        if (distance <= step || distance == 0f)
+        {
+            return to;
+        }
+
+        return step <= 0f ? from : from + (delta / distance * step);
+    }
+
+    protected static bool Reached(Vector3 value, Vector3 goal) => Vector3.DistanceSquared(value, goal) < 1e-10f;
+}

@@ -1,0 +1,73 @@
+using Engine.Scenes;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// A small animation state machine: named states, bool parameters, and transitions that move to another
+/// state when a parameter takes a value. The state's time runs with game time times <see cref="Speed"/>.
+/// What a state shows is up to the components that read <see cref="CurrentState"/> and <see cref="StateTime"/>.
+/// </summary>
+public sealed class AnimationController : Behaviour
+{
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private readonly List<Transition> _transitions = new();
+    private float _speed = 1f;
+
+    /// <summary>Playback speed; 1 is as authored, 0 holds the state.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = float.IsFinite(value) && value >= 0 ? value : 0;
+    }
+
+    public string CurrentState { get; private set; } = "";
+
+    /// <summary>Seconds the current state has played, at <see cref="Speed"/>.</summary>
+    public float StateTime { get; private set; }
+
+    /// <summary>Raised with the new state's name when the state changes.</summary>
+    public Signal<string> StateChanged { get; } = new();
+
+    public bool GetBool(string name) => _bools.TryGetValue(name, out bool v) && v;
+
+    public void SetBool(string name, bool value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        _bools[name] = value;
+        Evaluate();
+    }
+
+    /// <summary>Goes to a state at once, from its start.</summary>
+    public void Play(string state)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(state);
+        CurrentState = state;
+        StateTime = 0;
+        StateChanged.Invoke(state);
+    }
+
+    /// <summary>Moves from <paramref name="from"/> (any state when empty) to <paramref name="to"/> when the parameter has the value.</summary>
+    public void AddTransition(string from, string to, string parameter, bool value)
+    {
+        _transitions.Add(new Transition(from ?? "", to, parameter, value));
+    }
+
+    protected internal override void OnFrame()
+    {
+        StateTime += Host.Time.FrameTime * _speed;
+    }
+
+    private void Evaluate()
+    {
+        foreach (var t in _transitions)
+        {
+            if ((t.From.Length == 0 || t.From == CurrentState) && t.To != CurrentState && GetBool(t.Parameter) == t.Value)
+            {
+                Play(t.To);
+                return;
+            }
+        }
+    }
+
+    private readonly record struct Transition(string From, string To, string Parameter, bool Value);
+}
