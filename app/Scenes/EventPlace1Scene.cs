@@ -29,6 +29,9 @@ public static class EventPlace1Scene
     /// <summary>The welcome card over the caption; a tap puts it away.</summary>
     public const string WelcomeCardName = "WelcomeCard";
 
+    /// <summary>The button that goes on to the event scene.</summary>
+    public const string EventButtonName = "EventButton";
+
     public const string WelcomeTitle = "경찰서에 온 걸 환영해요!";
     public const string WelcomeTap = "눌러서 둘러보기 시작";
 
@@ -259,6 +262,17 @@ public static class EventPlace1Scene
         tap.FontSize = 24;
         tap.Color = new Color(1f, 0.9f, 0.55f);
         tap.PointerTarget = false;
+
+        // The way on to the station's case: the event scene with the police quiz.
+        var go = Ui(root, EventButtonName, new Vector2(1130, 210), new Vector2(250, 84));
+        go.Add<Image>().Color = new Color(1f, 0.48f, 0.4f);
+        var jump = go.Add<Goto_Place>();
+        go.Add<Button>().OnClick.Add(jump.Goto_1st_Place);
+        var caption = Ui(go, "Event Caption", new Vector2(125, 42), new Vector2(240, 60)).Add<Label>();
+        caption.Text = "사건 현장으로!";
+        caption.FontSize = 32;
+        caption.Color = Color.White;
+        caption.PointerTarget = false;
     }
 
     /// <summary>A UI element centred at <paramref name="centre"/> of its parent's lower-left corner.</summary>

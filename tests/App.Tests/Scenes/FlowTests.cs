@@ -95,6 +95,39 @@ public sealed class FlowTests : AppFixture
     }
 
     [Fact]
+    public void The_police_case_takes_a_wrong_and_a_right_pick_and_the_main_screen_shows_the_point()
+    {
+        T.Host.Scenes.LoadNow(SceneNames.EventPlace1);
+        T.Step(5);
+        Click(EventPlace1Scene.EventButtonName);
+        T.Step();
+        Assert.Equal(SceneNames.Event, T.Host.Scenes.ActiveScene.Name);
+
+        T.StepSeconds(5.1f);
+        Assert.True(Find.ByName(PoliceEventScene.ChoiceName)!.ActiveSelf);
+        Click(PoliceEventScene.WrongAnswerName);
+        T.Step(20);
+        Assert.True(Find.ByName("WrongPopup1")!.ActiveSelf);
+        Find.ByName("WrongPopup1")!.Transform.Find("Card/CloseButton")!.Owner.Get<Button>()!.Click();
+        T.Step(20);
+        Click(PoliceEventScene.RightAnswerName);
+        Assert.Equal(1, Store.GetInt(ProfileKeys.Police));
+        T.Step();
+        Assert.True(Find.ByName("Police")!.ActiveSelf);
+
+        T.StepSeconds(10.2f);
+        Assert.Equal(new System.Numerics.Vector3(0.65f, 0, 0), Find.ByName("Police")!.Transform.Position);
+        Assert.True(Find.ByName("Robber")!.Transform.Find("HandsUp")!.Owner.ActiveSelf);
+        Assert.True(Find.ByName(PoliceEventScene.FinishName)!.ActiveSelf);
+        T.Step(20);
+        Click(PoliceEventScene.BackName);
+        T.Step(3);
+        Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
+        Assert.Equal("1", Find.ByName("Job0")!.Transform.Find("Count")!.Owner.Get<Label>()!.Text);
+        Assert.Empty(T.Lines(LogLevel.Error));
+    }
+
+    [Fact]
     public void The_keyboard_shift_key_types_one_doubled_letter_and_shows_it()
     {
         T.Host.Scenes.LoadNow(SceneNames.Nickname);

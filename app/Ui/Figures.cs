@@ -1,0 +1,41 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Scenes;
+
+/// <summary>Simple people made of primitive shapes, for the event scenes.</summary>
+public static class Figures
+{
+    private static readonly Color Skin = Color.FromBytes(255, 220, 185);
+
+    /// <summary>A person standing at the origin of a new object: body, head, a cap when given, and raised arms kept hidden as "HandsUp".</summary>
+    public static SceneObject Person(string name, Color shirt, Color? cap, Vector3 position)
+    {
+        var root = new SceneObject(name);
+        root.Transform.Position = position;
+        Part(root.Transform, "Body", PrimitiveShape.Capsule, shirt, new Vector3(0, 0.9f, 0), new Vector3(0.8f, 0.6f, 0.6f));
+        Part(root.Transform, "Head", PrimitiveShape.Sphere, Skin, new Vector3(0, 1.85f, 0), new Vector3(0.75f));
+        if (cap is Color c)
+        {
+            Part(root.Transform, "Cap", PrimitiveShape.Cylinder, c, new Vector3(0, 2.2f, 0), new Vector3(0.8f, 0.12f, 0.8f));
+        }
+
+        var arms = new SceneObject("HandsUp");
+        arms.Transform.SetParent(root.Transform, keepWorldPose: false);
+        Part(arms.Transform, "ArmL", PrimitiveShape.Capsule, shirt, new Vector3(-0.45f, 1.9f, 0), new Vector3(0.2f, 0.4f, 0.2f));
+        Part(arms.Transform, "ArmR", PrimitiveShape.Capsule, shirt, new Vector3(0.45f, 1.9f, 0), new Vector3(0.2f, 0.4f, 0.2f));
+        arms.SetActive(false);
+        return root;
+    }
+
+    public static SceneObject Part(Transform parent, string name, PrimitiveShape shape, Color color, Vector3 position, Vector3 scale)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, keepWorldPose: false);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = scale;
+        o.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(shape);
+        o.Add<MeshRenderer>().SharedMaterial = new Material { Color = color };
+        return o;
+    }
+}
