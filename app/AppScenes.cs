@@ -14,7 +14,7 @@ public static class AppScenes
         host.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
         EventPlace1Scene.Register(host);
         host.Scenes.Register(SceneNames.Event, PoliceEventScene.Build);
-        host.Scenes.Register(SceneNames.EventPlace2, ComingSoonPlace.Builder("소방관"));
-        host.Scenes.Register(SceneNames.EventPlace3, ComingSoonPlace.Builder("우주비행사"));
+        host.Scenes.Register(SceneNames.EventPlace2, FireEventScene.Build);
+        host.Scenes.Register(SceneNames.EventPlace3, AstroEventScene.Build);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Rendering;
 using Engine.Scenes;
 
@@ -37,5 +38,23 @@ public static class Figures
         o.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(shape);
         o.Add<MeshRenderer>().SharedMaterial = new Material { Color = color };
         return o;
+    }
+
+    /// <summary>An animation controller that leaves "Idle" for <paramref name="state"/> when the bool parameter turns true.</summary>
+    public static AnimationController Controller(SceneObject figure, string parameter, string state)
+    {
+        var c = figure.Add<AnimationController>();
+        c.Play("Idle");
+        c.AddTransition("Idle", state, parameter, true);
+        return c;
+    }
+
+    /// <summary>Raises the figure's arms while its controller is in <paramref name="state"/>.</summary>
+    public static void Pose(SceneObject figure, AnimationController controller, string state)
+    {
+        var pose = figure.Add<PoseOnState>();
+        pose.controller = controller;
+        pose.state = state;
+        pose.pose = figure.Transform.Find("HandsUp")!.Owner;
     }
 }

@@ -33,6 +33,8 @@ public sealed class FlowTests : AppFixture
     [InlineData(SceneNames.Map)]
     [InlineData(SceneNames.Loading)]
     [InlineData(SceneNames.EventPlace2)]
+    [InlineData(SceneNames.EventPlace3)]
+    [InlineData(SceneNames.Event)]
     public void Every_screen_builds_and_runs_without_errors(string scene)
     {
         T.Host.Scenes.LoadNow(scene);
@@ -104,13 +106,13 @@ public sealed class FlowTests : AppFixture
         Assert.Equal(SceneNames.Event, T.Host.Scenes.ActiveScene.Name);
 
         T.StepSeconds(5.1f);
-        Assert.True(Find.ByName(PoliceEventScene.ChoiceName)!.ActiveSelf);
-        Click(PoliceEventScene.WrongAnswerName);
+        Assert.True(Find.ByName(QuizScreen.ChoiceName)!.ActiveSelf);
+        Click(QuizScreen.WrongAnswerName);
         T.Step(20);
         Assert.True(Find.ByName("WrongPopup1")!.ActiveSelf);
         Find.ByName("WrongPopup1")!.Transform.Find("Card/CloseButton")!.Owner.Get<Button>()!.Click();
         T.Step(20);
-        Click(PoliceEventScene.RightAnswerName);
+        Click(QuizScreen.RightAnswerName);
         Assert.Equal(1, Store.GetInt(ProfileKeys.Police));
         T.Step();
         Assert.True(Find.ByName("Police")!.ActiveSelf);
@@ -118,12 +120,34 @@ public sealed class FlowTests : AppFixture
         T.StepSeconds(10.2f);
         Assert.Equal(new System.Numerics.Vector3(0.65f, 0, 0), Find.ByName("Police")!.Transform.Position);
         Assert.True(Find.ByName("Robber")!.Transform.Find("HandsUp")!.Owner.ActiveSelf);
-        Assert.True(Find.ByName(PoliceEventScene.FinishName)!.ActiveSelf);
+        Assert.True(Find.ByName(QuizScreen.FinishName)!.ActiveSelf);
         T.Step(20);
-        Click(PoliceEventScene.BackName);
+        Click(QuizScreen.BackName);
         T.Step(3);
         Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
         Assert.Equal("1", Find.ByName("Job0")!.Transform.Find("Count")!.Owner.Get<Label>()!.Text);
+        Assert.Empty(T.Lines(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(SceneNames.EventPlace2, ProfileKeys.Firefighter, 20f, "Job1")]
+    [InlineData(SceneNames.EventPlace3, ProfileKeys.Astronaut, 15f, "Job2")]
+    public void The_fire_and_space_cases_end_with_a_point_on_the_main_screen(string scene, string key, float finish, string row)
+    {
+        Store.SetInt(key, 2);
+        T.Host.Scenes.LoadNow(scene);
+        T.StepSeconds(5.1f);
+        Click(QuizScreen.RightAnswerName);
+        Assert.Equal(3, Store.GetInt(key));
+        T.StepSeconds(finish + 0.2f);
+        Assert.True(Find.ByName(QuizScreen.FinishName)!.ActiveSelf);
+        T.Step(20);
+        Click(QuizScreen.BackName);
+        T.Step(3);
+        Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
+        var job = Find.ByName(row)!.Transform;
+        Assert.Equal("3", job.Find("Count")!.Owner.Get<Label>()!.Text);
+        Assert.True(job.Find("Heart")!.Owner.Get<Toggle>()!.IsOn);
         Assert.Empty(T.Lines(LogLevel.Error));
     }
 

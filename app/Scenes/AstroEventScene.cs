@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Scenes;
+
+/// <summary>"04_EventPlace_3": the astronaut's case. The station's antenna is broken; the right pick sends the astronaut out to fix it.</summary>
+public static class AstroEventScene
+{
+    public static void Build()
+    {
+        var canvas = UiKit.Screen(Color.FromBytes(16, 20, 52));
+        var camera = Find.ByName("Main Camera")!;
+        camera.Transform.Position = new Vector3(0, 1.8f, -6.5f);
+        camera.Transform.LookAt(new Vector3(-0.5f, 1f, 1f));
+        new SceneObject("Sun").Add<Light>().Transform.EulerAngles = new Vector3(30, 60, 0);
+
+        var station = new SceneObject("Station");
+        Figures.Part(station.Transform, "Deck", PrimitiveShape.Cube, Color.FromBytes(150, 155, 170), new Vector3(0, -0.05f, 1), new Vector3(8, 0.1f, 6));
+        Figures.Part(station.Transform, "Earth", PrimitiveShape.Sphere, Color.FromBytes(70, 130, 230), new Vector3(4, 3, 12), new Vector3(6));
+        Figures.Part(station.Transform, "Antenna", PrimitiveShape.Cylinder, Color.FromBytes(230, 230, 240), new Vector3(-0.9f, 1.2f, 0.4f), new Vector3(0.15f, 1.2f, 0.15f));
+        Figures.Part(station.Transform, "Dish", PrimitiveShape.Sphere, Palette.Sun, new Vector3(-0.9f, 2.5f, 0.4f), new Vector3(0.8f, 0.2f, 0.8f));
+
+        var holder = new SceneObject("Astro_Choice");
+        holder.SetActive(false); // authored fields first, then its creation step
+        var quiz = holder.Add<Astro_Choice>();
+        quiz.speed = 1.2f;
+
+        var astronaut = Figures.Person("Astronaut", Palette.Paper, Palette.Ink, new Vector3(-3.5f, 0.6f, 2f));
+        astronaut.SetActive(false);
+        quiz.astronaut = astronaut;
+        quiz.astroAnimator = Figures.Controller(astronaut, "isFinish", "Wave");
+        Figures.Pose(astronaut, quiz.astroAnimator, "Wave");
+
+        for (int i = 0; i < 2; i++)
+        {
+            var crew = Figures.Person("Crew" + i, i == 0 ? Palette.Ocean : Palette.Coral, null, new Vector3(1.5f + (i * 1.3f), 0, 2.5f));
+            var reacting = Figures.Controller(crew, "IsCorrect", "Cheer");
+            Figures.Pose(crew, reacting, "Cheer");
+            quiz.Objs.Add(reacting);
+            var sway = crew.Add<Engine.Animation.AnimationController>();
+            sway.Play("Idle");
+            crew.Add<Sway>().controller = sway;
+            quiz.Models.Add(sway);
+        }
+
+        QuizScreen.Build(canvas, quiz, new QuizScreen.Texts(
+            Story: "우주 정거장의 안테나가 고장 났어요!",
+            Question: "우주비행사는 어떻게 해야 할까요?",
+            Right: "우주복을 입고 고쳐요",
+            Wrong: "그냥 잠을 자요",
+            OtherWrong: "창문을 열어요",
+            Hint1: "음… 다시 생각해 봐요!\n우주에서는 숨을 쉴 수 없어요.",
+            Hint2: "힌트: 밖에 나갈 땐 우주복이 필요해요!",
+            Finish: "멋져요! 안테나를 고쳤어요!\n우주비행사 점수가 하나 올랐어요."));
+
+        holder.SetActive(true);
+    }
+}
