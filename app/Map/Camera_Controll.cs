@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Scenes;
 using Engine.UI;
 
@@ -25,8 +26,8 @@ public class Camera_Controll : Behaviour
         }
 
         var t = camera.Transform;
-        t.Position = MoveTowards(t.Position, target, speed * Host.Time.FrameTime);
-        if (Vector3.DistanceSquared(t.Position, target) < 1e-10f && re)
+        t.Position = VectorMath.MoveTowards(t.Position, target, speed * Host.Time.FrameTime);
+        if (VectorMath.Same(t.Position, target) && re)
         {
             if (choice != null)
             {
@@ -40,17 +41,5 @@ public class Camera_Controll : Behaviour
 
             re = false;
         }
-    }
-
-    internal static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var delta = to - from;
-        float distance = delta.Length();
-        if (distance <= maxStep || distance == 0f)
-        {
-            return to;
-        }
-
-        return maxStep <= 0f ? from : from + (delta / distance * maxStep);
     }
 }

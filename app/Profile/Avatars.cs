@@ -22,8 +22,6 @@ public static class Avatars
         new Look("별", Color.FromBytes(60, 40, 90), Palette.Grape, Cap: false),
     };
 
-    private static readonly Color Skin = Color.FromBytes(255, 220, 185);
-
     public static void Register(Host host)
     {
         for (int i = 0; i < Looks.Count; i++)
@@ -38,7 +36,7 @@ public static class Avatars
             for (int i = 0; i < Looks.Count; i++)
             {
                 asset.avatarNum.Add(i);
-                asset.avatarImage.Add(Pictures.Face(Looks[i].Hair, Skin, Looks[i].Cap));
+                asset.avatarImage.Add(Pictures.Face(Looks[i].Hair, Figures.Skin, Looks[i].Cap));
                 asset.avatarModel.Add(host.Resources.Load<SceneObject>(ModelPathPrefix + i)!);
             }
 
@@ -64,26 +62,16 @@ public static class Avatars
     private static SceneObject Model(Look look)
     {
         var root = new SceneObject("Avatar " + look.Name);
-        Part(root, "Body", PrimitiveShape.Capsule, look.Shirt, new Vector3(0, 0.9f, 0), new Vector3(0.8f, 0.6f, 0.6f));
-        Part(root, "Head", PrimitiveShape.Sphere, Skin, new Vector3(0, 1.85f, 0), new Vector3(0.75f));
-        Part(root, "Hair", PrimitiveShape.Sphere, look.Hair, new Vector3(0, 2.0f, -0.05f), new Vector3(0.78f, 0.55f, 0.78f));
+        Figures.Part(root.Transform, "Body", PrimitiveShape.Capsule, look.Shirt, new Vector3(0, 0.9f, 0), new Vector3(0.8f, 0.6f, 0.6f));
+        Figures.Part(root.Transform, "Head", PrimitiveShape.Sphere, Figures.Skin, new Vector3(0, 1.85f, 0), new Vector3(0.75f));
+        Figures.Part(root.Transform, "Hair", PrimitiveShape.Sphere, look.Hair, new Vector3(0, 2.0f, -0.05f), new Vector3(0.78f, 0.55f, 0.78f));
         if (look.Cap)
         {
-            Part(root, "Cap", PrimitiveShape.Cylinder, look.Hair, new Vector3(0, 2.25f, 0), new Vector3(0.8f, 0.1f, 0.8f));
+            Figures.Part(root.Transform, "Cap", PrimitiveShape.Cylinder, look.Hair, new Vector3(0, 2.25f, 0), new Vector3(0.8f, 0.1f, 0.8f));
         }
 
-        Part(root, "EyeL", PrimitiveShape.Sphere, Palette.Ink, new Vector3(-0.14f, 1.9f, -0.34f), new Vector3(0.1f));
-        Part(root, "EyeR", PrimitiveShape.Sphere, Palette.Ink, new Vector3(0.14f, 1.9f, -0.34f), new Vector3(0.1f));
+        Figures.Part(root.Transform, "EyeL", PrimitiveShape.Sphere, Palette.Ink, new Vector3(-0.14f, 1.9f, -0.34f), new Vector3(0.1f));
+        Figures.Part(root.Transform, "EyeR", PrimitiveShape.Sphere, Palette.Ink, new Vector3(0.14f, 1.9f, -0.34f), new Vector3(0.1f));
         return root;
-    }
-
-    private static void Part(SceneObject root, string name, PrimitiveShape shape, Color color, Vector3 position, Vector3 scale)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(root.Transform, keepWorldPose: false);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = scale;
-        o.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(shape);
-        o.Add<MeshRenderer>().SharedMaterial = new Material { Color = color };
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Animation;
 using Engine.Scenes;
 
@@ -43,8 +44,8 @@ public class Astro_Choice : JobQuiz
         }
 
         var t = astronaut.Transform;
-        t.Position = MoveTowards(t.Position, Goal, step);
-        return Reached(t.Position, Goal);
+        t.Position = VectorMath.MoveTowards(t.Position, Goal, step);
+        return VectorMath.Same(t.Position, Goal);
     }
 
     protected override void Arrive()

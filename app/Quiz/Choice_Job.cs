@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Animation;
 using Engine.Scenes;
 
@@ -28,12 +29,12 @@ public class Choice_Job : JobQuiz
         {
             if (f != null)
             {
-                f.Transform.LocalScale = MoveTowards(f.Transform.LocalScale, Vector3.Zero, step);
+                f.Transform.LocalScale = VectorMath.MoveTowards(f.Transform.LocalScale, Vector3.Zero, step);
             }
         }
 
         // Without fires there is nothing to put out, and so no arrival.
-        return fire.Count > 0 && fire[0] != null && Reached(fire[0].Transform.LocalScale, Vector3.Zero);
+        return fire.Count > 0 && fire[0] != null && VectorMath.Same(fire[0].Transform.LocalScale, Vector3.Zero);
     }
 
     protected override void Arrive()

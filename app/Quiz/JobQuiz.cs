@@ -137,19 +137,4 @@ public abstract class JobQuiz : Behaviour
             obj.SetActive(true);
         }
     }
-
-    /// <summary>Moves a point towards a goal by at most a step, landing on it exactly.</summary>
-    protected static Vector3 MoveTowards(Vector3 from, Vector3 to, float step)
-    {
-        var delta = to - from;
-        float distance = delta.Length();
-        if (distance <= step || distance == 0f)
-        {
-            return to;
-        }
-
-        return step <= 0f ? from : from + (delta / distance * step);
-    }
-
-    protected static bool Reached(Vector3 value, Vector3 goal) => Vector3.DistanceSquared(value, goal) < 1e-10f;
 }

@@ -34,8 +34,8 @@ public class Police_Choice : JobQuiz
         }
 
         var t = police.Transform;
-        t.Position = MoveTowards(t.Position, Goal, step);
-        return Reached(t.Position, Goal);
+        t.Position = VectorMath.MoveTowards(t.Position, Goal, step);
+        return VectorMath.Same(t.Position, Goal);
     }
 
     protected override void Arrive()

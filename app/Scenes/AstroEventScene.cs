@@ -33,14 +33,12 @@ public static class AstroEventScene
 
         for (int i = 0; i < 2; i++)
         {
-            var crew = Figures.Person("Crew" + i, i == 0 ? Palette.Ocean : Palette.Coral, null, new Vector3(1.5f + (i * 1.3f), 0, 2.5f));
-            var reacting = Figures.Controller(crew, "IsCorrect", "Cheer");
-            Figures.Pose(crew, reacting, "Cheer");
-            quiz.Objs.Add(reacting);
-            var sway = crew.Add<Engine.Animation.AnimationController>();
-            sway.Play("Idle");
-            crew.Add<Sway>().controller = sway;
-            quiz.Models.Add(sway);
+            // One controller both sways the figure and cheers on the right answer.
+            var crew = Figures.Bystander("Crew" + i, i == 0 ? Palette.Ocean : Palette.Coral, new Vector3(1.5f + (i * 1.3f), 0, 2.5f));
+            crew.AddTransition("Idle", "Cheer", "IsCorrect", true);
+            Figures.Pose(crew.Owner, crew, "Cheer");
+            quiz.Objs.Add(crew);
+            quiz.Models.Add(crew);
         }
 
         QuizScreen.Build(canvas, quiz, new QuizScreen.Texts(

@@ -40,11 +40,7 @@ public static class FireEventScene
 
         for (int i = 0; i < 2; i++)
         {
-            var person = Figures.Person("Neighbour" + i, i == 0 ? Palette.Mint : Palette.Grape, null, new Vector3(2.8f + (i * 1.2f), 0, 1f));
-            var model = person.Add<Engine.Animation.AnimationController>();
-            model.Play("Idle");
-            person.Add<Sway>().controller = model;
-            quiz.Models.Add(model);
+            quiz.Models.Add(Figures.Bystander("Neighbour" + i, i == 0 ? Palette.Mint : Palette.Grape, new Vector3(2.8f + (i * 1.2f), 0, 1f)));
         }
 
         QuizScreen.Build(canvas, quiz, new QuizScreen.Texts(

@@ -43,11 +43,7 @@ public static class PoliceEventScene
 
         for (int i = 0; i < 3; i++)
         {
-            var person = Figures.Person("Bystander" + i, i % 2 == 0 ? Palette.Mint : Palette.Grape, null, new Vector3(-2.2f + (i * 2.4f), 0, 4f));
-            var model = person.Add<AnimationController>();
-            model.Play("Idle");
-            person.Add<Sway>().controller = model;
-            quiz.Models.Add(model);
+            quiz.Models.Add(Figures.Bystander("Bystander" + i, i % 2 == 0 ? Palette.Mint : Palette.Grape, new Vector3(-2.2f + (i * 2.4f), 0, 4f)));
         }
 
         var clothes = robber.Add<RobberEvent>();

@@ -7,7 +7,7 @@ using Engine.Scenes;
 /// <summary>Simple people made of primitive shapes, for the event scenes.</summary>
 public static class Figures
 {
-    private static readonly Color Skin = Color.FromBytes(255, 220, 185);
+    public static readonly Color Skin = Color.FromBytes(255, 220, 185);
 
     /// <summary>A person standing at the origin of a new object: body, head, a cap when given, and raised arms kept hidden as "HandsUp".</summary>
     public static SceneObject Person(string name, Color shirt, Color? cap, Vector3 position)
@@ -47,6 +47,16 @@ public static class Figures
         c.Play("Idle");
         c.AddTransition("Idle", state, parameter, true);
         return c;
+    }
+
+    /// <summary>A background figure that sways at its own, quiz-varied animation speed; returns its controller.</summary>
+    public static AnimationController Bystander(string name, Color shirt, Vector3 position)
+    {
+        var person = Person(name, shirt, null, position);
+        var controller = person.Add<AnimationController>();
+        controller.Play("Idle");
+        person.Add<Sway>().controller = controller;
+        return controller;
     }
 
     /// <summary>Raises the figure's arms while its controller is in <paramref name="state"/>.</summary>

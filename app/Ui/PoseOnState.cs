@@ -8,15 +8,29 @@ public class PoseOnState : Behaviour
     public string state = "";
     public SceneObject? pose;
 
-    protected override void OnFrame()
+    // Follows the controller's state changes rather than asking every frame.
+    protected override void OnStart()
     {
-        if (controller != null && pose != null)
+        if (controller != null)
         {
-            bool show = controller.CurrentState == state;
-            if (pose.ActiveSelf != show)
-            {
-                pose.SetActive(show);
-            }
+            controller.StateChanged.Add(Follow);
+            Follow(controller.CurrentState);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (controller != null)
+        {
+            controller.StateChanged.Remove(Follow);
+        }
+    }
+
+    private void Follow(string current)
+    {
+        if (pose != null)
+        {
+            pose.SetActive(current == state);
         }
     }
 }

@@ -38,14 +38,8 @@ public static class UiKit
         Rectangle.CreateChild(parent, name, anchor, anchor, pivot ?? anchor, position, size).Owner;
 
     /// <summary>An element that fills its parent, less a margin.</summary>
-    public static SceneObject Fill(Transform parent, string name, float margin = 0)
-    {
-        var o = Node(parent, name, Vector2.Zero, Vector2.Zero, new Vector2(-2 * margin), Center);
-        var r = o.Get<Rectangle>()!;
-        r.AnchorMin = Vector2.Zero;
-        r.AnchorMax = Vector2.One;
-        return o;
-    }
+    public static SceneObject Fill(Transform parent, string name, float margin = 0) =>
+        Rectangle.CreateChild(parent, name, Vector2.Zero, Vector2.One, Center, Vector2.Zero, new Vector2(-2 * margin)).Owner;
 
     public static Image Panel(Transform parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size, Texture? picture = null)
     {
