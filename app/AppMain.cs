@@ -36,10 +36,11 @@ public static class AppMain
         var script = new Option<string?>("--script") { Description = "Drive the app with an automation script (see README)." };
         var stats = new Option<bool>("--stats") { Description = "Print frames per second and the render step's timing at the end." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random generator, so a run (a script through the map's pick) repeats." };
+        var listObjects = new Option<bool>("--list-objects") { Description = "At the end of the run, print the active scene's objects a script can name." };
 
         var root = new RootCommand("Job-experience app for children (police officer, firefighter, astronaut).")
         {
-            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed,
+            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects,
         };
         root.SetAction(parse => Run(new RunOptions
         {
@@ -55,6 +56,7 @@ public static class AppMain
             Script = parse.GetValue(script),
             Stats = parse.GetValue(stats),
             Seed = parse.GetValue(seed),
+            ListObjects = parse.GetValue(listObjects),
         }));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -153,8 +155,13 @@ public static class AppMain
     private static int RunLocked(RunOptions options, LaunchMode launchMode, AutomationScript? script, string dataFolder, string? lockProblem, int width, int height, TextWriter output, TextWriter errors)
     {
         LaunchOptions.Mode = launchMode;
+<<<<<<< HEAD
         var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats };
         using var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed });
+=======
+        var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats, ListObjects = options.ListObjects };
+        using var host = new Host(new HostOptions { DataFolder = options.DataDir, Seed = options.Seed, KeepLogLines = script is not null });
+>>>>>>> main
         AppScenes.RegisterAll(host);
         DemoScene.Register(host);
         host.Log.Info($"Data folder: {host.DataFolder}");
@@ -251,4 +258,6 @@ public sealed record RunOptions
 
     /// <summary>Seed of the engine's random generator; none seeds from the system.</summary>
     public int? Seed { get; init; }
+
+    public bool ListObjects { get; init; }
 }
