@@ -155,13 +155,8 @@ public static class AppMain
     private static int RunLocked(RunOptions options, LaunchMode launchMode, AutomationScript? script, string dataFolder, string? lockProblem, int width, int height, TextWriter output, TextWriter errors)
     {
         LaunchOptions.Mode = launchMode;
-<<<<<<< HEAD
-        var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats };
-        using var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed });
-=======
         var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats, ListObjects = options.ListObjects };
-        using var host = new Host(new HostOptions { DataFolder = options.DataDir, Seed = options.Seed, KeepLogLines = script is not null });
->>>>>>> main
+        using var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed, KeepLogLines = script is not null });
         AppScenes.RegisterAll(host);
         DemoScene.Register(host);
         host.Log.Info($"Data folder: {host.DataFolder}");
