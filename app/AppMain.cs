@@ -32,10 +32,11 @@ public static class AppMain
         var script = new Option<string?>("--script") { Description = "Drive the app with an automation script (see README)." };
         var stats = new Option<bool>("--stats") { Description = "Print frames per second and the render step's timing at the end." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random generator, so a run (a script through the map's pick) repeats." };
+        var listObjects = new Option<bool>("--list-objects") { Description = "At the end of the run, print the active scene's objects a script can name." };
 
         var root = new RootCommand("Job-experience app for children (police officer, firefighter, astronaut).")
         {
-            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed,
+            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects,
         };
         root.SetAction(parse => Run(new RunOptions
         {
@@ -51,6 +52,7 @@ public static class AppMain
             Script = parse.GetValue(script),
             Stats = parse.GetValue(stats),
             Seed = parse.GetValue(seed),
+            ListObjects = parse.GetValue(listObjects),
         }));
         return root.Parse(args).InvokeAsync();
     }
@@ -99,8 +101,8 @@ public static class AppMain
         }
 
         LaunchOptions.Mode = launchMode;
-        var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats };
-        using var host = new Host(new HostOptions { DataFolder = options.DataDir, Seed = options.Seed });
+        var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats, ListObjects = options.ListObjects };
+        using var host = new Host(new HostOptions { DataFolder = options.DataDir, Seed = options.Seed, KeepLogLines = script is not null });
         AppScenes.RegisterAll(host);
         DemoScene.Register(host);
         host.Log.Info($"Data folder: {host.DataFolder}");
@@ -188,4 +190,6 @@ public sealed record RunOptions
 
     /// <summary>Seed of the engine's random generator; none seeds from the system.</summary>
     public int? Seed { get; init; }
+
+    public bool ListObjects { get; init; }
 }
