@@ -67,7 +67,8 @@ public sealed class AutomationScript
     public static AutomationScript Parse(string text, string name = "script")
     {
         var commands = new List<ScriptCommand>();
-        var lines = text.Replace("\r\n", "\n").Split('\n');
+        // Windows (CRLF), Unix (LF) and old Mac (CR) line ends all end a line.
+        var lines = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             string source = lines[i].Trim();
@@ -172,7 +173,13 @@ public sealed class AutomationScript
 
                 return new ScriptCommand(ScriptVerb.WaitSeconds, args, line, source);
             case "screenshot":
-                return Make(ScriptVerb.Screenshot, 1, "a file name");
+                var shot = Make(ScriptVerb.Screenshot, 1, "a file name");
+                if (ScreenshotFile.Problem(args[0]) is { } problem)
+                {
+                    throw Error(line, name, $"\"screenshot\": {problem}");
+                }
+
+                return shot;
             case "expect":
                 if (args.Count >= 1 && args[0].Equals("scene", StringComparison.OrdinalIgnoreCase))
                 {

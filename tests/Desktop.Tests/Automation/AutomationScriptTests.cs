@@ -50,6 +50,9 @@ public sealed class AutomationScriptTests
     [InlineData("expect label OnlyName", "an object name and a text")]
     [InlineData("type \"open", "not closed")]
     [InlineData("quit now", "takes nothing")]
+    [InlineData("screenshot \"\"", "file name is empty")]
+    [InlineData("screenshot a\0b.png", "NUL character")]
+    [InlineData("screenshot shots/", "names a folder")]
     [InlineData("hold W", "a key name and seconds")]
     [InlineData("hold Hyper 1", "a key name and seconds")]
     [InlineData("drag Knob 40", "NAME DX DY")]
@@ -66,6 +69,18 @@ public sealed class AutomationScriptTests
         var ex = Assert.Throws<ScriptException>(() => AutomationScript.Parse($"click A\n{line}\n", "run.txt"));
         Assert.StartsWith("run.txt:2:", ex.Message);
         Assert.Contains(why, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    [InlineData("\r")]
+    public void Every_kind_of_line_end_ends_a_line(string end)
+    {
+        var script = AutomationScript.Parse(string.Join(end, "# title", "click A", "", "wait frames 2", "quit") + end);
+        Assert.Equal([ScriptVerb.Click, ScriptVerb.WaitFrames, ScriptVerb.Quit], script.Commands.Select(c => c.Verb));
+        Assert.Equal([2, 4, 5], script.Commands.Select(c => c.Line));
+        Assert.Equal(["A"], script.Commands[0].Arguments);
     }
 
     [Theory]
