@@ -270,7 +270,7 @@ public static class EventPlace1Scene
 
         var card = Ui(root, WelcomeCardName, WelcomeCentre, new Vector2(640, 116));
         card.Add<Image>().Color = PoliceBlue.WithAlpha(0.94f);
-        card.Add<Button>().OnClick.Add(() => card.SetActive(false));
+        card.Add<Button>().OnClick.AddStored(card, nameof(SceneObject.SetActive), false);
         var title = Ui(card, "Welcome Title", new Vector2(320, 76), new Vector2(620, 44)).Add<Label>();
         title.Text = WelcomeTitle;
         title.FontSize = 32;
@@ -286,7 +286,7 @@ public static class EventPlace1Scene
         var go = Ui(root, EventButtonName, new Vector2(1130, 210), new Vector2(250, 84));
         go.Add<Image>().Color = new Color(1f, 0.48f, 0.4f);
         var jump = go.Add<Goto_Place>();
-        go.Add<Button>().OnClick.Add(jump.Goto_1st_Place);
+        go.Add<Button>().OnClick.AddStored(jump, nameof(Goto_Place.Goto_1st_Place));
         var caption = Ui(go, "Event Caption", new Vector2(125, 42), new Vector2(240, 60)).Add<Label>();
         caption.Text = "사건 현장으로!";
         caption.FontSize = 32;

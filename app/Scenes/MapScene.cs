@@ -44,10 +44,10 @@ public static class MapScene
         var selectTop = UiKit.Panel(canvas, "SelectBanner", Palette.Paper.WithAlpha(0.92f), UiKit.Top, new Vector2(0, -30), new Vector2(760, 90)).Owner;
         UiKit.Text(selectTop.Transform, "Message", "어디로 가 볼까? 버튼을 누르면 떠나요!", 34, Palette.Ink, UiKit.Center, Vector2.Zero, new Vector2(740, 80));
         selectTop.SetActive(false);
-        var go = UiKit.Button(canvas, "GoButton", "출발!", Palette.Coral, UiKit.Bottom, new Vector2(0, 50), new Vector2(360, 110), ui.GotoPlace, 54);
+        var go = UiKit.Button(canvas, "GoButton", "출발!", Palette.Coral, UiKit.Bottom, new Vector2(0, 50), new Vector2(360, 110), UiKit.Call(ui, nameof(UIManager.GotoPlace)), 54);
         go.Owner.Add<Bob>();
         go.Owner.SetActive(false);
-        UiKit.Button(canvas, "BackButton", "메인으로", Palette.Ocean, new Vector2(1, 0), new Vector2(-30, 40), new Vector2(220, 80), () => ui.LoadScene(SceneNames.Main), 32);
+        UiKit.Button(canvas, "BackButton", "메인으로", Palette.Ocean, new Vector2(1, 0), new Vector2(-30, 40), new Vector2(220, 80), Engine.StoredCall.With(ui, nameof(UIManager.LoadScene), SceneNames.Main), 32);
 
         // Clouds over everything, thinning away; they block taps while they are there.
         var cloudLayer = UiKit.Fill(canvas, "Clouds");
