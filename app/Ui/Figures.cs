@@ -35,8 +35,8 @@ public static class Figures
         o.Transform.SetParent(parent, keepWorldPose: false);
         o.Transform.LocalPosition = position;
         o.Transform.LocalScale = scale;
-        o.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(shape);
-        o.Add<MeshRenderer>().SharedMaterial = new Material { Color = color };
+        o.Add<MeshFilter>().SharedMesh = o.Host.Assets.Primitive(shape);
+        o.Add<MeshRenderer>().SharedMaterial = o.Host.Assets.Material("Figure " + color, color);
         return o;
     }
 
@@ -45,9 +45,13 @@ public static class Figures
     {
         var c = figure.Add<AnimationController>();
         c.Play("Idle");
-        c.AddTransition("Idle", state, parameter, true);
+        c.States = States(parameter, state);
         return c;
     }
+
+    /// <summary>The shared state set "Idle", then <paramref name="state"/> once the bool parameter turns true.</summary>
+    public static AnimationStates States(string parameter, string state) =>
+        Host.Current.Assets.GetOrAdd($"Animation/Idle-{state}-on-{parameter}", () => new AnimationStates { Initial = "Idle" }.AddTransition("Idle", state, parameter, true));
 
     /// <summary>A background figure that sways at its own, quiz-varied animation speed; returns its controller.</summary>
     public static AnimationController Bystander(string name, Color shirt, Vector3 position)
