@@ -135,6 +135,11 @@ public sealed class DesktopSession : IDisposable
             WriteStats(output, frames, elapsed);
         }
 
+        if (settings.ListObjects)
+        {
+            ObjectList.Write(_host, output);
+        }
+
         if (player is not null)
         {
             foreach (var failure in player.Failures)

@@ -32,6 +32,11 @@ public static class HeadlessSession
             host.Step(Step);
         }
 
+        if (settings.ListObjects)
+        {
+            ObjectList.Write(host, output);
+        }
+
         if (player is null)
         {
             return 0;

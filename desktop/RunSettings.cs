@@ -15,4 +15,7 @@ public sealed record RunSettings
 
     /// <summary>Print frames per second and where the render step's time went.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>At the end, print the active scene's objects a script can name.</summary>
+    public bool ListObjects { get; init; }
 }

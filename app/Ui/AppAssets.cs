@@ -25,11 +25,22 @@ public static class AppAssets
         Register(host, HeartOff, () => Pictures.Heart(Palette.Track));
         Register(host, Map, Pictures.Map);
         Register(host, Cloud, Pictures.Cloud);
+
+        // The 3D art's shared meshes and textures carry what they are in their names.
+        Register(host, "Sky Dome", Props.InsideDome);
+        host.Assets.RegisterPrefix("Shape ", name => Enum.TryParse<PrimitiveShape>(name["Shape ".Length..], out var shape) ? Surfaces.Shape(shape) : null);
+        host.Assets.RegisterPrefix("Box ", name => Surfaces.BoxTiles(name) is { } tiles ? Surfaces.MetreBox(tiles) : null);
+        host.Assets.RegisterPrefix("Texture ", name => name switch
+        {
+            "Texture Blob" => Textures.Blob,
+            "Texture Sky" => Textures.SkyGradient,
+            _ => Enum.TryParse<Surface>(name["Texture ".Length..], out var kind) ? Textures.Of(kind) : null,
+        });
     }
 
     public static Texture Picture(Host host, string name) => host.Assets.Get<Texture>(name)!;
 
-    private static void Register(Host host, string name, Func<Texture> make)
+    private static void Register(Host host, string name, Func<DataAsset> make)
     {
         if (!host.Assets.Contains(name))
         {

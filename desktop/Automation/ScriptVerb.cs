@@ -11,4 +11,13 @@ public enum ScriptVerb
     ExpectScene,
     ExpectLabel,
     Quit,
+    Hold,
+    Drag,
+    Move,
+    Touch,
+    Wheel,
+    ExpectVisible,
+    ExpectStored,
+    ExpectLog,
+    ExpectPosition,
 }

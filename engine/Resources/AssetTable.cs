@@ -19,6 +19,7 @@ public sealed class AssetTable
     private readonly Dictionary<string, Func<DataAsset>> _factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<DataAsset, string> _names = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(string Prefix, Func<string, DataAsset?> Make)> _resolvers = new();
 
     internal AssetTable(Host host)
     {
@@ -50,6 +51,17 @@ public sealed class AssetTable
         }
 
         _factories[name] = make;
+    }
+
+    /// <summary>
+    /// Registers how to make assets whose names carry what they are ("Box 2 1 3"): a name starting with
+    /// <paramref name="prefix"/> that is not otherwise known is handed to <paramref name="make"/> (null: no such asset).
+    /// </summary>
+    public void RegisterPrefix(string prefix, Func<string, DataAsset?> make)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(prefix);
+        ArgumentNullException.ThrowIfNull(make);
+        _resolvers.Add((prefix, make));
     }
 
     /// <summary>Names an asset. A name stands for one asset: giving it to another is an error.</summary>
@@ -126,14 +138,26 @@ public sealed class AssetTable
             return true;
         }
 
-        if (name is null || !_factories.TryGetValue(name, out var make))
+        if (name is not null && _factories.TryGetValue(name, out var make))
         {
-            asset = null!;
-            return false;
+            asset = Add(name, make());
+            return true;
         }
 
-        asset = Add(name, make());
-        return true;
+        if (name is not null)
+        {
+            foreach (var (prefix, resolve) in _resolvers)
+            {
+                if (name.StartsWith(prefix, StringComparison.Ordinal) && resolve(name) is DataAsset made)
+                {
+                    asset = Add(name, made);
+                    return true;
+                }
+            }
+        }
+
+        asset = null!;
+        return false;
     }
 
     /// <summary>The name an asset is known by, for writing references to it.</summary>
@@ -141,6 +165,13 @@ public sealed class AssetTable
     {
         if (asset is not null && _names.TryGetValue(asset, out name!))
         {
+            return true;
+        }
+
+        // An asset made outside the table (a shared procedural one) counts when its own name leads back to it.
+        if (asset is not null && !string.IsNullOrEmpty(asset.Name) && TryGet(asset.Name, out var found) && ReferenceEquals(found, asset))
+        {
+            name = asset.Name;
             return true;
         }
 
