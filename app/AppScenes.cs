@@ -7,6 +7,7 @@ public static class AppScenes
     {
         ToolkitResources.RegisterAll(host);
         SaveProblemNotice.Attach(host);
+        AppAssets.Register(host);
         Avatars.Register(host);
         host.Scenes.Register(SceneNames.Start, StartScene.Build);
         host.Scenes.Register(SceneNames.Nickname, NicknameScene.Build);

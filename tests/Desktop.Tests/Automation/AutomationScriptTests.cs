@@ -31,6 +31,10 @@ public sealed class AutomationScriptTests
     [InlineData("expect stored Police 1", ScriptVerb.ExpectStored, new[] { "Police", "1" })]
     [InlineData("expect log 이벤트 씬으로 이동", ScriptVerb.ExpectLog, new[] { "이벤트 씬으로 이동" })]
     [InlineData("expect position Visitor 0 0.15 5", ScriptVerb.ExpectPosition, new[] { "Visitor", "0", "0.15", "5" })]
+    [InlineData("press LeftArrow", ScriptVerb.Press, new[] { "LeftArrow" })]
+    [InlineData("pointer 640.5 360 0 -3.25", ScriptVerb.Pointer, new[] { "640.5", "360", "0", "-3.25" })]
+    [InlineData("button Down Right", ScriptVerb.Button, new[] { "down", "right" })]
+    [InlineData("text \"a \\\"b\\\"\"", ScriptVerb.Text, new[] { "a \"b\"" })]
     public void Lines_are_read_into_commands(string line, ScriptVerb verb, string[] arguments)
     {
         var command = Assert.Single(AutomationScript.Parse($"# header\n\n  {line}  \n").Commands);
@@ -64,6 +68,8 @@ public sealed class AutomationScriptTests
     [InlineData("wheel lots", "number of notches")]
     [InlineData("expect stored Nickname", "a key and a value")]
     [InlineData("expect position Visitor 1 2", "X Y Z")]
+    [InlineData("button down thumb", "left, right or middle")]
+    [InlineData("pointer 1 2 3", "optional motion")]
     public void Bad_lines_name_the_file_the_line_and_the_fault(string line, string why)
     {
         var ex = Assert.Throws<ScriptException>(() => AutomationScript.Parse($"click A\n{line}\n", "run.txt"));
