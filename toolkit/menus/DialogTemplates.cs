@@ -66,8 +66,8 @@ public static class DialogTemplates
         row.PaddingTop = 30;
         row.Alignment = LayoutAlignment.Middle;
         dialog.wrapper = wrapper;
-        dialog.versionCaretLeft = Caret(wrapper, CaretLeftName, left: true, dialog.ViewPrevPage);
-        dialog.versionCaretRight = Caret(wrapper, CaretRightName, left: false, dialog.ViewNextPage);
+        dialog.versionCaretLeft = Caret(wrapper, CaretLeftName, left: true, dialog, nameof(ImageSelectedDialog.ViewPrevPage));
+        dialog.versionCaretRight = Caret(wrapper, CaretRightName, left: false, dialog, nameof(ImageSelectedDialog.ViewNextPage));
 
         var close = CloseButton(panel);
         close.Add<VistraUIImageSelectedDialogClose>().Thumbnail = close.Transform.GetChild(0).Owner.Get<RawImage>();
@@ -122,7 +122,7 @@ public static class DialogTemplates
         dialog.rowTemplate = template;
 
         var close = CloseButton(panel);
-        close.Add<Button>().OnClick.Add(dialog.Close);
+        close.Add<Button>().OnClick.AddStored(dialog, nameof(InfoDialog.Close));
         close.Add<VistraUIDefaultButton>();
         return root;
     }
@@ -190,7 +190,7 @@ public static class DialogTemplates
     }
 
     /// <summary>A page arrow: a sensible UI button that the ray clicks through its generated collider.</summary>
-    private static SceneObject Caret(SceneObject wrapper, string name, bool left, Action onClick)
+    private static SceneObject Caret(SceneObject wrapper, string name, bool left, ImageSelectedDialog dialog, string method)
     {
         var rect = Rect.CreateChild(wrapper.Transform, name, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 150));
         var obj = rect.Owner;
@@ -198,7 +198,7 @@ public static class DialogTemplates
         var image = obj.Add<RawImage>();
         image.Texture = DialogPictures.Arrow(left, CaretColor);
         image.PointerTarget = false;
-        obj.Add<Button>().OnClick.Add(onClick);
+        obj.Add<Button>().OnClick.AddStored(dialog, method);
         obj.Add<VistraUIDefaultButton>();
         return obj;
     }
