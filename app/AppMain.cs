@@ -5,6 +5,7 @@ using Desktop.Automation;
 using Desktop.Window;
 using Engine;
 using Engine.Hosting;
+using Engine.Storage;
 
 /// <summary>The program's options and its run: a window by default, or headless.</summary>
 public static class AppMain
@@ -16,6 +17,9 @@ public static class AppMain
 
     /// <summary>Exit status when no window can open.</summary>
     public const int NoDisplay = 3;
+
+    /// <summary>Exit status when another copy of the app already uses the data folder.</summary>
+    public const int AlreadyRunning = 4;
 
     public static Task<int> RunAsync(string[] args)
     {
@@ -32,10 +36,13 @@ public static class AppMain
         var script = new Option<string?>("--script") { Description = "Drive the app with an automation script (see README)." };
         var stats = new Option<bool>("--stats") { Description = "Print frames per second and the render step's timing at the end." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random generator, so a run (a script through the map's pick) repeats." };
+        var record = new Option<string?>("--record") { Description = "Record the input of the run as an automation script in this file." };
+        var hash = new Option<bool>("--hash") { Description = "At the end of the run, print a digest of every object's pose, to compare runs." };
+        var listObjects = new Option<bool>("--list-objects") { Description = "At the end of the run, print the active scene's objects a script can name." };
 
         var root = new RootCommand("Job-experience app for children (police officer, firefighter, astronaut).")
         {
-            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed,
+            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash,
         };
         root.SetAction(parse => Run(new RunOptions
         {
@@ -51,8 +58,19 @@ public static class AppMain
             Script = parse.GetValue(script),
             Stats = parse.GetValue(stats),
             Seed = parse.GetValue(seed),
+            ListObjects = parse.GetValue(listObjects),
+            Record = parse.GetValue(record),
+            Hash = parse.GetValue(hash),
         }));
-        return root.Parse(args).InvokeAsync();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // The parser's own handling exits 1 with a help page; a bad option is a usage error, in one line.
+            Console.Error.WriteLine(string.Join(" ", parsed.Errors.Select(e => Readable(e.Message))) + " (see --help)");
+            return Task.FromResult(UsageError);
+        }
+
+        return parsed.InvokeAsync();
     }
 
     public static int Run(RunOptions options) => Run(options, Console.Out, Console.Error);
@@ -68,6 +86,24 @@ public static class AppMain
         if (options.Frames is < 0)
         {
             errors.WriteLine("--frames must not be negative.");
+            return UsageError;
+        }
+
+        if (options.DataDir is not null && string.IsNullOrWhiteSpace(options.DataDir))
+        {
+            errors.WriteLine("--data-dir must name a folder; it is empty.");
+            return UsageError;
+        }
+
+        if (options.Screenshot is not null && ScreenshotFile.Problem(options.Screenshot) is { } shotProblem)
+        {
+            errors.WriteLine($"--screenshot cannot be used: {shotProblem}.");
+            return UsageError;
+        }
+
+        if (options.Record is not null && ScreenshotFile.Problem(options.Record) is { } recordProblem)
+        {
+            errors.WriteLine($"--record: {recordProblem}.");
             return UsageError;
         }
 
@@ -98,12 +134,46 @@ public static class AppMain
             }
         }
 
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (IOException ex)
+        {
+            errors.WriteLine(ex.Message);
+            return UsageError;
+        }
+
+        if (!InstanceLock.TryAcquire(dataFolder, out var instanceLock, out string? lockProblem))
+        {
+            errors.WriteLine($"{AlreadyRunningScene.Message}: another copy of the app is using the data folder {dataFolder}.");
+            if (!options.Headless)
+            {
+                AlreadyRunningScene.Show(dataFolder, new WindowSettings { Width = width, Height = height, Fullscreen = options.Fullscreen }, new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot });
+            }
+
+            return AlreadyRunning;
+        }
+
+        using (instanceLock)
+        {
+            return RunLocked(options, launchMode, script, dataFolder, lockProblem, width, height, output, errors);
+        }
+    }
+
+    private static int RunLocked(RunOptions options, LaunchMode launchMode, AutomationScript? script, string dataFolder, string? lockProblem, int width, int height, TextWriter output, TextWriter errors)
+    {
         LaunchOptions.Mode = launchMode;
-        var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats };
-        using var host = new Host(new HostOptions { DataFolder = options.DataDir, Seed = options.Seed });
+        var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats, ListObjects = options.ListObjects, RecordPath = options.Record, PrintHash = options.Hash };
+        using var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed, KeepLogLines = script is not null });
         AppScenes.RegisterAll(host);
         DemoScene.Register(host);
         host.Log.Info($"Data folder: {host.DataFolder}");
+        if (lockProblem is not null)
+        {
+            host.Log.Warning(lockProblem);
+        }
 
         if (options.Headless)
         {
@@ -143,6 +213,11 @@ public static class AppMain
             return session.Run(run, output);
         }
     }
+
+    // The parser names the option's type as .NET spells it; a person reads "a whole number".
+    private static string Readable(string message) => message
+        .Replace("'System.Nullable`1[System.Int32]'", "a whole number", StringComparison.Ordinal)
+        .Replace("'System.Int32'", "a whole number", StringComparison.Ordinal);
 
     /// <summary>Reads "WIDTHxHEIGHT"; none gives the default 1280 x 720.</summary>
     public static bool TryParseSize(string? text, out int width, out int height)
@@ -188,4 +263,10 @@ public sealed record RunOptions
 
     /// <summary>Seed of the engine's random generator; none seeds from the system.</summary>
     public int? Seed { get; init; }
+
+    public bool ListObjects { get; init; }
+
+    public string? Record { get; init; }
+
+    public bool Hash { get; init; }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Platform;
 
 /// <summary>Registers the app's scenes and resource templates with a host.</summary>
 public static class AppScenes
@@ -6,6 +7,9 @@ public static class AppScenes
     public static void RegisterAll(Host host)
     {
         ToolkitResources.RegisterAll(host);
+        ParentGate.GuardWebAddresses(host, BrowserLauncher.Of(host).Opener);
+        SaveProblemNotice.Attach(host);
+        AppAssets.Register(host);
         Avatars.Register(host);
         host.Scenes.Register(SceneNames.Start, StartScene.Build);
         host.Scenes.Register(SceneNames.Nickname, NicknameScene.Build);

@@ -36,7 +36,7 @@ public static class Avatars
             for (int i = 0; i < Looks.Count; i++)
             {
                 asset.avatarNum.Add(i);
-                asset.avatarImage.Add(Pictures.Face(Looks[i].Hair, Figures.Skin, Looks[i].Cap));
+                asset.avatarImage.Add(AppAssets.Picture(host, AppAssets.FacePrefix + i));
                 asset.avatarModel.Add(host.Resources.Load<SceneObject>(ModelPathPrefix + i)!);
             }
 
@@ -59,19 +59,7 @@ public static class Avatars
         return local;
     }
 
-    private static SceneObject Model(Look look)
-    {
-        var root = new SceneObject("Avatar " + look.Name);
-        Figures.Part(root.Transform, "Body", PrimitiveShape.Capsule, look.Shirt, new Vector3(0, 0.9f, 0), new Vector3(0.8f, 0.6f, 0.6f));
-        Figures.Part(root.Transform, "Head", PrimitiveShape.Sphere, Figures.Skin, new Vector3(0, 1.85f, 0), new Vector3(0.75f));
-        Figures.Part(root.Transform, "Hair", PrimitiveShape.Sphere, look.Hair, new Vector3(0, 2.0f, -0.05f), new Vector3(0.78f, 0.55f, 0.78f));
-        if (look.Cap)
-        {
-            Figures.Part(root.Transform, "Cap", PrimitiveShape.Cylinder, look.Hair, new Vector3(0, 2.25f, 0), new Vector3(0.8f, 0.1f, 0.8f));
-        }
-
-        Figures.Part(root.Transform, "EyeL", PrimitiveShape.Sphere, Palette.Ink, new Vector3(-0.14f, 1.9f, -0.34f), new Vector3(0.1f));
-        Figures.Part(root.Transform, "EyeR", PrimitiveShape.Sphere, Palette.Ink, new Vector3(0.14f, 1.9f, -0.34f), new Vector3(0.1f));
-        return root;
-    }
+    // The figure wears what its picture shows: the hair colour, the cap in the same colour, the shirt.
+    private static SceneObject Model(Look look) =>
+        Figures.Dressed("Avatar " + look.Name, Outfit.Casual(look.Shirt, look.Cap ? look.Hair : null, look.Hair), Vector3.Zero, yaw: 180);
 }

@@ -14,8 +14,10 @@ public static class AstroEventScene
         camera.Transform.LookAt(new Vector3(-0.5f, 1f, 1f));
         new SceneObject("Sun").Add<Light>().Transform.EulerAngles = new Vector3(30, 60, 0);
 
+        Props.StarDome();
         var station = new SceneObject("Station");
-        Figures.Part(station.Transform, "Deck", PrimitiveShape.Cube, Color.FromBytes(150, 155, 170), new Vector3(0, -0.05f, 1), new Vector3(8, 0.1f, 6));
+        Surfaces.Dress(Figures.Part(station.Transform, "Deck", PrimitiveShape.Cube, Color.FromBytes(190, 195, 210), new Vector3(0, -0.05f, 1), new Vector3(8, 0.1f, 6)), Surface.Metal);
+        Props.StationModule("Module", new Vector3(-1f, 1.6f, 5.5f), 6f);
         Figures.Part(station.Transform, "Earth", PrimitiveShape.Sphere, Color.FromBytes(70, 130, 230), new Vector3(4, 3, 12), new Vector3(6));
         Figures.Part(station.Transform, "Antenna", PrimitiveShape.Cylinder, Color.FromBytes(230, 230, 240), new Vector3(-0.9f, 1.2f, 0.4f), new Vector3(0.15f, 1.2f, 0.15f));
         Figures.Part(station.Transform, "Dish", PrimitiveShape.Sphere, Palette.Sun, new Vector3(-0.9f, 2.5f, 0.4f), new Vector3(0.8f, 0.2f, 0.8f));
@@ -25,7 +27,8 @@ public static class AstroEventScene
         var quiz = holder.Add<Astro_Choice>();
         quiz.speed = 1.2f;
 
-        var astronaut = Figures.Person("Astronaut", Palette.Paper, Palette.Ink, new Vector3(-3.5f, 0.6f, 2f));
+        var astronaut = Figures.Dressed("Astronaut", Outfit.Astronaut, new Vector3(-3.5f, 0.6f, 2f), yaw: 150);
+        Figures.Motion(astronaut).Pose = FigurePose.Float;
         astronaut.SetActive(false);
         quiz.astronaut = astronaut;
         quiz.astroAnimator = Figures.Controller(astronaut, "isFinish", "Wave");
@@ -35,7 +38,7 @@ public static class AstroEventScene
         {
             // One controller both sways the figure and cheers on the right answer.
             var crew = Figures.Bystander("Crew" + i, i == 0 ? Palette.Ocean : Palette.Coral, new Vector3(1.5f + (i * 1.3f), 0, 2.5f));
-            crew.AddTransition("Idle", "Cheer", "IsCorrect", true);
+            crew.States = Figures.States("IsCorrect", "Cheer");
             Figures.Pose(crew.Owner, crew, "Cheer");
             quiz.Objs.Add(crew);
             quiz.Models.Add(crew);

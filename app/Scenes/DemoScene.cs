@@ -81,8 +81,8 @@ public static class DemoScene
         obj.Transform.Position = position;
         obj.Transform.EulerAngles = euler;
         obj.Transform.LocalScale = scale;
-        obj.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(shape);
-        obj.Add<MeshRenderer>().SharedMaterial = new Material { Color = color, Name = name };
+        obj.Add<MeshFilter>().SharedMesh = obj.Host.Assets.Primitive(shape);
+        obj.Add<MeshRenderer>().SharedMaterial = obj.Host.Assets.Material("Demo " + color, color);
     }
 
     private static void BuildWorldCanvas(Camera camera)
@@ -161,11 +161,8 @@ public static class DemoScene
         field.Placeholder = placeholder;
 
         var popup = BuildPopup(root);
-        button.OnClick.Add(() =>
-        {
-            status.Text = StatusAfter;
-            popup.Open();
-        });
+        button.OnClick.AddStored(status, nameof(Label.Text), StatusAfter);
+        button.OnClick.AddStored(popup, nameof(Popup.Open));
     }
 
     private static Popup BuildPopup(SceneObject root)
@@ -184,7 +181,7 @@ public static class DemoScene
         closeLabel.Color = Color.White;
         closeLabel.PointerTarget = false;
         var popup = obj.Add<Popup>();
-        close.Add<Button>().OnClick.Add(popup.Close);
+        close.Add<Button>().OnClick.AddStored(popup, nameof(Popup.Close));
         obj.SetActive(false);
         return popup;
     }

@@ -47,7 +47,7 @@ public static class EventPlace1Scene
     /// <summary>The water's layer: the ray caster sees it, the visitor's ground check does not.</summary>
     public const int WaterLayer = 4;
 
-    private static readonly Color Asphalt = new(0.22f, 0.23f, 0.25f);
+    private static readonly Color Asphalt = new(0.62f, 0.63f, 0.66f);
     private static readonly Color Pavement = new(0.72f, 0.71f, 0.68f);
     private static readonly Color Grass = new(0.35f, 0.62f, 0.3f);
     private static readonly Color Water = new(0.2f, 0.45f, 0.75f);
@@ -83,6 +83,7 @@ public static class EventPlace1Scene
         StationInside();
         PathPoints();
         Welcome();
+        Decorate();
         if (settings.movementTypePerPlatform == MovementTypePerPlatform.FollowCamera)
         {
             // The follow-camera visitor sits on a camera of the scene.
@@ -90,6 +91,24 @@ public static class EventPlace1Scene
             camera.Transform.Position = new Vector3(0, 6, -4);
             camera.Transform.LookAt(new Vector3(0, 1.5f, 12));
             camera.Add<Camera>();
+        }
+    }
+
+    /// <summary>Sky, and textures on the big surfaces, found by name so the place's layout stays as it is.</summary>
+    private static void Decorate()
+    {
+        Props.SkyDome();
+        (string Name, Surface Kind)[] surfaces =
+        [
+            ("Road", Surface.Road), ("Pavement", Surface.Pavement), ("Lawn Left", Surface.Grass), ("Lawn Right", Surface.Grass),
+            ("Station Floor", Surface.Tiles), ("Porch", Surface.Pavement), ("Front Wall Left", Surface.Bricks),
+            ("Front Wall Right", Surface.Bricks), ("Door Lintel", Surface.Bricks), ("Back Wall", Surface.Bricks),
+            ("Left Wall", Surface.Bricks), ("Right Wall", Surface.Bricks), ("Front Desk", Surface.Wood), ("Cell Bench", Surface.Wood),
+        ];
+        var brick = new Color(1f, 0.86f, 0.76f);
+        foreach (var (name, kind) in surfaces)
+        {
+            Surfaces.Dress(Find.ByName(name), kind, kind == Surface.Bricks ? brick : null);
         }
     }
 
@@ -251,7 +270,7 @@ public static class EventPlace1Scene
 
         var card = Ui(root, WelcomeCardName, WelcomeCentre, new Vector2(640, 116));
         card.Add<Image>().Color = PoliceBlue.WithAlpha(0.94f);
-        card.Add<Button>().OnClick.Add(() => card.SetActive(false));
+        card.Add<Button>().OnClick.AddStored(card, nameof(SceneObject.SetActive), false);
         var title = Ui(card, "Welcome Title", new Vector2(320, 76), new Vector2(620, 44)).Add<Label>();
         title.Text = WelcomeTitle;
         title.FontSize = 32;
@@ -267,7 +286,7 @@ public static class EventPlace1Scene
         var go = Ui(root, EventButtonName, new Vector2(1130, 210), new Vector2(250, 84));
         go.Add<Image>().Color = new Color(1f, 0.48f, 0.4f);
         var jump = go.Add<Goto_Place>();
-        go.Add<Button>().OnClick.Add(jump.Goto_1st_Place);
+        go.Add<Button>().OnClick.AddStored(jump, nameof(Goto_Place.Goto_1st_Place));
         var caption = Ui(go, "Event Caption", new Vector2(125, 42), new Vector2(240, 60)).Add<Label>();
         caption.Text = "사건 현장으로!";
         caption.FontSize = 32;
@@ -327,7 +346,7 @@ public static class EventPlace1Scene
         var marker = new SceneObject(id == 0 ? "Start Point" : "Way Point " + id);
         marker.Transform.SetParent(container.Transform);
         marker.Transform.SetPositionAndRotation(position, Euler.FromEuler(0, yaw, 0));
-        marker.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(PrimitiveShape.Sphere);
+        marker.Add<MeshFilter>().SharedMesh = Host.Current.Assets.Primitive(PrimitiveShape.Sphere);
         marker.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
         marker.Add<MeshRenderer>().SharedMaterial = MaterialOf(Cone);
         marker.Add<PathPoint>().ID = id;
@@ -359,7 +378,7 @@ public static class EventPlace1Scene
         else
         {
             obj = new SceneObject(name);
-            obj.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(shape);
+            obj.Add<MeshFilter>().SharedMesh = Host.Current.Assets.Primitive(shape);
             obj.Add<MeshRenderer>();
         }
 
@@ -389,5 +408,6 @@ public static class EventPlace1Scene
         return ramp;
     }
 
-    private static Material MaterialOf(Color color) => new() { Color = color, Name = "Place " + color };
+    // One shared material per colour, not one per block.
+    private static Material MaterialOf(Color color) => Host.Current.Assets.Material("Place " + color, color);
 }

@@ -14,11 +14,15 @@ public static class FireEventScene
         camera.Transform.LookAt(new Vector3(0, 1.4f, 2f));
         new SceneObject("Sun").Add<Light>().Transform.EulerAngles = new Vector3(50, 20, 0);
 
+        Props.SkyDome();
         var street = new SceneObject("Street");
-        Figures.Part(street.Transform, "Ground", PrimitiveShape.Cube, Color.FromBytes(120, 180, 100), new Vector3(0, -0.05f, 2), new Vector3(14, 0.1f, 10));
-        Figures.Part(street.Transform, "House", PrimitiveShape.Cube, Color.FromBytes(250, 225, 190), new Vector3(0.8f, 1.5f, 4.5f), new Vector3(4, 3, 2.5f));
-        Figures.Part(street.Transform, "Roof", PrimitiveShape.Cube, Color.FromBytes(180, 80, 60), new Vector3(0.8f, 3.2f, 4.5f), new Vector3(4.4f, 0.4f, 2.9f));
-        Figures.Part(street.Transform, "FireTruck", PrimitiveShape.Cube, Palette.Fire, new Vector3(-4.2f, 0.7f, 2.5f), new Vector3(2.2f, 1.4f, 4));
+        Surfaces.Dress(Figures.Part(street.Transform, "Ground", PrimitiveShape.Cube, Color.FromBytes(130, 200, 110), new Vector3(0, -0.05f, 4), new Vector3(30, 0.1f, 20)), Surface.Grass);
+        Surfaces.Dress(Figures.Part(street.Transform, "Road", PrimitiveShape.Cube, Color.FromBytes(190, 190, 200), new Vector3(0, 0.01f, 0.5f), new Vector3(30, 0.1f, 4f)), Surface.Road);
+        Surfaces.Dress(Figures.Part(street.Transform, "House", PrimitiveShape.Cube, Color.FromBytes(255, 225, 190), new Vector3(0.8f, 1.5f, 4.5f), new Vector3(4, 3, 2.5f)), Surface.Bricks);
+        Surfaces.Dress(Figures.Part(street.Transform, "Roof", PrimitiveShape.Cube, Color.FromBytes(200, 90, 70), new Vector3(0.8f, 3.2f, 4.5f), new Vector3(4.4f, 0.4f, 2.9f)), Surface.Tiles);
+        Figures.Part(street.Transform, "Door", PrimitiveShape.Cube, Color.FromBytes(120, 80, 60), new Vector3(0.8f, 0.75f, 3.24f), new Vector3(0.8f, 1.5f, 0.04f));
+        Props.FireTruck("FireTruck", new Vector3(-4.6f, 0, 2.6f), yaw: 90);
+        Props.Tree("Tree", new Vector3(5.5f, 0, 6f));
 
         var holder = new SceneObject("Choice_Job");
         holder.SetActive(false); // authored fields first, then its creation step
@@ -28,11 +32,12 @@ public static class FireEventScene
         var flames = new[] { new Vector3(-0.2f, 2.1f, 3.2f), new Vector3(1.8f, 2.1f, 3.2f), new Vector3(0.8f, 0.9f, 3.2f) };
         for (int i = 0; i < flames.Length; i++)
         {
-            var fire = Figures.Part(street.Transform, "Fire" + i, PrimitiveShape.Sphere, Color.FromBytes(255, (byte)(120 + (i * 30)), 30), flames[i], new Vector3(0.9f));
+            var fire = Figures.Part(street.Transform, "Fire" + i, PrimitiveShape.Sphere, Surfaces.Glow(Color.FromBytes(255, (byte)(120 + (i * 30)), 30)), flames[i], new Vector3(0.9f));
+            Figures.Part(fire.Transform, "Core", PrimitiveShape.Sphere, Surfaces.Glow(Color.FromBytes(255, 240, 120)), new Vector3(0, -0.1f, -0.2f), new Vector3(0.6f));
             quiz.fire.Add(fire);
         }
 
-        var firefighter = Figures.Person("Firefighter", Palette.Fire, Palette.Sun, new Vector3(-2.2f, 0, 1.5f));
+        var firefighter = Figures.Dressed("Firefighter", Outfit.Firefighter, new Vector3(-2.2f, 0, 1.5f), yaw: 160);
         firefighter.SetActive(false);
         quiz.firefighter = firefighter;
         quiz.fireAnimator = Figures.Controller(firefighter, "isOff", "Cheer");

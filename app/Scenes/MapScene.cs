@@ -15,7 +15,7 @@ public static class MapScene
         var canvas = UiKit.Screen(Palette.Sky);
         var ui = new SceneObject("UIManager").Add<UIManager>();
 
-        var map = UiKit.Panel(canvas, "Map", Color.White, UiKit.Center, Vector2.Zero, MapStartSize, Pictures.Map());
+        var map = UiKit.Panel(canvas, "Map", Color.White, UiKit.Center, Vector2.Zero, MapStartSize, AppAssets.Picture(Host.Current, AppAssets.Map));
         map.PointerTarget = false;
         var places = new (string Name, float X, Color Color)[] { ("경찰서", 0.22f, Palette.Police), ("소방서", 0.5f, Palette.Fire), ("우주 센터", 0.78f, Palette.Space) };
         foreach (var (name, x, color) in places)
@@ -44,17 +44,17 @@ public static class MapScene
         var selectTop = UiKit.Panel(canvas, "SelectBanner", Palette.Paper.WithAlpha(0.92f), UiKit.Top, new Vector2(0, -30), new Vector2(760, 90)).Owner;
         UiKit.Text(selectTop.Transform, "Message", "어디로 가 볼까? 버튼을 누르면 떠나요!", 34, Palette.Ink, UiKit.Center, Vector2.Zero, new Vector2(740, 80));
         selectTop.SetActive(false);
-        var go = UiKit.Button(canvas, "GoButton", "출발!", Palette.Coral, UiKit.Bottom, new Vector2(0, 50), new Vector2(360, 110), ui.GotoPlace, 54);
+        var go = UiKit.Button(canvas, "GoButton", "출발!", Palette.Coral, UiKit.Bottom, new Vector2(0, 50), new Vector2(360, 110), UiKit.Call(ui, nameof(UIManager.GotoPlace)), 54);
         go.Owner.Add<Bob>();
         go.Owner.SetActive(false);
-        UiKit.Button(canvas, "BackButton", "메인으로", Palette.Ocean, new Vector2(1, 0), new Vector2(-30, 40), new Vector2(220, 80), () => ui.LoadScene(SceneNames.Main), 32);
+        UiKit.Button(canvas, "BackButton", "메인으로", Palette.Ocean, new Vector2(1, 0), new Vector2(-30, 40), new Vector2(220, 80), Engine.StoredCall.With(ui, nameof(UIManager.LoadScene), SceneNames.Main), 32);
 
         // Clouds over everything, thinning away; they block taps while they are there.
         var cloudLayer = UiKit.Fill(canvas, "Clouds");
         var clouds = cloudLayer.Add<OpacityGroup>();
         var sky = cloudLayer.Add<Image>();
         sky.Color = Palette.Paper;
-        var cloud = Pictures.Cloud();
+        var cloud = AppAssets.Picture(Host.Current, AppAssets.Cloud);
         for (int i = 0; i < 6; i++)
         {
             var puff = UiKit.Panel(cloudLayer.Transform, "Puff" + i, Color.White, UiKit.Center, new Vector2(-450 + (i * 180), (i % 2 == 0 ? 120 : -110)), new Vector2(420, 210), cloud);

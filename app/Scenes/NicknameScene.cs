@@ -31,15 +31,15 @@ public static class NicknameScene
         UiKit.Text(card, "Title", "안녕! 이름을 알려 줄래?", 52, Palette.Ink, UiKit.Top, new Vector2(0, -60), new Vector2(900, 70));
         var field = UiKit.Field(card, "NicknameField", "여기에 이름을 써요", UiKit.Top, new Vector2(-90, -160), new Vector2(560, 90));
         field.CharacterLimit = 12;
-        field.OnSubmit.Add(_ => manager.SaveNickname()); // Enter on a real keyboard does what the button does
-        UiKit.Button(card, "OkButton", "확인", Palette.Coral, UiKit.Top, new Vector2(300, -160), new Vector2(180, 90), manager.SaveNickname, 40);
+        field.OnSubmit.AddStored(manager, nameof(AvatarManager.SaveNickname)); // Enter on a real keyboard does what the button does
+        UiKit.Button(card, "OkButton", "확인", Palette.Coral, UiKit.Top, new Vector2(300, -160), new Vector2(180, 90), UiKit.Call(manager, nameof(AvatarManager.SaveNickname)), 40);
         UiKit.Text(card, "Hint", "한글이나 영어로 2~8글자", 28, Palette.Ink.WithAlpha(0.7f), UiKit.Top, new Vector2(0, -250), new Vector2(700, 40));
         BuildKeyboard(card, field);
 
         // The popup for a refused nickname.
         var (popup, popupCard) = UiKit.Popup(canvas, "NickPopupUI", new Vector2(760, 340), Palette.Paper);
         UiKit.Text(popupCard, "Message", "이름은 한글이나 영어로\n2~8글자로 써 주세요!", 42, Palette.Ink, UiKit.Center, new Vector2(0, 50), new Vector2(700, 140));
-        UiKit.Button(popupCard, "RetryButton", "다시 쓰기", Palette.Ocean, UiKit.Center, new Vector2(0, -100), new Vector2(300, 90), () => UiKit.Hide(popup), 38);
+        UiKit.Button(popupCard, "RetryButton", "다시 쓰기", Palette.Ocean, UiKit.Center, new Vector2(0, -100), new Vector2(300, 90), UiKit.HideCall(popup), 38);
 
         // The avatar panel: one toggle per avatar; the chosen figure turns on the stage above.
         var avatar = UiKit.Fill(canvas, "AvatarUI");
@@ -50,24 +50,17 @@ public static class NicknameScene
         var group = avatar.Add<ToggleGroup>();
         for (int i = 0; i < data.AvatarImage.Count; i++)
         {
-            int index = i;
             var toggle = UiKit.Tile(panel, "Avatar" + i, data.AvatarImage[i], Palette.Sun, UiKit.Bottom, new Vector2(-330 + (i * 220), 150), new Vector2(170, 170));
             toggle.Group = group;
-            toggle.OnChanged.Add(on =>
-            {
-                if (on)
-                {
-                    manager.showAvatar(index);
-                }
-                else
-                {
-                    data.AvatarModel[index].SetActive(false);
-                }
-            });
+            var tile = toggle.Owner.Add<AvatarTile>();
+            tile.manager = manager;
+            tile.index = i;
+            tile.model = data.AvatarModel[i];
+            toggle.OnChanged.AddStoredPassingValue(tile, nameof(AvatarTile.Changed));
             manager.Toggles.Add(toggle);
         }
 
-        UiKit.Button(panel, "ChooseButton", "이 친구로 할래!", Palette.Coral, UiKit.Bottom, new Vector2(0, 50), new Vector2(420, 80), manager.SaveAvatar, 38);
+        UiKit.Button(panel, "ChooseButton", "이 친구로 할래!", Palette.Coral, UiKit.Bottom, new Vector2(0, 50), new Vector2(420, 80), UiKit.Call(manager, nameof(AvatarManager.SaveAvatar)), 38);
         avatar.SetActive(false);
 
         manager.NickUI = nick;
@@ -90,7 +83,7 @@ public static class NicknameScene
                 string key = rows[r][k];
                 bool special = key is HangulKeyboard.BackspaceKey or HangulKeyboard.ShiftKey;
                 float x = ((k - ((rows[r].Length - 1) / 2f)) * 86) + (r == 1 ? 0 : 0);
-                var button = UiKit.Button(keys.Transform, "Key " + key, key, special ? Palette.Grape : Palette.Ocean, UiKit.Top, new Vector2(x, -45 - (r * 90)), new Vector2(78, 78), () => keyboard.Press(key), 36);
+                var button = UiKit.Button(keys.Transform, "Key " + key, key, special ? Palette.Grape : Palette.Ocean, UiKit.Top, new Vector2(x, -45 - (r * 90)), new Vector2(78, 78), StoredCall.With(keyboard, nameof(HangulKeyboard.Press), key), 36);
                 if (!special)
                 {
                     keyboard.keyLabels.Add(new KeyCaption { Key = key, Caption = button.Owner.Transform.Find("Caption")!.Owner.Get<Label>() });

@@ -19,22 +19,29 @@ public static class PoliceEventScene
         new SceneObject("Sun").Add<Light>().Transform.EulerAngles = new Vector3(45, -30, 0);
 
         // The street.
+        Props.SkyDome();
         var street = new SceneObject("Street");
-        Figures.Part(street.Transform, "Road", PrimitiveShape.Cube, Color.FromBytes(90, 90, 100), new Vector3(0, -0.05f, 2), new Vector3(14, 0.1f, 10));
-        Figures.Part(street.Transform, "Bank", PrimitiveShape.Cube, Color.FromBytes(250, 235, 200), new Vector3(-3.5f, 1.5f, 6), new Vector3(4, 3, 2));
-        Figures.Part(street.Transform, "BankSign", PrimitiveShape.Cube, Palette.Sun, new Vector3(-3.5f, 2.7f, 4.95f), new Vector3(2, 0.4f, 0.1f));
-        Figures.Part(street.Transform, "Shop", PrimitiveShape.Cube, Color.FromBytes(200, 230, 250), new Vector3(3.5f, 1.2f, 6), new Vector3(4, 2.4f, 2));
+        Surfaces.Dress(Figures.Part(street.Transform, "Road", PrimitiveShape.Cube, Color.FromBytes(190, 190, 200), new Vector3(0, -0.05f, -2), new Vector3(30, 0.1f, 18)), Surface.Road);
+        Surfaces.Dress(Figures.Part(street.Transform, "Pavement", PrimitiveShape.Cube, Color.FromBytes(225, 220, 210), new Vector3(0, 0.02f, 8.5f), new Vector3(30, 0.1f, 4)), Surface.Pavement);
+        Surfaces.Dress(Figures.Part(street.Transform, "Bank", PrimitiveShape.Cube, Color.FromBytes(250, 200, 170), new Vector3(-3.5f, 1.5f, 7), new Vector3(4, 3, 2)), Surface.Bricks);
+        Figures.Part(street.Transform, "BankSign", PrimitiveShape.Cube, Palette.Sun, new Vector3(-3.5f, 2.7f, 5.95f), new Vector3(2, 0.4f, 0.1f));
+        Figures.Part(street.Transform, "BankDoor", PrimitiveShape.Cube, Color.FromBytes(120, 80, 60), new Vector3(-3.5f, 0.8f, 5.97f), new Vector3(0.9f, 1.5f, 0.06f));
+        Surfaces.Dress(Figures.Part(street.Transform, "Shop", PrimitiveShape.Cube, Color.FromBytes(200, 230, 250), new Vector3(3.5f, 1.2f, 7), new Vector3(4, 2.4f, 2)), Surface.Tiles);
+        Figures.Part(street.Transform, "ShopAwning", PrimitiveShape.Cube, Surfaces.Of(Surface.Stripes, Palette.Coral), new Vector3(3.5f, 2.2f, 5.8f), new Vector3(4.2f, 0.1f, 0.6f));
+        Props.PoliceCar("PoliceCar", new Vector3(-6f, 0, 2.5f), yaw: 60);
+        Props.Tree("Tree", new Vector3(6.5f, 0, 8f));
 
         var holder = new SceneObject("Police_Choice");
         holder.SetActive(false); // authored fields first, then its creation step
         var quiz = holder.Add<Police_Choice>();
         quiz.speed = 2.2f;
 
-        var police = Figures.Person("Police", Palette.Police, Color.FromBytes(30, 40, 90), new Vector3(-4, 0, 0));
+        var police = Figures.Dressed("Police", Outfit.Police, new Vector3(-4, 0, 0), yaw: 90);
+        Figures.Motion(police).Pose = FigurePose.Run;
         police.SetActive(false);
         quiz.police = police;
         quiz.policeAnimator = Figures.Controller(police, "isCatch", "Salute");
-        var robber = Figures.Person("Robber", Color.FromBytes(60, 60, 60), Color.FromBytes(20, 20, 20), new Vector3(1.4f, 0, 0.2f));
+        var robber = Figures.Dressed("Robber", Outfit.Robber, new Vector3(1.4f, 0, 0.2f), yaw: 210);
         Figures.Part(robber.Transform, "Bag", PrimitiveShape.Cube, Palette.Sun, new Vector3(0.5f, 0.9f, 0), new Vector3(0.35f, 0.4f, 0.2f));
         quiz.robber = robber;
         quiz.robAnimator = Figures.Controller(robber, "isCatch", "Caught");

@@ -24,14 +24,9 @@ public static class QuizScreen
 
         var choice = UiKit.Panel(canvas, ChoiceName, Palette.Paper, UiKit.Bottom, new Vector2(0, 24), new Vector2(1100, 230)).Owner;
         UiKit.Text(choice.Transform, "Question", texts.Question, 38, Palette.Ink, UiKit.Top, new Vector2(0, -44), new Vector2(1000, 60));
-        UiKit.Button(choice.Transform, WrongAnswerName, texts.Wrong, Palette.Ocean, UiKit.Bottom, new Vector2(-360, 30), new Vector2(320, 90), quiz.wrong, 34);
-        UiKit.Button(choice.Transform, RightAnswerName, texts.Right, Palette.Coral, UiKit.Bottom, new Vector2(0, 30), new Vector2(320, 90), () =>
-        {
-            quiz.correct();
-            choice.SetActive(false);
-            story.Owner.SetActive(false);
-        }, 34);
-        UiKit.Button(choice.Transform, OtherWrongAnswerName, texts.OtherWrong, Palette.Grape, UiKit.Bottom, new Vector2(360, 30), new Vector2(320, 90), quiz.wrong, 34);
+        UiKit.Button(choice.Transform, WrongAnswerName, texts.Wrong, Palette.Ocean, UiKit.Bottom, new Vector2(-360, 30), new Vector2(320, 90), UiKit.Call(quiz, nameof(JobQuiz.wrong)), 34);
+        UiKit.Button(choice.Transform, RightAnswerName, texts.Right, Palette.Coral, UiKit.Bottom, new Vector2(0, 30), new Vector2(320, 90), new[] { UiKit.Call(quiz, nameof(JobQuiz.correct)), UiKit.ShowCall(choice, false), UiKit.ShowCall(story.Owner, false) }, 34);
+        UiKit.Button(choice.Transform, OtherWrongAnswerName, texts.OtherWrong, Palette.Grape, UiKit.Bottom, new Vector2(360, 30), new Vector2(320, 90), UiKit.Call(quiz, nameof(JobQuiz.wrong)), 34);
         choice.SetActive(false);
 
         quiz.job_Choice = choice;
@@ -40,7 +35,7 @@ public static class QuizScreen
 
         var (finish, card) = UiKit.Popup(canvas, FinishName, new Vector2(760, 340), Palette.Paper);
         UiKit.Text(card, "Message", texts.Finish, 42, Palette.Ink, UiKit.Center, new Vector2(0, 60), new Vector2(720, 140));
-        UiKit.Button(card, BackName, "메인으로", Palette.Mint, UiKit.Center, new Vector2(0, -100), new Vector2(320, 90), quiz.goto_main, 40);
+        UiKit.Button(card, BackName, "메인으로", Palette.Mint, UiKit.Center, new Vector2(0, -100), new Vector2(320, 90), UiKit.Call(quiz, nameof(JobQuiz.goto_main)), 40);
         quiz.finish_popup = finish;
     }
 
@@ -48,7 +43,7 @@ public static class QuizScreen
     {
         var (popup, card) = UiKit.Popup(canvas, name, new Vector2(720, 320), Palette.Paper);
         UiKit.Text(card, "Message", text, 40, Palette.Ink, UiKit.Center, new Vector2(0, 50), new Vector2(680, 140));
-        UiKit.Button(card, "CloseButton", "다시 고르기", Palette.Ocean, UiKit.Center, new Vector2(0, -95), new Vector2(300, 86), () => UiKit.Hide(popup), 36);
+        UiKit.Button(card, "CloseButton", "다시 고르기", Palette.Ocean, UiKit.Center, new Vector2(0, -95), new Vector2(300, 86), UiKit.HideCall(popup), 36);
         return popup;
     }
 }

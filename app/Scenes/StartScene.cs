@@ -20,7 +20,7 @@ public static class StartScene
             bob.Speed = 2f + (i * 0.4f);
         }
 
-        var start = UiKit.Button(canvas, "StartButton", "시작하기", Palette.Coral, UiKit.Center, new Vector2(0, -240), new Vector2(420, 110), () => manager.LoadScene(SceneNames.Nickname), 50);
+        var start = UiKit.Button(canvas, "StartButton", "시작하기", Palette.Coral, UiKit.Center, new Vector2(0, -240), new Vector2(420, 110), Engine.StoredCall.With(manager, nameof(GameManager.LoadScene), SceneNames.Nickname), 50);
         start.Owner.Add<Bob>().Height = 5f;
     }
 }

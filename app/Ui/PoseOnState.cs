@@ -1,18 +1,20 @@
 using Engine.Animation;
 using Engine.Scenes;
 
-/// <summary>Shows a pose object (raised arms) while an animation controller is in a given state.</summary>
+/// <summary>Puts a figure into a pose while an animation controller is in a given state, and back to its rest pose after.</summary>
 public class PoseOnState : Behaviour
 {
     public AnimationController? controller;
     public string state = "";
-    public SceneObject? pose;
+    public FigurePose pose = FigurePose.Cheer;
+    public FigurePose rest = FigurePose.Stand;
 
     // Follows the controller's state changes rather than asking every frame.
     protected override void OnStart()
     {
         if (controller != null)
         {
+            rest = Figures.Motion(Owner).Pose;
             controller.StateChanged.Add(Follow);
             Follow(controller.CurrentState);
         }
@@ -26,11 +28,5 @@ public class PoseOnState : Behaviour
         }
     }
 
-    private void Follow(string current)
-    {
-        if (pose != null)
-        {
-            pose.SetActive(current == state);
-        }
-    }
+    private void Follow(string current) => Figures.Motion(Owner).Pose = current == state ? pose : rest;
 }

@@ -67,16 +67,33 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>A big coloured button with a caption; <paramref name="onClick"/> runs on a tap.</summary>
-    public static Button Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, Action onClick, float fontSize = 34)
+    /// <summary>A big coloured button with a caption; <paramref name="onClick"/> is called on a tap, after the click sound.</summary>
+    public static Button Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, StoredCall onClick, float fontSize = 34) =>
+        Button(parent, name, caption, color, anchor, position, size, new[] { onClick }, fontSize);
+
+    /// <summary>A button whose tap makes several calls, in order.</summary>
+    public static Button Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, StoredCall[] onClick, float fontSize = 34)
     {
         var background = Panel(parent, name, color, anchor, position, size);
         var button = background.Owner.Add<Button>();
-        button.OnClick.Add(() => SoundKit.Of(Host.Current).PlayClick());
-        button.OnClick.Add(onClick);
+        button.OnClick.AddStored(background.Owner.Add<ClickSound>(), nameof(ClickSound.Play));
+        foreach (var call in onClick)
+        {
+            button.OnClick.AddStored(call);
+        }
+
         Text(background.Transform, "Caption", caption, fontSize, Palette.Paper, Center, Vector2.Zero, size);
         return button;
     }
+
+    /// <summary>A stored call of <paramref name="target"/>'s public method, for a button's wiring.</summary>
+    public static StoredCall Call(EngineObject target, string method) => new(target, method);
+
+    /// <summary>A stored call that closes a popup made by <see cref="Popup"/>, with its animation.</summary>
+    public static StoredCall HideCall(SceneObject popup) => new(popup.Get<PopupOnShow>()!, nameof(PopupOnShow.Hide));
+
+    /// <summary>A stored call that switches an object on or off.</summary>
+    public static StoredCall ShowCall(SceneObject target, bool visible) => StoredCall.With(target, nameof(SceneObject.SetActive), visible);
 
     public static InputField Field(Transform parent, string name, string placeholder, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 40)
     {
@@ -113,7 +130,7 @@ public static class UiKit
         shade.Color = Palette.Shade;
         var panel = Panel(root.Transform, "Card", card, Center, Vector2.Zero, size);
         var animation = panel.Owner.Add<Engine.Kit.Popup>();
-        animation.Closed.Add(() => root.SetActive(false));
+        animation.Closed.AddStored(root, nameof(SceneObject.SetActive), false);
         root.Add<PopupOnShow>().card = animation;
         root.SetActive(false);
         return (root, panel.Transform);

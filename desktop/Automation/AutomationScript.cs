@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine.Input;
+using Engine.IO;
 
 namespace Desktop.Automation;
 
@@ -18,7 +19,24 @@ namespace Desktop.Automation;
 /// expect scene NAME       fail unless the active scene is NAME
 /// expect label NAME TEXT  fail unless the label on NAME (or below it) shows exactly TEXT
 /// quit                    stop the app (the end of the script does too)
+/// hold KEY SECONDS        keep a key down for that long (walking: hold W 2)
+/// drag NAME DX DY [S]     press on NAME, move the pointer by (DX, DY) pixels (y up) over S seconds (0.3), release
+/// drag X Y DX DY [S]      the same from a screen point
+/// move NAME | move X Y    move the pointer there without pressing
+/// touch down|move|up ID X Y
+///                         a finger: down at, moved to, lifted at a screen point
+/// wheel N                 turn the mouse wheel by N notches (negative: towards you)
+/// expect visible NAME     fail unless the active object NAME is on screen
+/// expect stored KEY VALUE fail unless the stored setting KEY holds VALUE
+/// expect log TEXT         fail unless a log line so far contains TEXT
+/// expect position NAME X Y Z [R]
+///                         fail unless the active object NAME stands within R (0.5) of the world point
+///
+/// Recorded scripts (--record) use input verbs that do not wait: all of them up to the next wait show in the
+/// same frame. press KEY, release KEY, pointer X Y [DX DY], button down|up left|right|middle, scroll N,
+/// finger down|move|up ID X Y, text TEXT.
 /// </code>
+/// Screen points are in the app's 1280 x 720 screen units with y up, as the pointer reports them.
 /// Arguments are separated by spaces; one with spaces goes in double quotes ("Start Button"), where \" and \\
 /// stand for a quote and a backslash. The last argument may also simply be the rest of the line.
 /// A failed expectation or a click on a missing object is reported with its line, the script goes on, and the
@@ -38,12 +56,19 @@ public sealed class AutomationScript
 
     public static AutomationScript Load(string path)
     {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            throw new ScriptException("--script must name a file; it is empty.");
+        }
+
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // The user named this file, so a link to it is fine; what it leads to must still be a small file.
+            string target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+            text = PhysicalFileSystem.Instance.ReadAllText(target, FileLimits.Script);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             throw new ScriptException($"Script {path} could not be read: {ex.Message}");
         }
@@ -54,7 +79,8 @@ public sealed class AutomationScript
     public static AutomationScript Parse(string text, string name = "script")
     {
         var commands = new List<ScriptCommand>();
-        var lines = text.Replace("\r\n", "\n").Split('\n');
+        // Windows (CRLF), Unix (LF) and old Mac (CR) line ends all end a line.
+        var lines = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             string source = lines[i].Trim();
@@ -159,7 +185,13 @@ public sealed class AutomationScript
 
                 return new ScriptCommand(ScriptVerb.WaitSeconds, args, line, source);
             case "screenshot":
-                return Make(ScriptVerb.Screenshot, 1, "a file name");
+                var shot = Make(ScriptVerb.Screenshot, 1, "a file name");
+                if (ScreenshotFile.Problem(args[0]) is { } problem)
+                {
+                    throw Error(line, name, $"\"screenshot\": {problem}");
+                }
+
+                return shot;
             case "expect":
                 if (args.Count >= 1 && args[0].Equals("scene", StringComparison.OrdinalIgnoreCase))
                 {
@@ -181,9 +213,134 @@ public sealed class AutomationScript
                     return new ScriptCommand(ScriptVerb.ExpectLabel, [args[1], args[2]], line, source);
                 }
 
-                throw Error(line, name, "\"expect\" is followed by \"scene\" or \"label\"");
+                string kind = args.Count >= 1 ? args[0].ToLowerInvariant() : "";
+                if (kind == "visible")
+                {
+                    if (args.Count != 2)
+                    {
+                        throw Error(line, name, "\"expect visible\" takes an object name");
+                    }
+
+                    return new ScriptCommand(ScriptVerb.ExpectVisible, [args[1]], line, source);
+                }
+
+                if (kind == "stored")
+                {
+                    if (args.Count != 3)
+                    {
+                        throw Error(line, name, "\"expect stored\" takes a key and a value");
+                    }
+
+                    return new ScriptCommand(ScriptVerb.ExpectStored, [args[1], args[2]], line, source);
+                }
+
+                if (kind == "position")
+                {
+                    if (args.Count is not (5 or 6) || !args.Skip(2).All(a => TryNumber(a, out _)) || (args.Count == 6 && double.Parse(args[5], CultureInfo.InvariantCulture) < 0))
+                    {
+                        throw Error(line, name, "\"expect position\" takes an object name, X Y Z and an optional distance");
+                    }
+
+                    return new ScriptCommand(ScriptVerb.ExpectPosition, args.Skip(1).ToList(), line, source);
+                }
+
+                if (kind == "log")
+                {
+                    if (args.Count != 2)
+                    {
+                        throw Error(line, name, "\"expect log\" takes a text");
+                    }
+
+                    return new ScriptCommand(ScriptVerb.ExpectLog, [args[1]], line, source);
+                }
+
+                throw Error(line, name, "\"expect\" is followed by \"scene\", \"label\", \"visible\", \"position\", \"stored\" or \"log\"");
             case "quit":
                 return Make(ScriptVerb.Quit, 0, "nothing");
+            case "hold":
+                if (args.Count != 2 || !TryParseKey(args[0], out _) || !TryNumber(args[1], out double held) || held < 0)
+                {
+                    throw Error(line, name, "\"hold\" takes a key name and seconds (hold W 1.5)");
+                }
+
+                return new ScriptCommand(ScriptVerb.Hold, args, line, source);
+            case "drag":
+                {
+                    // By name: NAME DX DY [S]; by point: X Y DX DY [S]. A name is any first word that is not a number.
+                    bool byPoint = args.Count >= 4 && TryNumber(args[0], out _) && TryNumber(args[1], out _);
+                    int numbers = byPoint ? args.Count : args.Count - 1;
+                    int needed = byPoint ? 4 : 2;
+                    if (args.Count == 0 || numbers < needed || numbers > needed + 1 || !args.Skip(byPoint ? 0 : 1).All(a => TryNumber(a, out _))
+                        || (numbers == needed + 1 && double.Parse(args[^1], CultureInfo.InvariantCulture) < 0))
+                    {
+                        throw Error(line, name, "\"drag\" takes NAME DX DY [SECONDS] or X Y DX DY [SECONDS]");
+                    }
+
+                    return new ScriptCommand(ScriptVerb.Drag, args, line, source);
+                }
+
+            case "move":
+                if (!(args.Count == 1 || (args.Count == 2 && TryNumber(args[0], out _) && TryNumber(args[1], out _))))
+                {
+                    throw Error(line, name, "\"move\" takes an object name or a screen point X Y");
+                }
+
+                return new ScriptCommand(ScriptVerb.Move, args, line, source);
+            case "touch":
+                if (args.Count != 4 || args[0].ToLowerInvariant() is not ("down" or "move" or "up")
+                    || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out _)
+                    || !TryNumber(args[2], out _) || !TryNumber(args[3], out _))
+                {
+                    throw Error(line, name, "\"touch\" takes down, move or up, a finger number and a screen point X Y");
+                }
+
+                return new ScriptCommand(ScriptVerb.Touch, [args[0].ToLowerInvariant(), args[1], args[2], args[3]], line, source);
+            case "press" or "release":
+                if (args.Count != 1 || !TryParseKey(args[0], out _))
+                {
+                    throw Error(line, name, $"\"{verb}\" takes a key name");
+                }
+
+                return new ScriptCommand(verb == "press" ? ScriptVerb.Press : ScriptVerb.Release, args, line, source);
+            case "pointer":
+                if (args.Count is not (2 or 4) || !args.All(a => TryNumber(a, out _)))
+                {
+                    throw Error(line, name, "\"pointer\" takes a screen point X Y and an optional motion DX DY");
+                }
+
+                return new ScriptCommand(ScriptVerb.Pointer, args, line, source);
+            case "button":
+                if (args.Count != 2 || args[0].ToLowerInvariant() is not ("down" or "up") || ButtonNumber(args[1]) < 0)
+                {
+                    throw Error(line, name, "\"button\" takes down or up and left, right or middle");
+                }
+
+                return new ScriptCommand(ScriptVerb.Button, [args[0].ToLowerInvariant(), args[1].ToLowerInvariant()], line, source);
+            case "scroll":
+                if (args.Count != 1 || !TryNumber(args[0], out _))
+                {
+                    throw Error(line, name, "\"scroll\" takes a number of notches");
+                }
+
+                return new ScriptCommand(ScriptVerb.Scroll, args, line, source);
+            case "finger":
+                if (args.Count != 4 || args[0].ToLowerInvariant() is not ("down" or "move" or "up")
+                    || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out _)
+                    || !TryNumber(args[2], out _) || !TryNumber(args[3], out _))
+                {
+                    throw Error(line, name, "\"finger\" takes down, move or up, a finger number and a screen point X Y");
+                }
+
+                return new ScriptCommand(ScriptVerb.Finger, [args[0].ToLowerInvariant(), args[1], args[2], args[3]], line, source);
+            case "text":
+                return Make(ScriptVerb.Text, 1, "a text");
+            case "wheel":
+                if (args.Count != 1 || !TryNumber(args[0], out _))
+                {
+                    throw Error(line, name, "\"wheel\" takes a number of notches");
+                }
+
+                return new ScriptCommand(ScriptVerb.Wheel, args, line, source);
             default:
                 throw Error(line, name, $"unknown command \"{words[0]}\"");
         }
@@ -265,12 +422,27 @@ public sealed class AutomationScript
         string second = source.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).FirstOrDefault()?.ToLowerInvariant() ?? "";
         return verb switch
         {
-            "click" or "type" or "screenshot" => 1,
+            "click" or "type" or "text" or "screenshot" => 1,
             "expect" when second == "scene" => 2,
             "expect" when second == "label" => 3,
+            "expect" when second == "stored" => 3,
+            "expect" when second is "log" or "visible" => 2,
             _ => int.MaxValue,
         };
     }
+
+    /// <summary>The mouse button a script names, or -1.</summary>
+    public static int ButtonNumber(string name) => name.ToLowerInvariant() switch
+    {
+        "left" => Engine.Input.MouseButton.Left,
+        "right" => Engine.Input.MouseButton.Right,
+        "middle" => Engine.Input.MouseButton.Middle,
+        _ => -1,
+    };
+
+    /// <summary>A number as scripts write it: a point for decimals, an optional sign.</summary>
+    public static bool TryNumber(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
 
     private static ScriptException Error(int line, string name, string message) => new($"{name}:{line}: {message}.");
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -24,6 +25,8 @@ public sealed class ScriptPlayer
     private int _framesToWait;
     private bool _pressDue;
     private double _waitUntil = double.NegativeInfinity;
+    private Gesture? _gesture;
+    private readonly LogRecorder _log = new();
 
     /// <param name="screenshot">Saves the next frame to a file; returns an error text or null. None without a window.</param>
     public ScriptPlayer(Host host, AutomationScript script, ScriptedInputDevice device, Func<string, string?>? screenshot)
@@ -32,6 +35,11 @@ public sealed class ScriptPlayer
         _script = script;
         _device = device;
         _screenshot = screenshot;
+        // A log that keeps its lines has them from the start; otherwise the script hears from now on.
+        if (!host.Log.KeepLines)
+        {
+            host.Log.AddSink(_log);
+        }
     }
 
     public bool Finished { get; private set; }
@@ -59,6 +67,16 @@ public sealed class ScriptPlayer
             _device.ClickMouse();
             _framesToWait = 1;
             return;
+        }
+
+        if (_gesture is not null)
+        {
+            if (_gesture.Step(_device, _host.Time.RealTime))
+            {
+                return;
+            }
+
+            _gesture = null;
         }
 
         if (_host.Time.RealTime < _waitUntil)
@@ -123,7 +141,8 @@ public sealed class ScriptPlayer
             case ScriptVerb.Screenshot:
                 if (_screenshot is null)
                 {
-                    Fail(command, "screenshots need a window (not --headless)");
+                    // Headless runs draw nothing; the same script still serves them.
+                    _host.Log.Info($"Script: {_script.Name}:{command.Line}: screenshot skipped (no window).");
                     return false;
                 }
 
@@ -161,6 +180,182 @@ public sealed class ScriptPlayer
                 }
 
                 return false;
+            case ScriptVerb.Hold:
+                {
+                    AutomationScript.TryParseKey(command.Argument(0), out var held);
+                    _gesture = Gesture.Hold(held, double.Parse(command.Argument(1), CultureInfo.InvariantCulture));
+                    return _gesture.Step(_device, _host.Time.RealTime);
+                }
+
+            case ScriptVerb.Drag:
+                {
+                    var a = command.Arguments;
+                    bool byPoint = a.Count >= 4 && AutomationScript.TryNumber(a[0], out _) && AutomationScript.TryNumber(a[1], out _);
+                    Vector2 from;
+                    int rest;
+                    if (byPoint)
+                    {
+                        from = new Vector2(Number(a[0]), Number(a[1]));
+                        rest = 2;
+                    }
+                    else
+                    {
+                        if (!TryScreenPoint(a[0], out from, out string? whyNot))
+                        {
+                            Fail(command, whyNot!);
+                            return false;
+                        }
+
+                        rest = 1;
+                    }
+
+                    var by = new Vector2(Number(a[rest]), Number(a[rest + 1]));
+                    double seconds = a.Count > rest + 2 ? Number(a[rest + 2]) : 0.3;
+                    _gesture = Gesture.Drag(from, by, seconds);
+                    return _gesture.Step(_device, _host.Time.RealTime);
+                }
+
+            case ScriptVerb.Move:
+                {
+                    Vector2 to;
+                    if (command.Arguments.Count == 2)
+                    {
+                        to = new Vector2(Number(command.Argument(0)), Number(command.Argument(1)));
+                    }
+                    else if (!TryScreenPoint(command.Argument(0), out to, out string? whyNot))
+                    {
+                        Fail(command, whyNot!);
+                        return false;
+                    }
+
+                    _device.MoveMouse(to);
+                    return true;
+                }
+
+            case ScriptVerb.Touch:
+                return Touch(command);
+            case ScriptVerb.Finger:
+                Touch(command);
+                return false;
+            case ScriptVerb.Press:
+                {
+                    AutomationScript.TryParseKey(command.Argument(0), out var pressed);
+                    _device.Press(pressed);
+                    return false;
+                }
+
+            case ScriptVerb.Release:
+                {
+                    AutomationScript.TryParseKey(command.Argument(0), out var released);
+                    _device.Release(released);
+                    return false;
+                }
+
+            case ScriptVerb.Pointer:
+                {
+                    var at = new Vector2(Number(command.Argument(0)), Number(command.Argument(1)));
+                    if (command.Arguments.Count == 4)
+                    {
+                        _device.MoveMouse(at, new Vector2(Number(command.Argument(2)), Number(command.Argument(3))));
+                    }
+                    else
+                    {
+                        _device.MoveMouse(at);
+                    }
+
+                    return false;
+                }
+
+            case ScriptVerb.Button:
+                {
+                    int button = AutomationScript.ButtonNumber(command.Argument(1));
+                    if (command.Argument(0) == "down")
+                    {
+                        _device.PressMouse(button);
+                    }
+                    else
+                    {
+                        _device.ReleaseMouse(button);
+                    }
+
+                    return false;
+                }
+
+            case ScriptVerb.Scroll:
+                _device.Scroll(Number(command.Argument(0)));
+                return false;
+            case ScriptVerb.Text:
+                _device.Type(command.Argument(0));
+                return false;
+            case ScriptVerb.Wheel:
+                _device.Scroll(Number(command.Argument(0)));
+                return true;
+            case ScriptVerb.ExpectVisible:
+                {
+                    if (!TryScreenPoint(command.Argument(0), out var at, out string? whyNot))
+                    {
+                        Fail(command, whyNot!);
+                    }
+                    else if (at.X < 0 || at.Y < 0 || at.X > Engine.Rendering.Screen.Width || at.Y > Engine.Rendering.Screen.Height)
+                    {
+                        Fail(command, $"\"{command.Argument(0)}\" is off the screen, at ({at.X:0}, {at.Y:0})");
+                    }
+                    else if (IsFadedOut(command.Argument(0)))
+                    {
+                        Fail(command, $"\"{command.Argument(0)}\" is fully transparent");
+                    }
+
+                    return false;
+                }
+
+            case ScriptVerb.ExpectStored:
+                {
+                    var store = _host.Settings;
+                    string storedKey = command.Argument(0);
+                    if (!store.HasKey(storedKey))
+                    {
+                        Fail(command, $"nothing is stored under \"{storedKey}\"");
+                        return false;
+                    }
+
+                    // A stored whole number reads back as text too, so one comparison serves both kinds.
+                    string stored = store.GetString(storedKey, store.GetInt(storedKey).ToString(CultureInfo.InvariantCulture));
+                    if (stored != command.Argument(1))
+                    {
+                        Fail(command, $"\"{storedKey}\" holds \"{stored}\"");
+                    }
+
+                    return false;
+                }
+
+            case ScriptVerb.ExpectPosition:
+                {
+                    var target = Find.ByName(command.Argument(0));
+                    if (target == null)
+                    {
+                        Fail(command, $"no active object is named \"{command.Argument(0)}\"");
+                        return false;
+                    }
+
+                    var wanted = new Vector3(Number(command.Argument(1)), Number(command.Argument(2)), Number(command.Argument(3)));
+                    float within = command.Arguments.Count > 4 ? Number(command.Argument(4)) : 0.5f;
+                    var actual = target.Transform.Position;
+                    float off = Vector3.Distance(actual, wanted);
+                    if (!(off <= within))
+                    {
+                        Fail(command, string.Create(CultureInfo.InvariantCulture, $"it stands at ({actual.X:0.00}, {actual.Y:0.00}, {actual.Z:0.00}), {off:0.00} away"));
+                    }
+
+                    return false;
+                }
+
+            case ScriptVerb.ExpectLog:
+                if (!(_host.Log.KeepLines ? KeptLineContains(command.Argument(0)) : _log.Contains(command.Argument(0))))
+                {
+                    Fail(command, "no log line so far contains that text");
+                }
+
+                return false;
             case ScriptVerb.Quit:
                 _next = _script.Commands.Count;
                 Finish();
@@ -168,6 +363,57 @@ public sealed class ScriptPlayer
             default:
                 return false;
         }
+    }
+
+    private bool Touch(ScriptCommand command)
+    {
+        int id = int.Parse(command.Argument(1), CultureInfo.InvariantCulture);
+        var at = new Vector2(Number(command.Argument(2)), Number(command.Argument(3)));
+        try
+        {
+            switch (command.Argument(0))
+            {
+                case "down":
+                    _device.BeginTouch(id, at);
+                    break;
+                case "move":
+                    _device.MoveTouch(id, at);
+                    break;
+                default:
+                    _device.EndTouch(id, at);
+                    break;
+            }
+        }
+        catch (InvalidOperationException ex)
+        {
+            Fail(command, ex.Message.TrimEnd('.'));
+            return false;
+        }
+
+        return true;
+    }
+
+    private bool KeptLineContains(string text)
+    {
+        var lines = _host.Log.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Text.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static float Number(string text) => (float)double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    // An element whose shared-opacity groups bring it to zero shows nothing, though it is active.
+    private static bool IsFadedOut(string name)
+    {
+        var obj = Find.ByName(name);
+        return obj != null && OpacityGroup.OpacityAt(obj.Transform) <= 0;
     }
 
     private void Fail(ScriptCommand command, string why)
@@ -259,5 +505,110 @@ public sealed class ScriptPlayer
         }
 
         return true;
+    }
+
+    private sealed class LogRecorder : ILogSink
+    {
+        private readonly List<string> _lines = new();
+
+        public void Write(in LogLine line) => _lines.Add(line.Text);
+
+        public bool Contains(string text)
+        {
+            foreach (var line in _lines)
+            {
+                if (line.Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Input that spans frames: a held key, or a press, a move and a release.</summary>
+    private sealed class Gesture
+    {
+        private readonly KeyCode _key;
+        private readonly Vector2 _from;
+        private readonly Vector2 _by;
+        private readonly double _seconds;
+        private int _stage;
+        private double _startedAt;
+
+        private Gesture(KeyCode key, Vector2 from, Vector2 by, double seconds)
+        {
+            _key = key;
+            _from = from;
+            _by = by;
+            _seconds = seconds;
+        }
+
+        public static Gesture Hold(KeyCode key, double seconds) => new(key, default, default, seconds);
+
+        public static Gesture Drag(Vector2 from, Vector2 by, double seconds) => new(KeyCode.None, from, by, seconds);
+
+        /// <summary>Sets up the input of the next frame; false once the gesture is over and nothing was asked.</summary>
+        public bool Step(ScriptedInputDevice device, double now)
+        {
+            return _key != KeyCode.None ? StepHold(device, now) : StepDrag(device, now);
+        }
+
+        private bool StepHold(ScriptedInputDevice device, double now)
+        {
+            switch (_stage)
+            {
+                case 0:
+                    device.Press(_key);
+                    _startedAt = now;
+                    _stage = 1;
+                    return true;
+                case 1:
+                    if (now - _startedAt < _seconds)
+                    {
+                        return true;
+                    }
+
+                    device.Release(_key);
+                    _stage = 2;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        // The pointer arrives a frame before the press, so the press is not read as a drag from elsewhere;
+        // then it moves each frame by the share of the time gone, and lets go where it ends.
+        private bool StepDrag(ScriptedInputDevice device, double now)
+        {
+            switch (_stage)
+            {
+                case 0:
+                    device.MoveMouse(_from);
+                    _stage = 1;
+                    return true;
+                case 1:
+                    device.PressMouse();
+                    _startedAt = now;
+                    _stage = 2;
+                    return true;
+                case 2:
+                    double share = _seconds <= 0 ? 1 : Math.Clamp((now - _startedAt) / _seconds, 0, 1);
+                    device.MoveMouse(_from + (_by * (float)share));
+                    if (share >= 1)
+                    {
+                        _stage = 3;
+                    }
+
+                    return true;
+                case 3:
+                    device.ReleaseMouse();
+                    _stage = 4;
+                    return true;
+                default:
+                    return false;
+            }
+        }
     }
 }

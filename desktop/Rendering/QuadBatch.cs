@@ -77,6 +77,25 @@ internal static class QuadBatch
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>A textured quad through four corners (bottom-left, top-left, top-right, bottom-right), the whole texture on it.</summary>
+    public static void Corners(uint textureId, Vector3 bl, Vector3 tl, Vector3 tr, Vector3 br, Color tint)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     /// <summary>A strip of quads through pairs of points (left edge, right edge), with a colour per pair.</summary>
     public static void Strip(ReadOnlySpan<Vector3> left, ReadOnlySpan<Vector3> right, ReadOnlySpan<Color> colors)
     {

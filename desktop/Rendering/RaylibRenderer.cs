@@ -1,6 +1,7 @@
 using System.Numerics;
 using Desktop.Window;
 using Engine;
+using Engine.Animation;
 using Engine.Rendering;
 using Engine.Scenes;
 using Raylib_cs;
@@ -31,6 +32,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<SkinnedMeshRenderer> _skinned = new();
     private readonly List<LineRenderer> _lines = new();
     private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<ParticleEffect> _effects = new();
     private readonly List<Light> _lights = new();
     private readonly List<Transparent> _transparent = new();
     private readonly List<Action<int, int, byte[]>> _captures = new();
@@ -39,6 +41,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private Raylib_cs.Color[] _stripColors = new Raylib_cs.Color[16];
     private Raylib_cs.Material _material;
     private Frustum _frustum;
+    private Texture? _softDot;
     private int _frame;
     private bool _disposed;
 
@@ -255,6 +258,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         DrawTransparent();
         Flush();
         Rlgl.SetCullFace(CullBack);
+        DrawParticles(camera, position, rotation);
         Rlgl.EnableDepthMask();
 
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -550,6 +554,84 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         Flush();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Particles blend over everything drawn before them and write no depth, so they never cut holes in each other.
+    private void DrawParticles(Camera camera, Vector3 cameraPosition, Quaternion cameraRotation)
+    {
+        _effects.Clear();
+        Find.All(results: _effects);
+        if (_effects.Count == 0)
+        {
+            return;
+        }
+
+        var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
+        var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var effect in _effects)
+        {
+            if (effect.AliveCount == 0 || (camera.CullingMask & (1 << effect.Owner.Layer)) == 0)
+            {
+                continue;
+            }
+
+            if (!_frustum.MayContain(effect.WorldBounds))
+            {
+                Stats.CountCulled();
+                continue;
+            }
+
+            uint texture = effect.Texture == null ? SoftDot().Id : _gpu.GetTexture(effect.Texture).Id;
+            Stats.CountDraw();
+            foreach (ref readonly var p in effect.Particles)
+            {
+                if (Vector3.Dot(p.Position - cameraPosition, forward) <= camera.NearClip)
+                {
+                    continue;
+                }
+
+                float half = p.SizeOf(effect) * 0.5f;
+                var r = right * half;
+                var u = up * half;
+                QuadBatch.Corners(
+                    texture,
+                    Space.Point(p.Position - r - u),
+                    Space.Point(p.Position - r + u),
+                    Space.Point(p.Position + r + u),
+                    Space.Point(p.Position + r - u),
+                    Space.ToRaylib(p.ColorOf(effect)));
+            }
+        }
+
+        Flush();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // A round dot that fades out to its rim, made once: the default picture of a particle.
+    private Texture2D SoftDot()
+    {
+        if (_softDot == null)
+        {
+            const int size = 32;
+            var dot = new Texture(size, size) { Name = "Particle Dot" };
+            for (int y = 0; y < size; y++)
+            {
+                for (int x = 0; x < size; x++)
+                {
+                    float dx = ((x + 0.5f) / size * 2) - 1, dy = ((y + 0.5f) / size * 2) - 1;
+                    float d = MathF.Sqrt((dx * dx) + (dy * dy));
+                    float a = Math.Clamp((1 - d) * 2.2f, 0, 1);
+                    dot.SetPixel(x, y, new EngineColor(1, 1, 1, a * a * (3 - (2 * a))));
+                }
+            }
+
+            dot.Apply();
+            _softDot = dot;
+        }
+
+        return _gpu.GetTexture(_softDot);
     }
 
     private void Flush()

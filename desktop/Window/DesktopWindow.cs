@@ -42,11 +42,9 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("The window is already open.");
         }
 
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (XDisplayProbe.Check() is { } reason)
         {
-            throw new DisplayUnavailableException("No display: DISPLAY is not set, so no window can open (use --headless, or run under a desktop or Xvfb).");
+            throw new DisplayUnavailableException(reason);
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -15,12 +15,20 @@ public abstract class EngineObject
 
     internal bool _destroyed;
 
+    internal long _stableId;
+
     /// <summary>The object's name; components share their scene object's name.</summary>
     public virtual string Name
     {
         get => _name;
         set => _name = value ?? "";
     }
+
+    /// <summary>
+    /// The object's id within its scene or template (0 for objects outside both). Stored references go
+    /// through it; a file read back keeps it, a copy gets new ones.
+    /// </summary>
+    public long Id => _stableId;
 
     /// <summary>True once the object has been destroyed.</summary>
     public bool IsDestroyed => _destroyed;

@@ -1,93 +1,99 @@
 namespace Engine;
 
 /// <summary>
-/// A listener list: listeners run synchronously in the order they were added; one added twice runs twice;
-/// removal takes out one registration (the last one added); an empty list costs nothing to raise.
-/// Listeners added or removed while the list is being raised take effect from the next raise.
+/// A listener list with two kinds of listeners. Stored calls (<see cref="AddStored(EngineObject, string)"/>) are
+/// authored wiring: data that is written with the scene and re-pointed by copies. Run-time listeners
+/// (<see cref="Add"/>) are closures or methods that code adds and removes; they are never stored.
+/// A raise calls the stored calls first, then the run-time listeners, each in the order added; one added twice
+/// runs twice; removal takes out the last matching registration; changes made during a raise count from the
+/// next raise. Raising allocates nothing.
 /// </summary>
 [Serializable]
-public sealed class Signal
+public sealed class Signal : ISignal
 {
-    private Action[] _listeners = Array.Empty<Action>();
+    private ListenerArray<StoredCall> _stored;
+    private ListenerArray<Action> _listeners;
 
-    public int Count => _listeners.Length;
+    /// <summary>Stored calls and run-time listeners together.</summary>
+    public int Count => _stored.Count + _listeners.Count;
 
+    /// <summary>The run-time listeners only.</summary>
+    public int ListenerCount => _listeners.Count;
+
+    public int StoredCount => _stored.Count;
+
+    public StoredCall GetStored(int index) => _stored[index];
+
+    /// <summary>Adds a run-time listener (not stored with the scene).</summary>
     public void Add(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        var next = new Action[_listeners.Length + 1];
-        _listeners.CopyTo(next, 0);
-        next[^1] = listener;
-        _listeners = next;
+        _listeners.Add(listener);
     }
 
-    public bool Remove(Action listener)
+    public bool Remove(Action listener) => listener is not null && _listeners.Remove(listener);
+
+    /// <summary>Adds authored wiring: <paramref name="target"/>'s public method <paramref name="method"/> with no argument.</summary>
+    public StoredCall AddStored(EngineObject target, string method) => AddStored(new StoredCall(target, method));
+
+    public StoredCall AddStored(EngineObject target, string method, bool value) => AddStored(StoredCall.With(target, method, value));
+
+    public StoredCall AddStored(EngineObject target, string method, int value) => AddStored(StoredCall.With(target, method, value));
+
+    public StoredCall AddStored(EngineObject target, string method, float value) => AddStored(StoredCall.With(target, method, value));
+
+    public StoredCall AddStored(EngineObject target, string method, string value) => AddStored(StoredCall.With(target, method, value));
+
+    public StoredCall AddStored(EngineObject target, string method, EngineObject? value) => AddStored(StoredCall.With(target, method, value));
+
+    public StoredCall AddStored(StoredCall call)
     {
-        int index = Array.LastIndexOf(_listeners, listener);
-        if (index < 0)
-        {
-            return false;
-        }
-
-        var next = new Action[_listeners.Length - 1];
-        Array.Copy(_listeners, 0, next, 0, index);
-        Array.Copy(_listeners, index + 1, next, index, next.Length - index);
-        _listeners = next;
-        return true;
+        ArgumentNullException.ThrowIfNull(call);
+        _stored.Add(call);
+        return call;
     }
 
-    public void Clear() => _listeners = Array.Empty<Action>();
+    public bool RemoveStored(StoredCall call) => call is not null && _stored.Remove(call);
+
+    /// <summary>Removes every listener, stored or not.</summary>
+    public void Clear()
+    {
+        _stored.Clear();
+        _listeners.Clear();
+    }
 
     public void Invoke()
     {
-        var listeners = _listeners;
-        for (int i = 0; i < listeners.Length; i++)
+        var stored = _stored.BeginRaise(out int storedCount);
+        try
         {
-            listeners[i]();
+            for (int i = 0; i < storedCount; i++)
+            {
+                stored[i].Invoke();
+            }
         }
-    }
-}
-
-/// <summary>A listener list whose listeners take one argument; see <see cref="Signal"/>.</summary>
-[Serializable]
-public sealed class Signal<T>
-{
-    private Action<T>[] _listeners = Array.Empty<Action<T>>();
-
-    public int Count => _listeners.Length;
-
-    public void Add(Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        var next = new Action<T>[_listeners.Length + 1];
-        _listeners.CopyTo(next, 0);
-        next[^1] = listener;
-        _listeners = next;
-    }
-
-    public bool Remove(Action<T> listener)
-    {
-        int index = Array.LastIndexOf(_listeners, listener);
-        if (index < 0)
+        finally
         {
-            return false;
+            _stored.EndRaise();
         }
 
-        var next = new Action<T>[_listeners.Length - 1];
-        Array.Copy(_listeners, 0, next, 0, index);
-        Array.Copy(_listeners, index + 1, next, index, next.Length - index);
-        _listeners = next;
-        return true;
+        var listeners = _listeners.BeginRaise(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                listeners[i]();
+            }
+        }
+        finally
+        {
+            _listeners.EndRaise();
+        }
     }
 
-    public void Clear() => _listeners = Array.Empty<Action<T>>();
-
-    public void Invoke(T value)
+    void ISignal.ResetAfterCopy()
     {
-        var listeners = _listeners;
-        for (int i = 0; i < listeners.Length; i++)
-        {
-            listeners[i](value);
-        }
+        _stored.ResetAfterCopy();
+        _listeners.ResetAfterCopy();
     }
 }

@@ -15,6 +15,7 @@ internal static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly ConcurrentDictionary<Type, bool> StructHoldsReferences = new();
+    private static readonly ConditionalWeakTable<Host, HashSet<MethodInfo>> WarnedClosures = new();
 
     public static T Copy<T>(T original, Transform? parent)
         where T : EngineObject
@@ -222,14 +223,60 @@ internal static class ObjectCopier
         var clone = RuntimeHelpers.GetUninitializedObject(type);
         map[value] = clone;
         CopyFields(value, clone, map);
+        if (clone is ISignal signal)
+        {
+            signal.ResetAfterCopy();
+        }
+
         return clone;
+    }
+
+    private static EngineObject? Captured(object closure, Dictionary<object, object> map, int depth)
+    {
+        var type = closure.GetType();
+        if (depth > 3 || type.IsValueType || closure is EngineObject)
+        {
+            return null;
+        }
+
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var value = field.GetValue(closure);
+            if (value is EngineObject o && map.ContainsKey(o))
+            {
+                return o;
+            }
+
+            // Nested lambdas keep the outer scope's captures in a compiler-made class of their own.
+            if (value is not null && value.GetType().Name.Contains("<>", StringComparison.Ordinal) && Captured(value, map, depth + 1) is EngineObject inner)
+            {
+                return inner;
+            }
+        }
+
+        return null;
+    }
+
+    private static void WarnClosure(Delegate closure, EngineObject captured)
+    {
+        var host = Host.Current;
+        var warned = WarnedClosures.GetOrCreateValue(host);
+        if (!warned.Add(closure.Method))
+        {
+            return;
+        }
+
+        host.Log.Warning($"Copy: a listener closure ({closure.Method.DeclaringType?.Name}.{closure.Method.Name}) holds \"{captured.Name}\" of the copied objects, so the copy will act on the original. Wire it as a stored call.");
     }
 
     private static bool HoldsReferences(Type type) => StructHoldsReferences.GetOrAdd(type, static t =>
         !t.IsPrimitive && !t.IsEnum && t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
             .Any(f => !f.FieldType.IsValueType || (f.FieldType != t && HoldsReferences(f.FieldType))));
 
-    /// <summary>Listeners that are methods of copied components call the copies; closures are kept as they are.</summary>
+    /// <summary>
+    /// Listeners that are methods of copied components call the copies. Closures are kept as they are; one that
+    /// holds an object of the copied tree would make the copy act on the original, which is said once per closure.
+    /// </summary>
     private static Delegate? RemapDelegate(Delegate del, Dictionary<object, object> map)
     {
         Delegate? result = null;
@@ -239,6 +286,10 @@ internal static class ObjectCopier
             if (single.Target is not null && map.TryGetValue(single.Target, out var target))
             {
                 part = Delegate.CreateDelegate(single.GetType(), target, single.Method);
+            }
+            else if (single.Target is not null && Captured(single.Target, map, depth: 0) is EngineObject captured)
+            {
+                WarnClosure(single, captured);
             }
 
             result = Delegate.Combine(result, part);

@@ -59,6 +59,7 @@ internal sealed class Lifecycle
         }
 
         component._owner = obj;
+        component._stableId = obj._ids.Next();
         obj._components.Add(component);
         if (component is Behaviour b && !obj._isTemplate)
         {

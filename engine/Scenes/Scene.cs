@@ -4,6 +4,7 @@ namespace Engine.Scenes;
 public sealed class Scene
 {
     internal readonly List<SceneObject> _roots = new();
+    internal readonly IdSpace _ids = new();
 
     internal Scene(string name, int handle)
     {

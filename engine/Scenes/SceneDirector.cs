@@ -15,6 +15,7 @@ public sealed class SceneDirector
     private readonly List<(string Name, LoadMode Mode)> _pending = new();
     private readonly List<SceneLoad> _background = new();
     private readonly Stack<Scene?> _buildTargets = new();
+    private readonly Stack<IdSpace> _buildIds = new();
     private int _nextHandle = 1;
     private Scene _active;
 
@@ -158,6 +159,7 @@ public sealed class SceneDirector
     internal void PlaceNew(SceneObject obj)
     {
         var target = _buildTargets.Count > 0 ? _buildTargets.Peek() : _active;
+        obj._ids = _buildIds.Count > 0 ? _buildIds.Peek() : _active._ids;
         if (target is null)
         {
             obj._isTemplate = true;
@@ -168,11 +170,24 @@ public sealed class SceneDirector
         target._roots.Add(obj);
     }
 
-    internal void PushTemplateSpace() => _buildTargets.Push(null);
+    /// <summary>Objects made until the matching <see cref="PopTarget"/> belong to a template with ids of its own.</summary>
+    internal void PushTemplateSpace()
+    {
+        _buildTargets.Push(null);
+        _buildIds.Push(new IdSpace());
+    }
 
-    internal void PushTarget(Scene scene) => _buildTargets.Push(scene);
+    internal void PushTarget(Scene scene)
+    {
+        _buildTargets.Push(scene);
+        _buildIds.Push(scene._ids);
+    }
 
-    internal void PopTarget() => _buildTargets.Pop();
+    internal void PopTarget()
+    {
+        _buildTargets.Pop();
+        _buildIds.Pop();
+    }
 
     internal void Reparent(Transform child, Transform? parent)
     {
@@ -192,10 +207,30 @@ public sealed class SceneDirector
             var parentObj = parent.Owner;
             obj._isTemplate = parentObj._isTemplate;
             SetSceneRecursive(obj, parentObj._scene);
+            if (obj._ids != parentObj._ids)
+            {
+                // Ids are unique per scene or template: a hierarchy moved into another gets ids of the new one.
+                Renumber(obj, parentObj._ids);
+            }
         }
         else if (obj._scene is not null)
         {
             obj._scene._roots.Add(obj);
+        }
+    }
+
+    private static void Renumber(SceneObject obj, IdSpace ids)
+    {
+        obj._ids = ids;
+        obj._stableId = ids.Next();
+        foreach (var c in obj._components)
+        {
+            c._stableId = ids.Next();
+        }
+
+        foreach (var child in obj.Transform._children)
+        {
+            Renumber(child.Owner, ids);
         }
     }
 
@@ -269,7 +304,7 @@ public sealed class SceneDirector
             _active = scene;
         }
 
-        _buildTargets.Push(scene);
+        PushTarget(scene);
         _host.Lifecycle.BeginBatch();
         try
         {
@@ -281,7 +316,7 @@ public sealed class SceneDirector
         }
         finally
         {
-            _buildTargets.Pop();
+            PopTarget();
             _host.Lifecycle.EndBatch();
         }
 

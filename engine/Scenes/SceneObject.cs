@@ -16,6 +16,7 @@ public sealed class SceneObject : EngineObject
     internal bool _activeInHierarchy;
     internal Scene? _scene;
     internal bool _isTemplate;
+    internal IdSpace _ids = null!;
     internal readonly long _order;
 
     public SceneObject(string name = "New Object")
@@ -31,6 +32,8 @@ public sealed class SceneObject : EngineObject
         Transform = new Transform { _owner = this };
         _components.Add(Transform);
         host.Scenes.PlaceNew(this);
+        _stableId = _ids.Next();
+        Transform._stableId = _ids.Next();
         _activeInHierarchy = !_isTemplate && _activeSelf;
     }
 

@@ -12,16 +12,31 @@ public static class DataFolder
 
     /// <summary>
     /// The explicit folder (from <c>--data-dir</c>) wins, then <see cref="EnvironmentVariable"/>, then the
-    /// per-user application data folder. The folder is created; the full path is returned.
+    /// per-user application data folder. The folder is created; the full path is returned. A folder that
+    /// cannot be used (a file, too long a name, no right to create it) is an <see cref="IOException"/> with one clear line.
     /// </summary>
     public static string Resolve(string? explicitFolder)
     {
-        string folder = Choose(explicitFolder, Environment.GetEnvironmentVariable(EnvironmentVariable), DefaultFolder);
+        string folder;
+        try
+        {
+            folder = Choose(explicitFolder, Environment.GetEnvironmentVariable(EnvironmentVariable), DefaultFolder);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException or InvalidOperationException)
+        {
+            throw new IOException($"The data folder cannot be used: {ex.Message}", ex);
+        }
+
+        if (PhysicalFileSystem.Instance.FileExists(folder))
+        {
+            throw new IOException($"The data folder {folder} is a file, not a folder.");
+        }
+
         try
         {
             PhysicalFileSystem.Instance.CreateDirectory(folder);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new IOException($"The data folder {folder} could not be created: {ex.Message}", ex);
         }

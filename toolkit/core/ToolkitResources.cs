@@ -33,6 +33,8 @@ public static class ToolkitResources
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_PREFAB, BuildVisitor);
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_FOLLOWCAM_PREFAB, BuildFollowCamVisitor);
         resources.Register(VistraDataPaths.RESOURCES_HUD_PATH, BuildDesktopHud);
+        HandleTemplates.Register(resources);
+        DialogTemplates.Register(resources);
     }
 
     /// <summary>The platform mode the program was started in; full screen unless asked otherwise.</summary>
@@ -108,7 +110,7 @@ public static class ToolkitResources
         var exitImage = exit.Get<Image>()!;
         exitImage.Color = ExitColor;
         exitImage.PointerTarget = true;
-        exit.Add<Button>().OnClick.Add(hud.Exit);
+        exit.Add<Button>().OnClick.AddStored(hud, nameof(HUD.Exit));
         Text(exit, "ExitLabel", "나가기", 28, new Vector2(0, 0), Vector2.Zero, new Vector2(150, 60), TextAlignment.Center);
 
         var top = Panel(root, TopGuideName, new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(520, 88));

@@ -119,7 +119,7 @@ public sealed class FlowTests : AppFixture
 
         T.StepSeconds(10.2f);
         Assert.Equal(new System.Numerics.Vector3(0.65f, 0, 0), Find.ByName("Police")!.Transform.Position);
-        Assert.True(Find.ByName("Robber")!.Transform.Find("HandsUp")!.Owner.ActiveSelf);
+        Assert.Equal(FigurePose.HandsUp, Find.ByName("Robber")!.Get<FigureMotion>()!.Pose);
         Assert.True(Find.ByName(QuizScreen.FinishName)!.ActiveSelf);
         T.Step(20);
         Click(QuizScreen.BackName);
@@ -192,6 +192,14 @@ public sealed class FlowTests : AppFixture
         T.Step(2);
         Assert.True(Find.ByName("Job0")!.Transform.Find("Heart")!.Owner.Get<Toggle>()!.IsOn);
         Click("DeleteButton");
+        T.Step(20);
+        int answer = Find.ByName(ParentGate.PopupName)!.Get<ParentGate>()!.Answer;
+        foreach (char digit in answer.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            Click("GateDigit" + digit);
+        }
+
+        Click(ParentGate.OkName);
         T.Step(20);
         Click("DeleteAllButton");
         T.Step(20);

@@ -1,3 +1,5 @@
+using Engine.Storage;
+
 namespace Desktop.Tests.Program;
 
 /// <summary>The program's options: bad input is one clear line and a non-zero status; scripts run headless too.</summary>
@@ -34,12 +36,41 @@ public sealed class ProgramOptionsTests
         Assert.Contains("--screenshot needs a window", errors);
     }
 
-    [Fact]
-    public async Task A_mode_outside_the_four_is_refused_by_the_parser()
+    [Theory]
+    [InlineData("--mode", "cinema")]
+    [InlineData("--frames", "abc")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--no-such-option", "1")]
+    public async Task What_the_parser_refuses_is_a_usage_error(string option, string value)
     {
         using var dir = new TempDir();
-        int status = await AppMain.RunAsync(["--headless", "--frames", "1", "--mode", "cinema", "--data-dir", dir.Path]);
-        Assert.NotEqual(0, status);
+        int status = await AppMain.RunAsync(["--headless", "--frames", "1", "--data-dir", dir.Path, option, value]);
+        Assert.Equal(AppMain.UsageError, status);
+        Assert.False(File.Exists(Path.Combine(dir.Path, "logs", "app.log")), "the app started");
+    }
+
+    public static TheoryData<string, Func<string, RunOptions>, string> StartFailures => new()
+    {
+        { "data folder is a file", d => new RunOptions { DataDir = Path.Combine(d, "plain.txt") }, "is a file, not a folder" },
+        { "data folder below a file", d => new RunOptions { DataDir = Path.Combine(d, "plain.txt", "sub") }, "could not be created" },
+        { "data folder name too long", d => new RunOptions { DataDir = Path.Combine(d, new string('x', 300)) }, "could not be created" },
+        { "data folder empty", _ => new RunOptions { DataDir = "" }, "--data-dir must name a folder" },
+        { "data folder with a NUL", d => new RunOptions { DataDir = d + "/a\0b" }, "data folder" },
+        { "screenshot empty", d => new RunOptions { DataDir = d, Screenshot = "" }, "--screenshot cannot be used: the file name is empty" },
+        { "screenshot a folder", d => new RunOptions { DataDir = d, Screenshot = d + "/" }, "names a folder" },
+        { "screenshot with a NUL", d => new RunOptions { DataDir = d, Screenshot = "a\0.png" }, "NUL" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartFailures))]
+    public void An_unusable_start_is_one_line_and_a_usage_error(string what, Func<string, RunOptions> make, string expected)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("plain.txt"), "not a folder");
+        var (status, _, errors) = Run(make(dir.Path) with { Headless = false, NoAudio = true, Frames = 1 });
+        Assert.True(status == AppMain.UsageError, $"{what}: exit {status}, {errors}");
+        Assert.Contains(expected, errors);
+        Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
@@ -79,19 +110,44 @@ public sealed class ProgramOptionsTests
         Assert.Contains("no active object is named \"Nobody\"", output);
     }
 
-    [Fact]
-    public void Without_a_display_the_program_says_so_in_one_line_and_fails()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":97531")]
+    public void Without_a_display_the_program_says_so_in_one_line_and_fails(string? display)
     {
         using var dir = new TempDir();
         var run = ProgramRun.Start(["--scene", "Demo", "--frames", "5", "--no-audio", "--data-dir", dir.Path], env =>
         {
             env.Remove("DISPLAY");
             env.Remove("WAYLAND_DISPLAY");
+            if (display is not null)
+            {
+                env["DISPLAY"] = display;
+            }
         });
-        Assert.Equal(AppMain.NoDisplay, run.ExitCode);
+        Assert.True(run.ExitCode == AppMain.NoDisplay, run.ToString());
         var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.StartsWith("No display", lines[0]);
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_leaves_it_alone()
+    {
+        using var dir = new TempDir();
+        Assert.True(InstanceLock.TryAcquire(dir.Path, out var held, out _));
+        using (held)
+        {
+            var (status, _, errors) = Run(new RunOptions { Headless = true, Frames = 5, DataDir = dir.Path });
+            Assert.Equal(AppMain.AlreadyRunning, status);
+            Assert.Equal($"이미 켜져 있어요: another copy of the app is using the data folder {dir.Path}.", errors.Trim());
+            Assert.False(File.Exists(Path.Combine(dir.Path, "logs", "app.log")), "the second copy wrote the log");
+            Assert.False(File.Exists(Path.Combine(dir.Path, "settings.json")), "the second copy saved settings");
+        }
+
+        // Once the first copy is gone the folder is free again.
+        var (after, _, _) = Run(new RunOptions { Headless = true, Frames = 1, DataDir = dir.Path });
+        Assert.Equal(0, after);
     }
 
     private static (int Status, string Output, string Errors) Run(RunOptions options)

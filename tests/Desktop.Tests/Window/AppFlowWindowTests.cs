@@ -61,7 +61,7 @@ public sealed class AppFlowWindowTests
         throw new FileNotFoundException($"The script {name} was not found above {AppContext.BaseDirectory}.");
     }
 
-    private static int DistinctColours(PngDecoder.Image image)
+    private static int DistinctColours(ImageFile.Image image)
     {
         var seen = new HashSet<int>();
         for (int i = 0; i < image.Rgba.Length; i += 4 * 13)

@@ -67,6 +67,16 @@ public sealed class DemoWindowTests
     }
 
     [WindowFact]
+    public void Opening_the_sound_device_prints_at_most_our_one_line()
+    {
+        using var dir = new TempDir();
+        var run = ProgramRun.Start(["--scene", "Demo", "--frames", "5", "--data-dir", dir.Path]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("ALSA", run.Errors + run.Output);
+        Assert.True(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 1, run.ToString());
+    }
+
+    [WindowFact]
     public void A_window_of_another_shape_shows_the_whole_screen_letterboxed()
     {
         using var dir = new TempDir();
@@ -139,7 +149,7 @@ public sealed class DemoWindowTests
         Assert.Contains("wrong.txt:3:", run.Output);
     }
 
-    private static int DistinctColours(PngDecoder.Image image)
+    private static int DistinctColours(ImageFile.Image image)
     {
         var seen = new HashSet<int>();
         for (int i = 0; i < image.Rgba.Length; i += 4 * 7)
@@ -150,7 +160,7 @@ public sealed class DemoWindowTests
         return seen.Count;
     }
 
-    private static void AssertDominant(PngDecoder.Image image, Vector2 at, int channel, string what)
+    private static void AssertDominant(ImageFile.Image image, Vector2 at, int channel, string what)
     {
         var c = Pixel(image, at);
         float[] rgb = [c.R, c.G, c.B];
@@ -164,7 +174,7 @@ public sealed class DemoWindowTests
     }
 
     /// <summary>The colour at a screen point (pixels, y up), as the PNG (top row first) holds it.</summary>
-    private static Color Pixel(PngDecoder.Image image, Vector2 screen)
+    private static Color Pixel(ImageFile.Image image, Vector2 screen)
     {
         int x = Math.Clamp((int)screen.X, 0, image.Width - 1);
         int y = Math.Clamp(image.Height - 1 - (int)screen.Y, 0, image.Height - 1);
@@ -175,7 +185,7 @@ public sealed class DemoWindowTests
     private static bool Close(Color a, Color b, float tolerance = 0.12f) =>
         MathF.Abs(a.R - b.R) < tolerance && MathF.Abs(a.G - b.G) < tolerance && MathF.Abs(a.B - b.B) < tolerance;
 
-    private static int CountNear(PngDecoder.Image image, RectArea area, Color colour, float tolerance = 0.12f)
+    private static int CountNear(ImageFile.Image image, RectArea area, Color colour, float tolerance = 0.12f)
     {
         int count = 0;
         for (int y = (int)area.Y; y < (int)(area.Y + area.Height); y++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Desktop.Window;
+using Engine.Animation;
 using Engine.Rendering;
 using Engine.Scenes;
 using TestKit;
@@ -176,6 +177,47 @@ public sealed class RenderTargetTests
         Assert.True(image.GetPixel(8, 24).G > 0.9f, $"whole, bottom: {image.GetPixel(8, 24)}");
         Assert.True(image.GetPixel(24, 8).R > 0.9f, $"upper half, top: {image.GetPixel(24, 8)}");
         Assert.True(image.GetPixel(24, 24).R > 0.9f, $"upper half, bottom: {image.GetPixel(24, 24)}");
+    }
+
+    [WindowFact]
+    public void Particles_face_the_camera_in_their_colour_and_blend_out_at_their_rims()
+    {
+        using var t = new TestHost();
+        using var session = DesktopSession.Open(t.Host, new WindowSettings { Width = 320, Height = 180, VSync = false }, audio: false);
+        Camera camera = null!;
+        ParticleEffect effect = null!;
+        t.Load("Particles", () =>
+        {
+            // Seen from the side: a quad lying in the effect's own plane would show as a line.
+            var obj = new SceneObject("Cam");
+            obj.Transform.Position = new Vector3(5, 0, 0);
+            obj.Transform.LookAt(Vector3.Zero);
+            camera = obj.Add<Camera>();
+            camera.Orthographic = true;
+            camera.OrthographicSize = 1;
+            camera.ClearFlags = CameraClear.SolidColor;
+            camera.BackgroundColor = Color.Black;
+            camera.TargetTexture = new RenderTexture(32, 32);
+
+            effect = new SceneObject("Sparks").Add<ParticleEffect>();
+            effect.PlayOnStart = false;
+            effect.Burst = 1;
+            effect.Rate = 0;
+            effect.SpeedMin = effect.SpeedMax = 0;
+            effect.LifetimeMin = effect.LifetimeMax = 10;
+            effect.StartSize = effect.EndSize = 1.6f;
+            effect.StartColor = effect.EndColor = new Color(1, 1, 0);
+        });
+        effect.Play();
+        effect.Simulate(0.01f);
+
+        camera.Render();
+        var image = camera.TargetTexture!.ReadPixels();
+        var centre = image.GetPixel(16, 16);
+        Assert.True(centre.R > 0.9f && centre.G > 0.85f && centre.B < 0.1f, $"centre {centre}");
+        var rim = image.GetPixel(16, 4);
+        Assert.True(rim.R is > 0.02f and < 0.9f, $"the dot's rim should be part blended: {rim}");
+        Assert.Equal(Color.Black, image.GetPixel(1, 1) with { A = 1 });
     }
 
     private static void Quad(string name, Vector3 position, Material material)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Engine.UI;
 using TestKit;
 
 namespace Engine.Tests.Scenes;
@@ -135,4 +136,89 @@ public class CopyTests
         Assert.Equal(3, a.Speed);
         Assert.Single(a.Names);
     }
+
+    public sealed class Lamp : Behaviour
+    {
+        public bool On;
+
+        public void Switch(bool on) => On = on;
+    }
+
+    [Fact]
+    public void Copies_of_a_template_with_stored_calls_act_on_themselves_and_keep_outside_targets()
+    {
+        using var t = new TestHost();
+        var outside = new SceneObject("outside").Add<Lamp>();
+        t.Host.Resources.Register("UI/Switch", () =>
+        {
+            var root = new SceneObject("Switch");
+            var lamp = root.Add<Lamp>();
+            var button = new SceneObject("Button");
+            button.Transform.SetParent(root.Transform);
+            var click = button.Add<Button>();
+            click.OnClick.AddStored(lamp, nameof(Lamp.Switch), true);
+            click.OnClick.AddStored(outside, nameof(Lamp.Switch), true);
+            click.OnClick.AddStored(root, nameof(SceneObject.SetActive), false);
+            return root;
+        });
+
+        var first = t.Host.Resources.Instantiate("UI/Switch")!;
+        var second = t.Host.Resources.Instantiate("UI/Switch")!;
+        second.Transform.Find("Button")!.Owner.Get<Button>()!.Click();
+
+        Assert.True(second.Get<Lamp>()!.On);
+        Assert.False(second.ActiveSelf);
+        Assert.False(first.Get<Lamp>()!.On);
+        Assert.True(first.ActiveSelf);
+        Assert.False(t.Host.Resources.Load<Lamp>("UI/Switch")!.On);
+        Assert.True(outside.On);
+        Assert.NotEqual(first.Id, second.Id);
+        Assert.NotEqual(first.Get<Lamp>()!.Id, second.Get<Lamp>()!.Id);
+    }
+
+    [Fact]
+    public void A_copied_closure_that_holds_an_object_of_the_copy_is_warned_about_once()
+    {
+        using var t = new TestHost();
+        var root = new SceneObject("Card");
+        var fine = new SceneObject("Fine");
+        var button = root.Add<Button>();
+        button.OnClick.Add(() => root.SetActive(false));
+        HideOnClick(button, fine); // outside the copy: not a fault
+
+        EngineObject.Copy(root);
+        EngineObject.Copy(root);
+
+        var warning = Assert.Single(t.Lines(LogLevel.Warning));
+        Assert.Contains("holds \"Card\" of the copied objects", warning);
+    }
+
+    [Fact]
+    public void Ids_are_unique_per_scene_the_same_on_a_rebuild_and_new_for_copies()
+    {
+        using var t = new TestHost();
+        static void Build()
+        {
+            var a = new SceneObject("a");
+            new SceneObject("b").Transform.SetParent(a.Transform);
+            a.Add<Lamp>();
+        }
+
+        var first = t.Load("ids", Build);
+        var ids = IdsOf(first.Roots[0]).ToArray();
+        t.Host.Scenes.LoadNow("ids");
+        var again = IdsOf(t.Host.Scenes.ActiveScene.Roots[0]).ToArray();
+        Assert.Equal(ids, again);
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+        Assert.DoesNotContain(0, ids);
+
+        var copy = EngineObject.Copy(t.Host.Scenes.ActiveScene.Roots[0]);
+        var copyIds = IdsOf(copy);
+        Assert.Empty(copyIds.Intersect(again));
+    }
+
+    private static void HideOnClick(Button button, SceneObject target) => button.OnClick.Add(() => target.SetActive(false));
+
+    private static IEnumerable<long> IdsOf(SceneObject o) =>
+        new[] { o.Id }.Concat(o.Components.Select(c => c.Id)).Concat(o.Transform.Children.SelectMany(c => IdsOf(c.Owner)));
 }

@@ -1,0 +1,10 @@
+/// <summary>What a figure wears on its head.</summary>
+public enum Hat
+{
+    None,
+    Cap,
+    PoliceCap,
+    Helmet,
+    SpaceHelmet,
+    Beanie,
+}

@@ -1,0 +1,120 @@
+namespace Engine;
+
+/// <summary>
+/// Authored wiring: a public method of a target component or scene object, called by name with an optional
+/// fixed argument. Unlike a closure it is data: it is written with the scene, read back, and a copy of the
+/// target's hierarchy re-points it to the copied target. The method is looked up once per target type.
+/// </summary>
+[Serializable]
+public sealed class StoredCall
+{
+    public EngineObject? Target;
+    public string Method = "";
+    public StoredArgument Argument;
+    public bool BoolValue;
+    public int IntValue;
+    public float FloatValue;
+    public string StringValue = "";
+    public EngineObject? ObjectValue;
+
+    [NonCopied]
+    [NonSerialized]
+    private Type? _boundType;
+
+    [NonCopied]
+    [NonSerialized]
+    private Delegate? _bound;
+
+    [NonCopied]
+    [NonSerialized]
+    private bool _reported;
+
+    public StoredCall()
+    {
+    }
+
+    public StoredCall(EngineObject target, string method)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentException.ThrowIfNullOrEmpty(method);
+        Target = target;
+        Method = method;
+    }
+
+    public static StoredCall With(EngineObject target, string method, bool value) => new(target, method) { Argument = StoredArgument.Bool, BoolValue = value };
+
+    public static StoredCall With(EngineObject target, string method, int value) => new(target, method) { Argument = StoredArgument.Int, IntValue = value };
+
+    public static StoredCall With(EngineObject target, string method, float value) => new(target, method) { Argument = StoredArgument.Float, FloatValue = value };
+
+    public static StoredCall With(EngineObject target, string method, string value) => new(target, method) { Argument = StoredArgument.String, StringValue = value ?? "" };
+
+    public static StoredCall With(EngineObject target, string method, EngineObject? value) => new(target, method) { Argument = StoredArgument.Object, ObjectValue = value };
+
+    /// <summary>A call that passes on the value its list is raised with.</summary>
+    public static StoredCall PassingValue(EngineObject target, string method) => new(target, method) { Argument = StoredArgument.EventValue };
+
+    /// <summary>Calls the method; a gone target does nothing, a method that does not fit is one error line.</summary>
+    public void Invoke() => Invoke<object?>(null, hasValue: false);
+
+    /// <summary>Calls the method, handing on <paramref name="value"/> when the call passes the raised value.</summary>
+    public void Invoke<T>(T value) => Invoke(value, hasValue: true);
+
+    private void Invoke<T>(T value, bool hasValue)
+    {
+        var target = Target;
+        if (target is null || target._destroyed)
+        {
+            return;
+        }
+
+        var type = target.GetType();
+        if (!ReferenceEquals(type, _boundType))
+        {
+            _boundType = type;
+            _bound = StoredCallBinder.Bind(type, Method, Argument, hasValue ? typeof(T) : null, out var problem);
+            if (_bound is null && !_reported)
+            {
+                _reported = true;
+                Log.Error($"Stored call on \"{target.Name}\": {problem}");
+            }
+        }
+
+        var bound = _bound;
+        if (bound is null)
+        {
+            return;
+        }
+
+        switch (Argument)
+        {
+            case StoredArgument.None:
+                ((Action<object>)bound)(target);
+                break;
+            case StoredArgument.Bool:
+                ((Action<object, bool>)bound)(target, BoolValue);
+                break;
+            case StoredArgument.Int:
+                ((Action<object, int>)bound)(target, IntValue);
+                break;
+            case StoredArgument.Float:
+                ((Action<object, float>)bound)(target, FloatValue);
+                break;
+            case StoredArgument.String:
+                ((Action<object, string>)bound)(target, StringValue);
+                break;
+            case StoredArgument.Object:
+                {
+                    var argument = ObjectValue;
+                    ((Action<object, EngineObject?>)bound)(target, argument is not null && argument._destroyed ? null : argument);
+                    break;
+                }
+
+            case StoredArgument.EventValue:
+                ((Action<object, T>)bound)(target, value);
+                break;
+        }
+    }
+
+    public override string ToString() => Target is null ? $"(none).{Method}" : $"{Target.Name}.{Method}";
+}

@@ -1,0 +1,22 @@
+namespace Engine.Graphs;
+
+/// <summary>One end of a connection as stored with a port: the node at the other end and its port's name.</summary>
+[Serializable]
+public sealed class PortConnection
+{
+    public PortConnection()
+    {
+    }
+
+    public PortConnection(Node? node, string fieldName)
+    {
+        this.node = node;
+        this.fieldName = fieldName;
+    }
+
+    /// <summary>The node at the other end; none when it was removed or did not load.</summary>
+    public Node? node;
+
+    /// <summary>The name of the port at the other end.</summary>
+    public string fieldName = "";
+}

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Engine.Hosting;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// Opens web addresses in the system's browser. Only absolute http and https addresses are opened, and the
+/// address is handed to the opener as one argument, never through a shell, so no address can run a command.
+/// </summary>
+public sealed class BrowserLauncher : IHostSystem
+{
+    private readonly Host _host;
+
+    private BrowserLauncher(Host host) => _host = host;
+
+    /// <summary>What actually opens an accepted address; tests and headless runs replace it.</summary>
+    public Func<Uri, bool> Opener { get; set; } = OpenWithSystem;
+
+    public static BrowserLauncher Of(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var launcher = host.GetSystem<BrowserLauncher>();
+        if (launcher is null)
+        {
+            launcher = new BrowserLauncher(host);
+            host.AddSystem(launcher);
+        }
+
+        return launcher;
+    }
+
+    /// <summary>Opens the address when it is an http or https address; anything else is refused with a log line.</summary>
+    public bool Open(string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address) || !Uri.TryCreate(address.Trim(), UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            _host.Log.Warning($"Not opening \"{address}\": only http and https addresses are opened in the browser.");
+            return false;
+        }
+
+        try
+        {
+            if (Opener(uri))
+            {
+                return true;
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            _host.Log.Warning($"Could not open \"{uri.AbsoluteUri}\" in the browser: {e.Message}");
+            return false;
+        }
+
+        _host.Log.Warning($"Could not open \"{uri.AbsoluteUri}\" in the browser.");
+        return false;
+    }
+
+    private static bool OpenWithSystem(Uri uri)
+    {
+        string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        start.ArgumentList.Add(uri.AbsoluteUri);
+        using var process = Process.Start(start);
+        return process is not null;
+    }
+}

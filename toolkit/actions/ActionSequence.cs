@@ -1,0 +1,19 @@
+using Engine.Graphs;
+
+/// <summary>One action graph of a scene; its nodes are the graph's ordered node list.</summary>
+public sealed class ActionSequence : NodeGraph
+{
+    /// <summary>Arms the triggers, in node order; each initialises the actions it reaches.</summary>
+    public void RuntimeInit()
+    {
+        // A trigger's start may in principle change the list; walk it as it stood.
+        int count = nodes.Count;
+        for (int i = 0; i < count && i < nodes.Count; i++)
+        {
+            if (nodes[i] is ATriggerBase trigger)
+            {
+                trigger.RuntimeInit();
+            }
+        }
+    }
+}

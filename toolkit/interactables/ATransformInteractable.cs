@@ -1,0 +1,183 @@
+using System.Numerics;
+using Engine;
+using Engine.Scenes;
+
+/// <summary>
+/// An interactable that moves its targets by a fixed amount over a fixed time: it works out the end pose
+/// when a run starts, steps the motion every frame and snaps to the end pose when the amount is reached.
+/// The axis comes from the pivot marker, read every frame so a marker that moves carries the axis along.
+/// </summary>
+public abstract class ATransformInteractable : AInteractable
+{
+    public Vector3 PivotPosition;
+    public Vector3 PivotDirection;
+
+    /// <summary>Seconds of one run.</summary>
+    public float animationDuration = 1;
+
+    /// <summary>Size of one run: degrees or world units.</summary>
+    public float animationAmount = 90;
+
+    public bool isAnimating;
+    public float unitsPerSecond;
+    public float currentSign = 1;
+    public float unitsApplied;
+    public bool TestInEditor;
+    public Vector3 pivotPosPosition;
+    public Vector3 pivotDirPosition;
+    public GizmoRotateAroundDirection? pivotDirectionGizmo;
+    public GizmoRotateAroundPivot? pivotPositionGizmo;
+
+    /// <summary>End rotation of each target for the current run.</summary>
+    public List<Quaternion> rotations = new();
+
+    /// <summary>End position of each target for the current run.</summary>
+    public List<Vector3> positions = new();
+
+    /// <summary>Applies a motion of <paramref name="amount"/> to every target.</summary>
+    public abstract void animateFunction(float amount);
+
+    /// <summary>Authoring tools' hook for a new amount.</summary>
+    public abstract void calculateAnimationAmount(float amount);
+
+    public void SetGizmos(GizmoRotateAroundDirection? aroundDirection, GizmoRotateAroundPivot? aroundPivot)
+    {
+    }
+
+    public override bool AnimationOn() => isAnimating;
+
+    public override void EditorUpdate()
+    {
+    }
+
+    /// <summary>Puts a handle on the first target and tags it sensible, so a click on the target starts the run.</summary>
+    public override VistraBasicHandle? SetHandle(Vector3 position)
+    {
+        if (TargetList.Count == 0 || TargetList[0] == null)
+        {
+            Host.Log.Warning($"{GetType().Name} on \"{Name}\" has no target to carry its handle.");
+            return null;
+        }
+
+        var target = TargetList[0];
+        var handle = target.Get<VistraBasicHandle>();
+        if (handle == null)
+        {
+            handle = target.Add<VistraBasicHandle>();
+        }
+
+        basicHandle = handle;
+        handle.animationToOpen = this;
+        target.Tag = VistraDataPaths.VISTRAINTERACTABLETAG;
+        return handle;
+    }
+
+    public override void StartAnimation()
+    {
+        if (isAnimating)
+        {
+            return;
+        }
+
+        // A start before the first frame (at the beginning of the scene) must see the marker's axis too.
+        ReadPivot();
+        if (PivotDirection.LengthSquared() < 1e-12f || animationDuration <= 0 || !float.IsFinite(animationDuration))
+        {
+            // Without an axis or a duration the motion has no direction or speed; starting would make NaN poses.
+            Host.Log.Warning($"{GetType().Name} on \"{Name}\" has no pivot direction or no duration; it does not move.");
+            return;
+        }
+
+        isAnimating = true;
+        unitsApplied = 0;
+        unitsPerSecond = currentSign * animationAmount / animationDuration;
+        calculateFinalPosition();
+        if (loopType == LoopType.pingpong)
+        {
+            currentSign = -currentSign;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        ReadPivot();
+        CheckAnimation();
+    }
+
+    /// <summary>Takes the axis from the pivot marker; without one the authored pivot fields stay as they are.</summary>
+    private void ReadPivot()
+    {
+        if (pivotPositionGizmo != null)
+        {
+            PivotPosition = pivotPositionGizmo.position;
+            PivotDirection = pivotPositionGizmo.direction;
+            pivotPosPosition = pivotPositionGizmo.Transform.Position;
+        }
+
+        if (pivotDirectionGizmo != null)
+        {
+            pivotDirPosition = pivotDirectionGizmo.Transform.Position;
+        }
+    }
+
+    private void CheckAnimation()
+    {
+        if (!isAnimating)
+        {
+            return;
+        }
+
+        float step = unitsPerSecond * Host.Time.FrameTime;
+        unitsApplied += step * currentSign;
+        animateFunction(step);
+        if (MathF.Abs(unitsApplied) < MathF.Abs(animationAmount))
+        {
+            return;
+        }
+
+        applyFinalPosition();
+        isAnimating = false;
+        if (loop)
+        {
+            StartAnimation();
+        }
+        else
+        {
+            CompleteAnimation();
+            TestInEditor = false;
+        }
+    }
+
+    /// <summary>Runs the whole motion forward to note each target's end pose, then back again.</summary>
+    private void calculateFinalPosition()
+    {
+        rotations.Clear();
+        positions.Clear();
+        float amount = animationAmount * currentSign;
+        animateFunction(amount);
+        var targets = TargetList;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            var target = targets[i];
+            bool alive = target != null;
+            rotations.Add(alive ? target!.Transform.Rotation : Quaternion.Identity);
+            positions.Add(alive ? target!.Transform.Position : Vector3.Zero);
+        }
+
+        animateFunction(-amount);
+    }
+
+    private void applyFinalPosition()
+    {
+        var targets = TargetList;
+        int n = Math.Min(targets.Count, Math.Min(rotations.Count, positions.Count));
+        for (int i = 0; i < n; i++)
+        {
+            var target = targets[i];
+            if (target != null)
+            {
+                target.Transform.SetPositionAndRotation(positions[i], rotations[i]);
+            }
+        }
+    }
+}
