@@ -170,7 +170,6 @@ public sealed class PhysicsWorld : IHostSystem
         _step++;
         MoveBodies(host.Time.FrameTime);
         SyncTransforms();
-        _tree.Maintain();
         FindContacts();
         Deliver();
     }
@@ -218,10 +217,10 @@ public sealed class PhysicsWorld : IHostSystem
         _colliders.RemoveAt(last);
         c._slot = -1;
         c._queued = false;
-        if (c._leaf != ColliderTree.None)
+        if (c._leaf >= 0)
         {
-            _tree.Remove(c._leaf, c);
-            c._leaf = ColliderTree.None;
+            _tree.Remove(c._leaf);
+            c._leaf = -1;
         }
     }
 
@@ -267,23 +266,23 @@ public sealed class PhysicsWorld : IHostSystem
     }
 
     /// <summary>Puts a collider's fresh box into the index, or takes it out when the shape cannot be hit.</summary>
-    internal void UpdateLeaf(Collider c, in Bounds before)
+    internal void UpdateLeaf(Collider c)
     {
         if (!c._valid)
         {
-            if (c._leaf != ColliderTree.None)
+            if (c._leaf >= 0)
             {
-                _tree.Remove(c._leaf, c);
-                c._leaf = ColliderTree.None;
+                _tree.Remove(c._leaf);
+                c._leaf = -1;
             }
         }
-        else if (c._leaf == ColliderTree.None)
+        else if (c._leaf < 0)
         {
             c._leaf = _tree.Insert(c._bounds, c);
         }
-        else if (c._bounds != before)
+        else
         {
-            c._leaf = _tree.Move(c._leaf, c._bounds, c);
+            _tree.Move(c._leaf, c._bounds);
         }
     }
 
@@ -365,7 +364,7 @@ public sealed class PhysicsWorld : IHostSystem
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c._valid && DynamicTree.Slabs(origin, inverse, c._bounds.Min, c._bounds.Max, maxDistance, out _)
+            if (c._valid && ColliderTree.Slabs(origin, inverse, c._bounds.Min, c._bounds.Max, maxDistance, out _)
                 && !visitor.Visit(c, ref maxDistance))
             {
                 return;
@@ -497,16 +496,41 @@ public sealed class PhysicsWorld : IHostSystem
 
         if (convexA)
         {
-            return ((MeshCollider)b).Overlaps(shapeA, a._bounds);
+            return MeshOverlaps((MeshCollider)b, shapeA, a._bounds);
         }
 
         if (convexB)
         {
-            return ((MeshCollider)a).Overlaps(shapeB, b._bounds);
+            return MeshOverlaps((MeshCollider)a, shapeB, b._bounds);
         }
 
-        return ((MeshCollider)a).Overlaps((MeshCollider)b);
+        var meshA = (MeshCollider)a;
+        for (int i = 0; i < meshA.TriangleCount; i++)
+        {
+            if (meshA.TryGetWorldTriangle(i, out var triangle) && MeshOverlaps((MeshCollider)b, triangle, BoundsOf(triangle)))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
+
+    private static bool MeshOverlaps(MeshCollider mesh, in ConvexShape shape, in Bounds shapeBounds)
+    {
+        for (int i = 0; i < mesh.TriangleCount; i++)
+        {
+            if (mesh.TryGetWorldTriangle(i, out var triangle) && BoundsOf(triangle).Intersects(shapeBounds) && Gjk.Intersects(triangle, shape))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Bounds BoundsOf(in ConvexShape triangle) =>
+        Bounds.FromMinMax(Vector3.Min(triangle.A, Vector3.Min(triangle.B, triangle.C)), Vector3.Max(triangle.A, Vector3.Max(triangle.B, triangle.C)));
 
     private void Deliver()
     {
