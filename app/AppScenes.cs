@@ -6,6 +6,8 @@ public static class AppScenes
     public static void RegisterAll(Host host)
     {
         ToolkitResources.RegisterAll(host);
+        SaveProblemNotice.Attach(host);
+        AppAssets.Register(host);
         Avatars.Register(host);
         host.Scenes.Register(SceneNames.Start, StartScene.Build);
         host.Scenes.Register(SceneNames.Nickname, NicknameScene.Build);

@@ -38,7 +38,7 @@ public static class AstroEventScene
         {
             // One controller both sways the figure and cheers on the right answer.
             var crew = Figures.Bystander("Crew" + i, i == 0 ? Palette.Ocean : Palette.Coral, new Vector3(1.5f + (i * 1.3f), 0, 2.5f));
-            crew.AddTransition("Idle", "Cheer", "IsCorrect", true);
+            crew.States = Figures.States("IsCorrect", "Cheer");
             Figures.Pose(crew.Owner, crew, "Cheer");
             quiz.Objs.Add(crew);
             quiz.Models.Add(crew);

@@ -349,7 +349,7 @@ public static class EventPlace1Scene
         var marker = new SceneObject(id == 0 ? "Start Point" : "Way Point " + id);
         marker.Transform.SetParent(container.Transform);
         marker.Transform.SetPositionAndRotation(position, Euler.FromEuler(0, yaw, 0));
-        marker.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(PrimitiveShape.Sphere);
+        marker.Add<MeshFilter>().SharedMesh = Host.Current.Assets.Primitive(PrimitiveShape.Sphere);
         marker.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
         marker.Add<MeshRenderer>().SharedMaterial = MaterialOf(Cone);
         marker.Add<PathPoint>().ID = id;
@@ -381,7 +381,7 @@ public static class EventPlace1Scene
         else
         {
             obj = new SceneObject(name);
-            obj.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(shape);
+            obj.Add<MeshFilter>().SharedMesh = Host.Current.Assets.Primitive(shape);
             obj.Add<MeshRenderer>();
         }
 
@@ -411,5 +411,6 @@ public static class EventPlace1Scene
         return ramp;
     }
 
-    private static Material MaterialOf(Color color) => new() { Color = color, Name = "Place " + color };
+    // One shared material per colour, not one per block.
+    private static Material MaterialOf(Color color) => Host.Current.Assets.Material("Place " + color, color);
 }

@@ -151,7 +151,7 @@ public static class EventPlace1Sequences
         else
         {
             obj = new SceneObject(name);
-            obj.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(shape);
+            obj.Add<MeshFilter>().SharedMesh = Host.Current.Assets.Primitive(shape);
             obj.Add<MeshRenderer>();
         }
 
@@ -162,7 +162,7 @@ public static class EventPlace1Sequences
 
         obj.Transform.Position = position;
         obj.Transform.LocalScale = scale;
-        obj.Get<MeshRenderer>()!.SharedMaterial = new Material { Color = color, Name = "Sequence " + name };
+        obj.Get<MeshRenderer>()!.SharedMaterial = Host.Current.Assets.Material("Place " + color, color);
         return obj;
     }
 }

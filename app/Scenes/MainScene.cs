@@ -50,8 +50,8 @@ public static class MainScene
         // The three jobs.
         var jobs = new[] { new Job("경찰관", Palette.Police), new Job("소방관", Palette.Fire), new Job("우주비행사", Palette.Space) };
         var rows = new (Label Count, Image Bar, Toggle Heart)[3];
-        var heart = Pictures.Heart(Palette.Coral);
-        var heartOff = Pictures.Heart(Palette.Track);
+        var heart = AppAssets.Picture(host, AppAssets.HeartOn);
+        var heartOff = AppAssets.Picture(host, AppAssets.HeartOff);
         for (int i = 0; i < jobs.Length; i++)
         {
             var row = UiKit.Panel(canvas, "Job" + i, Palette.Paper, new Vector2(1, 0.5f), new Vector2(-30, 150 - (i * 150)), new Vector2(900, 130));

@@ -90,6 +90,8 @@ public sealed class ToolkitPlace : IDisposable
     public static void ResetStatics()
     {
         ManagerInstance.Clear();
+        VariantDialogInstance.Clear();
+        InfoDialogInstance.Clear();
         InputListener.ResetState();
         HUDJoystickMobile.MovementMobileContainer = null;
         HUDJoystickMobile.RotationMobileContainer = null;
@@ -103,6 +105,16 @@ public sealed class ToolkitPlace : IDisposable
     }
 
     private sealed class ManagerInstance : Singleton<VistraManager>
+    {
+        public static void Clear() => _instance = null;
+    }
+
+    private sealed class VariantDialogInstance : SingletonPrefab<ImageSelectedDialog>
+    {
+        public static void Clear() => _instance = null;
+    }
+
+    private sealed class InfoDialogInstance : SingletonPrefab<InfoDialog>
     {
         public static void Clear() => _instance = null;
     }
