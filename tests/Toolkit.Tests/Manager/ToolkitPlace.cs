@@ -90,6 +90,7 @@ public sealed class ToolkitPlace : IDisposable
     public static void ResetStatics()
     {
         ManagerInstance.Clear();
+        FadeInstance.Clear();
         InputListener.ResetState();
         HUDJoystickMobile.MovementMobileContainer = null;
         HUDJoystickMobile.RotationMobileContainer = null;
@@ -103,6 +104,11 @@ public sealed class ToolkitPlace : IDisposable
     }
 
     private sealed class ManagerInstance : Singleton<VistraManager>
+    {
+        public static void Clear() => _instance = null;
+    }
+
+    private sealed class FadeInstance : SingletonPrefab<VRFade>
     {
         public static void Clear() => _instance = null;
     }
