@@ -36,11 +36,13 @@ public static class AppMain
         var script = new Option<string?>("--script") { Description = "Drive the app with an automation script (see README)." };
         var stats = new Option<bool>("--stats") { Description = "Print frames per second and the render step's timing at the end." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random generator, so a run (a script through the map's pick) repeats." };
+        var record = new Option<string?>("--record") { Description = "Record the input of the run as an automation script in this file." };
+        var hash = new Option<bool>("--hash") { Description = "At the end of the run, print a digest of every object's pose, to compare runs." };
         var listObjects = new Option<bool>("--list-objects") { Description = "At the end of the run, print the active scene's objects a script can name." };
 
         var root = new RootCommand("Job-experience app for children (police officer, firefighter, astronaut).")
         {
-            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects,
+            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash,
         };
         root.SetAction(parse => Run(new RunOptions
         {
@@ -57,6 +59,8 @@ public static class AppMain
             Stats = parse.GetValue(stats),
             Seed = parse.GetValue(seed),
             ListObjects = parse.GetValue(listObjects),
+            Record = parse.GetValue(record),
+            Hash = parse.GetValue(hash),
         }));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -94,6 +98,12 @@ public static class AppMain
         if (options.Screenshot is not null && ScreenshotFile.Problem(options.Screenshot) is { } shotProblem)
         {
             errors.WriteLine($"--screenshot cannot be used: {shotProblem}.");
+            return UsageError;
+        }
+
+        if (options.Record is not null && ScreenshotFile.Problem(options.Record) is { } recordProblem)
+        {
+            errors.WriteLine($"--record: {recordProblem}.");
             return UsageError;
         }
 
@@ -155,7 +165,7 @@ public static class AppMain
     private static int RunLocked(RunOptions options, LaunchMode launchMode, AutomationScript? script, string dataFolder, string? lockProblem, int width, int height, TextWriter output, TextWriter errors)
     {
         LaunchOptions.Mode = launchMode;
-        var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats, ListObjects = options.ListObjects };
+        var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats, ListObjects = options.ListObjects, RecordPath = options.Record, PrintHash = options.Hash };
         using var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed, KeepLogLines = script is not null });
         AppScenes.RegisterAll(host);
         DemoScene.Register(host);
@@ -255,4 +265,8 @@ public sealed record RunOptions
     public int? Seed { get; init; }
 
     public bool ListObjects { get; init; }
+
+    public string? Record { get; init; }
+
+    public bool Hash { get; init; }
 }

@@ -98,6 +98,7 @@ public sealed class DesktopSession : IDisposable
             player = new ScriptPlayer(_host, settings.Script, _scripted, RequestScreenshot);
         }
 
+        var recorder = RunReport.StartRecording(_host, settings);
         var clock = new RealClock();
         int frames = 0;
         clock.Tick();
@@ -135,10 +136,7 @@ public sealed class DesktopSession : IDisposable
             WriteStats(output, frames, elapsed);
         }
 
-        if (settings.ListObjects)
-        {
-            ObjectList.Write(_host, output);
-        }
+        status = Math.Max(status, RunReport.Finish(_host, settings, recorder, output));
 
         if (player is not null)
         {

@@ -20,6 +20,7 @@ public static class HeadlessSession
             player = new ScriptPlayer(host, settings.Script, device, screenshot: null);
         }
 
+        var recorder = RunReport.StartRecording(host, settings);
         int limit = settings.Frames ?? (player is null ? defaultFrames : int.MaxValue);
         for (int frame = 0; frame < limit && !host.QuitRequested; frame++)
         {
@@ -32,14 +33,10 @@ public static class HeadlessSession
             host.Step(Step);
         }
 
-        if (settings.ListObjects)
-        {
-            ObjectList.Write(host, output);
-        }
-
+        int reported = RunReport.Finish(host, settings, recorder, output);
         if (player is null)
         {
-            return 0;
+            return reported;
         }
 
         foreach (var failure in player.Failures)
@@ -48,6 +45,6 @@ public static class HeadlessSession
         }
 
         output.WriteLine(player.Failures.Count == 0 ? "Script passed." : $"Script failed: {player.Failures.Count} expectation(s).");
-        return player.Failures.Count == 0 ? 0 : 1;
+        return player.Failures.Count == 0 ? reported : 1;
     }
 }

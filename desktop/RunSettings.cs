@@ -18,4 +18,10 @@ public sealed record RunSettings
 
     /// <summary>At the end, print the active scene's objects a script can name.</summary>
     public bool ListObjects { get; init; }
+
+    /// <summary>Record the input of the run as a script in this file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>At the end, print a digest of every object's pose, to compare runs.</summary>
+    public bool PrintHash { get; init; }
 }

@@ -36,7 +36,7 @@ public static class Avatars
             for (int i = 0; i < Looks.Count; i++)
             {
                 asset.avatarNum.Add(i);
-                asset.avatarImage.Add(Pictures.Face(Looks[i].Hair, Figures.Skin, Looks[i].Cap));
+                asset.avatarImage.Add(AppAssets.Picture(host, AppAssets.FacePrefix + i));
                 asset.avatarModel.Add(host.Resources.Load<SceneObject>(ModelPathPrefix + i)!);
             }
 

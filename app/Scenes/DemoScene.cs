@@ -81,8 +81,8 @@ public static class DemoScene
         obj.Transform.Position = position;
         obj.Transform.EulerAngles = euler;
         obj.Transform.LocalScale = scale;
-        obj.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(shape);
-        obj.Add<MeshRenderer>().SharedMaterial = new Material { Color = color, Name = name };
+        obj.Add<MeshFilter>().SharedMesh = obj.Host.Assets.Primitive(shape);
+        obj.Add<MeshRenderer>().SharedMaterial = obj.Host.Assets.Material("Demo " + color, color);
     }
 
     private static void BuildWorldCanvas(Camera camera)

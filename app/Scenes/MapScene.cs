@@ -15,7 +15,7 @@ public static class MapScene
         var canvas = UiKit.Screen(Palette.Sky);
         var ui = new SceneObject("UIManager").Add<UIManager>();
 
-        var map = UiKit.Panel(canvas, "Map", Color.White, UiKit.Center, Vector2.Zero, MapStartSize, Pictures.Map());
+        var map = UiKit.Panel(canvas, "Map", Color.White, UiKit.Center, Vector2.Zero, MapStartSize, AppAssets.Picture(Host.Current, AppAssets.Map));
         map.PointerTarget = false;
         var places = new (string Name, float X, Color Color)[] { ("경찰서", 0.22f, Palette.Police), ("소방서", 0.5f, Palette.Fire), ("우주 센터", 0.78f, Palette.Space) };
         foreach (var (name, x, color) in places)
@@ -54,7 +54,7 @@ public static class MapScene
         var clouds = cloudLayer.Add<OpacityGroup>();
         var sky = cloudLayer.Add<Image>();
         sky.Color = Palette.Paper;
-        var cloud = Pictures.Cloud();
+        var cloud = AppAssets.Picture(Host.Current, AppAssets.Cloud);
         for (int i = 0; i < 6; i++)
         {
             var puff = UiKit.Panel(cloudLayer.Transform, "Puff" + i, Color.White, UiKit.Center, new Vector2(-450 + (i * 180), (i % 2 == 0 ? 120 : -110)), new Vector2(420, 210), cloud);

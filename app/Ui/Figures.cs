@@ -94,9 +94,13 @@ public static class Figures
         ArgumentNullException.ThrowIfNull(figure);
         var c = figure.Add<AnimationController>();
         c.Play("Idle");
-        c.AddTransition("Idle", state, parameter, true);
+        c.States = States(parameter, state);
         return c;
     }
+
+    /// <summary>The shared state set "Idle", then <paramref name="state"/> once the bool parameter turns true.</summary>
+    public static AnimationStates States(string parameter, string state) =>
+        Host.Current.Assets.GetOrAdd($"Animation/Idle-{state}-on-{parameter}", () => new AnimationStates { Initial = "Idle" }.AddTransition("Idle", state, parameter, true));
 
     /// <summary>A background figure facing the camera (−Z) that sways at its own, quiz-varied speed; returns its controller.</summary>
     public static AnimationController Bystander(string name, Color shirt, Vector3 position)

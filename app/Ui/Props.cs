@@ -188,7 +188,7 @@ public static class Props
 
     private static Mesh? s_dome;
 
-    private static Mesh InsideDome()
+    public static Mesh InsideDome()
     {
         if (s_dome != null)
         {

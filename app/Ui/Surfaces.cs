@@ -71,6 +71,9 @@ public static class Surfaces
     {
         tiles = Vector3.Abs(tiles);
         string name = string.Create(CultureInfo.InvariantCulture, $"Box {tiles.X:0.##} {tiles.Y:0.##} {tiles.Z:0.##}");
+
+        // The mesh is made from its name, so that scene data naming it gets exactly this mesh back.
+        tiles = BoxTiles(name) ?? tiles;
         lock (s_lock)
         {
             if (s_meshes.TryGetValue(name, out var found))
@@ -97,6 +100,16 @@ public static class Surfaces
             s_meshes[name] = mesh;
             return mesh;
         }
+    }
+
+    /// <summary>The tiles a "Box x y z" mesh name stands for; null for any other name.</summary>
+    public static Vector3? BoxTiles(string name)
+    {
+        var parts = name.Split(' ');
+        var c = CultureInfo.InvariantCulture;
+        return parts.Length == 4 && parts[0] == "Box"
+            && float.TryParse(parts[1], NumberStyles.Float, c, out float x) && float.TryParse(parts[2], NumberStyles.Float, c, out float y) && float.TryParse(parts[3], NumberStyles.Float, c, out float z)
+            ? new Vector3(x, y, z) : null;
     }
 
     private static Material Shared(string name, Func<Material> make)

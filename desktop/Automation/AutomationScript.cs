@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine.Input;
+using Engine.IO;
 
 namespace Desktop.Automation;
 
@@ -30,6 +31,10 @@ namespace Desktop.Automation;
 /// expect log TEXT         fail unless a log line so far contains TEXT
 /// expect position NAME X Y Z [R]
 ///                         fail unless the active object NAME stands within R (0.5) of the world point
+///
+/// Recorded scripts (--record) use input verbs that do not wait: all of them up to the next wait show in the
+/// same frame. press KEY, release KEY, pointer X Y [DX DY], button down|up left|right|middle, scroll N,
+/// finger down|move|up ID X Y, text TEXT.
 /// </code>
 /// Screen points are in the app's 1280 x 720 screen units with y up, as the pointer reports them.
 /// Arguments are separated by spaces; one with spaces goes in double quotes ("Start Button"), where \" and \\
@@ -51,12 +56,19 @@ public sealed class AutomationScript
 
     public static AutomationScript Load(string path)
     {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            throw new ScriptException("--script must name a file; it is empty.");
+        }
+
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // The user named this file, so a link to it is fine; what it leads to must still be a small file.
+            string target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+            text = PhysicalFileSystem.Instance.ReadAllText(target, FileLimits.Script);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             throw new ScriptException($"Script {path} could not be read: {ex.Message}");
         }
@@ -283,6 +295,45 @@ public sealed class AutomationScript
                 }
 
                 return new ScriptCommand(ScriptVerb.Touch, [args[0].ToLowerInvariant(), args[1], args[2], args[3]], line, source);
+            case "press" or "release":
+                if (args.Count != 1 || !TryParseKey(args[0], out _))
+                {
+                    throw Error(line, name, $"\"{verb}\" takes a key name");
+                }
+
+                return new ScriptCommand(verb == "press" ? ScriptVerb.Press : ScriptVerb.Release, args, line, source);
+            case "pointer":
+                if (args.Count is not (2 or 4) || !args.All(a => TryNumber(a, out _)))
+                {
+                    throw Error(line, name, "\"pointer\" takes a screen point X Y and an optional motion DX DY");
+                }
+
+                return new ScriptCommand(ScriptVerb.Pointer, args, line, source);
+            case "button":
+                if (args.Count != 2 || args[0].ToLowerInvariant() is not ("down" or "up") || ButtonNumber(args[1]) < 0)
+                {
+                    throw Error(line, name, "\"button\" takes down or up and left, right or middle");
+                }
+
+                return new ScriptCommand(ScriptVerb.Button, [args[0].ToLowerInvariant(), args[1].ToLowerInvariant()], line, source);
+            case "scroll":
+                if (args.Count != 1 || !TryNumber(args[0], out _))
+                {
+                    throw Error(line, name, "\"scroll\" takes a number of notches");
+                }
+
+                return new ScriptCommand(ScriptVerb.Scroll, args, line, source);
+            case "finger":
+                if (args.Count != 4 || args[0].ToLowerInvariant() is not ("down" or "move" or "up")
+                    || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out _)
+                    || !TryNumber(args[2], out _) || !TryNumber(args[3], out _))
+                {
+                    throw Error(line, name, "\"finger\" takes down, move or up, a finger number and a screen point X Y");
+                }
+
+                return new ScriptCommand(ScriptVerb.Finger, [args[0].ToLowerInvariant(), args[1], args[2], args[3]], line, source);
+            case "text":
+                return Make(ScriptVerb.Text, 1, "a text");
             case "wheel":
                 if (args.Count != 1 || !TryNumber(args[0], out _))
                 {
@@ -371,7 +422,7 @@ public sealed class AutomationScript
         string second = source.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).FirstOrDefault()?.ToLowerInvariant() ?? "";
         return verb switch
         {
-            "click" or "type" or "screenshot" => 1,
+            "click" or "type" or "text" or "screenshot" => 1,
             "expect" when second == "scene" => 2,
             "expect" when second == "label" => 3,
             "expect" when second == "stored" => 3,
@@ -379,6 +430,15 @@ public sealed class AutomationScript
             _ => int.MaxValue,
         };
     }
+
+    /// <summary>The mouse button a script names, or -1.</summary>
+    public static int ButtonNumber(string name) => name.ToLowerInvariant() switch
+    {
+        "left" => Engine.Input.MouseButton.Left,
+        "right" => Engine.Input.MouseButton.Right,
+        "middle" => Engine.Input.MouseButton.Middle,
+        _ => -1,
+    };
 
     /// <summary>A number as scripts write it: a point for decimals, an optional sign.</summary>
     public static bool TryNumber(string text, out double value) =>

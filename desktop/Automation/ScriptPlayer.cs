@@ -234,6 +234,59 @@ public sealed class ScriptPlayer
 
             case ScriptVerb.Touch:
                 return Touch(command);
+            case ScriptVerb.Finger:
+                Touch(command);
+                return false;
+            case ScriptVerb.Press:
+                {
+                    AutomationScript.TryParseKey(command.Argument(0), out var pressed);
+                    _device.Press(pressed);
+                    return false;
+                }
+
+            case ScriptVerb.Release:
+                {
+                    AutomationScript.TryParseKey(command.Argument(0), out var released);
+                    _device.Release(released);
+                    return false;
+                }
+
+            case ScriptVerb.Pointer:
+                {
+                    var at = new Vector2(Number(command.Argument(0)), Number(command.Argument(1)));
+                    if (command.Arguments.Count == 4)
+                    {
+                        _device.MoveMouse(at, new Vector2(Number(command.Argument(2)), Number(command.Argument(3))));
+                    }
+                    else
+                    {
+                        _device.MoveMouse(at);
+                    }
+
+                    return false;
+                }
+
+            case ScriptVerb.Button:
+                {
+                    int button = AutomationScript.ButtonNumber(command.Argument(1));
+                    if (command.Argument(0) == "down")
+                    {
+                        _device.PressMouse(button);
+                    }
+                    else
+                    {
+                        _device.ReleaseMouse(button);
+                    }
+
+                    return false;
+                }
+
+            case ScriptVerb.Scroll:
+                _device.Scroll(Number(command.Argument(0)));
+                return false;
+            case ScriptVerb.Text:
+                _device.Type(command.Argument(0));
+                return false;
             case ScriptVerb.Wheel:
                 _device.Scroll(Number(command.Argument(0)));
                 return true;

@@ -20,4 +20,11 @@ public enum ScriptVerb
     ExpectStored,
     ExpectLog,
     ExpectPosition,
+    Press,
+    Release,
+    Pointer,
+    Button,
+    Scroll,
+    Finger,
+    Text,
 }

@@ -10,8 +10,10 @@ namespace Engine.Animation;
 public sealed class AnimationController : Behaviour
 {
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly List<Transition> _transitions = new();
     private float _speed = 1f;
+
+    /// <summary>The states and transitions, usually a shared asset; made for this controller by <see cref="AddTransition"/> when unset.</summary>
+    public AnimationStates? States;
 
     /// <summary>Playback speed; 1 is as authored, 0 holds the state.</summary>
     public float Speed
@@ -49,7 +51,20 @@ public sealed class AnimationController : Behaviour
     /// <summary>Moves from <paramref name="from"/> (any state when empty) to <paramref name="to"/> when the parameter has the value.</summary>
     public void AddTransition(string from, string to, string parameter, bool value)
     {
-        _transitions.Add(new Transition(from ?? "", to, parameter, value));
+        if (States == null)
+        {
+            States = new AnimationStates();
+        }
+
+        States.AddTransition(from ?? "", to, parameter, value);
+    }
+
+    protected internal override void OnCreate()
+    {
+        if (CurrentState.Length == 0 && States != null && States.Initial.Length > 0)
+        {
+            Play(States.Initial);
+        }
     }
 
     protected internal override void OnFrame()
@@ -59,7 +74,13 @@ public sealed class AnimationController : Behaviour
 
     private void Evaluate()
     {
-        foreach (var t in _transitions)
+        var states = States;
+        if (states == null)
+        {
+            return;
+        }
+
+        foreach (var t in states.Transitions)
         {
             if ((t.From.Length == 0 || t.From == CurrentState) && t.To != CurrentState && GetBool(t.Parameter) == t.Value)
             {
@@ -68,6 +89,4 @@ public sealed class AnimationController : Behaviour
             }
         }
     }
-
-    private readonly record struct Transition(string From, string To, string Parameter, bool Value);
 }

@@ -46,6 +46,7 @@ public sealed class Host : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneDirector(this);
         Resources = new ResourceLibrary(this);
+        Assets = new AssetTable(this);
         t_current = this;
     }
 
@@ -63,6 +64,9 @@ public sealed class Host : IDisposable
     public SceneDirector Scenes { get; }
 
     public ResourceLibrary Resources { get; }
+
+    /// <summary>Meshes, materials, pictures, sounds and other assets by name.</summary>
+    public AssetTable Assets { get; }
 
     public RoutineScheduler Routines { get; }
 

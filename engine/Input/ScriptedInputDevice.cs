@@ -68,6 +68,13 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     public void MoveMouseBy(Vector2 delta) => MoveMouse(MousePosition + delta);
 
+    /// <summary>Puts the pointer at a position with the motion reported for it, as a locked cursor reports motion without moving.</summary>
+    public void MoveMouse(Vector2 position, Vector2 delta)
+    {
+        _mouseDelta += delta;
+        MousePosition = position;
+    }
+
     public void PressMouse(int button = MouseButton.Left)
     {
         CheckButton(button);

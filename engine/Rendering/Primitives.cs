@@ -7,14 +7,15 @@ namespace Engine.Rendering;
 public static class Primitives
 {
     /// <summary>
-    /// A new object in the active scene with the shape's mesh, a renderer with a plain white material and a
+    /// A new object in the active scene with the shape's shared mesh, a renderer with the shared plain white material and a
     /// collider: a box for the cube, a sphere, a capsule, and the mesh itself for the cylinder, plane and quad.
     /// </summary>
     public static SceneObject Create(PrimitiveShape shape, string? name = null)
     {
         var obj = new SceneObject(name ?? shape.ToString());
-        obj.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(shape);
-        obj.Add<MeshRenderer>().SharedMaterial = new Material { Name = "Default-Material" };
+        var assets = obj.Host.Assets;
+        obj.Add<MeshFilter>().SharedMesh = assets.Primitive(shape);
+        obj.Add<MeshRenderer>().SharedMaterial = assets.Get<Material>(Resources.AssetTable.DefaultMaterialName);
         switch (shape)
         {
             case PrimitiveShape.Cube:

@@ -27,6 +27,22 @@ public sealed class ResourceLibrary
 
     public bool Exists(string path) => path is not null && _builders.ContainsKey(path);
 
+    /// <summary>The path of a loaded template root or data asset, for writing references to it.</summary>
+    public bool TryGetPath(EngineObject resource, out string path)
+    {
+        foreach (var (p, loaded) in _loaded)
+        {
+            if (ReferenceEquals(loaded, resource) && !loaded._destroyed)
+            {
+                path = p;
+                return true;
+            }
+        }
+
+        path = "";
+        return false;
+    }
+
     /// <summary>
     /// Loads a resource: a template's root object, a component of type T on it, or a data asset.
     /// An unknown path or a resource of another type is an error line naming it, and null.

@@ -33,6 +33,8 @@ public static class ToolkitResources
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_PREFAB, BuildVisitor);
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_FOLLOWCAM_PREFAB, BuildFollowCamVisitor);
         resources.Register(VistraDataPaths.RESOURCES_HUD_PATH, BuildDesktopHud);
+        HandleTemplates.Register(resources);
+        DialogTemplates.Register(resources);
         VRResources.RegisterAll(resources);
     }
 

@@ -31,6 +31,10 @@ public sealed class AutomationScriptTests
     [InlineData("expect stored Police 1", ScriptVerb.ExpectStored, new[] { "Police", "1" })]
     [InlineData("expect log 이벤트 씬으로 이동", ScriptVerb.ExpectLog, new[] { "이벤트 씬으로 이동" })]
     [InlineData("expect position Visitor 0 0.15 5", ScriptVerb.ExpectPosition, new[] { "Visitor", "0", "0.15", "5" })]
+    [InlineData("press LeftArrow", ScriptVerb.Press, new[] { "LeftArrow" })]
+    [InlineData("pointer 640.5 360 0 -3.25", ScriptVerb.Pointer, new[] { "640.5", "360", "0", "-3.25" })]
+    [InlineData("button Down Right", ScriptVerb.Button, new[] { "down", "right" })]
+    [InlineData("text \"a \\\"b\\\"\"", ScriptVerb.Text, new[] { "a \"b\"" })]
     public void Lines_are_read_into_commands(string line, ScriptVerb verb, string[] arguments)
     {
         var command = Assert.Single(AutomationScript.Parse($"# header\n\n  {line}  \n").Commands);
@@ -64,10 +68,40 @@ public sealed class AutomationScriptTests
     [InlineData("wheel lots", "number of notches")]
     [InlineData("expect stored Nickname", "a key and a value")]
     [InlineData("expect position Visitor 1 2", "X Y Z")]
+    [InlineData("button down thumb", "left, right or middle")]
+    [InlineData("pointer 1 2 3", "optional motion")]
     public void Bad_lines_name_the_file_the_line_and_the_fault(string line, string why)
     {
         var ex = Assert.Throws<ScriptException>(() => AutomationScript.Parse($"click A\n{line}\n", "run.txt"));
         Assert.StartsWith("run.txt:2:", ex.Message);
+        Assert.Contains(why, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero", "character device")]
+    [InlineData("fifo", "pipe (FIFO)")]
+    [InlineData("big.txt", "too large")]
+    [InlineData("", "it is empty")]
+    public async Task A_script_that_is_not_a_small_file_is_refused_at_once(string name, string why)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var dir = new TempDir();
+        string path = name.StartsWith('/') || name.Length == 0 ? name : dir.File(name);
+        if (name == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            await mkfifo.WaitForExitAsync();
+        }
+        else if (name == "big.txt")
+        {
+            await File.WriteAllTextAsync(path, string.Concat(Enumerable.Repeat("wait frames 1\n", 100_000)));
+        }
+
+        var ex = await Assert.ThrowsAsync<ScriptException>(() => Task.Run(() => AutomationScript.Load(path)).WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.Contains(why, ex.Message);
     }
 

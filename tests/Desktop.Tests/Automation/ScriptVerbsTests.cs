@@ -41,6 +41,28 @@ public sealed class ScriptVerbsTests
         Assert.DoesNotContain("shot.png", string.Join('\n', failures));
     }
 
+    [Fact]
+    public void A_recording_replays_to_the_same_end_state()
+    {
+        // Each run is a program of its own, as a person records and replays: no process-wide state carries over.
+        using var dir = new TempDir();
+        var script = dir.File("walk-police.txt");
+        File.WriteAllText(script, File.ReadAllText(ScriptFile("walk-police.txt")).Replace("{out}", dir.Path));
+        var recording = dir.File("recorded.txt");
+        string[] common = ["--headless", "--scene", "04_EventPlace_1", "--seed", "3", "--hash", "--data-dir", dir.Path];
+        var first = ProgramRun.Start([.. common, "--script", script, "--record", recording]);
+        Assert.True(first.ExitCode == 0, first.ToString());
+
+        var second = ProgramRun.Start([.. common, "--script", recording]);
+
+        Assert.True(second.ExitCode == 0, second.ToString());
+        string Hash(string output) => output.Split('\n').Single(l => l.StartsWith("Scene hash:", StringComparison.Ordinal));
+        Assert.Equal(Hash(first.Output), Hash(second.Output));
+        var recorded = File.ReadAllText(recording);
+        Assert.Contains("# on WelcomeCard\nbutton down left", recorded);
+        Assert.Contains("press W", recorded);
+    }
+
     private static (int Status, string Output) Run(RunOptions options)
     {
         var output = new StringWriter();

@@ -1,0 +1,21 @@
+namespace Engine.Animation;
+
+/// <summary>
+/// The states and transitions of an animation controller, as an asset that controllers of the same kind of
+/// figure share by name.
+/// </summary>
+public sealed class AnimationStates : DataAsset
+{
+    /// <summary>The state a controller starts in ("" for none).</summary>
+    public string Initial = "";
+
+    public List<AnimationTransition> Transitions = new();
+
+    public AnimationStates AddTransition(string from, string to, string parameter, bool value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(to);
+        ArgumentNullException.ThrowIfNull(parameter);
+        Transitions.Add(new AnimationTransition(from, to, parameter, value));
+        return this;
+    }
+}
