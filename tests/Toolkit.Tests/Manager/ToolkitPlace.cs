@@ -90,12 +90,9 @@ public sealed class ToolkitPlace : IDisposable
     public static void ResetStatics()
     {
         ManagerInstance.Clear();
-<<<<<<< HEAD
         FadeInstance.Clear();
-=======
         VariantDialogInstance.Clear();
         InfoDialogInstance.Clear();
->>>>>>> main
         InputListener.ResetState();
         HUDJoystickMobile.MovementMobileContainer = null;
         HUDJoystickMobile.RotationMobileContainer = null;
@@ -113,16 +110,17 @@ public sealed class ToolkitPlace : IDisposable
         public static void Clear() => _instance = null;
     }
 
-<<<<<<< HEAD
     private sealed class FadeInstance : SingletonPrefab<VRFade>
-=======
+    {
+        public static void Clear() => _instance = null;
+    }
+
     private sealed class VariantDialogInstance : SingletonPrefab<ImageSelectedDialog>
     {
         public static void Clear() => _instance = null;
     }
 
     private sealed class InfoDialogInstance : SingletonPrefab<InfoDialog>
->>>>>>> main
     {
         public static void Clear() => _instance = null;
     }
