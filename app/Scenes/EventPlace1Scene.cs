@@ -85,6 +85,9 @@ public static class EventPlace1Scene
         Welcome();
         PoliceCaseOnTheStreet();
         Decorate();
+
+        // Action sequences: lamp, car door and siren (their own file).
+        EventPlace1Sequences.Build();
         if (settings.movementTypePerPlatform == MovementTypePerPlatform.FollowCamera)
         {
             // The follow-camera visitor sits on a camera of the scene.
