@@ -8,7 +8,8 @@ namespace Engine.Physics;
 /// <summary>
 /// The colliders and rigid bodies of one host, their spatial index, the queries against them and the trigger
 /// contacts. Made and registered with the host on first use (<see cref="Of"/>); runs at the physics step of the
-/// frame (step 3): moves the bodies that are not kinematic, brings the index up to date with moved colliders,
+/// frame (step 3): moves the bodies that are not kinematic, keeps bodies out of static colliders (again after
+/// the per-frame steps, for what code moved), brings the index up to date with moved colliders,
 /// then reports trigger contacts.
 /// <para>
 /// Queries: a ray reports only surfaces it enters from outside, so a ray that starts inside a box, sphere or
@@ -38,11 +39,16 @@ public sealed class PhysicsWorld : IHostSystem
     private readonly List<long> _ended = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<Behaviour> _receivers = new();
+    private readonly ContactResponse _response;
     private RayHit[] _allHits = new RayHit[32];
     private int _nextId;
     private long _step;
 
-    private PhysicsWorld(Host host) => _host = host;
+    private PhysicsWorld(Host host)
+    {
+        _host = host;
+        _response = new ContactResponse(this);
+    }
 
     /// <summary>The physics world of a host, made and registered on first use.</summary>
     public static PhysicsWorld Of(Host host)
@@ -170,9 +176,21 @@ public sealed class PhysicsWorld : IHostSystem
         _step++;
         MoveBodies(host.Time.FrameTime);
         SyncTransforms();
-        _tree.Maintain();
+        RespondToContacts(host);
         FindContacts();
         Deliver();
+    }
+
+    void IHostSystem.OnMoved(Host host) => RespondToContacts(host);
+
+    private void RespondToContacts(Host host)
+    {
+        if (_bodies.Count > 0)
+        {
+            SyncTransforms();
+            _response.Resolve(_bodies, _tree, host.Time.FrameTime);
+            SyncTransforms();
+        }
     }
 
     void IHostSystem.OnShutdown(Host host)
@@ -218,10 +236,10 @@ public sealed class PhysicsWorld : IHostSystem
         _colliders.RemoveAt(last);
         c._slot = -1;
         c._queued = false;
-        if (c._leaf != ColliderTree.None)
+        if (c._leaf >= 0)
         {
-            _tree.Remove(c._leaf, c);
-            c._leaf = ColliderTree.None;
+            _tree.Remove(c._leaf);
+            c._leaf = -1;
         }
     }
 
@@ -267,23 +285,23 @@ public sealed class PhysicsWorld : IHostSystem
     }
 
     /// <summary>Puts a collider's fresh box into the index, or takes it out when the shape cannot be hit.</summary>
-    internal void UpdateLeaf(Collider c, in Bounds before)
+    internal void UpdateLeaf(Collider c)
     {
         if (!c._valid)
         {
-            if (c._leaf != ColliderTree.None)
+            if (c._leaf >= 0)
             {
-                _tree.Remove(c._leaf, c);
-                c._leaf = ColliderTree.None;
+                _tree.Remove(c._leaf);
+                c._leaf = -1;
             }
         }
-        else if (c._leaf == ColliderTree.None)
+        else if (c._leaf < 0)
         {
             c._leaf = _tree.Insert(c._bounds, c);
         }
-        else if (c._bounds != before)
+        else
         {
-            c._leaf = _tree.Move(c._leaf, c._bounds, c);
+            _tree.Move(c._leaf, c._bounds);
         }
     }
 
@@ -365,7 +383,7 @@ public sealed class PhysicsWorld : IHostSystem
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c._valid && DynamicTree.Slabs(origin, inverse, c._bounds.Min, c._bounds.Max, maxDistance, out _)
+            if (c._valid && ColliderTree.Slabs(origin, inverse, c._bounds.Min, c._bounds.Max, maxDistance, out _)
                 && !visitor.Visit(c, ref maxDistance))
             {
                 return;
@@ -497,16 +515,41 @@ public sealed class PhysicsWorld : IHostSystem
 
         if (convexA)
         {
-            return ((MeshCollider)b).Overlaps(shapeA, a._bounds);
+            return MeshOverlaps((MeshCollider)b, shapeA, a._bounds);
         }
 
         if (convexB)
         {
-            return ((MeshCollider)a).Overlaps(shapeB, b._bounds);
+            return MeshOverlaps((MeshCollider)a, shapeB, b._bounds);
         }
 
-        return ((MeshCollider)a).Overlaps((MeshCollider)b);
+        var meshA = (MeshCollider)a;
+        for (int i = 0; i < meshA.TriangleCount; i++)
+        {
+            if (meshA.TryGetWorldTriangle(i, out var triangle) && MeshOverlaps((MeshCollider)b, triangle, BoundsOf(triangle)))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
+
+    private static bool MeshOverlaps(MeshCollider mesh, in ConvexShape shape, in Bounds shapeBounds)
+    {
+        for (int i = 0; i < mesh.TriangleCount; i++)
+        {
+            if (mesh.TryGetWorldTriangle(i, out var triangle) && BoundsOf(triangle).Intersects(shapeBounds) && Gjk.Intersects(triangle, shape))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Bounds BoundsOf(in ConvexShape triangle) =>
+        Bounds.FromMinMax(Vector3.Min(triangle.A, Vector3.Min(triangle.B, triangle.C)), Vector3.Max(triangle.A, Vector3.Max(triangle.B, triangle.C)));
 
     private void Deliver()
     {

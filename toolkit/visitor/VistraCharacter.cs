@@ -99,13 +99,6 @@ public class VistraCharacter : VistraCharacterBase
     [NonCopied]
     private Action<RayHit>? _classicGround;
 
-    // Made once: a falling visitor starts a falling routine every frame.
-    [NonCopied]
-    private Action? _switchToFly;
-
-    [NonCopied]
-    private Stack<VisitorFallStep>? _fallSteps;
-
     public MovementType MovementType
     {
         get => _movementType;
@@ -454,9 +447,7 @@ public class VistraCharacter : VistraCharacterBase
 
         Teleport(raycaster.hit.Point);
         float fadeTime = Settings.VRFadeTime;
-
-        // The fade belongs to the VR set-up; without a VR manager there is no headset to cover.
-        if (fadeTime > 0 && Manager.managerContainer.vistraVRManager != null)
+        if (fadeTime > 0)
         {
             var fade = VRFade.Instance;
             if (fade != null)
@@ -530,13 +521,18 @@ public class VistraCharacter : VistraCharacterBase
     /// <summary>Ground check, walking on the floor and turning.</summary>
     public virtual void ClassicMovement()
     {
+        WalkOnGround();
+        RotateCameraOrBody(null, null);
+    }
+
+    /// <summary>The walking half of <see cref="ClassicMovement"/>: ground check from the head, then the axes or the walk-to target.</summary>
+    protected void WalkOnGround()
+    {
         if (CanMovePosition)
         {
             _classicGround ??= OnClassicGround;
             CheckGround(_classicGround, null);
         }
-
-        RotateCameraOrBody(null, null);
     }
 
     /// <summary>Casts the ground ray straight down from <paramref name="defaultTrasform"/> (or the head) and hands the hit on.</summary>
@@ -558,7 +554,7 @@ public class VistraCharacter : VistraCharacterBase
         {
             if (!IsVR)
             {
-                StartTimerFalling(FallingSwitchSeconds, _switchToFly ??= () => MovementType = MovementType.FlyCam);
+                StartTimerFalling(FallingSwitchSeconds, () => MovementType = MovementType.FlyCam);
             }
 
             return;
@@ -606,8 +602,14 @@ public class VistraCharacter : VistraCharacterBase
     }
 
     /// <summary>Sinks the visitor for this frame and calls <paramref name="onTimeFinish"/> after real seconds.</summary>
-    public Routine StartTimerFalling(float seconds, Action? onTimeFinish) =>
-        StartRoutine(VisitorFallStep.Rent(_fallSteps ??= new Stack<VisitorFallStep>(), this, seconds, onTimeFinish));
+    public Routine StartTimerFalling(float seconds, Action? onTimeFinish) => StartRoutine(Falling(seconds, onTimeFinish));
+
+    private IEnumerator Falling(float seconds, Action? onTimeFinish)
+    {
+        Transform.Translate(new Vector3(0, -FallingSpeed, 0) * Host.Time.FrameTime, Space.World);
+        yield return Wait.RealSeconds(seconds);
+        onTimeFinish?.Invoke();
+    }
 
     /// <summary>Free flight along the view, up and down, and turning.</summary>
     public void FlyCamMovement()
