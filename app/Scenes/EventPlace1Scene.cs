@@ -281,6 +281,8 @@ public static class EventPlace1Scene
         tap.FontSize = 24;
         tap.Color = new Color(1f, 0.9f, 0.55f);
         tap.PointerTarget = false;
+        var voice = UiKit.Voice(card.Transform, "WelcomeVoice", new Vector2(1, 0.5f), new Vector2(-8, 0), true, WelcomeTitle, WelcomeText);
+        voice.Owner.Layer = Layers.UI;
 
         // The way on to the station's case: the event scene with the police quiz.
         var go = Ui(root, EventButtonName, new Vector2(1130, 210), new Vector2(250, 84));
