@@ -18,8 +18,8 @@ public static class AppScenes
         host.Scenes.Register(SceneNames.Map, MapScene.Build);
         host.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
         EventPlace1Scene.Register(host);
-        host.Scenes.Register(SceneNames.Event, PoliceEventScene.Build);
-        host.Scenes.Register(SceneNames.EventPlace2, FireEventScene.Build);
-        host.Scenes.Register(SceneNames.EventPlace3, AstroEventScene.Build);
+        VillageScene.Register(host);
+        FireStationScene.Register(host);
+        SpaceCentreScene.Register(host);
     }
 }

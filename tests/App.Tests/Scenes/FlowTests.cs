@@ -101,9 +101,10 @@ public sealed class FlowTests : AppFixture
     {
         T.Host.Scenes.LoadNow(SceneNames.EventPlace1);
         T.Step(5);
-        Click(EventPlace1Scene.EventButtonName);
+        Click(PlaceKit.CaseButtonName);
         T.Step();
-        Assert.Equal(SceneNames.Event, T.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.EventPlace1, T.Host.Scenes.ActiveScene.Name);
+        Assert.False(Find.ByName(PlaceKit.CaseButtonName) is { } button && button.ActiveSelf);
 
         T.StepSeconds(5.1f);
         Assert.True(Find.ByName(QuizScreen.ChoiceName)!.ActiveSelf);
@@ -136,6 +137,8 @@ public sealed class FlowTests : AppFixture
     {
         Store.SetInt(key, 2);
         T.Host.Scenes.LoadNow(scene);
+        T.Step(5);
+        Click(PlaceKit.CaseButtonName);
         T.StepSeconds(5.1f);
         Click(QuizScreen.RightAnswerName);
         Assert.Equal(3, Store.GetInt(key));
