@@ -1,16 +1,27 @@
 using Engine.Scenes;
 using Engine.UI;
+using TestKit;
 
 namespace App.Tests.Scenes;
 
 public sealed class CaseScreenTests : AppFixture
 {
-    public CaseScreenTests() => AppScenes.RegisterAll(T.Host);
+    public CaseScreenTests()
+    {
+        ManagerInstance.Clear();
+        AppScenes.RegisterAll(T.Host);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        ManagerInstance.Clear();
+    }
 
     private float X(string name) => Find.ByName(name)!.Get<Rectangle>()!.AnchoredPosition.X;
 
     [Theory]
-    [InlineData(SceneNames.Event, ProfileKeys.Police)]
+    [InlineData(SceneNames.EventPlace1, ProfileKeys.Police)]
     [InlineData(SceneNames.EventPlace2, ProfileKeys.Firefighter)]
     [InlineData(SceneNames.EventPlace3, ProfileKeys.Astronaut)]
     public void Shuffled_answers_keep_the_right_one_right_and_the_reward_comes_at_once(string scene, string key)
@@ -20,6 +31,8 @@ public sealed class CaseScreenTests : AppFixture
         {
             T.Host.Random.Seed(seed);
             T.Host.Scenes.LoadNow(scene);
+            T.Step(3);
+            Find.First<CaseSpot>()!.Begin();
             T.StepSeconds(5.1f);
             places.Add(X(QuizScreen.RightAnswerName));
             var colours = new[] { QuizScreen.RightAnswerName, QuizScreen.WrongAnswerName, QuizScreen.OtherWrongAnswerName }.Select(n => Find.ByName(n)!.Get<Image>()!.Color).Distinct();
@@ -37,5 +50,10 @@ public sealed class CaseScreenTests : AppFixture
         }
 
         Assert.True(places.Count > 1, "the right answer always sat in the same place");
+    }
+
+    private sealed class ManagerInstance : Singleton<VistraManager>
+    {
+        public static void Clear() => _instance = null;
     }
 }
