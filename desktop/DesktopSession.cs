@@ -37,6 +37,8 @@ public sealed class DesktopSession : IDisposable
         Renderer.Painter = new CanvasPainter(host, Renderer.Gpu, text);
         Renderer.Stereo = new StereoView(Renderer, host);
         host.AddSystem(Renderer);
+        // What the old scene drew and the new one does not is freed from the GPU at a later sweep.
+        host.Scenes.SceneLoaded.Add(_ => Renderer.Gpu.SceneChanged());
 
         var ui = UISystem.Of(host);
         ui.TextMeasure = new FontTextMeasure(text);
