@@ -11,7 +11,9 @@ public class QuitAfter : Behaviour
         _elapsed += Host.Time.RealFrameTime;
         if (_elapsed >= Seconds)
         {
-            Host.RequestQuit();
+            Quit();
         }
     }
+
+    public void Quit() => Host.RequestQuit();
 }

@@ -33,7 +33,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         var output = new RaylibAudioOutput();
         // raylib's own warning would repeat ours; it says nothing else worth hearing here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
+        using (QuietNativeErrors.Begin())
+        {
+            Raylib.InitAudioDevice();
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {

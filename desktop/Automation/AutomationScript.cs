@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine.Input;
+using Engine.IO;
 
 namespace Desktop.Automation;
 
@@ -55,12 +56,19 @@ public sealed class AutomationScript
 
     public static AutomationScript Load(string path)
     {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            throw new ScriptException("--script must name a file; it is empty.");
+        }
+
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // The user named this file, so a link to it is fine; what it leads to must still be a small file.
+            string target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+            text = PhysicalFileSystem.Instance.ReadAllText(target, FileLimits.Script);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             throw new ScriptException($"Script {path} could not be read: {ex.Message}");
         }

@@ -147,6 +147,12 @@ public sealed class Host : IDisposable
         // 5. routines waiting a frame or seconds
         Routines.StepFrameWaits();
 
+        // 5b. contact response for what steps 4 and 5 moved
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].OnMoved(this);
+        }
+
         // 6. late step
         Lifecycle.RunLate();
 

@@ -18,13 +18,23 @@ public interface IFileSystem
     /// <summary>Deletes the file; an absent file (or folder) is not an error.</summary>
     void DeleteFile(string path);
 
-    byte[] ReadAllBytes(string path);
+    /// <summary>
+    /// Reads a regular file of at most <paramref name="maxBytes"/> bytes. A pipe, a device, a folder, a link
+    /// (never followed) or a larger file is an <see cref="UnusableFileException"/>; nothing blocks or fills the memory.
+    /// </summary>
+    byte[] ReadAllBytes(string path, long maxBytes = FileLimits.Default);
 
-    /// <summary>Reads the file as UTF-8 (a byte order mark is skipped).</summary>
-    string ReadAllText(string path);
+    /// <summary>Reads the file as UTF-8 (a byte order mark is skipped), on the terms of <see cref="ReadAllBytes"/>.</summary>
+    string ReadAllText(string path, long maxBytes = FileLimits.Default);
 
     /// <summary>Creates or truncates the file and writes <paramref name="data"/>; with <paramref name="flush"/> the bytes are on disk when this returns.</summary>
     void WriteAllBytes(string path, ReadOnlySpan<byte> data, bool flush);
+
+    /// <summary>
+    /// Creates the file, which must not exist yet, and writes <paramref name="data"/>: anything already at the path,
+    /// a link planted there included, makes it fail instead of being followed. For temporary files.
+    /// </summary>
+    void WriteNewFile(string path, ReadOnlySpan<byte> data, bool flush);
 
     /// <summary>Appends UTF-8 text, creating the file when needed.</summary>
     void AppendAllText(string path, string text);
@@ -33,8 +43,9 @@ public interface IFileSystem
 
     /// <summary>
     /// Atomically renames <paramref name="source"/> over <paramref name="destination"/>. When
-    /// <paramref name="backup"/> is given, the old destination is kept under that name. A missing
-    /// destination is fine: the source simply takes its name.
+    /// <paramref name="backup"/> is given, the old destination is kept under that name, itself replaced
+    /// atomically, so at every moment both names hold a whole file. A missing destination is fine: the source
+    /// simply takes its name.
     /// </summary>
     void Replace(string source, string destination, string? backup);
 

@@ -32,9 +32,18 @@ public sealed class PhysicalFileSystem : IFileSystem
         }
     }
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public byte[] ReadAllBytes(string path, long maxBytes = FileLimits.Default) => RegularFileReader.Read(path, maxBytes);
 
-    public string ReadAllText(string path) => File.ReadAllText(path, Encoding.UTF8);
+    public string ReadAllText(string path, long maxBytes = FileLimits.Default)
+    {
+        var bytes = RegularFileReader.Read(path, maxBytes).AsSpan();
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            bytes = bytes[3..];
+        }
+
+        return Encoding.UTF8.GetString(bytes);
+    }
 
     public void WriteAllBytes(string path, ReadOnlySpan<byte> data, bool flush)
     {
@@ -44,20 +53,43 @@ public sealed class PhysicalFileSystem : IFileSystem
         stream.Flush(flushToDisk: flush);
     }
 
+    public void WriteNewFile(string path, ReadOnlySpan<byte> data, bool flush)
+    {
+        // CreateNew is O_CREAT | O_EXCL: an entry already there, a dangling or planted link included, fails it.
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(data);
+        stream.Flush(flushToDisk: flush);
+    }
+
     public void AppendAllText(string path, string text) => File.AppendAllText(path, text, Utf8NoBom);
 
-    public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
-
-    public void Replace(string source, string destination, string? backup)
+    public void Move(string from, string to, bool overwrite)
     {
-        if (!File.Exists(destination))
+        // A folder where a file belongs is moved aside the same way.
+        if (Directory.Exists(from) && !overwrite)
         {
-            // File.Replace insists on an existing destination; the first save has none.
-            File.Move(source, destination, overwrite: true);
+            Directory.Move(from, to);
             return;
         }
 
-        File.Replace(source, destination, backup, ignoreMetadataErrors: true);
+        File.Move(from, to, overwrite);
+    }
+
+    public void Replace(string source, string destination, string? backup)
+    {
+        if (backup is not null && File.Exists(destination))
+        {
+            // The backup is a copy made beside it and renamed into place, so a crash leaves the old backup or
+            // the new one, never an empty or missing file (a link at the destination is refused, not copied).
+            byte[] old = ReadAllBytes(destination, FileLimits.Default);
+            string staging = backup + ".tmp";
+            DeleteFile(staging);
+            WriteNewFile(staging, old, flush: true);
+            File.Move(staging, backup, overwrite: true);
+        }
+
+        // rename(2) replaces the destination in one step; a link there is replaced, never followed.
+        File.Move(source, destination, overwrite: true);
     }
 
     public void FlushDirectory(string dir)

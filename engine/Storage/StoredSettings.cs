@@ -111,21 +111,38 @@ public sealed class StoredSettings
     }
 
     /// <summary>
-    /// Writes every value to disk. On failure the error is logged, the previous file stays whole and
-    /// <see cref="IsDirty"/> stays true so a later save can try again.
+    /// Raised on the main thread each time a save fails, with the reason; the values stay in memory and the
+    /// next <see cref="Save"/> tries again.
     /// </summary>
-    public void Save()
+    public event Action<string>? SaveFailed;
+
+    /// <summary>Saves that failed since the settings were loaded.</summary>
+    public int FailedSaves { get; private set; }
+
+    /// <summary>
+    /// Writes the values to disk when something changed since the last save; with nothing changed it writes
+    /// nothing (a second look at an old copy must not overwrite a newer file). On failure the error is logged,
+    /// <see cref="SaveFailed"/> is raised, the previous file stays whole and <see cref="IsDirty"/> stays true so
+    /// a later save tries again. Returns true when the file on disk holds the values.
+    /// </summary>
+    public bool Save()
     {
+        if (!IsDirty)
+        {
+            return true;
+        }
+
         byte[] content = Serialize(_entries);
         try
         {
             _fs.CreateDirectory(_folder);
-            _fs.WriteAllBytes(TemporaryPath, content, flush: true);
-            _fs.Replace(TemporaryPath, FilePath, _fileOnDiskIsGood ? BackupPath : null);
+            WriteFresh(TemporaryPath, content);
+            // After a deletion the old file must not become the backup: a damaged file would bring the data back.
+            _fs.Replace(TemporaryPath, FilePath, _fileOnDiskIsGood && !_deletedSinceSave ? BackupPath : null);
             if (_deletedSinceSave)
             {
-                // A deletion must not live on in the backup, or a damaged file would bring the data back.
-                _fs.WriteAllBytes(BackupPath, content, flush: true);
+                WriteFresh(BackupTemporaryPath, content);
+                _fs.Move(BackupTemporaryPath, BackupPath, overwrite: true);
             }
 
             _fs.FlushDirectory(_folder);
@@ -134,12 +151,26 @@ public sealed class StoredSettings
         {
             _log.Error($"Stored settings could not be saved: {ex.Message}");
             TryDelete(TemporaryPath);
-            return;
+            TryDelete(BackupTemporaryPath);
+            FailedSaves++;
+            SaveFailed?.Invoke(ex.Message);
+            return false;
         }
 
         _fileOnDiskIsGood = true;
         _deletedSinceSave = false;
         IsDirty = false;
+        return true;
+    }
+
+    private string BackupTemporaryPath => BackupPath + ".tmp";
+
+    // Whatever sits at a temporary name (a stale file, or a link planted to redirect the write) is removed,
+    // never written through, and the file is made anew.
+    private void WriteFresh(string path, byte[] content)
+    {
+        _fs.DeleteFile(path);
+        _fs.WriteNewFile(path, content, flush: true);
     }
 
     private void Set(string key, StoredValue value)
@@ -172,14 +203,14 @@ public sealed class StoredSettings
 
     private void Load()
     {
-        bool primaryPresent = _fs.FileExists(FilePath);
+        bool primaryPresent = _fs.FileExists(FilePath) || _fs.DirectoryExists(FilePath);
         if (primaryPresent && TryLoad(FilePath))
         {
             return;
         }
 
         // The primary is gone now unless it could be neither used nor kept aside.
-        _fileOnDiskIsGood = !_fs.FileExists(FilePath);
+        _fileOnDiskIsGood = !_fs.FileExists(FilePath) && !_fs.DirectoryExists(FilePath);
 
         if (_fs.FileExists(BackupPath) && TryLoad(BackupPath))
         {
@@ -194,7 +225,13 @@ public sealed class StoredSettings
         byte[] bytes;
         try
         {
-            bytes = _fs.ReadAllBytes(path);
+            bytes = _fs.ReadAllBytes(path, FileLimits.Settings);
+        }
+        catch (UnusableFileException ex)
+        {
+            // A pipe, a device, a link or a huge file: set it aside so that saving can go on beside it.
+            KeepAside(path, ex.Message);
+            return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -21,7 +21,7 @@ public sealed class FaultyFileSystem : IFileSystem
         _inner = inner ?? PhysicalFileSystem.Instance;
     }
 
-    /// <summary>Writes (WriteAllBytes, AppendAllText) attempted so far, failed ones included.</summary>
+    /// <summary>Writes (WriteAllBytes, WriteNewFile, AppendAllText) attempted so far, failed ones included.</summary>
     public int Writes { get; private set; }
 
     /// <summary>Every write puts part of its data in the file, then throws "No space left on device".</summary>
@@ -57,9 +57,9 @@ public sealed class FaultyFileSystem : IFileSystem
 
     public void DeleteFile(string path) => _inner.DeleteFile(path);
 
-    public byte[] ReadAllBytes(string path) => _inner.ReadAllBytes(path);
+    public byte[] ReadAllBytes(string path, long maxBytes = FileLimits.Default) => _inner.ReadAllBytes(path, maxBytes);
 
-    public string ReadAllText(string path) => _inner.ReadAllText(path);
+    public string ReadAllText(string path, long maxBytes = FileLimits.Default) => _inner.ReadAllText(path, maxBytes);
 
     public void WriteAllBytes(string path, ReadOnlySpan<byte> data, bool flush)
     {
@@ -71,6 +71,18 @@ public sealed class FaultyFileSystem : IFileSystem
         }
 
         _inner.WriteAllBytes(path, data, flush);
+    }
+
+    public void WriteNewFile(string path, ReadOnlySpan<byte> data, bool flush)
+    {
+        CountWrite();
+        if (DiskFull)
+        {
+            _inner.WriteNewFile(path, data[..(data.Length / 2)], flush);
+            throw new IOException(DiskFullMessage);
+        }
+
+        _inner.WriteNewFile(path, data, flush);
     }
 
     public void AppendAllText(string path, string text)

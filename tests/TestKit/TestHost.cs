@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.IO;
 using Engine.Scenes;
 
 namespace TestKit;
@@ -13,7 +14,7 @@ public sealed class TestHost : IDisposable
 {
     public const float DefaultStep = 1f / 60f;
 
-    public TestHost(int seed = 1, bool consoleLog = false)
+    public TestHost(int seed = 1, bool consoleLog = false, IFileSystem? fileSystem = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "jobexp-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -24,6 +25,7 @@ public sealed class TestHost : IDisposable
             ConsoleLog = consoleLog,
             FileLog = false,
             KeepLogLines = true,
+            FileSystem = fileSystem ?? PhysicalFileSystem.Instance,
         });
     }
 

@@ -78,6 +78,34 @@ public sealed class AutomationScriptTests
     }
 
     [Theory]
+    [InlineData("/dev/zero", "character device")]
+    [InlineData("fifo", "pipe (FIFO)")]
+    [InlineData("big.txt", "too large")]
+    [InlineData("", "it is empty")]
+    public async Task A_script_that_is_not_a_small_file_is_refused_at_once(string name, string why)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var dir = new TempDir();
+        string path = name.StartsWith('/') || name.Length == 0 ? name : dir.File(name);
+        if (name == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            await mkfifo.WaitForExitAsync();
+        }
+        else if (name == "big.txt")
+        {
+            await File.WriteAllTextAsync(path, string.Concat(Enumerable.Repeat("wait frames 1\n", 100_000)));
+        }
+
+        var ex = await Assert.ThrowsAsync<ScriptException>(() => Task.Run(() => AutomationScript.Load(path)).WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Contains(why, ex.Message);
+    }
+
+    [Theory]
     [InlineData("\n")]
     [InlineData("\r\n")]
     [InlineData("\r")]

@@ -67,6 +67,16 @@ public sealed class DemoWindowTests
     }
 
     [WindowFact]
+    public void Opening_the_sound_device_prints_at_most_our_one_line()
+    {
+        using var dir = new TempDir();
+        var run = ProgramRun.Start(["--scene", "Demo", "--frames", "5", "--data-dir", dir.Path]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("ALSA", run.Errors + run.Output);
+        Assert.True(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 1, run.ToString());
+    }
+
+    [WindowFact]
     public void A_window_of_another_shape_shows_the_whole_screen_letterboxed()
     {
         using var dir = new TempDir();

@@ -90,6 +90,9 @@ public sealed class ToolkitPlace : IDisposable
     public static void ResetStatics()
     {
         ManagerInstance.Clear();
+        FadeInstance.Clear();
+        VariantDialogInstance.Clear();
+        InfoDialogInstance.Clear();
         InputListener.ResetState();
         HUDJoystickMobile.MovementMobileContainer = null;
         HUDJoystickMobile.RotationMobileContainer = null;
@@ -103,6 +106,21 @@ public sealed class ToolkitPlace : IDisposable
     }
 
     private sealed class ManagerInstance : Singleton<VistraManager>
+    {
+        public static void Clear() => _instance = null;
+    }
+
+    private sealed class FadeInstance : SingletonPrefab<VRFade>
+    {
+        public static void Clear() => _instance = null;
+    }
+
+    private sealed class VariantDialogInstance : SingletonPrefab<ImageSelectedDialog>
+    {
+        public static void Clear() => _instance = null;
+    }
+
+    private sealed class InfoDialogInstance : SingletonPrefab<InfoDialog>
     {
         public static void Clear() => _instance = null;
     }

@@ -1,0 +1,200 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Engine.IO;
+
+/// <summary>
+/// Reads regular files only, and only up to a cap. On Linux the file is opened without following a link and
+/// without blocking (a pipe would otherwise wait for a writer forever), and its type is checked on the open
+/// handle, so nothing can be swapped in between the check and the read.
+/// </summary>
+internal static class RegularFileReader
+{
+    public static byte[] Read(string path, long maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        using var stream = OperatingSystem.IsLinux() ? OpenLinux(path, maxBytes) : OpenPortable(path, maxBytes);
+        return ReadCapped(stream, path, maxBytes);
+    }
+
+    private static FileStream OpenPortable(string path, long maxBytes)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null)
+        {
+            throw new UnusableFileException($"{path} is a link; links are not followed.");
+        }
+
+        if (Directory.Exists(path))
+        {
+            throw new UnusableFileException($"{path} is a folder, not a file.");
+        }
+
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        if (!stream.CanSeek)
+        {
+            stream.Dispose();
+            throw new UnusableFileException($"{path} is not a regular file.");
+        }
+
+        if (stream.Length > maxBytes)
+        {
+            stream.Dispose();
+            throw TooLarge(path, stream.Length, maxBytes);
+        }
+
+        return stream;
+    }
+
+    private static FileStream OpenLinux(string path, long maxBytes)
+    {
+        int flags = ORdOnly | ONonBlock | OCloExec | NoFollowFlag;
+        int fd = Native.Open(path, flags);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            throw errno switch
+            {
+                ELoop => new UnusableFileException($"{path} is a link; links are not followed."),
+                ENoEnt or ENotDir => new FileNotFoundException($"Could not find the file {path}.", path),
+                EAcces or EPerm => new UnauthorizedAccessException($"Access to {path} is denied."),
+                _ => new IOException($"{path} could not be opened: {Marshal.GetPInvokeErrorMessage(errno)}."),
+            };
+        }
+
+        var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
+        try
+        {
+            var (type, size) = Stat(handle, path);
+            if (type != SIfReg)
+            {
+                throw new UnusableFileException($"{path} is {Describe(type)}, not a regular file.");
+            }
+
+            if (size > maxBytes)
+            {
+                throw TooLarge(path, size, maxBytes);
+            }
+
+            return new FileStream(handle, FileAccess.Read, bufferSize: 1);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    private static byte[] ReadCapped(FileStream stream, string path, long maxBytes)
+    {
+        // The size seen at open is a hint: a file that grows while it is read still stops at the cap.
+        long hint = 0;
+        try
+        {
+            hint = Math.Min(stream.Length, maxBytes);
+        }
+        catch (IOException)
+        {
+        }
+
+        var buffer = new byte[Math.Max(hint, 0) + 1];
+        int filled = 0;
+        while (true)
+        {
+            if (filled == buffer.Length)
+            {
+                if (filled > maxBytes)
+                {
+                    throw TooLarge(path, filled, maxBytes);
+                }
+
+                Array.Resize(ref buffer, (int)Math.Min(Math.Max(buffer.Length * 2L, 4096), maxBytes + 1));
+            }
+
+            int read = stream.Read(buffer, filled, buffer.Length - filled);
+            if (read == 0)
+            {
+                break;
+            }
+
+            filled += read;
+            if (filled > maxBytes)
+            {
+                throw TooLarge(path, filled, maxBytes);
+            }
+        }
+
+        Array.Resize(ref buffer, filled);
+        return buffer;
+    }
+
+    private static UnusableFileException TooLarge(string path, long size, long maxBytes) =>
+        new(string.Create(CultureInfo.InvariantCulture, $"{path} is too large: it has {size:N0} bytes, at most {maxBytes:N0} are allowed."));
+
+    private static (int Type, long Size) Stat(SafeFileHandle handle, string path)
+    {
+        var buffer = new byte[256];
+        int result;
+        try
+        {
+            result = Native.Statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType | StatxSize, buffer);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            // A C library older than statx: the size check still bounds the read.
+            return (SIfReg, 0);
+        }
+
+        if (result != 0)
+        {
+            throw new IOException($"{path} could not be examined: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}.");
+        }
+
+        int mode = BinaryPrimitives.ReadUInt16LittleEndian(buffer.AsSpan(28));
+        long size = (long)BinaryPrimitives.ReadUInt64LittleEndian(buffer.AsSpan(40));
+        return (mode & SIfMt, size);
+    }
+
+    private static string Describe(int type) => type switch
+    {
+        SIfIfo => "a pipe (FIFO)",
+        SIfChr => "a character device",
+        SIfBlk => "a block device",
+        SIfDir => "a folder",
+        SIfSock => "a socket",
+        _ => "not a file",
+    };
+
+    private const int ORdOnly = 0;
+    private const int ONonBlock = 0x800;
+    private const int OCloExec = 0x80000;
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxType = 0x1;
+    private const uint StatxSize = 0x200;
+    private const int SIfMt = 0xF000;
+    private const int SIfIfo = 0x1000;
+    private const int SIfChr = 0x2000;
+    private const int SIfDir = 0x4000;
+    private const int SIfBlk = 0x6000;
+    private const int SIfReg = 0x8000;
+    private const int SIfSock = 0xC000;
+    private const int EPerm = 1;
+    private const int ENoEnt = 2;
+    private const int EAcces = 13;
+    private const int ENotDir = 20;
+    private const int ELoop = 40;
+
+    // O_NOFOLLOW differs between the ARM and the x86 families of Linux.
+    private static int NoFollowFlag => RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000;
+
+    private static class Native
+    {
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+        public static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+    }
+}

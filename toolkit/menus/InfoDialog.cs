@@ -1,0 +1,193 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.UI;
+
+/// <summary>
+/// The info dialog: a world-space panel opened at a clicked object with a title and description typed out,
+/// a picture and key–value rows built over the next frames. While the visitor cannot see all of it, it turns
+/// slowly about the vertical axis; after 30 seconds it closes itself if it still cannot be seen whole.
+/// </summary>
+public class InfoDialog : SingletonPrefab<InfoDialog>
+{
+    public const string KeyName = "Key";
+    public const string ValName = "Val";
+    public const string VisibilityName = "VisibilityObj";
+
+    /// <summary>Degrees per second the dialog turns while partly hidden.</summary>
+    public const float TurnSpeed = 20f;
+
+    public SceneObject? wrapper;
+    public RawImage? img;
+
+    /// <summary>The inactive row inside <see cref="wrapper"/> that every row copies.</summary>
+    public SceneObject? rowTemplate;
+
+    public Action? onCloseCallback;
+
+    [NonCopied]
+    public List<SceneObject> visibilityChecks = new();
+
+    public float timeSinceOpening;
+    public bool allButtonsAvailable = true;
+
+    [NonCopied]
+    private readonly List<BoxCollider> _scratch = new();
+
+    [NonCopied]
+    private Routine? _rows;
+
+    /// <summary>Opens, or re-opens in place, at the anchor.</summary>
+    public void InitMenu(string title, string description, Texture? txt, List<KeyVal>? data, Action? onClose, Transform? positionAndRotation)
+    {
+        if (onCloseCallback is not null)
+        {
+            onCloseCallback();
+        }
+
+        timeSinceOpening = (float)Host.Time.Time;
+        Owner.SetActive(false);
+        Owner.SetActive(true);
+
+        onCloseCallback = null;
+        if (rowTemplate != null)
+        {
+            rowTemplate.SetActive(false);
+        }
+
+        onCloseCallback = onClose;
+        var animation = Get<ImageSelectedDialogAnimation>();
+        if (animation != null)
+        {
+            animation.SetTitleText(title);
+            animation.SetDescriptionText(description);
+        }
+
+        ShowPicture(txt);
+        WorldDialogs.CollectColliders(Owner, visibilityChecks, _scratch);
+        StopRoutine(_rows);
+        _rows = StartRoutine(CreateDescription(data));
+        WorldDialogs.Place(Transform, positionAndRotation);
+        CheckAllButtonsAvailable();
+    }
+
+    /// <summary>Shows the picture at the panel's width with its own proportions; without one the picture area is hidden.</summary>
+    private void ShowPicture(Texture? txt)
+    {
+        if (img == null)
+        {
+            return;
+        }
+
+        img.Texture = txt;
+        img.Owner.SetActive(txt != null);
+        var rect = img.Get<Engine.UI.Rectangle>();
+        if (txt == null || rect == null || txt.Width <= 0)
+        {
+            return;
+        }
+
+        float width = rect.Width;
+        rect.SetSize(new Vector2(width, width * txt.Height / txt.Width));
+    }
+
+    /// <summary>Builds the rows one per frame end, then hides and shows the row area so its layout settles.</summary>
+    public IEnumerator CreateDescription(List<KeyVal>? data)
+    {
+        if (wrapper != null)
+        {
+            var children = wrapper.Transform.Children;
+            for (int i = children.Count - 1; i >= 0; i--)
+            {
+                var child = children[i].Owner;
+                if (child != rowTemplate)
+                {
+                    EngineObject.DestroyNow(child);
+                }
+            }
+        }
+
+        yield return Wait.EndOfFrame;
+        if (data is not null && wrapper != null && rowTemplate != null)
+        {
+            foreach (var row in data)
+            {
+                var copy = EngineObject.Copy(rowTemplate, wrapper.Transform);
+                copy.Name = "Row " + row.Key;
+                SetText(copy, KeyName, row.Key);
+                SetText(copy, ValName, row.Val);
+                var sight = copy.Transform.Find(VisibilityName);
+                if (sight != null)
+                {
+                    visibilityChecks.Add(sight.Owner);
+                }
+
+                copy.SetActive(true);
+                yield return Wait.EndOfFrame;
+            }
+        }
+
+        if (wrapper != null)
+        {
+            wrapper.SetActive(false);
+        }
+
+        yield return Wait.EndOfFrame;
+        if (wrapper != null)
+        {
+            wrapper.SetActive(true);
+        }
+
+        var canvas = wrapper != null ? wrapper.GetInParents<Canvas>() : null;
+        if (canvas != null)
+        {
+            canvas.RefreshLayout();
+        }
+
+        WorldDialogs.CollectColliders(Owner, visibilityChecks, _scratch);
+    }
+
+    private static void SetText(SceneObject row, string child, string text)
+    {
+        var t = row.Transform.Find(child);
+        var label = t != null ? t.Owner.Get<Label>() : null;
+        if (label != null)
+        {
+            label.Text = text;
+        }
+    }
+
+    public void Close()
+    {
+        Owner.SetActive(false);
+        if (onCloseCallback is not null)
+        {
+            onCloseCallback();
+        }
+    }
+
+    public bool CheckAllButtonsAvailable()
+    {
+        allButtonsAvailable = WorldDialogs.AllSeen(visibilityChecks);
+        return allButtonsAvailable;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!allButtonsAvailable)
+        {
+            var e = Transform.EulerAngles;
+            Transform.Rotation = Euler.FromEuler(e.X, e.Y + (TurnSpeed * Host.Time.FrameTime), e.Z);
+            CheckAllButtonsAvailable();
+        }
+
+        if (Host.Time.Time - timeSinceOpening > WorldDialogs.KeepOpenSeconds && !CheckAllButtonsAvailable())
+        {
+            Close();
+        }
+    }
+}
