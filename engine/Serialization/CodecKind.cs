@@ -7,6 +7,9 @@ internal enum CodecKind
     Integer,
     Real,
     String,
+
+    /// <summary>Byte arrays (pixels), as base 64 text.</summary>
+    Bytes,
     Enum,
 
     /// <summary>Vectors, rotations and colours, as arrays of numbers.</summary>

@@ -368,7 +368,7 @@ internal sealed class SceneReader
             var name = Required(a, "name", JsonValueKind.String).GetString()!;
             var typeName = Required(a, "type", JsonValueKind.String).GetString()!;
             var type = SceneTypes.Find(typeName);
-            if (type is null || !typeof(DataAsset).IsAssignableFrom(type) || !SceneWriter.IsEmbeddable(type))
+            if (type is null || !typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract || (!name.StartsWith('#') && !SceneWriter.IsPlainData(type)))
             {
                 Push("type");
                 throw Fail($"{typeName} is not a data asset type a file can hold");

@@ -327,11 +327,11 @@ internal sealed class SceneWriter
         }
 
         bool named = _host.Assets.TryGetName(asset, out var name);
-        if (IsEmbeddable(asset.GetType()))
+        if (!named || IsPlainData(asset.GetType()))
         {
             if (!_embedded.TryGetValue(asset, out var written))
             {
-                // Unnamed plain data belongs to this file alone; it gets a name that only the file knows.
+                // An unnamed asset belongs to this file alone; it gets a name that only the file knows.
                 written = named ? name : "#" + (++_localAssets);
                 _embedded[asset] = written;
                 _embedQueue.Add((written, asset));
@@ -339,17 +339,16 @@ internal sealed class SceneWriter
 
             name = written;
         }
-        else if (!named)
-        {
-            throw new SceneFileException(_file, "", $"{_where} holds the {asset.GetType().Name} \"{asset.Name}\", which has no asset name; register it in the asset table.");
-        }
 
         w.WriteStartObject();
         w.WriteString("asset", name);
         w.WriteEndObject();
     }
 
-    /// <summary>Pictures, meshes and sounds are too big to repeat in every scene: files only name them.</summary>
-    internal static bool IsEmbeddable(Type type) =>
+    /// <summary>
+    /// Small plain data (materials, state sets) is written into every file that uses it, under its name. Named
+    /// pictures, meshes and sounds are too big to repeat: files only name them; unnamed ones go into the file.
+    /// </summary>
+    internal static bool IsPlainData(Type type) =>
         !typeof(Texture).IsAssignableFrom(type) && !typeof(Mesh).IsAssignableFrom(type) && !typeof(AudioClip).IsAssignableFrom(type) && !type.IsAbstract;
 }

@@ -66,6 +66,11 @@ internal sealed class ValueCodec
             return new(type, CodecKind.String);
         }
 
+        if (type == typeof(byte[]))
+        {
+            return new(type, CodecKind.Bytes);
+        }
+
         if (type.IsEnum)
         {
             return new(type, CodecKind.Enum);
@@ -161,6 +166,17 @@ internal sealed class ValueCodec
                 else
                 {
                     w.WriteStringValue((string)value);
+                }
+
+                return;
+            case CodecKind.Bytes:
+                if (value is null)
+                {
+                    w.WriteNullValue();
+                }
+                else
+                {
+                    w.WriteBase64StringValue((byte[])value);
                 }
 
                 return;
@@ -279,6 +295,18 @@ internal sealed class ValueCodec
                 }
 
                 return ctx.Making ? e.GetString() : null;
+            case CodecKind.Bytes:
+                if (e.ValueKind == JsonValueKind.Null)
+                {
+                    return null;
+                }
+
+                if (e.ValueKind != JsonValueKind.String || !e.TryGetBytesFromBase64(out var bytes))
+                {
+                    throw ctx.Fail("expected bytes in base 64");
+                }
+
+                return bytes;
             case CodecKind.Enum:
                 return ReadEnum(e, ctx);
             case CodecKind.Numbers:
