@@ -23,6 +23,9 @@ public sealed class DeterminismTests : AppFixture
         }
 
         Assert.NotNull(t.Host.Scenes.LoadNow(EventPlace1Scene.Name));
+
+        // A builder may draw numbers while building (the answers' order), which a file holds instead: play on from one state.
+        t.Host.Random.Seed(11);
         t.Step(60);
         device.Press(KeyCode.W);
         t.Step(90);

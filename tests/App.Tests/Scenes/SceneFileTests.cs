@@ -49,7 +49,14 @@ public sealed class SceneFileTests : AppFixture
     public void The_police_place_read_from_its_file_plays_as_the_built_one()
     {
         var file = Path.Combine(T.DataFolder, "place.json");
-        File.WriteAllBytes(file, SceneFile.WriteScene(T.Host, EventPlace1Scene.Name));
+        using (var exporter = new TestKit.TestHost(seed: 7))
+        {
+            // Built from the same seed as the place it is compared with, so the draws made while building agree.
+            AppScenes.RegisterAll(exporter.Host);
+            File.WriteAllBytes(file, SceneFile.WriteScene(exporter.Host, EventPlace1Scene.Name));
+        }
+
+        T.Host.MakeCurrent();
 
         // 391 scripted frames of walking, looking and jumping, then standing: 600 in all.
         Assert.Equal(DeterminismTests.Play(extraFrames: 209), DeterminismTests.Play(file, extraFrames: 209));
