@@ -67,6 +67,18 @@ public sealed class SceneDirector
     /// <summary>The file a scene is read from, or null for a scene with a builder.</summary>
     public string? FileOf(string name) => _files.GetValueOrDefault(name);
 
+    /// <summary>Forgets a scene's builder or file (a bundle's scenes go when it is unloaded); open copies of the scene stay.</summary>
+    public bool Unregister(string name)
+    {
+        if (name is null)
+        {
+            return false;
+        }
+
+        _files.Remove(name);
+        return _builders.Remove(name);
+    }
+
     public bool IsRegistered(string name) => name is not null && _builders.ContainsKey(name);
 
     public void SetActive(Scene scene)
