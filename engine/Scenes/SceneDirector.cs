@@ -336,6 +336,7 @@ public sealed class SceneDirector
 
         if (mode == LoadMode.Single)
         {
+            DropBackgroundLoads();
             foreach (var old in _loaded.ToArray())
             {
                 DestroyRoots(old);
@@ -425,6 +426,20 @@ public sealed class SceneDirector
             _host.Lifecycle.EndBatch();
         }
     }
+
+    private void DropBackgroundLoads()
+    {
+        foreach (var load in _background)
+        {
+            load.Dropped = true;
+            load.IsDone = true;
+        }
+
+        _background.Clear();
+    }
+
+    /// <summary>Background loads still under way.</summary>
+    public int PendingBackgroundLoads => _background.Count;
 
     private Scene CreateScene(string name)
     {
