@@ -84,6 +84,7 @@ public static class EventPlace1Scene
         PathPoints();
         Welcome();
         Decorate();
+        EventPlace1Interactables.Build();
         if (settings.movementTypePerPlatform == MovementTypePerPlatform.FollowCamera)
         {
             // The follow-camera visitor sits on a camera of the scene.
