@@ -36,13 +36,14 @@ public static class AppMain
         var script = new Option<string?>("--script") { Description = "Drive the app with an automation script (see README)." };
         var stats = new Option<bool>("--stats") { Description = "Print frames per second and the render step's timing at the end." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random generator, so a run (a script through the map's pick) repeats." };
+        var traceGraphs = new Option<bool>("--trace-graphs") { Description = "Print each action-graph node's start and completion, with its frame." };
         var record = new Option<string?>("--record") { Description = "Record the input of the run as an automation script in this file." };
         var hash = new Option<bool>("--hash") { Description = "At the end of the run, print a digest of every object's pose, to compare runs." };
         var listObjects = new Option<bool>("--list-objects") { Description = "At the end of the run, print the active scene's objects a script can name." };
 
         var root = new RootCommand("Job-experience app for children (police officer, firefighter, astronaut).")
         {
-            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash,
+            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, traceGraphs,
         };
         root.SetAction(parse => Run(new RunOptions
         {
@@ -59,6 +60,7 @@ public static class AppMain
             Stats = parse.GetValue(stats),
             Seed = parse.GetValue(seed),
             ListObjects = parse.GetValue(listObjects),
+            TraceGraphs = parse.GetValue(traceGraphs),
             Record = parse.GetValue(record),
             Hash = parse.GetValue(hash),
         }));
@@ -169,6 +171,7 @@ public static class AppMain
         using var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed, KeepLogLines = script is not null });
         AppScenes.RegisterAll(host);
         DemoScene.Register(host);
+        Engine.Graphs.GraphMonitor.Of(host).Trace = options.TraceGraphs;
         host.Log.Info($"Data folder: {host.DataFolder}");
         if (lockProblem is not null)
         {
@@ -266,6 +269,8 @@ public sealed record RunOptions
 
     public bool ListObjects { get; init; }
 
+    /// <summary>Write a log line for every start, completion and firing of an action-graph node.</summary>
+    public bool TraceGraphs { get; init; }
     public string? Record { get; init; }
 
     public bool Hash { get; init; }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Platform;
 
 /// <summary>Registers the app's scenes and resource templates with a host.</summary>
 public static class AppScenes
@@ -6,6 +7,7 @@ public static class AppScenes
     public static void RegisterAll(Host host)
     {
         ToolkitResources.RegisterAll(host);
+        ParentGate.GuardWebAddresses(host, BrowserLauncher.Of(host).Opener);
         SaveProblemNotice.Attach(host);
         AppAssets.Register(host);
         Avatars.Register(host);
@@ -15,8 +17,8 @@ public static class AppScenes
         host.Scenes.Register(SceneNames.Map, MapScene.Build);
         host.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
         EventPlace1Scene.Register(host);
-        host.Scenes.Register(SceneNames.Event, PoliceEventScene.Build);
-        host.Scenes.Register(SceneNames.EventPlace2, FireEventScene.Build);
-        host.Scenes.Register(SceneNames.EventPlace3, AstroEventScene.Build);
+        VillageScene.Register(host);
+        FireStationScene.Register(host);
+        SpaceCentreScene.Register(host);
     }
 }

@@ -5,7 +5,9 @@ using Engine.UI;
 
 /// <summary>
 /// The main screen: nickname, avatar picture and, per job, the count of right answers as a number, a bar on a
-/// 505-unit track and a heart from three on; deletes the nickname, the avatar or all data after a confirmation.
+/// 505-unit track and a heart from three on; deletes the nickname, the avatar, the scores or all data after a
+/// confirmation. A deletion that takes the nickname or the avatar goes back to the nickname scene, where the
+/// child makes them again; one that leaves both shows its new values at once.
 /// </summary>
 public class MainManager : Kelvo.Singleton<MainManager>
 {
@@ -31,10 +33,16 @@ public class MainManager : Kelvo.Singleton<MainManager>
     public bool DAvatar;
     public bool DAll;
 
+    /// <summary>Delete mode: the three jobs' scores only.</summary>
+    public bool DScores;
+
     /// <summary>The size offset of a bar for a count.</summary>
     public static Vector2 BarOffset(int count) => new((count * BarStep) - TrackLength, 0f);
 
-    protected override void OnStart()
+    protected override void OnStart() => Show();
+
+    /// <summary>Shows the stored profile and counts.</summary>
+    private void Show()
     {
         var store = Host.Settings;
         int f = store.GetInt(ProfileKeys.Firefighter);
@@ -80,6 +88,12 @@ public class MainManager : Kelvo.Singleton<MainManager>
 
     public void Delete_All() => Choose(nickname: false, avatar: false, all: true);
 
+    public void Delete_Scores()
+    {
+        Choose(false, false, false);
+        DScores = true;
+    }
+
     public void Cancel() => Choose(false, false, false);
 
     public void Delete()
@@ -97,12 +111,28 @@ public class MainManager : Kelvo.Singleton<MainManager>
         {
             store.DeleteAll();
         }
+        else if (DScores)
+        {
+            store.DeleteKey(ProfileKeys.Police);
+            store.DeleteKey(ProfileKeys.Firefighter);
+            store.DeleteKey(ProfileKeys.Astronaut);
+        }
         else
         {
             return;
         }
 
         store.Save();
+
+        // The screen must not go on showing what was just deleted.
+        if (!store.HasKey(ProfileKeys.Nickname) || !store.HasKey(ProfileKeys.Avatar))
+        {
+            Host.Scenes.Load(SceneNames.Nickname);
+        }
+        else
+        {
+            Show();
+        }
     }
 
     public void LoadScene(string sceneName) => LoadingSceneManager.LoadScene(sceneName);
@@ -112,6 +142,7 @@ public class MainManager : Kelvo.Singleton<MainManager>
         DNickname = nickname;
         DAvatar = avatar;
         DAll = all;
+        DScores = false;
     }
 
     private static void SetPicture(Image? image, Engine.Rendering.Texture picture)
@@ -134,9 +165,9 @@ public class MainManager : Kelvo.Singleton<MainManager>
             bar.Rectangle.SizeOffset = BarOffset(count);
         }
 
-        if (heart != null && count > 2)
+        if (heart != null && heart.IsOn != count > 2)
         {
-            heart.IsOn = true;
+            heart.IsOn = count > 2;
         }
     }
 }

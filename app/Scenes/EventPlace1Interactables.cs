@@ -24,7 +24,7 @@ public static class EventPlace1Interactables
     public static readonly Vector3 PaletteAt = new(-1.05f, 1.32f, 7.7f);
 
     private const float PorchTop = EventPlace1Scene.StationFloorTop;
-    private const float LockerX = -3.6f;
+    private const float LockerX = 2.9f;
     private const float LockerFront = 11.5f;
 
     private static readonly Color LockerBlue = new(0.25f, 0.5f, 0.9f);
@@ -49,12 +49,12 @@ public static class EventPlace1Interactables
         var badge = Shape(locker, BadgeName, PrimitiveShape.Cylinder, new Vector3(LockerX, PorchTop + 1.15f, LockerFront - 0.06f), new Vector3(0.3f, 0.02f, 0.3f), Gold);
         badge.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
 
-        // The upper door hangs on its left edge and swings out towards the visitor.
+        // The upper door hangs on its right edge and swings out towards the visitor, leaving the badge in view.
         float doorZ = LockerFront - 0.14f;
         var door = Box(locker, LockerDoorName, new Vector3(LockerX, PorchTop + 1.3f, doorZ), new Vector3(1.1f, 0.9f, 0.05f), LockerLight);
-        var doorKnob = Box(locker, "Locker Door Knob", new Vector3(LockerX + 0.4f, PorchTop + 1.3f, doorZ - 0.05f), new Vector3(0.08f, 0.16f, 0.06f), Knob, collider: false);
-        var hinge = new Vector3(LockerX - 0.55f, PorchTop + 1.3f, doorZ);
-        var swing = Interactable<RotateAround>(locker, "Locker Door Swing", hinge, hinge + Vector3.UnitY, door, doorKnob);
+        var doorKnob = Box(locker, "Locker Door Knob", new Vector3(LockerX - 0.4f, PorchTop + 1.3f, doorZ - 0.05f), new Vector3(0.08f, 0.16f, 0.06f), Knob, collider: false);
+        var hinge = new Vector3(LockerX + 0.55f, PorchTop + 1.3f, doorZ);
+        var swing = Interactable<RotateAround>(locker, "Locker Door Swing", hinge, hinge - Vector3.UnitY, door, doorKnob);
         swing.animationAmount = 90;
         swing.animationDuration = 1;
         swing.SetHandle(Vector3.Zero);

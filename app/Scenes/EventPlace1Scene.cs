@@ -83,8 +83,14 @@ public static class EventPlace1Scene
         StationInside();
         PathPoints();
         Welcome();
+        PoliceCaseOnTheStreet();
         Decorate();
+
+        // Interactables: locker, wall finishes, patrol car info (their own file).
         EventPlace1Interactables.Build();
+
+        // Action sequences: lamp, car door and siren (their own file).
+        EventPlace1Sequences.Build();
         if (settings.movementTypePerPlatform == MovementTypePerPlatform.FollowCamera)
         {
             // The follow-camera visitor sits on a camera of the scene.
@@ -283,16 +289,38 @@ public static class EventPlace1Scene
         tap.Color = new Color(1f, 0.9f, 0.55f);
         tap.PointerTarget = false;
 
-        // The way on to the station's case: the event scene with the police quiz.
-        var go = Ui(root, EventButtonName, new Vector2(1130, 210), new Vector2(250, 84));
-        go.Add<Image>().Color = new Color(1f, 0.48f, 0.4f);
+        // The way to the village square, where the other job places are signed.
+        var go = Ui(root, EventButtonName, new Vector2(1130, 310), new Vector2(250, 84));
+        go.Add<Image>().Color = Palette.Mint;
         var jump = go.Add<Goto_Place>();
         go.Add<Button>().OnClick.AddStored(jump, nameof(Goto_Place.Goto_1st_Place));
         var caption = Ui(go, "Event Caption", new Vector2(125, 42), new Vector2(240, 60)).Add<Label>();
-        caption.Text = "사건 현장으로!";
+        caption.Text = PlaceKit.VillageCaption;
         caption.FontSize = 32;
         caption.Color = Color.White;
         caption.PointerTarget = false;
+    }
+
+    /// <summary>
+    /// The police case on the road in front of the station: walking onto the road by the robber, or the case
+    /// button, starts it; the officer runs from beside the patrol car and catches him.
+    /// </summary>
+    private static void PoliceCaseOnTheStreet()
+    {
+        var root = Find.ByName("Place Canvas")!;
+        var spot = PlaceKit.Spot(new Vector3(-1, 1, 0.5f), new Vector3(10, 2, 5), new Vector3(-1, PavementTop, 5.6f), new Vector3(-1, 1, 0));
+        var go = Ui(root, PlaceKit.CaseButtonName, new Vector2(1130, 210), new Vector2(250, 84));
+        go.Add<Image>().Color = new Color(1f, 0.48f, 0.4f);
+        go.Add<Button>().OnClick.AddStored(spot, nameof(CaseSpot.Begin));
+        var caption = Ui(go, "Case Caption", new Vector2(125, 42), new Vector2(240, 60)).Add<Label>();
+        caption.Text = PlaceKit.CaseCaption;
+        caption.FontSize = 32;
+        caption.Color = Color.White;
+        caption.PointerTarget = false;
+        spot.hideOnBegin.Add(go);
+        spot.hideOnBegin.Add(Find.ByName(WelcomeCardName)!);
+        spot.hideOnBegin.Add(Find.ByName(WelcomeName)!);
+        spot.quiz = PoliceCase.Build(PlaceKit.CaseCanvas(spot));
     }
 
     /// <summary>A UI element centred at <paramref name="centre"/> of its parent's lower-left corner.</summary>

@@ -8,7 +8,10 @@ using Engine.UI;
 /// <summary>"02_Main": the child's nickname and avatar, the three jobs' counts, bars and hearts, and data reset.</summary>
 public static class MainScene
 {
-    private sealed record Job(string Title, Color Color);
+    public const string DeleteButtonName = "DeleteButton";
+    public const string MapButtonName = "MapButton";
+
+    private sealed record Job(string Title, Color Color, string Key);
 
     /// <summary>A header button that flips one of the kit's switches and shows whether it is on.</summary>
     private static void SwitchButton(Transform parent, string name, string what, Vector2 position, bool music)
@@ -48,7 +51,7 @@ public static class MainScene
         manager.Nickname = nickname;
 
         // The three jobs.
-        var jobs = new[] { new Job("경찰관", Palette.Police), new Job("소방관", Palette.Fire), new Job("우주비행사", Palette.Space) };
+        var jobs = new[] { new Job("경찰관", Palette.Police, ProfileKeys.Police), new Job("소방관", Palette.Fire, ProfileKeys.Firefighter), new Job("우주비행사", Palette.Space, ProfileKeys.Astronaut) };
         var rows = new (Label Count, Image Bar, Toggle Heart)[3];
         var heart = AppAssets.Picture(host, AppAssets.HeartOn);
         var heartOff = AppAssets.Picture(host, AppAssets.HeartOff);
@@ -56,15 +59,17 @@ public static class MainScene
         {
             var row = UiKit.Panel(canvas, "Job" + i, Palette.Paper, new Vector2(1, 0.5f), new Vector2(-30, 150 - (i * 150)), new Vector2(900, 130));
             var rt = row.Transform;
-            UiKit.Text(rt, "Name", jobs[i].Title, 36, jobs[i].Color, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(170, 60), TextAlignment.Left);
-            var count = UiKit.Text(rt, "Count", "0", 44, Palette.Ink, new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(70, 60));
-            var track = UiKit.Panel(rt, "Track", Palette.Track, new Vector2(0, 0.5f), new Vector2(270, 0), new Vector2(MainManager.TrackLength, 40));
+            UiKit.Panel(rt, "Badge", Color.White, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(96, 96), Pictures.Badge(jobs[i].Key)).PointerTarget = false;
+            UiKit.Text(rt, "Name", jobs[i].Title, 30, jobs[i].Color, new Vector2(0, 0.5f), new Vector2(116, 0), new Vector2(150, 60), TextAlignment.Left);
+            var count = UiKit.Text(rt, "Count", "0", 44, Palette.Ink, new Vector2(0, 0.5f), new Vector2(240, 0), new Vector2(60, 60));
+            var track = UiKit.Panel(rt, "Track", Palette.Track, new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(MainManager.TrackLength, 40));
             var bar = UiKit.Fill(track.Transform, "Bar").Add<Image>();
             bar.Color = jobs[i].Color;
             bar.PointerTarget = false;
             var barRect = bar.Rectangle;
             barRect.Pivot = new Vector2(0, 0.5f);
             barRect.SizeOffset = MainManager.BarOffset(0);
+            bar.Owner.Add<ClipToTrack>();
             var toggle = UiKit.Tile(rt, "Heart", heartOff, Palette.Paper, new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(80, 80));
             toggle.Interactable = false;
             var on = UiKit.Panel(toggle.Transform, "On", Color.White, UiKit.Center, Vector2.Zero, new Vector2(64, 64), heart);
@@ -78,18 +83,21 @@ public static class MainScene
         (manager.firefighter, manager.F_Progress, manager.F_Heart) = rows[1];
         (manager.astronaut, manager.A_Progress, manager.A_Heart) = rows[2];
 
-        // Buttons and the delete dialogs.
-        var (choose, chooseCard) = UiKit.Popup(canvas, "DeleteChoice", new Vector2(760, 420), Palette.Paper);
+        // The one next step, big and bobbing; the grown-ups' delete button small, grey and far from it.
+        var (choose, chooseCard) = UiKit.Popup(canvas, "DeleteChoice", new Vector2(900, 420), Palette.Paper);
         var (confirm, confirmCard) = UiKit.Popup(canvas, "DeleteConfirm", new Vector2(680, 320), Palette.Paper);
-        UiKit.Button(canvas, "MapButton", "지도 보러 가기!", Palette.Mint, UiKit.Bottom, new Vector2(180, 40), new Vector2(440, 100), UiKit.Call(jumps, nameof(Goto_Main.GotoMain)), 44).Owner.Add<Bob>().Height = 4;
-        UiKit.Button(canvas, "DeleteButton", "기록 지우기", Palette.Coral, UiKit.Bottom, new Vector2(-330, 40), new Vector2(300, 100), UiKit.ShowCall(choose, true), 38);
+        UiKit.Button(canvas, MapButtonName, "지도 보러 가기!", Palette.Mint, UiKit.Bottom, new Vector2(190, 28), new Vector2(480, 110), UiKit.Call(jumps, nameof(Goto_Main.GotoMain)), 46).Owner.Add<Bob>().Height = 4;
+        var gate = ParentGate.Build(canvas);
+        gate.OnPassed.AddStored(UiKit.ShowCall(choose, true));
+        UiKit.Button(canvas, DeleteButtonName, "기록 지우기", Color.FromBytes(150, 150, 165), new Vector2(0, 0), new Vector2(30, 28), new Vector2(220, 84), UiKit.Call(gate, nameof(ParentGate.Open)), 30);
 
         UiKit.Text(chooseCard, "Question", "무엇을 지울까요?", 44, Palette.Ink, UiKit.Top, new Vector2(0, -60), new Vector2(700, 70));
         StoredCall[] Pick(string mode) => new[] { UiKit.Call(manager, mode), UiKit.HideCall(choose), UiKit.ShowCall(confirm, true) };
 
-        UiKit.Button(chooseCard, "DeleteNicknameButton", "닉네임", Palette.Ocean, UiKit.Center, new Vector2(-230, -10), new Vector2(200, 90), Pick(nameof(MainManager.Delete_Nickname)), 36);
-        UiKit.Button(chooseCard, "DeleteAvatarButton", "아바타", Palette.Grape, UiKit.Center, new Vector2(0, -10), new Vector2(200, 90), Pick(nameof(MainManager.Delete_Avatar)), 36);
-        UiKit.Button(chooseCard, "DeleteAllButton", "모두", Palette.Coral, UiKit.Center, new Vector2(230, -10), new Vector2(200, 90), Pick(nameof(MainManager.Delete_All)), 36);
+        UiKit.Button(chooseCard, "DeleteNicknameButton", "닉네임", Palette.Ocean, UiKit.Center, new Vector2(-315, -10), new Vector2(190, 90), Pick(nameof(MainManager.Delete_Nickname)), 36);
+        UiKit.Button(chooseCard, "DeleteAvatarButton", "아바타", Palette.Grape, UiKit.Center, new Vector2(-105, -10), new Vector2(190, 90), Pick(nameof(MainManager.Delete_Avatar)), 36);
+        UiKit.Button(chooseCard, "DeleteScoresButton", "점수", Palette.Sun, UiKit.Center, new Vector2(105, -10), new Vector2(190, 90), Pick(nameof(MainManager.Delete_Scores)), 36);
+        UiKit.Button(chooseCard, "DeleteAllButton", "모두", Palette.Coral, UiKit.Center, new Vector2(315, -10), new Vector2(190, 90), Pick(nameof(MainManager.Delete_All)), 36);
         UiKit.Button(chooseCard, "CloseButton", "닫기", Palette.Ink, UiKit.Bottom, new Vector2(0, 40), new Vector2(220, 80), new[] { UiKit.Call(manager, nameof(MainManager.Cancel)), UiKit.HideCall(choose) }, 34);
 
         UiKit.Text(confirmCard, "Question", "정말 지울까요?", 48, Palette.Ink, UiKit.Center, new Vector2(0, 60), new Vector2(600, 80));

@@ -126,6 +126,132 @@ public static class Pictures
         return t;
     }
 
+    /// <summary>The round badge of a job: a police star, a fire flame or a rocket, on the job's colour with a gold rim.</summary>
+    public static Texture Badge(string job)
+    {
+        const int n = 128;
+        var t = new Texture(n, n) { Name = "Badge " + job };
+        t.Fill(Color.Clear);
+        var colour = job switch
+        {
+            ProfileKeys.Police => Palette.Police,
+            ProfileKeys.Firefighter => Palette.Fire,
+            _ => Palette.Space,
+        };
+        Disc(t, 64, 64, 62, Palette.Sun);
+        Disc(t, 64, 64, 54, colour);
+        switch (job)
+        {
+            case ProfileKeys.Police:
+                Star(t, 64, 62, 40, 17, Palette.Sun);
+                Disc(t, 64, 62, 9, colour);
+                break;
+            case ProfileKeys.Firefighter:
+                // A flame: a drop whose tip points up, with a yellow heart.
+                Drop(t, 64, 52, 30, 44, Color.FromBytes(255, 170, 40));
+                Drop(t, 64, 46, 16, 24, Color.FromBytes(255, 240, 120));
+                break;
+            default:
+                Rocket(t, 64, 64);
+                break;
+        }
+
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A five-pointed star, for the reward burst.</summary>
+    public static Texture StarPicture(Color color)
+    {
+        const int n = 64;
+        var t = new Texture(n, n) { Name = "Star" };
+        t.Fill(Color.Clear);
+        Star(t, 32, 30, 31, 13, color);
+        t.Apply();
+        return t;
+    }
+
+    private static void Star(Texture t, int cx, int cy, float outer, float inner, Color c)
+    {
+        Span<float> xs = stackalloc float[10];
+        Span<float> ys = stackalloc float[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = (MathF.PI / 2) + (i * MathF.PI / 5);
+            float r = i % 2 == 0 ? outer : inner;
+            xs[i] = cx + (r * MathF.Cos(a));
+            ys[i] = cy + (r * MathF.Sin(a));
+        }
+
+        for (int y = 0; y < t.Height; y++)
+        {
+            for (int x = 0; x < t.Width; x++)
+            {
+                if (InPolygon(xs, ys, x + 0.5f, y + 0.5f))
+                {
+                    Set(t, x, y, c);
+                }
+            }
+        }
+    }
+
+    private static bool InPolygon(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, float px, float py)
+    {
+        bool inside = false;
+        for (int i = 0, j = xs.Length - 1; i < xs.Length; j = i++)
+        {
+            if ((ys[i] > py) != (ys[j] > py) && px < ((xs[j] - xs[i]) * (py - ys[i]) / (ys[j] - ys[i])) + xs[i])
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside;
+    }
+
+    // A drop: a circle of radius r at (cx, cy) drawn up into a point h above its centre.
+    private static void Drop(Texture t, int cx, int cy, int r, int h, Color c)
+    {
+        for (int y = cy - r; y <= cy + h; y++)
+        {
+            for (int x = cx - r; x <= cx + r; x++)
+            {
+                bool inCircle = Inside(x, y, cx, cy, r);
+                float half = y > cy ? r * (1f - ((float)(y - cy) / h)) : 0;
+                if (inCircle || (y > cy && MathF.Abs(x - cx) <= half))
+                {
+                    Set(t, x, y, c);
+                }
+            }
+        }
+    }
+
+    private static void Rocket(Texture t, int cx, int cy)
+    {
+        for (int y = cy - 30; y <= cy + 36; y++)
+        {
+            for (int x = cx - 30; x <= cx + 30; x++)
+            {
+                float dy = y - cy;
+                // The body: an ellipse, pointed at the top.
+                float halfWidth = dy > 10 ? 14f * (1f - ((dy - 10) / 26f)) : 14f;
+                if (dy >= -24 && MathF.Abs(x - cx) <= halfWidth)
+                {
+                    Set(t, x, y, Color.White);
+                }
+
+                // Fins at the bottom.
+                if (dy >= -30 && dy < -10 && MathF.Abs(x - cx) <= 14 + ((-10 - dy) * 0.8f) && MathF.Abs(x - cx) > 10)
+                {
+                    Set(t, x, y, Palette.Coral);
+                }
+            }
+        }
+
+        Disc(t, cx, cy + 6, 6, Palette.Ocean);
+        Drop(t, cx, cy - 34, 6, 8, Palette.Sun);
+    }
+
     private static void Block(Texture t, int x0, int y0, int w, int h, Color c)
     {
         for (int y = y0; y < y0 + h; y++)

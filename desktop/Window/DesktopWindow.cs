@@ -42,10 +42,12 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("The window is already open.");
         }
 
-        if (XDisplayProbe.Check() is { } reason)
+        if (XDisplayProbe.Hold(out var probe) is { } reason)
         {
             throw new DisplayUnavailableException(reason);
         }
+
+        using var held = probe;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;

@@ -3,14 +3,20 @@ using System.Runtime.InteropServices;
 namespace Desktop.Window;
 
 /// <summary>
-/// Opens and closes the X display before raylib tries: raylib's window set-up crashes the process
-/// (SIGSEGV) instead of reporting when the server named by DISPLAY is not there.
+/// Opens the X display before raylib tries: raylib's window set-up crashes the process (SIGSEGV) instead of
+/// reporting when the server named by DISPLAY is not there. The probe's connection is held until the window
+/// is open: an X server with no clients left resets itself, and drops whoever connects meanwhile, which
+/// would be raylib's own connection a moment later.
 /// </summary>
 internal static class XDisplayProbe
 {
-    /// <summary>Null when a display opens, otherwise the one line that says why not.</summary>
-    public static string? Check()
+    /// <summary>
+    /// Null when a display opens, otherwise the one line that says why not. The probe's connection stays open
+    /// until <paramref name="connection"/> is disposed.
+    /// </summary>
+    public static string? Hold(out IDisposable? connection)
     {
+        connection = null;
         if (!OperatingSystem.IsLinux())
         {
             return null;
@@ -28,10 +34,19 @@ internal static class XDisplayProbe
             return "No display: DISPLAY is not set, so no window can open (use --headless, or run under a desktop or Xvfb).";
         }
 
-        IntPtr handle;
+        IntPtr handle = IntPtr.Zero;
         try
         {
-            handle = Native.XOpenDisplay(IntPtr.Zero);
+            // A server that is resetting drops new clients for a moment; a few tries ride that out.
+            for (int attempt = 0; attempt < 5 && handle == IntPtr.Zero; attempt++)
+            {
+                if (attempt > 0)
+                {
+                    Thread.Sleep(100);
+                }
+
+                handle = Native.XOpenDisplay(IntPtr.Zero);
+            }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -43,8 +58,22 @@ internal static class XDisplayProbe
             return $"No display: the X display \"{display}\" could not be opened (is an X server running there?).";
         }
 
-        _ = Native.XCloseDisplay(handle);
+        connection = new Connection(handle);
         return null;
+    }
+
+    private sealed class Connection(IntPtr handle) : IDisposable
+    {
+        private IntPtr _handle = handle;
+
+        public void Dispose()
+        {
+            if (_handle != IntPtr.Zero)
+            {
+                _ = Native.XCloseDisplay(_handle);
+                _handle = IntPtr.Zero;
+            }
+        }
     }
 
     private static class Native

@@ -22,13 +22,13 @@ public sealed class EventPlace1InteractablesWindowTests
         var pink = Load(dir.File("pink.png"));
         var shut = Load(dir.File("closed-dialog.png"));
 
-        // The locker stands left of the entrance; its door swings out there and back.
-        var locker = (X: 190, Y: 280, W: 220, H: 170);
+        // The locker stands right of the entrance; its door swings out there and back.
+        var locker = (X: 860, Y: 280, W: 150, H: 170);
         Assert.True(Changed(closed, open, locker) > 0.15f, $"the open door changed {Changed(closed, open, locker):P0} of the locker");
         Assert.True(Changed(closed, closedAgain, locker) < 0.03f, $"the closed door still differs in {Changed(closed, closedAgain, locker):P0}");
 
-        // Right of the dialog only the station's front wall is seen: its bricks turn pink.
-        var wall = (X: 900, Y: 260, W: 340, H: 160);
+        // At the left edge only the station's front wall is seen: its bricks turn pink.
+        var wall = (X: 20, Y: 260, W: 150, H: 180);
         Assert.True(Changed(closed, pink, wall) > 0.5f, $"only {Changed(closed, pink, wall):P0} of the wall changed");
         Assert.True(Redder(pink, wall) > Redder(closed, wall) + 20, "the wall is not pinker");
 

@@ -34,6 +34,7 @@ public sealed class SequenceHolder : Behaviour
     protected override void OnStart()
     {
         ManagedUpdate.Clear();
+        ActionGraphDebugger.EnsureFor(this);
         StartRoutine(ArmAfterTwoFrames());
     }
 

@@ -28,13 +28,14 @@ public static class ToolkitResources
     {
         ArgumentNullException.ThrowIfNull(host);
         var resources = host.Resources;
-        resources.Register(VistraDataPaths.VISTRA_SETTINGS, () => new VistraSettings { Name = "Settings", movementTypePerPlatform = PlatformMode(LaunchOptions.Mode) });
+        resources.Register(VistraDataPaths.VISTRA_SETTINGS, () => new VistraSettings { Name = "Settings", movementTypePerPlatform = PlatformMode(LaunchOptions.Mode), buildTemplate = VRResources.BuildTemplate() });
         resources.Register(VistraDataPaths.RESOURCES_EVENTSYSTEM, BuildEventSystem);
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_PREFAB, BuildVisitor);
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_FOLLOWCAM_PREFAB, BuildFollowCamVisitor);
         resources.Register(VistraDataPaths.RESOURCES_HUD_PATH, BuildDesktopHud);
         HandleTemplates.Register(resources);
         DialogTemplates.Register(resources);
+        VRResources.RegisterAll(resources);
     }
 
     /// <summary>The platform mode the program was started in; full screen unless asked otherwise.</summary>

@@ -447,9 +447,7 @@ public class VistraCharacter : VistraCharacterBase
 
         Teleport(raycaster.hit.Point);
         float fadeTime = Settings.VRFadeTime;
-
-        // The fade belongs to the VR set-up; without a VR manager there is no headset to cover.
-        if (fadeTime > 0 && Manager.managerContainer.vistraVRManager != null)
+        if (fadeTime > 0)
         {
             var fade = VRFade.Instance;
             if (fade != null)
@@ -523,13 +521,18 @@ public class VistraCharacter : VistraCharacterBase
     /// <summary>Ground check, walking on the floor and turning.</summary>
     public virtual void ClassicMovement()
     {
+        WalkOnGround();
+        RotateCameraOrBody(null, null);
+    }
+
+    /// <summary>The walking half of <see cref="ClassicMovement"/>: ground check from the head, then the axes or the walk-to target.</summary>
+    protected void WalkOnGround()
+    {
         if (CanMovePosition)
         {
             _classicGround ??= OnClassicGround;
             CheckGround(_classicGround, null);
         }
-
-        RotateCameraOrBody(null, null);
     }
 
     /// <summary>Casts the ground ray straight down from <paramref name="defaultTrasform"/> (or the head) and hands the hit on.</summary>

@@ -77,6 +77,7 @@ public sealed class MainManagerTests : AppFixture
     [Fact]
     public void Delete_carries_out_the_last_choice_and_reaches_the_file()
     {
+        EmptyScenes(SceneNames.Nickname);
         Store.SetString(ProfileKeys.Nickname, "Jo");
         Store.SetInt(ProfileKeys.Avatar, 1);
         Store.SetInt(ProfileKeys.Avater, 1);
@@ -91,18 +92,51 @@ public sealed class MainManagerTests : AppFixture
         m.Delete(); // nothing chosen: nothing happens
         Assert.True(Store.HasKey(ProfileKeys.Nickname));
 
+        m.Delete_Nickname();
+        m.Delete_All();
         m.Delete_Avatar();
         m.Delete();
         var onDisk = new Engine.Storage.StoredSettings(T.Host.FileSystem, T.DataFolder, T.Log);
         Assert.False(onDisk.HasKey(ProfileKeys.Avatar));
         Assert.True(onDisk.HasKey(ProfileKeys.Avater));
+        Assert.True(onDisk.HasKey(ProfileKeys.Nickname));
         Assert.True(m.DAvatar); // the choice stays
+    }
 
-        m.Delete_Nickname();
-        m.Delete_All();
+    [Theory]
+    [InlineData(nameof(MainManager.Delete_Nickname))]
+    [InlineData(nameof(MainManager.Delete_Avatar))]
+    [InlineData(nameof(MainManager.Delete_All))]
+    public void A_deletion_that_takes_the_profile_goes_to_the_nickname_scene(string mode)
+    {
+        EmptyScenes(SceneNames.Nickname);
+        Store.SetString(ProfileKeys.Nickname, "Jo");
+        Store.SetInt(ProfileKeys.Avatar, 1);
+        var m = Build();
+        typeof(MainManager).GetMethod(mode)!.Invoke(m, null);
         m.Delete();
-        Assert.Empty(new Engine.Storage.StoredSettings(T.Host.FileSystem, T.DataFolder, T.Log).Keys);
         T.Step();
-        Assert.Equal("Jo", m.Nick.Text); // the screen keeps the last shown nickname
+        Assert.Equal(SceneNames.Nickname, T.Host.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Deleting_the_scores_shows_the_new_values_at_once_and_keeps_the_profile()
+    {
+        Store.SetString(ProfileKeys.Nickname, "Jo");
+        Store.SetInt(ProfileKeys.Avatar, 1);
+        Store.SetInt(ProfileKeys.Police, 4);
+        Store.SetInt(ProfileKeys.Astronaut, 1);
+        var m = Build();
+        Assert.True(m.P_Heart!.IsOn);
+
+        m.Delete_Scores();
+        m.Delete();
+        Assert.False(Store.HasKey(ProfileKeys.Police));
+        Assert.True(Store.HasKey(ProfileKeys.Nickname));
+        Assert.Equal(("0", "0"), (m.police!.Text, m.astronaut!.Text));
+        Assert.Equal(MainManager.BarOffset(0), m.P_Progress!.Rectangle.SizeOffset);
+        Assert.False(m.P_Heart.IsOn);
+        T.Step();
+        Assert.NotEqual(SceneNames.Nickname, T.Host.Scenes.ActiveScene.Name);
     }
 }

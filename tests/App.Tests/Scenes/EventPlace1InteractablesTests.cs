@@ -41,7 +41,7 @@ public sealed class EventPlace1InteractablesTests : AppFixture
         T.StepSeconds(0.5f);
         Assert.Equal(badgeAt.Y, badge.Position.Y, 1e-4f);
         T.StepSeconds(0.55f);
-        Assert.True(Vector3.Dot(door.Forward, Vector3.UnitX) > 0.999f, $"door faces {door.Forward}");
+        Assert.True(Vector3.Dot(door.Forward, -Vector3.UnitX) > 0.999f, $"door faces {door.Forward}");
         Assert.True(door.Position.Z < doorAt.Z - 0.5f);
         T.StepSeconds(0.7f);
         Assert.Equal(badgeAt.Y + 0.22f, badge.Position.Y, 1e-4f);

@@ -101,9 +101,10 @@ public sealed class FlowTests : AppFixture
     {
         T.Host.Scenes.LoadNow(SceneNames.EventPlace1);
         T.Step(5);
-        Click(EventPlace1Scene.EventButtonName);
+        Click(PlaceKit.CaseButtonName);
         T.Step();
-        Assert.Equal(SceneNames.Event, T.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.EventPlace1, T.Host.Scenes.ActiveScene.Name);
+        Assert.False(Find.ByName(PlaceKit.CaseButtonName) is { } button && button.ActiveSelf);
 
         T.StepSeconds(5.1f);
         Assert.True(Find.ByName(QuizScreen.ChoiceName)!.ActiveSelf);
@@ -136,6 +137,8 @@ public sealed class FlowTests : AppFixture
     {
         Store.SetInt(key, 2);
         T.Host.Scenes.LoadNow(scene);
+        T.Step(5);
+        Click(PlaceKit.CaseButtonName);
         T.StepSeconds(5.1f);
         Click(QuizScreen.RightAnswerName);
         Assert.Equal(3, Store.GetInt(key));
@@ -192,6 +195,14 @@ public sealed class FlowTests : AppFixture
         T.Step(2);
         Assert.True(Find.ByName("Job0")!.Transform.Find("Heart")!.Owner.Get<Toggle>()!.IsOn);
         Click("DeleteButton");
+        T.Step(20);
+        int answer = Find.ByName(ParentGate.PopupName)!.Get<ParentGate>()!.Answer;
+        foreach (char digit in answer.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            Click("GateDigit" + digit);
+        }
+
+        Click(ParentGate.OkName);
         T.Step(20);
         Click("DeleteAllButton");
         T.Step(20);

@@ -90,6 +90,7 @@ public sealed class ToolkitPlace : IDisposable
     public static void ResetStatics()
     {
         ManagerInstance.Clear();
+        FadeInstance.Clear();
         VariantDialogInstance.Clear();
         InfoDialogInstance.Clear();
         InputListener.ResetState();
@@ -105,6 +106,11 @@ public sealed class ToolkitPlace : IDisposable
     }
 
     private sealed class ManagerInstance : Singleton<VistraManager>
+    {
+        public static void Clear() => _instance = null;
+    }
+
+    private sealed class FadeInstance : SingletonPrefab<VRFade>
     {
         public static void Clear() => _instance = null;
     }

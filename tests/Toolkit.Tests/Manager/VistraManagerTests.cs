@@ -258,6 +258,7 @@ public sealed class VistraManagerTests : IDisposable
     {
         int created = 0;
         _p.Settings.movementTypePerPlatform = MovementTypePerPlatform.VR;
+        _p.T.Host.Resources.Register(VistraDataPaths.RESOURCES_CHARACTER_VR_PREFAB, () => throw new InvalidOperationException("the template is gone"));
         _p.T.Load("Place", () => new SceneObject("Manager").Add<VistraManager>().OnVisitorCreated.Add(() => created++));
         _p.T.Step(2);
         Assert.Contains("Cannot instantiate visitor, something is gone wrong", _p.T.Lines(LogLevel.Error));

@@ -18,6 +18,7 @@ public sealed class DefaultRaycastToolTests : IDisposable
         _p.Settings.VRFadeTime = 0;
         _p.Settings.maxGazeTimer = 1;
         _p.T.Host.Resources.Register(VistraDataPaths.RESOURCES_CHARACTER_VR_PREFAB, () => _p.T.Host.Resources.Load<SceneObject>(VistraDataPaths.RESOURCES_CHARACTER_PREFAB)!);
+        Engine.XR.XRSystem.Of(_p.T.Host).Register(new Engine.XR.ScriptedXRDevice("cardboard"));
         var visitor = _p.Start(() => ToolkitPlace.Floor());
         visitor.rotationY = Euler.RadToDeg * MathF.Atan2(1.6f, 1);
         return visitor;
@@ -28,7 +29,6 @@ public sealed class DefaultRaycastToolTests : IDisposable
     {
         var visitor = VRVisitor();
         var vr = _p.Manager.managerContainer.vistraVRManager!;
-        vr.isVrRunning = true;
         _p.T.Step(30);
         Assert.Equal(Vector3.Zero, visitor.Transform.Position);
 
@@ -44,10 +44,9 @@ public sealed class DefaultRaycastToolTests : IDisposable
     {
         var visitor = VRVisitor();
         var vr = _p.Manager.managerContainer.vistraVRManager!;
-        vr.isVrRunning = true;
         var hand = new SceneObject("Right hand");
         hand.Transform.SetParent(visitor.Head!.Transform, keepWorldPose: false);
-        var controller = hand.Add<TriggerController>();
+        var controller = hand.Add<VistraVRController>();
         controller.rayOrigin = hand;
         controller.TrackingAcquired = true;
         vr.rightController = controller;

@@ -9,33 +9,6 @@ using TestKit;
 
 namespace Toolkit.Tests.Raycast;
 
-/// <summary>A hand controller whose trigger fires once per pull past the threshold of the call.</summary>
-internal sealed class TriggerController : VistraVRControllerBase
-{
-    public override bool OnTriggerPressed(Action? OnClick, float triggerSensibility)
-    {
-        float value = InputListener.TriggerRight;
-        if (!triggerPressed)
-        {
-            if (value < triggerSensibility)
-            {
-                return false;
-            }
-
-            triggerPressed = true;
-            OnClick?.Invoke();
-            return true;
-        }
-
-        if (value < triggerSensibility)
-        {
-            triggerPressed = false;
-        }
-
-        return false;
-    }
-}
-
 public sealed class InputRaycasterTests : IDisposable
 {
     private readonly ToolkitPlace _p = new();
@@ -236,11 +209,11 @@ public sealed class InputRaycasterTests : IDisposable
         Assert.InRange(FirstFrameWith("floor click"), restarts ? 182 : 122, restarts ? 185 : 124);
     }
 
-    private TriggerController Controller(Vector3 from, Vector3 at, bool withRayOrigin = true)
+    private VistraVRController Controller(Vector3 from, Vector3 at, bool withRayOrigin = true)
     {
         var vr = _p.Manager.managerContainer.vistraVRManager!;
         var hand = new SceneObject("Right hand");
-        var controller = hand.Add<TriggerController>();
+        var controller = hand.Add<VistraVRController>();
         controller.TrackingAcquired = true;
         if (withRayOrigin)
         {

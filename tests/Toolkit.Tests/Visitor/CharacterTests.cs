@@ -36,10 +36,12 @@ public sealed class CharacterTests : IDisposable
         Assert.Equal(rotation, visitor.Transform.Rotation);
     }
 
-    [Fact]
-    public void Teleport_with_fade_goes_to_the_ray_casters_hit_and_without_fade_time_shows_no_fade()
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.3f, true)]
+    public void Teleport_with_fade_goes_to_the_ray_casters_hit_and_fades_whenever_there_is_fade_time(float fadeTime, bool fades)
     {
-        _p.Settings.VRFadeTime = 0;
+        _p.Settings.VRFadeTime = fadeTime;
         var visitor = _p.Start(() => ToolkitPlace.Floor());
         visitor.rotationY = 60;
         _p.Input.MoveMouse(new Vector2(640, 360));
@@ -50,7 +52,7 @@ public sealed class CharacterTests : IDisposable
         visitor.TeleportWithFade();
 
         Assert.True(Vector3.Distance(target, visitor.Transform.Position) < 1e-5f);
-        Assert.Empty(Find.All<VRFade>());
+        Assert.Equal(fades ? 1 : 0, Find.All<VRFade>().Count);
     }
 
     [Fact]

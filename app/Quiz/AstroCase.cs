@@ -3,25 +3,15 @@ using Engine;
 using Engine.Rendering;
 using Engine.Scenes;
 
-/// <summary>"04_EventPlace_3": the astronaut's case. The station's antenna is broken; the right pick sends the astronaut out to fix it.</summary>
-public static class AstroEventScene
+/// <summary>
+/// The astronaut's case, played at the station mock-up of the space centre: the station's antenna is broken;
+/// the right pick sends the astronaut out to fix it. The astronaut's goal is in world space, by the hatch.
+/// </summary>
+public static class AstroCase
 {
-    public static void Build()
+    /// <summary>Builds the case with its screen under <paramref name="canvas"/>; the quiz's object is returned inactive.</summary>
+    public static SceneObject Build(Transform canvas)
     {
-        var canvas = UiKit.Screen(Color.FromBytes(16, 20, 52));
-        var camera = Find.ByName("Main Camera")!;
-        camera.Transform.Position = new Vector3(0, 1.8f, -6.5f);
-        camera.Transform.LookAt(new Vector3(-0.5f, 1f, 1f));
-        new SceneObject("Sun").Add<Light>().Transform.EulerAngles = new Vector3(30, 60, 0);
-
-        Props.StarDome();
-        var station = new SceneObject("Station");
-        Surfaces.Dress(Figures.Part(station.Transform, "Deck", PrimitiveShape.Cube, Color.FromBytes(190, 195, 210), new Vector3(0, -0.05f, 1), new Vector3(8, 0.1f, 6)), Surface.Metal);
-        Props.StationModule("Module", new Vector3(-1f, 1.6f, 5.5f), 6f);
-        Figures.Part(station.Transform, "Earth", PrimitiveShape.Sphere, Color.FromBytes(70, 130, 230), new Vector3(4, 3, 12), new Vector3(6));
-        Figures.Part(station.Transform, "Antenna", PrimitiveShape.Cylinder, Color.FromBytes(230, 230, 240), new Vector3(-0.9f, 1.2f, 0.4f), new Vector3(0.15f, 1.2f, 0.15f));
-        Figures.Part(station.Transform, "Dish", PrimitiveShape.Sphere, Palette.Sun, new Vector3(-0.9f, 2.5f, 0.4f), new Vector3(0.8f, 0.2f, 0.8f));
-
         var holder = new SceneObject("Astro_Choice");
         holder.SetActive(false); // authored fields first, then its creation step
         var quiz = holder.Add<Astro_Choice>();
@@ -54,6 +44,6 @@ public static class AstroEventScene
             Hint2: "힌트: 밖에 나갈 땐 우주복이 필요해요!",
             Finish: "멋져요! 안테나를 고쳤어요!\n우주비행사 점수가 하나 올랐어요."));
 
-        holder.SetActive(true);
+        return holder;
     }
 }

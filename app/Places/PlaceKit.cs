@@ -1,0 +1,209 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using Color = Engine.Rendering.Color;
+
+/// <summary>
+/// Builders the walkable job places share: the toolkit manager with the place's settings, groups, blocks and
+/// shapes with their colliders, signs, path points, and the place's screen with the welcome card, the way to
+/// the village and the case button.
+/// </summary>
+public static class PlaceKit
+{
+    public const string ManagerName = "VistraManager";
+    public const string WelcomeName = "WelcomeHint";
+    public const string WelcomeCardName = "WelcomeCard";
+    public const string VillageButtonName = "EventButton";
+    public const string CaseButtonName = "CaseButton";
+    public const string VillageCaption = "마을 광장으로";
+    public const string CaseCaption = "사건 현장으로!";
+    public const string WelcomeTap = "눌러서 둘러보기 시작";
+    public const string WalkHint = "바닥을 두 번 누르면 그곳으로 걸어가요.";
+
+    /// <summary>The manager of a walkable place: the app's settings, walking, and an exit back to the main screen.</summary>
+    public static VistraSettings Manager(string settingsName)
+    {
+        var global = Host.Current.Resources.Load<VistraSettings>(VistraDataPaths.VISTRA_SETTINGS);
+        var settings = global != null ? EngineObject.Copy(global) : new VistraSettings();
+        settings.Name = settingsName;
+        settings.movementType = MovementType.Classic;
+        settings.ExitCallbackOverride = () => LoadingSceneManager.LoadScene(SceneNames.Main);
+        var manager = new SceneObject(ManagerName).Add<VistraManager>();
+        manager.useGlobalSettings = false;
+        manager.ForcedSceneSettings = settings;
+        return settings;
+    }
+
+    /// <summary>A camera for the follow-camera visitor, which rides on a camera of the scene.</summary>
+    public static void FollowCamera(VistraSettings settings, Vector3 position, Vector3 lookAt)
+    {
+        if (settings.movementTypePerPlatform != MovementTypePerPlatform.FollowCamera)
+        {
+            return;
+        }
+
+        var camera = new SceneObject("Place Camera");
+        camera.Transform.Position = position;
+        camera.Transform.LookAt(lookAt);
+        camera.Add<Camera>();
+    }
+
+    public static void Sun(Vector3 euler, float intensity = 0.85f)
+    {
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = euler;
+        sun.Add<Light>().Intensity = intensity;
+    }
+
+    public static void Lamp(string name, Vector3 position, Color color, float range = 12, float intensity = 0.7f)
+    {
+        var lamp = new SceneObject(name);
+        lamp.Transform.Position = position;
+        var light = lamp.Add<Light>();
+        light.Type = LightType.Point;
+        light.Range = range;
+        light.Intensity = intensity;
+        light.Color = color;
+    }
+
+    public static SceneObject Group(string name, SceneObject? parent = null, Vector3 position = default, float yaw = 0)
+    {
+        var obj = new SceneObject(name);
+        if (parent != null)
+        {
+            obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        }
+
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        return obj;
+    }
+
+    /// <summary>A box placed by its centre and size, with a collider unless it is a decoration.</summary>
+    public static SceneObject Block(SceneObject parent, string name, Vector3 center, Vector3 size, Color color, bool collider = true, string? tag = null) =>
+        Shape(parent, name, PrimitiveShape.Cube, center, size, color, tag, collider);
+
+    /// <summary>A shape placed in its parent, with the shape's collider unless it is a decoration.</summary>
+    public static SceneObject Shape(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, string? tag = null, bool collider = true)
+    {
+        SceneObject obj;
+        if (collider)
+        {
+            obj = Primitives.Create(shape, name);
+        }
+        else
+        {
+            obj = new SceneObject(name);
+            obj.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(shape);
+            obj.Add<MeshRenderer>();
+        }
+
+        obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = scale;
+        obj.Get<MeshRenderer>()!.SharedMaterial = MaterialOf(color);
+        if (tag != null)
+        {
+            obj.Tag = tag;
+        }
+
+        return obj;
+    }
+
+    /// <summary>Something worth a closer look: tagged so the pointer reacts to it.</summary>
+    public static SceneObject Thing(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color) =>
+        Shape(parent, name, shape, position, scale, color, VistraDataPaths.VISTRAINTERACTABLETAG);
+
+    /// <summary>A board with a big word on it, in the world, facing along <paramref name="yaw"/> + 180 (towards the visitor at yaw 0).</summary>
+    public static SceneObject Sign(SceneObject parent, string name, string text, Vector3 position, Color board, Color ink, float yaw = 0, float width = 300, float height = 90, float fontSize = 60)
+    {
+        var obj = new SceneObject(name) { Layer = Layers.UI };
+        obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        obj.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var canvas = obj.Add<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.Rectangle.SizeOffset = new Vector2(width, height);
+        var panel = UiKit.Fill(obj.Transform, name + " Board");
+        var image = panel.Add<Image>();
+        image.Color = board;
+        image.PointerTarget = false;
+        UiKit.Text(panel.Transform, name + " Label", text, fontSize, ink, UiKit.Center, Vector2.Zero, new Vector2(width, height));
+        return obj;
+    }
+
+    /// <summary>The path points: the start first (id 0), then the way points in order.</summary>
+    public static void PathPoints(Color marker, params (Vector3 Position, float Yaw)[] points)
+    {
+        var container = new SceneObject(PathManager.ContainerName);
+        for (int id = 0; id < points.Length; id++)
+        {
+            var point = new SceneObject(id == 0 ? "Start Point" : "Way Point " + id);
+            point.Transform.SetParent(container.Transform);
+            point.Transform.SetPositionAndRotation(points[id].Position, Euler.FromEuler(0, points[id].Yaw, 0));
+            point.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(PrimitiveShape.Sphere);
+            point.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
+            point.Add<MeshRenderer>().SharedMaterial = MaterialOf(marker);
+            point.Add<PathPoint>().ID = id;
+        }
+    }
+
+    /// <summary>
+    /// The place's screen: a walking hint, the welcome card over it (a tap puts it away), the button to the
+    /// village square and the case button, which starts the case at <paramref name="spot"/>.
+    /// </summary>
+    public static Transform Screen(string title, Color color, CaseSpot spot)
+    {
+        var root = UiKit.Canvas("Place Canvas", 5);
+        var hint = UiKit.Text(root, WelcomeName, WalkHint, 26, Color.White, UiKit.Bottom, new Vector2(0, 84), new Vector2(560, 42));
+        hint.PointerTarget = false;
+
+        var card = UiKit.Panel(root, WelcomeCardName, color, UiKit.Bottom, new Vector2(0, 47), new Vector2(640, 116));
+        card.Owner.Add<Button>().OnClick.AddStored(card.Owner, nameof(SceneObject.SetActive), false);
+        UiKit.Text(card.Transform, "Welcome Title", title, 32, Color.White, UiKit.Top, new Vector2(0, -12), new Vector2(620, 44));
+        UiKit.Text(card.Transform, "Welcome Tap", WelcomeTap, 24, new Color(1f, 0.9f, 0.55f), UiKit.Bottom, new Vector2(0, 14), new Vector2(620, 34));
+
+        var right = new Vector2(1, 0.5f);
+        var village = UiKit.Panel(root, VillageButtonName, Palette.Mint, right, new Vector2(-150, 40), new Vector2(250, 84));
+        var jump = village.Owner.Add<Goto_Place>();
+        village.Owner.Add<Button>().OnClick.AddStored(jump, nameof(Goto_Place.Goto_1st_Place));
+        UiKit.Text(village.Transform, "Village Caption", VillageCaption, 30, Color.White, UiKit.Center, Vector2.Zero, new Vector2(240, 60));
+
+        var go = UiKit.Panel(root, CaseButtonName, Palette.Coral, right, new Vector2(-150, -60), new Vector2(250, 84));
+        go.Owner.Add<Button>().OnClick.AddStored(spot, nameof(CaseSpot.Begin));
+        UiKit.Text(go.Transform, "Case Caption", CaseCaption, 32, Color.White, UiKit.Center, Vector2.Zero, new Vector2(240, 60));
+        spot.hideOnBegin.Add(card.Owner);
+        spot.hideOnBegin.Add(go.Owner);
+        spot.hideOnBegin.Add(hint.Owner);
+        return root;
+    }
+
+    /// <summary>The case's own screen canvas, over the place's, hidden until the case begins.</summary>
+    public static Transform CaseCanvas(CaseSpot spot)
+    {
+        var canvas = UiKit.Canvas("Case Canvas", 8);
+        canvas.Owner.SetActive(false);
+        spot.caseUi = canvas.Owner;
+        return canvas;
+    }
+
+    /// <summary>The incident spot: a trigger volume the visitor walks into.</summary>
+    public static CaseSpot Spot(Vector3 center, Vector3 size, Vector3 viewPosition, Vector3 lookAt)
+    {
+        var obj = new SceneObject("Case Spot") { Layer = Layers.IgnoreRaycast };
+        obj.Transform.Position = center;
+        var box = obj.Add<Engine.Physics.BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        var spot = obj.Add<CaseSpot>();
+        spot.viewPosition = viewPosition;
+        spot.lookAt = lookAt;
+        return spot;
+    }
+
+    /// <summary>One shared material per colour.</summary>
+    public static Material MaterialOf(Color color) => Surfaces.Plain(color);
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Scenes;
+using Color = Engine.Rendering.Color;
+
+/// <summary>
+/// The action sequences of the police station place: a street lamp that a click switches on and off, the
+/// patrol car's door that a click swings open and the next click closes, and the car's siren that a click
+/// makes blink five times. Node IDs are fixed so the place builds the same every time.
+/// </summary>
+public static class EventPlace1Sequences
+{
+    public const string HolderName = "Sequences";
+    public const string LampName = "Street Lamp";
+    public const string LampHeadName = "Street Lamp Head";
+    public const string LampGlowName = "Street Lamp Glow";
+    public const string CarDoorName = "Car Door";
+    public const string SirenName = "Siren Lamp";
+    public const string SirenGlowName = "Siren Glow";
+
+    /// <summary>Where the lamp stands: on the pavement left of the steps, in view from the start.</summary>
+    public static readonly Vector3 LampFoot = new(-2.6f, EventPlace1Scene.PavementTop, 8.6f);
+
+    /// <summary>Seconds between two switches of the siren.</summary>
+    public const float SirenBlinkSeconds = 0.3f;
+
+    /// <summary>Toggles of the siren per click: ten, so it blinks five times and ends dark.</summary>
+    public const int SirenToggles = 10;
+
+    private static readonly Color LampPost = new(0.2f, 0.22f, 0.26f);
+    private static readonly Color LampLight = new(1f, 0.92f, 0.45f);
+    private static readonly Color SirenRed = new(1f, 0.2f, 0.15f);
+    private static readonly Color DoorWhite = new(0.9f, 0.9f, 0.88f);
+
+    /// <summary>Builds the objects the sequences work on and the holder with its graphs; call once per build.</summary>
+    public static SequenceHolder Build()
+    {
+        var holder = new SceneObject(HolderName).Add<SequenceHolder>();
+        var lamp = LampGraph(holder);
+        var door = DoorGraph(holder);
+        var siren = SirenGraph(holder);
+        holder.Sequences.Add(lamp);
+        holder.Sequences.Add(door);
+        holder.Sequences.Add(siren);
+        return holder;
+    }
+
+    private static ActionSequence LampGraph(SequenceHolder holder)
+    {
+        var post = Piece(null, LampName, PrimitiveShape.Cylinder, LampFoot + new Vector3(0, 1.3f, 0), new Vector3(0.12f, 1.3f, 0.12f), LampPost, collider: true);
+        var head = Piece(null, LampHeadName, PrimitiveShape.Cube, LampFoot + new Vector3(0, 2.75f, 0), new Vector3(0.55f, 0.22f, 0.55f), LampPost, collider: true);
+        var glow = Piece(null, LampGlowName, PrimitiveShape.Sphere, LampFoot + new Vector3(0, 2.5f, 0), new Vector3(0.42f, 0.42f, 0.42f), LampLight, collider: false);
+        var light = glow.Add<Light>();
+        light.Type = LightType.Point;
+        light.Range = 7;
+        light.Intensity = 1.6f;
+        light.Color = LampLight;
+        glow.SetActive(false);
+
+        var graph = new ActionSequence { Name = "Street lamp" };
+        var click = graph.AddNode<TriggerOnObjectClick>("Lamp Click");
+        click.__ID = "Lamp Click-PLACE1LAMP";
+        var toggle = click.Then(graph.AddNode<ToggleVisibility>("Lamp Switch"));
+        toggle.__ID = "Lamp Switch-PLACE1LAMP";
+        toggle.ForceVisibilityTo = ForceVisibilityType.toggle;
+        holder.RequestSceneReferences(click.ID).sceneObjects.AddRange(new[] { post, head });
+        holder.RequestSceneReferences(toggle.ID).sceneObjects.Add(glow);
+        return graph;
+    }
+
+    private static ActionSequence DoorGraph(SequenceHolder holder)
+    {
+        var car = Find.ByName("Police Car")!.Transform;
+
+        // The driver's door on the station side, hinged at its front edge.
+        var hinge = car.Position + new Vector3(1.03f, 0, 0.95f);
+        var door = Piece(car, CarDoorName, PrimitiveShape.Cube, car.Position + new Vector3(1.04f, 0.72f, 0.35f), new Vector3(0.05f, 0.55f, 1.2f), DoorWhite, collider: true);
+        var handle = Piece(car, "Car Door Handle", PrimitiveShape.Cube, car.Position + new Vector3(1.08f, 0.8f, -0.1f), new Vector3(0.04f, 0.05f, 0.2f), LampPost, collider: false);
+
+        var graph = new ActionSequence { Name = "Patrol car door" };
+        var click = graph.AddNode<TriggerOnObjectClick>("Door Click");
+        click.__ID = "Door Click-PLACE1DOOR";
+        var swing = click.Then(graph.AddNode<RotateAroundPivot>("Door Swing"));
+        swing.__ID = "Door Swing-PLACE1DOOR";
+
+        // Negative degrees about up turn the door's far edge outwards, away from the car.
+        swing.animationAmount = -75;
+        swing.animationDuration = 0.8f;
+        swing.loopType = ALoopableAction.LoopType.PingPong;
+        holder.RequestSceneReferences(click.ID).sceneObjects.Add(door);
+        var swingHolder = holder.RequestSceneReferences(swing.ID);
+        swingHolder.sceneObjects.Add(door);
+        swingHolder.sceneObjects.Add(handle);
+        Pivot(swingHolder, hinge, Vector3.UnitY);
+        return graph;
+    }
+
+    private static ActionSequence SirenGraph(SequenceHolder holder)
+    {
+        var siren = Find.ByName(SirenName)!;
+        var glow = Piece(siren.Transform.Parent, SirenGlowName, PrimitiveShape.Cube, siren.Transform.Position, new Vector3(1.16f, 0.26f, 0.4f), SirenRed, collider: false);
+        var light = glow.Add<Light>();
+        light.Type = LightType.Point;
+        light.Range = 6;
+        light.Intensity = 2f;
+        light.Color = SirenRed;
+        glow.SetActive(false);
+
+        var graph = new ActionSequence { Name = "Siren" };
+        var click = graph.AddNode<TriggerOnObjectClick>("Siren Click");
+        click.__ID = "Siren Click-PLACE1SIRN";
+
+        // Dark first, so a click during the blinking starts a fresh run of ten switches that ends dark again.
+        var dark = click.Then(graph.AddNode<ToggleVisibility>("Siren Off"));
+        dark.__ID = "Siren Off-PLACE1SIRN";
+        dark.ForceVisibilityTo = ForceVisibilityType.disabled;
+        var repeat = dark.Then(graph.AddNode<RepeatForNTimes>("Siren Blink"));
+        repeat.__ID = "Siren Blink-PLACE1SIRN";
+        repeat.repetitions = SirenToggles - 2;
+        repeat.delay = SirenBlinkSeconds;
+        var toggle = repeat.Then(graph.AddNode<ToggleVisibility>("Siren Switch"));
+        toggle.__ID = "Siren Switch-PLACE1SIRN";
+        holder.RequestSceneReferences(click.ID).sceneObjects.Add(siren);
+        holder.RequestSceneReferences(dark.ID).sceneObjects.Add(glow);
+        holder.RequestSceneReferences(toggle.ID).sceneObjects.Add(glow);
+        return graph;
+    }
+
+    /// <summary>The pivot marker of a motion: a "pivot" child at <paramref name="at"/> and a direction object one unit along <paramref name="axis"/>.</summary>
+    private static void Pivot(SceneReferenceHolder holder, Vector3 at, Vector3 axis)
+    {
+        var pivot = holder.GetSceneObject(ATransformAnimation.PivotName);
+        pivot.Transform.Position = at;
+        var direction = new SceneObject("direction");
+        direction.Transform.SetParent(holder.Transform, keepWorldPose: false);
+        direction.Transform.Position = at + axis;
+        var gizmo = pivot.Add<GizmoRotateAroundPivot>();
+        gizmo.myT = pivot.Transform;
+        gizmo.directionTrans = direction.Transform;
+        gizmo.Refresh();
+    }
+
+    private static SceneObject Piece(Transform? parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, bool collider)
+    {
+        SceneObject obj;
+        if (collider)
+        {
+            obj = Primitives.Create(shape, name);
+        }
+        else
+        {
+            obj = new SceneObject(name);
+            obj.Add<MeshFilter>().SharedMesh = Host.Current.Assets.Primitive(shape);
+            obj.Add<MeshRenderer>();
+        }
+
+        if (parent != null)
+        {
+            obj.Transform.SetParent(parent, keepWorldPose: false);
+        }
+
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = scale;
+        obj.Get<MeshRenderer>()!.SharedMaterial = Host.Current.Assets.Material("Place " + color, color);
+        return obj;
+    }
+}

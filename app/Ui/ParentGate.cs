@@ -1,0 +1,222 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Platform;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+
+/// <summary>
+/// A question for grown-ups in front of adult controls (deleting data, web addresses): "일곱 더하기 다섯은?"
+/// written in words, answered with number buttons. Each opening asks a new sum; a wrong answer asks another,
+/// and the third wrong answer in a row closes the gate, so random taps do not get through.
+/// </summary>
+public class ParentGate : Behaviour
+{
+    public const string PopupName = "ParentGate";
+    public const string QuestionName = "GateQuestion";
+    public const string EntryName = "GateEntry";
+    public const string OkName = "GateOk";
+    public const string EraseName = "GateErase";
+    public const string CloseName = "GateClose";
+    public const int Tries = 3;
+
+    private static readonly string[] s_numbers = ["", "하나", "둘", "셋", "넷", "다섯", "여섯", "일곱", "여덟", "아홉"];
+
+    public SceneObject? popup;
+    public Label? question;
+    public Label? entry;
+    public Label? message;
+
+    /// <summary>Called when a grown-up answered right (authored wiring: what the gate guards).</summary>
+    public Signal OnPassed { get; } = new();
+
+    private int _answer = -1;
+    private string _typed = "";
+    private int _wrong;
+    private Action? _pending;
+
+    /// <summary>The sum being asked, for tests; −1 while closed.</summary>
+    public int Answer => _answer;
+
+    public bool IsOpen => popup != null && popup.ActiveSelf;
+
+    /// <summary>The question for a sum in words, with the particle that fits the last word ("은" after a closing consonant, else "는").</summary>
+    public static string QuestionFor(int a, int b)
+    {
+        string last = s_numbers[b];
+        char end = last[^1];
+        bool closed = end >= '\uAC00' && end <= '\uD7A3' && (end - 0xAC00) % 28 != 0;
+        return s_numbers[a] + " 더하기 " + last + (closed ? "은?" : "는?");
+    }
+
+    /// <summary>Asks a new question; bound to the buttons that lead to adult controls.</summary>
+    public void Open()
+    {
+        int a = Host.Random.Range(3, 10), b = Host.Random.Range(3, 10);
+        _answer = a + b;
+        _typed = "";
+        _wrong = 0;
+        Show(QuestionFor(a, b), "");
+        if (popup != null)
+        {
+            popup.SetActive(true);
+        }
+
+        Host.Log.Info("Parent gate: asked.");
+    }
+
+    /// <summary>Asks, and runs <paramref name="passed"/> once a grown-up answers right (for run-time uses such as web addresses).</summary>
+    public void Ask(Action passed)
+    {
+        _pending = passed;
+        Open();
+    }
+
+    /// <summary>A number button: adds its digit (answers have at most two).</summary>
+    public void Press(string digit)
+    {
+        if (_answer < 0 || string.IsNullOrEmpty(digit) || _typed.Length >= 2)
+        {
+            return;
+        }
+
+        _typed += digit;
+        Show(null, "");
+    }
+
+    public void Erase()
+    {
+        if (_typed.Length > 0)
+        {
+            _typed = _typed[..^1];
+            Show(null, "");
+        }
+    }
+
+    public void Submit()
+    {
+        if (_answer < 0 || _typed.Length == 0)
+        {
+            return;
+        }
+
+        if (int.Parse(_typed, CultureInfo.InvariantCulture) == _answer)
+        {
+            Host.Log.Info("Parent gate: passed.");
+            var pending = _pending;
+            Finish();
+            OnPassed.Invoke();
+            pending?.Invoke();
+            return;
+        }
+
+        _wrong++;
+        Host.Log.Info("Parent gate: wrong answer.");
+        if (_wrong >= Tries)
+        {
+            Close();
+            return;
+        }
+
+        int a = Host.Random.Range(3, 10), b = Host.Random.Range(3, 10);
+        _answer = a + b;
+        _typed = "";
+        Show(QuestionFor(a, b), "틀렸어요. 다른 문제예요.");
+    }
+
+    /// <summary>Closes without passing; what the gate guards does not happen.</summary>
+    public void Close()
+    {
+        if (_answer >= 0)
+        {
+            Host.Log.Info("Parent gate: closed.");
+        }
+
+        Finish();
+    }
+
+    /// <summary>The gate of the running app for run-time uses, made on a screen canvas of its own and kept across scenes.</summary>
+    public static ParentGate Shared(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var found = Find.ByName("(App)ParentGate");
+        var live = found != null ? found.Transform.Find(PopupName) : null;
+        if (live != null && live.Owner.Get<ParentGate>() != null)
+        {
+            return live.Owner.Get<ParentGate>()!;
+        }
+
+        var canvas = UiKit.Canvas("(App)ParentGate", sortOrder: 50);
+        KeepAcrossScenes(canvas.Owner);
+        return Build(canvas);
+    }
+
+    /// <summary>Makes the host's browser launcher ask a parent before <paramref name="open"/> gets an address.</summary>
+    public static void GuardWebAddresses(Host host, Func<Uri, bool> open)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(open);
+        BrowserLauncher.Of(host).Opener = uri =>
+        {
+            host.Log.Info($"Parent gate: asking before opening \"{uri.AbsoluteUri}\".");
+            Shared(host).Ask(() => open(uri));
+            return true;
+        };
+    }
+
+    /// <summary>Builds the gate's popup (hidden) on a canvas; wire what it guards to <see cref="OnPassed"/>.</summary>
+    public static ParentGate Build(Transform canvas)
+    {
+        var (root, card) = UiKit.Popup(canvas, PopupName, new Vector2(760, 620), Palette.Cream);
+        var gate = root.Add<ParentGate>();
+        gate.popup = root;
+        UiKit.Text(card, "GateTitle", "어른이 풀어 주세요", 34, Palette.Ink.WithAlpha(0.75f), UiKit.Top, new Vector2(0, -20), new Vector2(700, 50));
+        gate.question = UiKit.Text(card, QuestionName, "", 50, Palette.Ink, UiKit.Top, new Vector2(0, -70), new Vector2(700, 70));
+        var box = UiKit.Panel(card, EntryName, Palette.Paper, UiKit.Top, new Vector2(0, -150), new Vector2(220, 84));
+        gate.entry = UiKit.Text(box.Transform, "Text", "", 50, Palette.Ink, UiKit.Center, Vector2.Zero, new Vector2(200, 80));
+        gate.message = UiKit.Text(card, "GateMessage", "", 28, Palette.Coral, UiKit.Top, new Vector2(0, -240), new Vector2(700, 40));
+        for (int d = 0; d < 10; d++)
+        {
+            int digit = (d + 1) % 10; // 1 to 9, then 0
+            int row = d / 5, col = d % 5;
+            UiKit.Button(card, "GateDigit" + digit, digit.ToString(CultureInfo.InvariantCulture), Palette.Ocean, UiKit.Top, new Vector2((col - 2) * 126, -290 - (row * 102)), new Vector2(110, 90),
+                StoredCall.With(gate, nameof(Press), digit.ToString(CultureInfo.InvariantCulture)), 44);
+        }
+
+        UiKit.Button(card, EraseName, "지우기", Palette.Grape, UiKit.Bottom, new Vector2(-250, 30), new Vector2(200, 86), UiKit.Call(gate, nameof(Erase)), 34);
+        UiKit.Button(card, OkName, "확인", Palette.Mint, UiKit.Bottom, new Vector2(0, 30), new Vector2(240, 86), UiKit.Call(gate, nameof(Submit)), 38);
+        UiKit.Button(card, CloseName, "닫기", Palette.Ink, UiKit.Bottom, new Vector2(250, 30), new Vector2(200, 86), UiKit.Call(gate, nameof(Close)), 34);
+        return gate;
+    }
+
+    private void Finish()
+    {
+        _answer = -1;
+        _typed = "";
+        _wrong = 0;
+        _pending = null;
+        if (popup != null && popup.ActiveSelf)
+        {
+            UiKit.Hide(popup);
+        }
+    }
+
+    private void Show(string? newQuestion, string note)
+    {
+        if (question != null && newQuestion != null)
+        {
+            question.Text = newQuestion;
+        }
+
+        if (entry != null)
+        {
+            entry.Text = _typed;
+        }
+
+        if (message != null)
+        {
+            message.Text = note;
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using TestKit;
+
+namespace App.Tests.Places;
+
+/// <summary>The three walkable job places, their cases started by walking up to them, and the village route.</summary>
+public sealed class PlaceTests : AppFixture
+{
+    public PlaceTests()
+    {
+        ManagerInstance.Clear();
+        AppScenes.RegisterAll(T.Host);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        ManagerInstance.Clear();
+    }
+
+    private VistraCharacter Enter(string scene)
+    {
+        T.Host.Scenes.LoadNow(scene);
+        T.Step(3);
+        var visitor = VistraManager.Existing!.visitor;
+        Assert.True(visitor != null, $"no visitor in {scene}");
+        return visitor;
+    }
+
+    [Theory]
+    [InlineData(SceneNames.EventPlace1, 0f)]
+    [InlineData(SceneNames.EventPlace2, 0f)]
+    [InlineData(SceneNames.EventPlace3, 0f)]
+    public void Walking_up_to_the_incident_spot_starts_the_case_there(string scene, float floor)
+    {
+        var visitor = Enter(scene);
+        var sensible = Find.AllByTag(VistraDataPaths.VISTRAINTERACTABLETAG);
+        Assert.True(sensible.Count >= 5, $"{sensible.Count} things to look at");
+        Assert.All(sensible, o => Assert.NotNull(o.Get<Collider>()));
+        Assert.True(Find.All<PathPoint>(includeInactive: true).Count >= 4);
+        Assert.True(Find.ByName(PlaceKit.WelcomeCardName)!.ActiveSelf);
+
+        var spot = Find.First<CaseSpot>()!;
+        T.Step(30);
+        Assert.False(spot.begun); // the start is away from the spot
+        var at = spot.Transform.Position;
+        visitor.Transform.Position = new Vector3(at.X, floor, at.Z);
+        T.Step(2);
+        Assert.True(spot.begun);
+        Assert.True(spot.quiz!.ActiveSelf && spot.caseUi!.ActiveSelf);
+        Assert.False(Find.ByName(PlaceKit.WelcomeCardName) is { } card && card.ActiveSelf);
+        Assert.False(Find.ByName(PlaceKit.CaseButtonName) is { } button && button.ActiveSelf);
+        Assert.True(Vector3.Distance(spot.viewPosition, visitor.Transform.Position) < 0.05f, $"watching from {visitor.Transform.Position}");
+        Assert.False(spot.Owner.GetAll<Collider>()[0].WorldBounds.Contains(visitor.Transform.Position + new Vector3(0, 0.5f, 0)));
+
+        T.StepSeconds(4.8f);
+        var choice = spot.quiz.Get<JobQuiz>()!.job_Choice!;
+        Assert.False(choice.ActiveSelf);
+        T.StepSeconds(0.3f);
+        Assert.True(choice.ActiveSelf);
+        Assert.Equal(scene, T.Host.Scenes.ActiveScene.Name);
+        Assert.Empty(T.Lines(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(SceneNames.EventPlace1)]
+    [InlineData(SceneNames.EventPlace2)]
+    [InlineData(SceneNames.EventPlace3)]
+    public void Each_place_leads_to_the_village_square(string scene)
+    {
+        Enter(scene);
+        Assert.True(Find.ByName(PlaceKit.VillageButtonName)!.Get<Button>()!.Click());
+        T.Step();
+        Assert.Equal(SceneNames.Event, T.Host.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_village_opens_with_the_car_then_a_tap_on_a_sign_walks_the_avatar_there_and_opens_that_place()
+    {
+        Store.SetInt(ProfileKeys.Avatar, 2);
+        T.Host.Scenes.LoadNow(SceneNames.Event);
+        T.Step(3);
+        var intro = Find.First<VillageIntro>()!;
+        Assert.True(Camera.Main == null); // taps mean nothing while the car arrives
+        Assert.NotNull(Find.ByName(VillageScene.FigureName)!.Transform.Find("Avatar Body/Avatar 숲"));
+
+        T.StepSeconds(6.5f);
+        Assert.True(intro.done);
+        Assert.True(Camera.Main != null);
+        T.StepSeconds(2.6f);
+        Assert.True(T.Lines(LogLevel.Info).Contains("전환"), $"fade at {Find.First<FadeOut>()!.Get<Image>()!.Color.A}: " + string.Join(" | ", T.Lines(LogLevel.Info)));
+
+        var figure = Find.ByName(VillageScene.FigureName)!.Get<PlayerControl>()!;
+        var sign = Find.ByName("Space Point")!;
+        var input = T.Input();
+        var at = Camera.Main!.WorldToScreenPoint(sign.Transform.Position + new Vector3(0, 1, 0));
+        input.MoveMouse(new Vector2(at.X, at.Y));
+        T.Step();
+        input.ClickMouse();
+        T.Step(2);
+        Assert.True(figure.bIsTeleport);
+        for (int i = 0; i < 900 && figure.bIsTeleport; i++)
+        {
+            T.Step();
+        }
+
+        Assert.Contains("이벤트 씬으로 이동", T.Lines(LogLevel.Info));
+        for (int i = 0; i < 1200 && T.Host.Scenes.ActiveScene.Name != SceneNames.EventPlace3; i++)
+        {
+            T.Step();
+        }
+
+        Assert.Equal(SceneNames.EventPlace3, T.Host.Scenes.ActiveScene.Name);
+        Assert.Empty(T.Lines(LogLevel.Error));
+    }
+
+    private sealed class ManagerInstance : Singleton<VistraManager>
+    {
+        public static void Clear() => _instance = null;
+    }
+}

@@ -1,0 +1,296 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.Scenes;
+using Engine.UI;
+using Engine.XR;
+
+/// <summary>
+/// The VR and AR templates: the build's headset list, the VR visitor's rig (tracked head camera, ray caster,
+/// two hand controllers, gaze canvas with its reticle), the AR visitor over a simulated camera picture, and the
+/// fade that covers a teleport.
+/// </summary>
+public static class VRResources
+{
+    public const string GazeCanvasName = "GazeCanvas";
+    public const string ReticleName = "Reticle";
+    public const string GazeFillName = "GazeFill";
+    public const string LeftHandName = "LeftHand";
+    public const string RightHandName = "RightHand";
+    public const string RayOriginName = "RayOrigin";
+    public const string ControllerModelName = "ControllerModel";
+    public const string CameraPictureName = "CameraPicture";
+
+    /// <summary>Where the right controller is held while the headset has no tracking for it, relative to the eyes.</summary>
+    public static readonly Vector3 RightHandRest = new(0.22f, -0.42f, 0.38f);
+
+    public static readonly Vector3 LeftHandRest = new(-0.22f, -0.42f, 0.38f);
+
+    private static readonly Color ReticleColor = new(1f, 1f, 1f, 0.9f);
+    private static readonly Color ReticleHighlight = new(1f, 0.62f, 0.1f, 1f);
+    private static readonly Color FillColor = new(0.35f, 0.85f, 1f, 0.95f);
+    private static readonly Color BeamColor = new(0.45f, 0.9f, 1f, 0.9f);
+
+    public static void RegisterAll(ResourceLibrary resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        resources.Register(VistraDataPaths.RESOURCES_CHARACTER_VR_PREFAB, BuildVRVisitor);
+        resources.Register(VistraDataPaths.RESOURCES_CHARACTER_AR_PREFAB, BuildARVisitor);
+        resources.Register(SingletonPrefab<VRFade>.TemplatePath, BuildFade);
+    }
+
+    /// <summary>The build's headsets: a phone viewer, which tracks no height and has no hand controllers of its own.</summary>
+    public static SOBuildTemplate BuildTemplate()
+    {
+        // No hand templates: a placed hand model counts as a tracked controller, which would switch the
+        // viewer from the gaze timer to a controller ray that a phone viewer does not have.
+        var cardboard = new SODevice
+        {
+            Name = VistraVRManager.CardboardDevice,
+            DeviceID = { VistraVRManager.CardboardDevice },
+            isVR = true,
+            isMobileVR = true,
+            addHeightDifference = true,
+        };
+        ((EngineObject)cardboard).Name = VistraVRManager.CardboardDevice;
+        var build = new SOBuildTemplate
+        {
+            Name = "Android",
+            VRSupported = true,
+            StartWithVisualization = VisualizationType.VR,
+            TargetPlatform = TargetNativePlatform.Android,
+            Devices = { cardboard },
+        };
+        ((EngineObject)build).Name = "BuildTemplate";
+        return build;
+    }
+
+    /// <summary>
+    /// The VR visitor: the root stands at eye height (the headset's height is added at start), the head
+    /// follows the headset's rotation, the hands their controllers, and the gaze canvas the ray's hit.
+    /// </summary>
+    private static SceneObject BuildVRVisitor()
+    {
+        var root = new SceneObject("VisitorVR") { Tag = "Player", Layer = Layers.IgnoreRaycast };
+        var head = new SceneObject(ToolkitResources.HeadName) { Tag = Camera.MainCameraTag, Layer = Layers.IgnoreRaycast };
+        head.Transform.SetParent(root.Transform, keepWorldPose: false);
+        var camera = head.Add<Camera>();
+        camera.NearClip = 0.05f;
+        camera.FieldOfView = 70f;
+        var headDriver = head.Add<TrackedPoseDriver>();
+        headDriver.Node = XRNode.Head;
+        headDriver.Tracking = PoseTracking.RotationOnly;
+
+        var raycaster = root.Add<InputRaycaster>();
+        raycaster.currentCamera = camera;
+        var character = root.Add<VistraVRCharacter>();
+        character.Head = head;
+        character.raycaster = raycaster;
+
+        Hand(root, LeftHandName, XRNode.LeftHand, LeftHandRest);
+        Hand(root, RightHandName, XRNode.RightHand, RightHandRest);
+        GazeCanvas(root, camera);
+        return root;
+    }
+
+    private static VistraVRController Hand(SceneObject root, string name, XRNode node, Vector3 rest)
+    {
+        var hand = new SceneObject(name) { Layer = Layers.IgnoreRaycast };
+        hand.Transform.SetParent(root.Transform, keepWorldPose: false);
+        hand.Transform.LocalPosition = rest;
+        var controller = hand.Add<VistraVRController>();
+        controller.NodeType = node;
+
+        var model = MeshObject(ControllerModelName, PrimitiveMeshes.Cube(), new Material("Unlit/Color") { Name = "VR Controller", Color = new Color(0.16f, 0.18f, 0.24f) });
+        model.Transform.SetParent(hand.Transform, keepWorldPose: false);
+        model.Transform.LocalScale = new Vector3(0.04f, 0.03f, 0.12f);
+        model.SetActive(false);
+        controller.handModel = model;
+
+        if (node == XRNode.RightHand)
+        {
+            var origin = new SceneObject(RayOriginName) { Layer = Layers.IgnoreRaycast };
+            origin.Transform.SetParent(hand.Transform, keepWorldPose: false);
+            origin.Transform.LocalPosition = new Vector3(0, 0, 0.07f);
+            controller.rayOrigin = origin;
+            var beam = hand.Add<LineRenderer>();
+            beam.StartWidth = 0.006f;
+            beam.EndWidth = 0.003f;
+            beam.StartColor = BeamColor;
+            beam.EndColor = BeamColor with { A = 0.4f };
+            beam.Enabled = false;
+            controller.beam = beam;
+        }
+
+        return controller;
+    }
+
+    /// <summary>A 0.1 m world canvas with the reticle (a dot that takes the highlight colour) and the ring that fills with the gaze timer.</summary>
+    private static void GazeCanvas(SceneObject root, Camera camera)
+    {
+        var obj = new SceneObject(GazeCanvasName) { Layer = Layers.UI };
+        obj.Transform.SetParent(root.Transform, keepWorldPose: false);
+        obj.Transform.LocalPosition = new Vector3(0, 0, 2);
+        obj.Transform.LocalScale = new Vector3(0.001f, 0.001f, 0.001f);
+        var canvas = obj.Add<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.Camera = camera;
+
+        // The reticle is drawn where the ray already points; it must never take the pointer itself.
+        canvas.ReceivesPointer = false;
+        canvas.SortOrder = 100;
+        canvas.Rectangle.SizeOffset = new Vector2(100, 100);
+        var line = obj.Add<LineRenderer>();
+        line.StartWidth = 0.006f;
+        line.EndWidth = 0.003f;
+        line.StartColor = BeamColor;
+        line.EndColor = BeamColor with { A = 0.4f };
+        obj.Add<VistraGazeCanvas>();
+
+        var reticle = Rectangle.CreateChild(obj.Transform, ReticleName, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(40, 40)).Owner;
+        reticle.Layer = Layers.UI;
+        var dot = reticle.Add<RawImage>();
+        dot.Texture = Disc(64, 0.5f, 0.32f);
+        dot.Color = ReticleColor;
+        dot.PointerTarget = false;
+
+        var fill = Rectangle.CreateChild(reticle.Transform, GazeFillName, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(90, 90)).Owner;
+        fill.Layer = Layers.UI;
+        var ring = fill.Add<Image>();
+        ring.Picture = Disc(128, 0.5f, 0.36f);
+        ring.Fill = ImageFill.Radial;
+        ring.FillAmount = 0;
+        ring.Color = FillColor;
+        ring.PointerTarget = false;
+
+        var gaze = reticle.Add<Gaze>();
+        gaze.image = dot;
+        gaze.radialImage = ring;
+        gaze.animationColor = ReticleHighlight;
+        gaze.hintScale = new Vector3(1.6f, 1.6f, 1.6f);
+    }
+
+    /// <summary>
+    /// The AR visitor: a camera at the world origin over a simulated camera picture (a desk seen by a phone),
+    /// as the desktop has no camera feed.
+    /// </summary>
+    private static SceneObject BuildARVisitor()
+    {
+        var root = new SceneObject("VisitorAR") { Tag = "Player", Layer = Layers.IgnoreRaycast };
+        var head = new SceneObject(ToolkitResources.HeadName) { Tag = Camera.MainCameraTag, Layer = Layers.IgnoreRaycast };
+        head.Transform.SetParent(root.Transform, keepWorldPose: false);
+        head.Transform.LocalPosition = new Vector3(0, ToolkitResources.HeadHeight, 0);
+        var camera = head.Add<Camera>();
+        camera.NearClip = 0.05f;
+        camera.FieldOfView = 60f;
+        camera.FarClip = 200f;
+        camera.ClearFlags = CameraClear.SolidColor;
+        camera.BackgroundColor = new Color(0.2f, 0.2f, 0.2f, 1f);
+
+        // Far inside the view and sized to fill it, so content placed later stands in front of the picture.
+        const float distance = 150f;
+        float height = 2f * distance * MathF.Tan(camera.FieldOfView * Euler.DegToRad * 0.5f) * 1.05f;
+        var picture = MeshObject(CameraPictureName, PrimitiveMeshes.Quad(), new Material("Unlit/Texture") { Name = "AR Camera Picture", MainTexture = CameraPicture(256, 144) });
+        picture.Transform.SetParent(head.Transform, keepWorldPose: false);
+        picture.Transform.LocalPosition = new Vector3(0, 0, distance);
+        picture.Transform.LocalScale = new Vector3(height * 16f / 9f, height, 1);
+
+        var raycaster = root.Add<InputRaycaster>();
+        raycaster.currentCamera = camera;
+        var character = root.Add<VistraARCharacter>();
+        character.Head = head;
+        character.raycaster = raycaster;
+        return root;
+    }
+
+    /// <summary>An inward-facing black sphere around the eyes; its material is shared, so a fade colours every copy.</summary>
+    private static SceneObject BuildFade()
+    {
+        var obj = MeshObject("VRFade", InsideOut(PrimitiveMeshes.Sphere()), new Material("Unlit/Color") { Name = "VR Fade", Color = Color.Black });
+        obj.Transform.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
+        obj.Add<VRFade>();
+        return obj;
+    }
+
+    private static SceneObject MeshObject(string name, Mesh mesh, Material material)
+    {
+        var obj = new SceneObject(name) { Layer = Layers.IgnoreRaycast };
+        obj.Add<MeshFilter>().SharedMesh = mesh;
+        obj.Add<MeshRenderer>().SharedMaterial = material;
+        return obj;
+    }
+
+    /// <summary>The same surface seen from inside: triangles turned round and normals pointing in.</summary>
+    public static Mesh InsideOut(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var triangles = mesh.Triangles;
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            (triangles[i + 1], triangles[i + 2]) = (triangles[i + 2], triangles[i + 1]);
+        }
+
+        var normals = mesh.Normals;
+        for (int i = 0; i < normals.Length; i++)
+        {
+            normals[i] = -normals[i];
+        }
+
+        mesh.Triangles = triangles;
+        mesh.Normals = normals;
+        mesh.Name = mesh.Name + " (inside)";
+        return mesh;
+    }
+
+    /// <summary>A white disc (or ring, when <paramref name="inner"/> is above 0) with soft edges; radii as fractions of the size.</summary>
+    private static Texture Disc(int size, float outer, float inner)
+    {
+        var pixels = new byte[size * size * 4];
+        float c = (size - 1) / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float r = MathF.Sqrt(((x - c) * (x - c)) + ((y - c) * (y - c))) / size;
+                float a = Math.Clamp((outer - r) * size / 1.5f, 0, 1) * (inner > 0 ? Math.Clamp((r - inner) * size / 1.5f, 0, 1) : 1);
+                int i = ((y * size) + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(a * 255);
+            }
+        }
+
+        var texture = new Texture(size, size) { Name = inner > 0 ? "Gaze Ring" : "Gaze Dot" };
+        texture.SetPixels(size, size, pixels);
+        return texture;
+    }
+
+    /// <summary>A soft picture of a desk against a wall, as a phone's camera would show it.</summary>
+    private static Texture CameraPicture(int width, int height)
+    {
+        var texture = new Texture(width, height) { Name = "AR Camera Picture" };
+        var wall = new Color(0.78f, 0.74f, 0.68f);
+        var desk = new Color(0.55f, 0.38f, 0.24f);
+        var shadow = new Color(0.42f, 0.29f, 0.19f);
+        var pixels = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                float v = (float)y / height;
+                var color = v < 0.55f
+                    ? Color.Lerp(wall, Color.White, 0.25f * (1 - (v / 0.55f)))
+                    : Color.Lerp(desk, shadow, (v - 0.55f) / 0.45f);
+                float grain = ((((x * 73856093) ^ (y * 19349663)) & 15) - 7.5f) / 255f;
+                int i = ((y * width) + x) * 4;
+                pixels[i] = Color.ToByte(color.R + grain);
+                pixels[i + 1] = Color.ToByte(color.G + grain);
+                pixels[i + 2] = Color.ToByte(color.B + grain);
+                pixels[i + 3] = 255;
+            }
+        }
+
+        texture.SetPixels(width, height, pixels);
+        return texture;
+    }
+}
