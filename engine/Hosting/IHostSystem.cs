@@ -15,6 +15,11 @@ public interface IHostSystem
     {
     }
 
+    /// <summary>After the per-frame steps and the routines (steps 4 and 5): respond to what they moved.</summary>
+    void OnMoved(Host host)
+    {
+    }
+
     /// <summary>Frame step 7: draw the frame.</summary>
     void OnRender(Host host)
     {

@@ -8,7 +8,8 @@ namespace Engine.Physics;
 /// <summary>
 /// The colliders and rigid bodies of one host, their spatial index, the queries against them and the trigger
 /// contacts. Made and registered with the host on first use (<see cref="Of"/>); runs at the physics step of the
-/// frame (step 3): moves the bodies that are not kinematic, brings the index up to date with moved colliders,
+/// frame (step 3): moves the bodies that are not kinematic, keeps bodies out of static colliders (again after
+/// the per-frame steps, for what code moved), brings the index up to date with moved colliders,
 /// then reports trigger contacts.
 /// <para>
 /// Queries: a ray reports only surfaces it enters from outside, so a ray that starts inside a box, sphere or
@@ -38,11 +39,16 @@ public sealed class PhysicsWorld : IHostSystem
     private readonly List<long> _ended = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<Behaviour> _receivers = new();
+    private readonly ContactResponse _response;
     private RayHit[] _allHits = new RayHit[32];
     private int _nextId;
     private long _step;
 
-    private PhysicsWorld(Host host) => _host = host;
+    private PhysicsWorld(Host host)
+    {
+        _host = host;
+        _response = new ContactResponse(this);
+    }
 
     /// <summary>The physics world of a host, made and registered on first use.</summary>
     public static PhysicsWorld Of(Host host)
@@ -170,8 +176,21 @@ public sealed class PhysicsWorld : IHostSystem
         _step++;
         MoveBodies(host.Time.FrameTime);
         SyncTransforms();
+        RespondToContacts(host);
         FindContacts();
         Deliver();
+    }
+
+    void IHostSystem.OnMoved(Host host) => RespondToContacts(host);
+
+    private void RespondToContacts(Host host)
+    {
+        if (_bodies.Count > 0)
+        {
+            SyncTransforms();
+            _response.Resolve(_bodies, _tree, host.Time.FrameTime);
+            SyncTransforms();
+        }
     }
 
     void IHostSystem.OnShutdown(Host host)

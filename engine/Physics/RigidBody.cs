@@ -5,8 +5,9 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Makes an object a moving body. At each physics step a body that is not kinematic moves by its velocity
-/// (and falls, when it uses gravity); there is no contact response, so bodies pass through colliders and code
-/// that needs to stand on a floor places the object itself. A kinematic body is moved only by code.
+/// (and falls, when it uses gravity). A body with a capsule or box collider is kept out of static colliders
+/// after it moved (at the physics step and again after the per-frame steps): it slides along walls and, when
+/// not kinematic, stands on floors and climbs low steps. A kinematic body is otherwise moved only by code.
 /// A body on an object or a parent lets the colliders below it report trigger contacts.
 /// </summary>
 public sealed class RigidBody : Behaviour
@@ -33,6 +34,15 @@ public sealed class RigidBody : Behaviour
     public bool UseGravity { get; set; }
 
     public float Mass { get; set; } = 1f;
+
+    /// <summary>Whether static colliders push the body out of them; on unless turned off.</summary>
+    public bool KeepOutOfColliders { get; set; } = true;
+
+    [NonCopied]
+    internal Vector3 _contactFrom;
+
+    [NonCopied]
+    internal bool _contactKnown;
 
     /// <summary>Joins the physics world of the host.</summary>
     protected internal sealed override void OnEnabled() => PhysicsWorld.Of(Host).Register(this);

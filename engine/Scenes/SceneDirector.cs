@@ -333,9 +333,17 @@ public sealed class SceneDirector
 
     private void DestroyRoots(Scene scene)
     {
-        foreach (var root in scene._roots.ToArray())
+        _host.BeginDestroyBatch();
+        try
         {
-            _host.Destroy(root, immediate: true);
+            foreach (var root in scene._roots.ToArray())
+            {
+                _host.Destroy(root, immediate: true);
+            }
+        }
+        finally
+        {
+            _host.EndDestroyBatch();
         }
     }
 

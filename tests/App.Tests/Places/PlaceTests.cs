@@ -68,6 +68,29 @@ public sealed class PlaceTests : AppFixture
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void The_visitor_walks_up_to_the_station_wall_and_no_further(float speedFactor)
+    {
+        var visitor = Enter(SceneNames.EventPlace1);
+        visitor.Transform.Position = new Vector3(-6, EventPlace1Scene.StationFloorTop, 22);
+        visitor.movementSpeed *= speedFactor;
+        visitor.initialSpeed = visitor.movementSpeed;
+        var input = T.Input();
+        input.Press(Engine.Input.KeyCode.W);
+        float furthest = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            T.Step();
+            furthest = MathF.Max(furthest, visitor.Transform.Position.Z);
+        }
+
+        // The back wall's inner face is at z 25.9; the visitor's body is 0.3 round.
+        Assert.InRange(furthest, 25.4f, 25.6f);
+        Assert.InRange(visitor.Transform.Position.Y, EventPlace1Scene.StationFloorTop - 0.01f, EventPlace1Scene.StationFloorTop + 0.01f);
+    }
+
+    [Theory]
     [InlineData(SceneNames.EventPlace1)]
     [InlineData(SceneNames.EventPlace2)]
     [InlineData(SceneNames.EventPlace3)]
