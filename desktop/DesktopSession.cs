@@ -34,6 +34,8 @@ public sealed class DesktopSession : IDisposable
         Renderer = new RaylibRenderer(window);
         Renderer.Painter = new CanvasPainter(host, Renderer.Gpu, text);
         host.AddSystem(Renderer);
+        // What the old scene drew and the new one does not is freed from the GPU at a later sweep.
+        host.Scenes.SceneLoaded.Add(_ => Renderer.Gpu.SceneChanged());
 
         var ui = UISystem.Of(host);
         ui.TextMeasure = new FontTextMeasure(text);
