@@ -4,10 +4,12 @@ using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Text;
 using Desktop.Window;
+using Desktop.XR;
 using Engine;
 using Engine.Audio;
 using Engine.Input;
 using Engine.UI;
+using Engine.XR;
 
 namespace Desktop;
 
@@ -33,6 +35,7 @@ public sealed class DesktopSession : IDisposable
         var text = new TextDrawer(font);
         Renderer = new RaylibRenderer(window);
         Renderer.Painter = new CanvasPainter(host, Renderer.Gpu, text);
+        Renderer.Stereo = new StereoView(Renderer, host);
         host.AddSystem(Renderer);
         // What the old scene drew and the new one does not is freed from the GPU at a later sweep.
         host.Scenes.SceneLoaded.Add(_ => Renderer.Gpu.SceneChanged());
@@ -42,6 +45,7 @@ public sealed class DesktopSession : IDisposable
 
         _input = new RaylibInputDevice(window);
         InputSystem.Of(host).Device = _input;
+        XRSystem.Of(host).Register(new SimulatedPhoneHeadset());
 
         if (audio)
         {
