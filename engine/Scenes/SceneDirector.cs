@@ -48,6 +48,9 @@ public sealed class SceneDirector
         _builders[name] = build;
     }
 
+    /// <summary>Forgets a scene's builder (a bundle's scenes go when it is unloaded); open copies of the scene stay.</summary>
+    public bool Unregister(string name) => name is not null && _builders.Remove(name);
+
     public bool IsRegistered(string name) => name is not null && _builders.ContainsKey(name);
 
     public void SetActive(Scene scene)
