@@ -292,6 +292,7 @@ public sealed class SceneDirector
     {
         if (mode == LoadMode.Single)
         {
+            DropBackgroundLoads();
             foreach (var old in _loaded.ToArray())
             {
                 DestroyRoots(old);
@@ -326,6 +327,20 @@ public sealed class SceneDirector
         SceneLoaded.Invoke(scene);
         return scene;
     }
+
+    private void DropBackgroundLoads()
+    {
+        foreach (var load in _background)
+        {
+            load.Dropped = true;
+            load.IsDone = true;
+        }
+
+        _background.Clear();
+    }
+
+    /// <summary>Background loads still under way.</summary>
+    public int PendingBackgroundLoads => _background.Count;
 
     private Scene CreateScene(string name)
     {
