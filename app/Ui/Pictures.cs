@@ -211,6 +211,23 @@ public static class Pictures
     /// <summary>The round badge of a job: a police star, a fire flame or a rocket, on the job's colour with a gold rim.</summary>
     public static Texture Badge(string job)
     {
+        lock (s_made)
+        {
+            if (!s_made.TryGetValue("Badge " + job, out var made))
+            {
+                made = MakeBadge(job);
+                s_made["Badge " + job] = made;
+            }
+
+            return made;
+        }
+    }
+
+    // Pictures that screens show again on every visit are made once, so a visit adds no texture.
+    private static readonly Dictionary<string, Texture> s_made = new(StringComparer.Ordinal);
+
+    private static Texture MakeBadge(string job)
+    {
         const int n = 128;
         var t = new Texture(n, n) { Name = "Badge " + job };
         t.Fill(Color.Clear);
@@ -276,6 +293,21 @@ public static class Pictures
 
     /// <summary>A five-pointed star, for the reward burst.</summary>
     public static Texture StarPicture(Color color)
+    {
+        string key = "Star " + color;
+        lock (s_made)
+        {
+            if (!s_made.TryGetValue(key, out var made))
+            {
+                made = MakeStar(color);
+                s_made[key] = made;
+            }
+
+            return made;
+        }
+    }
+
+    private static Texture MakeStar(Color color)
     {
         const int n = 64;
         var t = new Texture(n, n) { Name = "Star" };
