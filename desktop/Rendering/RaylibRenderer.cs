@@ -59,6 +59,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     internal ICanvasPainter? Painter { get; set; }
 
+    /// <summary>Draws the headset's camera as two eyes while XR runs.</summary>
+    internal StereoView? Stereo { get; set; }
+
     internal GpuResources Gpu => _gpu;
 
     /// <summary>Frame step 7: draws the frame and shows it.</summary>
@@ -110,7 +113,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 int vw = Math.Max(1, (int)MathF.Round(vp.Width * w));
                 int vh = Math.Max(1, (int)MathF.Round(vp.Height * h));
                 int vy = y + h - (int)MathF.Round(vp.Y * h) - vh;
-                DrawView(camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), vx, vy, vw, vh);
+                if (Stereo != null && Stereo.Draws(camera))
+                {
+                    Stereo.Draw(camera, vx, vy, vw, vh);
+                }
+                else
+                {
+                    DrawView(camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), vx, vy, vw, vh);
+                }
+
                 drewScreen = true;
             }
         }
@@ -213,8 +224,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         target.Version++;
     }
 
-    /// <summary>One camera's clear and 3D pass into the rectangle (x, yTop, w, h) of a framebuffer of the given size.</summary>
-    private void DrawView(Camera camera, int fbWidth, int fbHeight, int x, int yTop, int w, int h)
+    /// <summary>One camera's clear and 3D pass into the rectangle (x, yTop, w, h) of a framebuffer of the given size, seen from the camera moved by <paramref name="eyeShift"/>.</summary>
+    internal void DrawView(Camera camera, int fbWidth, int fbHeight, int x, int yTop, int w, int h, Vector3 eyeShift = default)
     {
         Flush();
         int glY = fbHeight - yTop - h;
@@ -234,7 +245,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.MultMatrixf((float*)&projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        var position = camera.Transform.Position;
+        var position = camera.Transform.Position + eyeShift;
         var rotation = camera.Transform.Rotation;
         var view = Space.View(position, rotation);
         Rlgl.MultMatrixf((float*)&view);
@@ -242,7 +253,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         var eye = Space.Point(position);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        _frustum = Frustum.FromWorldToClip(camera.WorldToCamera * EngineProjection(camera, aspect, near, far));
+        _frustum = Frustum.FromWorldToClip(Matrix4x4.CreateTranslation(-eyeShift) * camera.WorldToCamera * EngineProjection(camera, aspect, near, far));
         SetLights(camera.CullingMask, eye);
         // Mirroring Z turns the engine's outward-facing triangles into OpenGL back faces.
         Rlgl.SetCullFace(CullFront);
@@ -711,6 +722,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         _disposed = true;
+        Stereo?.Dispose();
         _gpu.Dispose();
         _shader.Dispose();
     }
