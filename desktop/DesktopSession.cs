@@ -21,6 +21,9 @@ public sealed class DesktopSession : IDisposable
 {
     public const string FontFile = "Assets/Fonts/NanumGothic.ttf";
 
+    /// <summary>The data folder's folder for pictures taken with F12.</summary>
+    public const string ScreenshotFolderName = "screenshots";
+
     private readonly Host _host;
     private readonly FontAtlas _font;
     private readonly ScriptedInputDevice _scripted = new();
@@ -81,7 +84,7 @@ public sealed class DesktopSession : IDisposable
             throw new FileNotFoundException($"The font {fontPath} is missing; the app cannot draw its texts.", fontPath);
         }
 
-        var window = DesktopWindow.Open(settings);
+        var window = DesktopWindow.Open(settings.ScreenshotFolder is null ? settings with { ScreenshotFolder = Path.Combine(host.DataFolder, ScreenshotFolderName) } : settings);
         try
         {
             return new DesktopSession(host, window, FontAtlas.Load(fontPath), audio);
