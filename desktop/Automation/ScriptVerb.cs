@@ -27,6 +27,4 @@ public enum ScriptVerb
     Scroll,
     Finger,
     Text,
-    ExpectToggle,
-    ExpectFill,
 }
