@@ -9,6 +9,7 @@ public static class AppScenes
         ToolkitResources.RegisterAll(host);
         ParentGate.GuardWebAddresses(host, BrowserLauncher.Of(host).Opener);
         SaveProblemNotice.Attach(host);
+        ScreenMusic.Attach(host);
         AppAssets.Register(host);
         Avatars.Register(host);
         host.Scenes.Register(SceneNames.Start, StartScene.Build);

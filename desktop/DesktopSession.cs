@@ -4,10 +4,12 @@ using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Text;
 using Desktop.Window;
+using Desktop.XR;
 using Engine;
 using Engine.Audio;
 using Engine.Input;
 using Engine.UI;
+using Engine.XR;
 
 namespace Desktop;
 
@@ -18,6 +20,9 @@ namespace Desktop;
 public sealed class DesktopSession : IDisposable
 {
     public const string FontFile = "Assets/Fonts/NanumGothic.ttf";
+
+    /// <summary>The data folder's folder for pictures taken with F12.</summary>
+    public const string ScreenshotFolderName = "screenshots";
 
     private readonly Host _host;
     private readonly FontAtlas _font;
@@ -33,13 +38,17 @@ public sealed class DesktopSession : IDisposable
         var text = new TextDrawer(font);
         Renderer = new RaylibRenderer(window);
         Renderer.Painter = new CanvasPainter(host, Renderer.Gpu, text);
+        Renderer.Stereo = new StereoView(Renderer, host);
         host.AddSystem(Renderer);
+        // What the old scene drew and the new one does not is freed from the GPU at a later sweep.
+        host.Scenes.SceneLoaded.Add(_ => Renderer.Gpu.SceneChanged());
 
         var ui = UISystem.Of(host);
         ui.TextMeasure = new FontTextMeasure(text);
 
         _input = new RaylibInputDevice(window);
         InputSystem.Of(host).Device = _input;
+        XRSystem.Of(host).Register(new SimulatedPhoneHeadset());
 
         if (audio)
         {
@@ -75,7 +84,7 @@ public sealed class DesktopSession : IDisposable
             throw new FileNotFoundException($"The font {fontPath} is missing; the app cannot draw its texts.", fontPath);
         }
 
-        var window = DesktopWindow.Open(settings);
+        var window = DesktopWindow.Open(settings.ScreenshotFolder is null ? settings with { ScreenshotFolder = Path.Combine(host.DataFolder, ScreenshotFolderName) } : settings);
         try
         {
             return new DesktopSession(host, window, FontAtlas.Load(fontPath), audio);

@@ -165,6 +165,7 @@ public static class PlaceKit
         card.Owner.Add<Button>().OnClick.AddStored(card.Owner, nameof(SceneObject.SetActive), false);
         UiKit.Text(card.Transform, "Welcome Title", title, 32, Color.White, UiKit.Top, new Vector2(0, -12), new Vector2(620, 44));
         UiKit.Text(card.Transform, "Welcome Tap", WelcomeTap, 24, new Color(1f, 0.9f, 0.55f), UiKit.Bottom, new Vector2(0, 14), new Vector2(620, 34));
+        UiKit.Voice(card.Transform, "WelcomeVoice", new Vector2(1, 0.5f), new Vector2(-8, 0), true, title, WalkHint);
 
         var right = new Vector2(1, 0.5f);
         var village = UiKit.Panel(root, VillageButtonName, Palette.Mint, right, new Vector2(-150, 40), new Vector2(250, 84));

@@ -29,6 +29,9 @@ public abstract class JobQuiz : Behaviour
     /// <summary>The stored-settings key of the job's count.</summary>
     protected abstract string Key { get; }
 
+    /// <summary>The job's key, for what shows the job (its badge).</summary>
+    public string JobKey => Key;
+
     /// <summary>Seconds from the right pick to the closing popup.</summary>
     protected abstract float FinishSeconds { get; }
 

@@ -285,6 +285,8 @@ public static class EventPlace1Scene
         tap.FontSize = 24;
         tap.Color = new Color(1f, 0.9f, 0.55f);
         tap.PointerTarget = false;
+        var voice = UiKit.Voice(card.Transform, "WelcomeVoice", new Vector2(1, 0.5f), new Vector2(-8, 0), true, WelcomeTitle, WelcomeText);
+        voice.Owner.Layer = Layers.UI;
 
         // The way to the village square, where the other job places are signed.
         var go = Ui(root, EventButtonName, new Vector2(1130, 310), new Vector2(250, 84));

@@ -6,8 +6,8 @@ using Color = Engine.Rendering.Color;
 
 /// <summary>
 /// The action sequences of the police station place: a street lamp that a click switches on and off, the
-/// patrol car's door that a click swings open and the next click closes, and the car's siren that a click
-/// makes blink five times. Node IDs are fixed so the place builds the same every time.
+/// patrol car's door that a click swings open and the next click closes, the car's siren that a click makes
+/// blink five times, and a screen in the station that a click starts and pauses. Node IDs are fixed so the place builds the same every time.
 /// </summary>
 public static class EventPlace1Sequences
 {
@@ -18,6 +18,10 @@ public static class EventPlace1Sequences
     public const string CarDoorName = "Car Door";
     public const string SirenName = "Siren Lamp";
     public const string SirenGlowName = "Siren Glow";
+    public const string ScreenName = "Station Screen";
+
+    /// <summary>The clip the station's screen plays, made by tools/MakeClip and shipped with the app.</summary>
+    public const string ScreenVideo = "Assets/Video/patrol-car.webm";
 
     /// <summary>Where the lamp stands: on the pavement left of the steps, in view from the start.</summary>
     public static readonly Vector3 LampFoot = new(-2.6f, EventPlace1Scene.PavementTop, 8.6f);
@@ -43,6 +47,7 @@ public static class EventPlace1Sequences
         holder.Sequences.Add(lamp);
         holder.Sequences.Add(door);
         holder.Sequences.Add(siren);
+        holder.Sequences.Add(ScreenGraph(holder));
         return holder;
     }
 
@@ -124,6 +129,28 @@ public static class EventPlace1Sequences
         holder.RequestSceneReferences(click.ID).sceneObjects.Add(siren);
         holder.RequestSceneReferences(dark.ID).sceneObjects.Add(glow);
         holder.RequestSceneReferences(toggle.ID).sceneObjects.Add(glow);
+        return graph;
+    }
+
+    private static ActionSequence ScreenGraph(SequenceHolder holder)
+    {
+        // A screen on the station's back wall, seen through the door from the street.
+        float floor = EventPlace1Scene.StationFloorTop;
+        Piece(null, "Station Screen Frame", PrimitiveShape.Cube, new Vector3(0, floor + 2.1f, 25.86f), new Vector3(2.7f, 1.6f, 0.06f), LampPost, collider: false);
+        var screen = Piece(null, ScreenName, PrimitiveShape.Quad, new Vector3(0, floor + 2.1f, 25.82f), new Vector3(2.4f, 1.35f, 1), LampPost, collider: true);
+        screen.Get<MeshRenderer>()!.SharedMaterial = Host.Current.Assets.GetOrAdd("Place Screen", () => new Material("Unlit/Texture") { Name = "Place Screen", Color = new Color(0.16f, 0.18f, 0.22f) });
+        var player = screen.Add<Engine.Video.VideoPlayer>();
+        player.isLooping = true;
+
+        var graph = new ActionSequence { Name = "Station screen" };
+        var click = graph.AddNode<TriggerOnObjectClick>("Screen Click");
+        click.__ID = "Screen Click-PLACE1SCRN";
+        var play = click.Then(graph.AddNode<PlayPauseVideoPlayer>("Screen Play"));
+        play.__ID = "Screen Play-PLACE1SCRN";
+        play.startState = VideoPlayerState.togglePlay;
+        play.VideoLocalURL = ScreenVideo;
+        holder.RequestSceneReferences(click.ID).sceneObjects.Add(screen);
+        holder.RequestSceneReferences(play.ID).sceneObjects.Add(screen);
         return graph;
     }
 

@@ -10,6 +10,7 @@ public static class MainScene
 {
     public const string DeleteButtonName = "DeleteButton";
     public const string MapButtonName = "MapButton";
+    public const string MapPrompt = "지도 보러 가기를 눌러 봐요!";
 
     private sealed record Job(string Title, Color Color, string Key);
 
@@ -76,6 +77,10 @@ public static class MainScene
             on.PointerTarget = false;
             toggle.Checkmark = on;
             toggle.SetIsOnWithoutNotify(false);
+            var pop = row.Owner.Add<NewPointPop>();
+            pop.job = jobs[i].Key;
+            pop.count = count;
+            pop.heart = toggle;
             rows[i] = (count, bar, toggle);
         }
 
@@ -87,6 +92,7 @@ public static class MainScene
         var (choose, chooseCard) = UiKit.Popup(canvas, "DeleteChoice", new Vector2(900, 420), Palette.Paper);
         var (confirm, confirmCard) = UiKit.Popup(canvas, "DeleteConfirm", new Vector2(680, 320), Palette.Paper);
         UiKit.Button(canvas, MapButtonName, "지도 보러 가기!", Palette.Mint, UiKit.Bottom, new Vector2(190, 28), new Vector2(480, 110), UiKit.Call(jumps, nameof(Goto_Main.GotoMain)), 46).Owner.Add<Bob>().Height = 4;
+        UiKit.Voice(canvas, "MapVoice", UiKit.Bottom, new Vector2(-110, 41), true, MapPrompt);
         var gate = ParentGate.Build(canvas);
         gate.OnPassed.AddStored(UiKit.ShowCall(choose, true));
         UiKit.Button(canvas, DeleteButtonName, "기록 지우기", Color.FromBytes(150, 150, 165), new Vector2(0, 0), new Vector2(30, 28), new Vector2(220, 84), UiKit.Call(gate, nameof(ParentGate.Open)), 30);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Scenes;
 
 /// <summary>
@@ -19,14 +20,34 @@ public static class QuizScreen
 
     public static void Build(Transform canvas, JobQuiz quiz, Texts texts)
     {
-        var story = UiKit.Panel(canvas, StoryName, Palette.Paper.WithAlpha(0.92f), UiKit.Top, new Vector2(0, -24), new Vector2(860, 80));
-        UiKit.Text(story.Transform, "Text", texts.Story, 40, Palette.Ink, UiKit.Center, Vector2.Zero, new Vector2(840, 70));
+        ArgumentNullException.ThrowIfNull(quiz);
+        ArgumentNullException.ThrowIfNull(texts);
+        var story = UiKit.Panel(canvas, StoryName, Palette.Paper.WithAlpha(0.92f), UiKit.Top, new Vector2(0, -24), new Vector2(860, 96));
+        UiKit.Text(story.Transform, "Text", texts.Story, 40, Palette.Ink, UiKit.Center, new Vector2(-40, 0), new Vector2(740, 70));
+        UiKit.Voice(story.Transform, "StoryVoice", new Vector2(1, 0.5f), new Vector2(-10, 0), true, texts.Story);
 
-        var choice = UiKit.Panel(canvas, ChoiceName, Palette.Paper, UiKit.Bottom, new Vector2(0, 24), new Vector2(1100, 230)).Owner;
+        var reward = RewardMoment.Build(canvas, quiz.JobKey);
+        var choice = UiKit.Panel(canvas, ChoiceName, Palette.Paper, UiKit.Bottom, new Vector2(0, 24), new Vector2(1100, 240)).Owner;
         UiKit.Text(choice.Transform, "Question", texts.Question, 38, Palette.Ink, UiKit.Top, new Vector2(0, -44), new Vector2(1000, 60));
-        UiKit.Button(choice.Transform, WrongAnswerName, texts.Wrong, Palette.Ocean, UiKit.Bottom, new Vector2(-360, 30), new Vector2(320, 90), UiKit.Call(quiz, nameof(JobQuiz.wrong)), 34);
-        UiKit.Button(choice.Transform, RightAnswerName, texts.Right, Palette.Coral, UiKit.Bottom, new Vector2(0, 30), new Vector2(320, 90), new[] { UiKit.Call(quiz, nameof(JobQuiz.correct)), UiKit.ShowCall(choice, false), UiKit.ShowCall(story.Owner, false) }, 34);
-        UiKit.Button(choice.Transform, OtherWrongAnswerName, texts.OtherWrong, Palette.Grape, UiKit.Bottom, new Vector2(360, 30), new Vector2(320, 90), UiKit.Call(quiz, nameof(JobQuiz.wrong)), 34);
+
+        // The answers change places on every visit (the host's seeded generator), in one colour, so neither
+        // the place nor the colour gives the right one away.
+        var answers = new List<(string Name, string Text, StoredCall[] Calls)>
+        {
+            (WrongAnswerName, texts.Wrong, new[] { UiKit.Call(reward, nameof(RewardMoment.Miss)), UiKit.Call(quiz, nameof(JobQuiz.wrong)) }),
+            (RightAnswerName, texts.Right, new[] { UiKit.Call(quiz, nameof(JobQuiz.correct)), UiKit.ShowCall(choice, false), UiKit.ShowCall(story.Owner, false), UiKit.Call(reward, nameof(RewardMoment.Show)) }),
+            (OtherWrongAnswerName, texts.OtherWrong, new[] { UiKit.Call(reward, nameof(RewardMoment.Miss)), UiKit.Call(quiz, nameof(JobQuiz.wrong)) }),
+        };
+        Shuffle(answers);
+        var spoken = new List<string> { texts.Question };
+        for (int i = 0; i < answers.Count; i++)
+        {
+            var (name, text, calls) = answers[i];
+            UiKit.Button(choice.Transform, name, text, Palette.Ocean, UiKit.Bottom, new Vector2((i - 1) * 345, 28), new Vector2(320, 100), calls, 34);
+            spoken.Add(text);
+        }
+
+        UiKit.Voice(choice.Transform, "QuestionVoice", new Vector2(0, 1), new Vector2(16, -14), true, [.. spoken]);
         choice.SetActive(false);
 
         quiz.job_Choice = choice;
@@ -34,15 +55,27 @@ public static class QuizScreen
         quiz.wrong_popup_2 = Hint(canvas, "WrongPopup2", texts.Hint2);
 
         var (finish, card) = UiKit.Popup(canvas, FinishName, new Vector2(760, 340), Palette.Paper);
-        UiKit.Text(card, "Message", texts.Finish, 42, Palette.Ink, UiKit.Center, new Vector2(0, 60), new Vector2(720, 140));
+        UiKit.Text(card, "Message", texts.Finish, 42, Palette.Ink, UiKit.Center, new Vector2(0, 60), new Vector2(640, 140));
+        UiKit.Voice(card, "FinishVoice", new Vector2(1, 1), new Vector2(-14, -14), true, texts.Finish);
         UiKit.Button(card, BackName, "메인으로", Palette.Mint, UiKit.Center, new Vector2(0, -100), new Vector2(320, 90), UiKit.Call(quiz, nameof(JobQuiz.goto_main)), 40);
         quiz.finish_popup = finish;
+    }
+
+    private static void Shuffle<T>(List<T> items)
+    {
+        var random = Engine.Host.Current.Random;
+        for (int i = items.Count - 1; i > 0; i--)
+        {
+            int j = random.Range(0, i + 1);
+            (items[i], items[j]) = (items[j], items[i]);
+        }
     }
 
     private static SceneObject Hint(Transform canvas, string name, string text)
     {
         var (popup, card) = UiKit.Popup(canvas, name, new Vector2(720, 320), Palette.Paper);
-        UiKit.Text(card, "Message", text, 40, Palette.Ink, UiKit.Center, new Vector2(0, 50), new Vector2(680, 140));
+        UiKit.Text(card, "Message", text, 40, Palette.Ink, UiKit.Center, new Vector2(0, 50), new Vector2(600, 140));
+        UiKit.Voice(card, "HintVoice", new Vector2(1, 1), new Vector2(-14, -14), true, text);
         UiKit.Button(card, "CloseButton", "다시 고르기", Palette.Ocean, UiKit.Center, new Vector2(0, -95), new Vector2(300, 86), UiKit.HideCall(popup), 36);
         return popup;
     }

@@ -8,9 +8,17 @@ public static class StartScene
     {
         var canvas = UiKit.Screen(Palette.Sky);
         Engine.Kit.SoundKit.Of(Host.Current); // music from the first screen on
-        var manager = new Engine.Scenes.SceneObject("GameManager").Add<GameManager>();
+        // The manager kept from an earlier visit serves again: a new one each visit would pile up, as each
+        // keeps itself across scene changes.
+        var manager = Engine.Scenes.Find.First<GameManager>();
+        if (manager == null)
+        {
+            manager = new Engine.Scenes.SceneObject("GameManager").Add<GameManager>();
+        }
+
         UiKit.Text(canvas, "Title", "직업 체험", 110, Palette.Ink, UiKit.Center, new Vector2(0, 170), new Vector2(900, 140));
         UiKit.Text(canvas, "Subtitle", "경찰관 · 소방관 · 우주비행사가 되어 볼까요?", 40, Palette.Ink, UiKit.Center, new Vector2(0, 60), new Vector2(1100, 60));
+        UiKit.Voice(canvas, "TitleVoice", UiKit.Center, new Vector2(470, 170), true, "직업 체험! 경찰관, 소방관, 우주비행사가 되어 볼까요?");
         var faces = Host.Current.Resources.Load<ResourceScriptableObject>(Avatars.AssetPath)!;
         for (int i = 0; i < faces.AvatarImage.Count; i++)
         {

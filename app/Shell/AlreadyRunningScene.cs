@@ -28,7 +28,8 @@ public static class AlreadyRunningScene
         DesktopSession session;
         try
         {
-            session = DesktopSession.Open(host, window, audio: false);
+            // F12 pictures of the notice go to the temporary folder, not into a data folder in use.
+            session = DesktopSession.Open(host, window with { ScreenshotFolder = Path.GetTempPath() }, audio: false);
         }
         catch (Exception ex) when (ex is DisplayUnavailableException or FileNotFoundException)
         {

@@ -160,6 +160,38 @@ public static class Pictures
         return t;
     }
 
+    /// <summary>A round yellow button face with a speaker and sound waves.</summary>
+    public static Texture SpeakerButton => s_speaker.Value;
+
+    private static readonly Lazy<Texture> s_speaker = new(MakeSpeaker);
+
+    private static Texture MakeSpeaker()
+    {
+        const int n = 96;
+        var t = new Texture(n, n) { Name = "Speaker" };
+        t.Fill(Color.Clear);
+        Disc(t, 48, 48, 47, Palette.Sun);
+        var ink = Palette.Ink;
+        for (int y = 0; y < n; y++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                // The box and the cone of the speaker.
+                bool box = x >= 22 && x < 34 && y >= 38 && y < 58;
+                bool cone = x >= 34 && x < 50 && MathF.Abs(y - 48) <= 10 + ((x - 34) * 0.9f);
+                float d = MathF.Sqrt(((x - 44) * (x - 44)) + ((y - 48) * (y - 48)));
+                bool wave = x > 52 && MathF.Abs(y - 48) < (x - 44) * 0.9f && ((d > 14 && d < 19) || (d > 24 && d < 29));
+                if (box || cone || wave)
+                {
+                    Set(t, x, y, ink);
+                }
+            }
+        }
+
+        t.Apply();
+        return t;
+    }
+
     /// <summary>A five-pointed star, for the reward burst.</summary>
     public static Texture StarPicture(Color color)
     {

@@ -86,6 +86,20 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>
+    /// A prompt's voice: a round speaker button that says <paramref name="lines"/> again when tapped; the lines
+    /// are also spoken whenever the button's parent shows (unless <paramref name="onShow"/> is false).
+    /// </summary>
+    public static Speaker Voice(Transform parent, string name, Vector2 anchor, Vector2 position, bool onShow, params string[] lines)
+    {
+        var background = Panel(parent, name, Palette.Sun, anchor, position, new Vector2(84, 84), Pictures.SpeakerButton);
+        var speaker = background.Owner.Add<Speaker>();
+        speaker.onShow = onShow;
+        speaker.lines.AddRange(lines);
+        background.Owner.Add<Button>().OnClick.AddStored(speaker, nameof(Speaker.Speak));
+        return speaker;
+    }
+
     /// <summary>A stored call of <paramref name="target"/>'s public method, for a button's wiring.</summary>
     public static StoredCall Call(EngineObject target, string method) => new(target, method);
 

@@ -120,6 +120,15 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.PlaySound(sound);
     }
 
+    public void StopEffect(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (_open && _sounds.TryGetValue(clip, out var sound))
+        {
+            Raylib.StopSound(sound);
+        }
+    }
+
     /// <summary>Refills the music stream; raylib needs this every frame.</summary>
     public void OnInput(Host host)
     {

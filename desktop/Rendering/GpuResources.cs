@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = Engine.Rendering.Mesh;
 using EngineRenderTexture = Engine.Rendering.RenderTexture;
@@ -8,36 +10,52 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of engine meshes, textures and render targets, uploaded on first use, uploaded again when
-/// their version changes and freed once the engine object is destroyed.
+/// their version changes and freed once the engine object is destroyed or no longer in use:
+/// a mesh or texture not drawn since a scene change is freed (and let go, so the engine object can be
+/// collected; it is simply uploaded again if it comes back), and a render target, whose pixels live only on
+/// the GPU, is freed once nothing holds its engine object any more.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
     private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineRenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+
+    // Held weakly: a strong key would keep every render target ever made alive, and with it its GPU copy.
+    private readonly ConditionalWeakTable<EngineRenderTexture, TargetEntry> _targets = new();
+    private readonly List<(WeakReference<EngineRenderTexture> Key, TargetEntry Entry)> _targetList = new();
     private readonly List<object> _gone = new();
+
+    // Counts scene changes; every entry remembers the count when it was last used.
+    private int _epoch;
+    private int _epochAtLastSweep;
 
     public int MeshCount => _meshes.Count;
 
     public int TextureCount => _textures.Count;
 
-    public int TargetCount => _targets.Count;
+    public int TargetCount => _targetList.Count;
+
+    /// <summary>Called when a scene has been loaded: what the old scenes used and the new ones do not is freed at a later sweep.</summary>
+    public void SceneChanged() => _epoch++;
 
     /// <summary>The uploaded mesh, or false for a mesh with nothing to draw.</summary>
     public bool TryGetMesh(EngineMesh mesh, out Raylib_cs.Mesh gpu)
     {
-        if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_meshes, mesh);
+        if (!Unsafe.IsNullRef(ref slot) && slot.Version == mesh.Version)
         {
-            gpu = entry.Gpu;
-            return entry.Drawable;
+            slot = slot with { Epoch = _epoch };
+            gpu = slot.Gpu;
+            return slot.Drawable;
         }
 
+        _meshes.TryGetValue(mesh, out var entry);
         if (entry.Drawable)
         {
             Raylib.UnloadMesh(entry.Gpu);
         }
 
-        entry = Upload(mesh);
+        entry = Upload(mesh) with { Epoch = _epoch };
         _meshes[mesh] = entry;
         gpu = entry.Gpu;
         return entry.Drawable;
@@ -45,8 +63,11 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public Texture2D GetTexture(EngineTexture texture)
     {
-        if (_textures.TryGetValue(texture, out var entry))
+        ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, texture);
+        if (!Unsafe.IsNullRef(ref slot))
         {
+            var entry = slot;
+            slot = slot with { Epoch = _epoch };
             if (entry.Version == texture.Version)
             {
                 return entry.Gpu;
@@ -55,7 +76,7 @@ internal sealed unsafe class GpuResources : IDisposable
             if (entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
             {
                 Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
-                _textures[texture] = entry with { Version = texture.Version };
+                slot = slot with { Version = texture.Version };
                 return entry.Gpu;
             }
 
@@ -78,31 +99,38 @@ internal sealed unsafe class GpuResources : IDisposable
 
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
-        _textures[texture] = new TextureEntry(gpu, texture.Version);
+        _textures[texture] = new TextureEntry(gpu, texture.Version, _epoch);
         return gpu;
     }
 
     public RenderTexture2D GetTarget(EngineRenderTexture target)
     {
-        if (!_targets.TryGetValue(target, out var gpu))
+        if (!_targets.TryGetValue(target, out var entry))
         {
-            gpu = Raylib.LoadRenderTexture(target.Width, target.Height);
+            var gpu = Raylib.LoadRenderTexture(target.Width, target.Height);
             Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
-            _targets[target] = gpu;
+            entry = new TargetEntry(gpu);
+            _targets.Add(target, entry);
+            _targetList.Add((new WeakReference<EngineRenderTexture>(target), entry));
         }
 
-        return gpu;
+        return entry.Gpu;
     }
 
-    public bool HasTarget(EngineRenderTexture target) => _targets.ContainsKey(target);
+    public bool HasTarget(EngineRenderTexture target) => _targets.TryGetValue(target, out _);
 
-    /// <summary>Frees what belongs to destroyed engine objects.</summary>
+    /// <summary>
+    /// Frees what belongs to destroyed engine objects, meshes and textures unused since the scene change before
+    /// the last sweep, and render targets whose engine object is gone.
+    /// </summary>
     public void Sweep()
     {
+        int cutoff = _epochAtLastSweep;
+        _epochAtLastSweep = _epoch;
         _gone.Clear();
         foreach (var (mesh, entry) in _meshes)
         {
-            if (mesh.IsDestroyed)
+            if (mesh.IsDestroyed || entry.Epoch < cutoff)
             {
                 if (entry.Drawable)
                 {
@@ -115,19 +143,10 @@ internal sealed unsafe class GpuResources : IDisposable
 
         foreach (var (texture, entry) in _textures)
         {
-            if (texture.IsDestroyed)
+            if (texture.IsDestroyed || entry.Epoch < cutoff)
             {
                 Raylib.UnloadTexture(entry.Gpu);
                 _gone.Add(texture);
-            }
-        }
-
-        foreach (var (target, gpu) in _targets)
-        {
-            if (target.IsDestroyed)
-            {
-                Raylib.UnloadRenderTexture(gpu);
-                _gone.Add(target);
             }
         }
 
@@ -141,9 +160,22 @@ internal sealed unsafe class GpuResources : IDisposable
                 case EngineTexture t:
                     _textures.Remove(t);
                     break;
-                case EngineRenderTexture r:
-                    _targets.Remove(r);
-                    break;
+            }
+        }
+
+        for (int i = _targetList.Count - 1; i >= 0; i--)
+        {
+            var (key, entry) = _targetList[i];
+            bool alive = key.TryGetTarget(out var target);
+            if (!alive || target!.IsDestroyed)
+            {
+                Raylib.UnloadRenderTexture(entry.Gpu);
+                if (alive)
+                {
+                    _targets.Remove(target!);
+                }
+
+                _targetList.RemoveAt(i);
             }
         }
     }
@@ -163,14 +195,15 @@ internal sealed unsafe class GpuResources : IDisposable
             Raylib.UnloadTexture(entry.Gpu);
         }
 
-        foreach (var gpu in _targets.Values)
+        foreach (var (_, entry) in _targetList)
         {
-            Raylib.UnloadRenderTexture(gpu);
+            Raylib.UnloadRenderTexture(entry.Gpu);
         }
 
         _meshes.Clear();
         _textures.Clear();
         _targets.Clear();
+        _targetList.Clear();
     }
 
     private static MeshEntry Upload(EngineMesh mesh)
@@ -179,7 +212,7 @@ internal sealed unsafe class GpuResources : IDisposable
         var triangles = mesh.Triangles;
         if (vertices.Length == 0 || triangles.Length == 0)
         {
-            return new MeshEntry(default, mesh.Version, Drawable: false);
+            return new MeshEntry(default, mesh.Version, Drawable: false, Epoch: 0);
         }
 
         var normals = mesh.Normals.Length == vertices.Length ? mesh.Normals : SmoothNormals(vertices, triangles);
@@ -223,7 +256,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
 
         Raylib.UploadMesh(ref gpu, false);
-        return new MeshEntry(gpu, mesh.Version, Drawable: true);
+        return new MeshEntry(gpu, mesh.Version, Drawable: true, Epoch: 0);
     }
 
     private static Vector3[] SmoothNormals(Vector3[] vertices, int[] triangles)
@@ -247,7 +280,9 @@ internal sealed unsafe class GpuResources : IDisposable
         return normals;
     }
 
-    private readonly record struct MeshEntry(Raylib_cs.Mesh Gpu, int Version, bool Drawable);
+    private readonly record struct MeshEntry(Raylib_cs.Mesh Gpu, int Version, bool Drawable, int Epoch);
 
-    private readonly record struct TextureEntry(Texture2D Gpu, int Version);
+    private readonly record struct TextureEntry(Texture2D Gpu, int Version, int Epoch);
+
+    private sealed record TargetEntry(RenderTexture2D Gpu);
 }

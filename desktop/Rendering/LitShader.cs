@@ -4,12 +4,15 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// The one shader of the 3D view: the material's colour and main texture (with its offset and scale),
-/// lit per pixel by ambient light and up to eight directional, point and spot lights; unlit materials skip
-/// the lights. Positions and directions are in raylib's (Z-mirrored) world space.
+/// The one shader of the 3D view: the material's colour and main texture (with its offset and scale) in toon
+/// shading, lit by ambient light and up to eight directional, point and spot lights with a soft rim; unlit
+/// materials skip the lights. Positions and directions are in raylib's (Z-mirrored) world space.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Lighting is worked out per vertex and only shaped per pixel, so a pixel costs about what raylib's own
+    // shader costs: one texture read and a few multiplies. The ramp turns the light into three soft tones
+    // (never black), and a soft rim brightens edges that turn away from the eye, for a friendly, toy-like look.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -19,27 +22,6 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            // Engine textures keep their top row first while mesh coordinates start at the bottom.
-            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform int lit;
         uniform vec3 ambient;
         uniform vec3 viewPos;
@@ -47,21 +29,28 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 lightPosition[8];
         uniform vec4 lightDirection[8];
         uniform vec4 lightColor[8];
-        out vec4 finalColor;
+        out vec2 fragTexCoord;
+        out vec3 fragAmbient;
+        out vec3 fragDiffuse;
+        out float fragRim;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            // Engine textures keep their top row first while mesh coordinates start at the bottom.
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragAmbient = vec3(1.0);
+            fragDiffuse = vec3(0.0);
+            fragRim = 0.0;
             if (lit == 0)
             {
-                finalColor = base;
                 return;
             }
-            vec3 n = normalize(fragNormal);
-            // Engine front faces reach OpenGL as back faces (the mirrored Z turns their winding round).
-            if (gl_FrontFacing) n = -n;
-            vec3 toView = normalize(viewPos - fragPosition);
-            vec3 diffuse = ambient;
-            vec3 specular = vec3(0.0);
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // Sky light from above, a little less from below.
+            fragAmbient = ambient * (0.9 + 0.2 * n.y);
+            vec3 diffuse = vec3(0.0);
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 toLight;
@@ -72,7 +61,7 @@ internal sealed unsafe class LitShader : IDisposable
                 }
                 else
                 {
-                    vec3 d = lightPosition[i].xyz - fragPosition;
+                    vec3 d = lightPosition[i].xyz - position;
                     float dist = length(d);
                     toLight = d / max(dist, 1e-5);
                     float f = clamp(1.0 - dist / max(lightColor[i].a, 1e-4), 0.0, 1.0);
@@ -83,15 +72,42 @@ internal sealed unsafe class LitShader : IDisposable
                         fade *= smoothstep(lightDirection[i].w, mix(lightDirection[i].w, 1.0, 0.2), c);
                     }
                 }
-                float lambert = max(dot(n, toLight), 0.0);
-                diffuse += lightColor[i].rgb * lambert * fade;
-                if (lambert > 0.0)
-                {
-                    vec3 h = normalize(toLight + toView);
-                    specular += lightColor[i].rgb * pow(max(dot(n, h), 0.0), 32.0) * 0.15 * fade;
-                }
+                diffuse += lightColor[i].rgb * max(dot(n, toLight), 0.0) * fade;
             }
-            finalColor = vec4(base.rgb * diffuse + specular, base.a);
+            fragDiffuse = diffuse;
+            fragRim = 1.0 - max(dot(n, normalize(viewPos - position)), 0.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragAmbient;
+        in vec3 fragDiffuse;
+        in float fragRim;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int lit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            if (lit == 0)
+            {
+                finalColor = base;
+                return;
+            }
+            // Brightness in soft steps (shade, half light, full light), the light's own colour kept; the shade
+            // is lifted so nothing sinks into black.
+            float s = max(fragDiffuse.r, max(fragDiffuse.g, fragDiffuse.b));
+            float tone = 0.12 + 0.30 * smoothstep(0.04, 0.10, s) + 0.36 * smoothstep(0.40, 0.47, s) + 0.12 * smoothstep(0.85, 0.92, s);
+            vec3 hue = s > 0.02 ? fragDiffuse / s : vec3(1.0);
+            vec3 light = fragAmbient + hue * (tone * max(s, 1.0));
+            float rim = smoothstep(0.55, 0.85, fragRim) * 0.2;
+            // A touch more colour, as toys have.
+            float grey = dot(base.rgb, vec3(0.299, 0.587, 0.114));
+            base.rgb = mix(vec3(grey), base.rgb, 1.12);
+            finalColor = vec4(base.rgb * light + vec3(1.0, 0.96, 0.88) * rim, base.a);
         }
         """;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Desktop.Window;
 using Engine;
 using Engine.Animation;
@@ -28,8 +29,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly GpuResources _gpu = new();
     private readonly LitShader _shader;
     private readonly List<Camera> _cameras = new();
-    private readonly List<MeshRenderer> _meshRenderers = new();
-    private readonly List<SkinnedMeshRenderer> _skinned = new();
+    private readonly List<Component> _components = new();
     private readonly List<LineRenderer> _lines = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<ParticleEffect> _effects = new();
@@ -39,6 +39,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private Vector3[] _left = new Vector3[16];
     private Vector3[] _right = new Vector3[16];
     private Raylib_cs.Color[] _stripColors = new Raylib_cs.Color[16];
+    private DrawItem[] _items = new DrawItem[256];
+    private int _itemCount;
     private Raylib_cs.Material _material;
     private Frustum _frustum;
     private Texture? _softDot;
@@ -56,6 +58,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public RenderStats Stats { get; } = new();
 
     internal ICanvasPainter? Painter { get; set; }
+
+    /// <summary>Draws the headset's camera as two eyes while XR runs.</summary>
+    internal StereoView? Stereo { get; set; }
 
     internal GpuResources Gpu => _gpu;
 
@@ -86,6 +91,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        CollectScene();
         Camera.AllInDrawOrder(_cameras);
         foreach (var camera in _cameras)
         {
@@ -107,7 +113,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 int vw = Math.Max(1, (int)MathF.Round(vp.Width * w));
                 int vh = Math.Max(1, (int)MathF.Round(vp.Height * h));
                 int vy = y + h - (int)MathF.Round(vp.Y * h) - vh;
-                DrawView(camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), vx, vy, vw, vh);
+                if (Stereo != null && Stereo.Draws(camera))
+                {
+                    Stereo.Draw(camera, vx, vy, vw, vh);
+                }
+                else
+                {
+                    DrawView(camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), vx, vy, vw, vh);
+                }
+
                 drewScreen = true;
             }
         }
@@ -152,6 +166,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             return;
         }
 
+        CollectScene();
         DrawIntoTarget(camera);
     }
 
@@ -209,8 +224,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         target.Version++;
     }
 
-    /// <summary>One camera's clear and 3D pass into the rectangle (x, yTop, w, h) of a framebuffer of the given size.</summary>
-    private void DrawView(Camera camera, int fbWidth, int fbHeight, int x, int yTop, int w, int h)
+    /// <summary>One camera's clear and 3D pass into the rectangle (x, yTop, w, h) of a framebuffer of the given size, seen from the camera moved by <paramref name="eyeShift"/>.</summary>
+    internal void DrawView(Camera camera, int fbWidth, int fbHeight, int x, int yTop, int w, int h, Vector3 eyeShift = default)
     {
         Flush();
         int glY = fbHeight - yTop - h;
@@ -230,7 +245,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.MultMatrixf((float*)&projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        var position = camera.Transform.Position;
+        var position = camera.Transform.Position + eyeShift;
         var rotation = camera.Transform.Rotation;
         var view = Space.View(position, rotation);
         Rlgl.MultMatrixf((float*)&view);
@@ -238,7 +253,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         var eye = Space.Point(position);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        _frustum = Frustum.FromWorldToClip(camera.WorldToCamera * EngineProjection(camera, aspect, near, far));
+        _frustum = Frustum.FromWorldToClip(Matrix4x4.CreateTranslation(-eyeShift) * camera.WorldToCamera * EngineProjection(camera, aspect, near, far));
         SetLights(camera.CullingMask, eye);
         // Mirroring Z turns the engine's outward-facing triangles into OpenGL back faces.
         Rlgl.SetCullFace(CullFront);
@@ -337,8 +352,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void SetLights(int cullingMask, Vector3 eye)
     {
-        _lights.Clear();
-        Find.All(results: _lights);
         var ambient = Light.Ambient;
         _shader.BeginLights(Space.Rgb(ambient), eye);
         foreach (var light in _lights)
@@ -357,64 +370,124 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _shader.EndLights();
     }
 
+    /// <summary>
+    /// The frame's one walk over the scene: every component of an active object, sorted into the lists the
+    /// cameras draw from, and the meshes into draw items ordered by material and mesh.
+    /// </summary>
+    private void CollectScene()
+    {
+        _components.Clear();
+        Find.All(results: _components);
+        _lights.Clear();
+        _lines.Clear();
+        _sprites.Clear();
+        _effects.Clear();
+        _itemCount = 0;
+        MeshFilter? lastFilter = null;
+        foreach (var component in _components)
+        {
+            switch (component)
+            {
+                case MeshFilter filter:
+                    lastFilter = filter;
+                    break;
+                case MeshRenderer renderer when renderer.Enabled:
+                    // The holder usually comes just before its renderer on the same object.
+                    var holder = lastFilter != null && ReferenceEquals(lastFilter.Owner, renderer.Owner) ? lastFilter : renderer.Owner.Get<MeshFilter>();
+                    var mesh = holder == null ? null : holder.SharedMesh.OrNull();
+                    if (mesh != null)
+                    {
+                        var localToWorld = renderer.Transform.LocalToWorld;
+                        var bounds = mesh.VertexCount == 0 ? new Bounds(localToWorld.Translation, default) : mesh.Bounds.Transformed(localToWorld);
+                        AddItem(renderer, mesh, localToWorld, bounds);
+                    }
+
+                    break;
+                case SkinnedMeshRenderer skinned when skinned.Enabled:
+                    var skin = skinned.SharedMesh.OrNull();
+                    if (skin != null)
+                    {
+                        AddItem(skinned, skin, skinned.Transform.LocalToWorld, skinned.WorldBounds);
+                    }
+
+                    break;
+                case LineRenderer line:
+                    _lines.Add(line);
+                    break;
+                case SpriteRenderer sprite:
+                    _sprites.Add(sprite);
+                    break;
+                case ParticleEffect effect:
+                    _effects.Add(effect);
+                    break;
+                case Light light:
+                    _lights.Add(light);
+                    break;
+            }
+        }
+
+        Array.Sort(_items, 0, _itemCount, DrawItemOrder.Instance);
+    }
+
+    private void AddItem(Engine.Rendering.Renderer renderer, Mesh mesh, Matrix4x4 localToWorld, Bounds bounds)
+    {
+        if (_itemCount == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        var material = renderer.GetSharedMaterial(0);
+        var info = material == null ? null : MaterialInfo.Of(material);
+        ref var item = ref _items[_itemCount++];
+        item.Mesh = mesh;
+        item.Material = material;
+        item.MaterialId = info is null ? 0 : info.Id;
+        item.Lit = info is null || info.Lit;
+        item.Transparent = material != null && (material.Color.A < 0.999f || info!.TransparentShader);
+        item.Layer = renderer.Owner.Layer;
+        item.Bounds = bounds;
+        item.LocalToWorld = localToWorld;
+
+        // raylib-cs hands raylib its matrices transposed against System.Numerics' row-vector layout.
+        item.Model = Matrix4x4.Transpose(Space.Model(localToWorld));
+        item.SortKey = ((long)item.MaterialId << 32) | (uint)RuntimeHelpers.GetHashCode(mesh);
+    }
+
     private void DrawMeshes(Camera camera, Vector3 cameraPosition, Vector3 cameraForward)
     {
         _transparent.Clear();
-        _meshRenderers.Clear();
-        Find.All(results: _meshRenderers);
-        foreach (var renderer in _meshRenderers)
+        int mask = camera.CullingMask;
+        int applied = -1;
+        for (int i = 0; i < _itemCount; i++)
         {
-            if (!Visible(renderer, camera))
+            ref var item = ref _items[i];
+            if ((mask & (1 << item.Layer)) == 0)
             {
                 continue;
             }
 
-            var filter = renderer.Owner.Get<MeshFilter>();
-            var mesh = filter == null ? null : filter.SharedMesh;
-            if (mesh != null)
+            if (!_frustum.MayContain(item.Bounds))
             {
-                Submit(renderer, mesh, renderer.Transform.LocalToWorld, cameraPosition, cameraForward);
+                Stats.CountCulled();
+                continue;
             }
-        }
 
-        _skinned.Clear();
-        Find.All(results: _skinned);
-        foreach (var renderer in _skinned)
-        {
-            var mesh = renderer.SharedMesh;
-            if (Visible(renderer, camera) && mesh != null)
+            if (item.Transparent)
             {
-                Submit(renderer, mesh, renderer.Transform.LocalToWorld, cameraPosition, cameraForward);
+                float distance = Vector3.Dot(item.LocalToWorld.Translation - cameraPosition, cameraForward);
+                _transparent.Add(new Transparent(distance, i));
+                continue;
             }
+
+            if (item.MaterialId != applied || item.MaterialId == 0)
+            {
+                ApplyMaterial(in item);
+                applied = item.MaterialId;
+            }
+
+            DrawItemNow(in item);
         }
     }
-
-    private static bool Visible(Engine.Rendering.Renderer renderer, Camera camera) =>
-        renderer.Enabled && (camera.CullingMask & (1 << renderer.Owner.Layer)) != 0;
-
-    private void Submit(Engine.Rendering.Renderer renderer, Mesh mesh, Matrix4x4 localToWorld, Vector3 cameraPosition, Vector3 cameraForward)
-    {
-        if (!_frustum.MayContain(renderer.WorldBounds))
-        {
-            Stats.CountCulled();
-            return;
-        }
-
-        var material = renderer.GetSharedMaterial(0);
-        if (IsTransparent(material))
-        {
-            float distance = Vector3.Dot(localToWorld.Translation - cameraPosition, cameraForward);
-            _transparent.Add(new Transparent(distance, mesh, material!, localToWorld));
-            return;
-        }
-
-        DrawMesh(mesh, material, localToWorld);
-    }
-
-    private static bool IsTransparent(Material? material) =>
-        material != null && (material.Color.A < 0.999f
-            || material.Shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase)
-            || material.Shader.Contains("Fade", StringComparison.OrdinalIgnoreCase));
 
     private void DrawTransparent()
     {
@@ -424,42 +497,46 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         // Far to near, so nearer surfaces blend over farther ones.
-        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        foreach (var item in _transparent)
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var entry in _transparent)
         {
-            DrawMesh(item.Mesh, item.Material, item.LocalToWorld);
+            ref var item = ref _items[entry.Index];
+            ApplyMaterial(in item);
+            DrawItemNow(in item);
         }
     }
 
-    private void DrawMesh(Mesh mesh, Material? material, Matrix4x4 localToWorld)
-    {
-        if (!_gpu.TryGetMesh(mesh, out var gpu))
-        {
-            return;
-        }
+    private static bool Visible(Engine.Rendering.Renderer renderer, Camera camera) =>
+        renderer.Enabled && (camera.CullingMask & (1 << renderer.Owner.Layer)) != 0;
 
-        var color = material == null ? EngineColor.White : material.Color;
+    /// <summary>Sets the shader and texture state of a material; draws of the same material follow without it.</summary>
+    private void ApplyMaterial(in DrawItem item)
+    {
+        var material = item.Material;
         var texture = material == null ? null : material.MainTexture;
-        bool lit = material == null || !material.Shader.StartsWith("Unlit", StringComparison.OrdinalIgnoreCase);
         var map = _material.Maps;
         map[(int)MaterialMapIndex.Albedo].Texture = texture == null
             ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
             : _gpu.GetTexture(texture);
-        map[(int)MaterialMapIndex.Albedo].Color = Space.ToRaylib(color);
-        _shader.SetSurface(lit, material == null ? Vector2.One : material.MainTextureScale, material == null ? Vector2.Zero : material.MainTextureOffset);
+        map[(int)MaterialMapIndex.Albedo].Color = Space.ToRaylib(material == null ? EngineColor.White : material.Color);
+        _shader.SetSurface(item.Lit, material == null ? Vector2.One : material.MainTextureScale, material == null ? Vector2.Zero : material.MainTextureOffset);
+    }
 
-        // raylib-cs hands raylib its matrices transposed against System.Numerics' row-vector layout.
-        var model = Matrix4x4.Transpose(Space.Model(localToWorld));
+    private void DrawItemNow(in DrawItem item)
+    {
+        if (!_gpu.TryGetMesh(item.Mesh, out var gpu))
+        {
+            return;
+        }
+
         Stats.CountDraw();
         Stats.BeginRaylib();
-        Raylib.DrawMesh(gpu, _material, model);
+        Raylib.DrawMesh(gpu, _material, item.Model);
         Stats.EndRaylib();
     }
 
     private void DrawLines(Camera camera, Vector3 eye)
     {
-        _lines.Clear();
-        Find.All(results: _lines);
         if (_lines.Count == 0)
         {
             return;
@@ -521,8 +598,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawSprites(Camera camera, Vector3 cameraPosition, Vector3 cameraForward)
     {
-        _sprites.Clear();
-        Find.All(results: _sprites);
         if (_sprites.Count == 0)
         {
             return;
@@ -559,8 +634,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // Particles blend over everything drawn before them and write no depth, so they never cut holes in each other.
     private void DrawParticles(Camera camera, Vector3 cameraPosition, Quaternion cameraRotation)
     {
-        _effects.Clear();
-        Find.All(results: _effects);
         if (_effects.Count == 0)
         {
             return;
@@ -649,9 +722,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         _disposed = true;
+        Stereo?.Dispose();
         _gpu.Dispose();
         _shader.Dispose();
     }
 
-    private readonly record struct Transparent(float Distance, Mesh Mesh, Material Material, Matrix4x4 LocalToWorld);
+    private readonly record struct Transparent(float Distance, int Index);
 }

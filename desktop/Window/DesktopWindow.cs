@@ -57,7 +57,7 @@ public sealed class DesktopWindow : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        InitWindowIn(settings);
         if (!Raylib.IsWindowReady())
         {
             throw new DisplayUnavailableException($"No display: the window could not open on \"{Environment.GetEnvironmentVariable("DISPLAY")}\" (is an X server running?).");
@@ -73,6 +73,38 @@ public sealed class DesktopWindow : IDisposable
         }
 
         return window;
+    }
+
+    // raylib keeps the working folder it sees when the window opens as the place for the pictures and GIFs of
+    // its built-in F12 and Ctrl+F12, which cannot be switched off: it opens in the screenshot folder instead.
+    private static void InitWindowIn(WindowSettings settings)
+    {
+        string? previous = null;
+        if (settings.ScreenshotFolder is { } folder)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                previous = Directory.GetCurrentDirectory();
+                Directory.SetCurrentDirectory(folder);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                previous = null;
+            }
+        }
+
+        try
+        {
+            Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+        finally
+        {
+            if (previous is not null)
+            {
+                Directory.SetCurrentDirectory(previous);
+            }
+        }
     }
 
     /// <summary>Called once per frame before input is read: F11, resizes.</summary>

@@ -15,6 +15,12 @@ public sealed record WindowSettings
 
     public int VirtualHeight { get; init; } = Engine.Rendering.Screen.DefaultHeight;
 
+    /// <summary>
+    /// Where raylib's own capture keys (F12 a picture, Ctrl+F12 a GIF) write; they would otherwise write into
+    /// the working folder. Null leaves raylib's choice.
+    /// </summary>
+    public string? ScreenshotFolder { get; init; }
+
     /// <summary>Wait for the display's refresh between frames.</summary>
     public bool VSync { get; init; } = true;
 }

@@ -21,4 +21,9 @@ public interface IAudioOutput : IHostSystem
 
     /// <summary>Plays a short sound once, over whatever plays.</summary>
     void PlayEffect(AudioClip clip, float volume = 1f);
+
+    /// <summary>Stops a sound started by <see cref="PlayEffect"/> if it still plays (a spoken line cut short by the next).</summary>
+    void StopEffect(AudioClip clip)
+    {
+    }
 }

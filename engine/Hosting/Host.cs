@@ -20,6 +20,10 @@ public sealed class Host : IDisposable
 
     private readonly List<IHostSystem> _systems = new();
     private readonly List<EngineObject> _destroyAtEnd = new();
+    private readonly HashSet<EngineObject> _destroyAtEndSet = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Transform> _detachFrom = new();
+    private readonly List<Scene> _rootsFrom = new();
+    private int _destroyBatch;
     private readonly List<(EngineObject Target, double At)> _destroyLater = new();
     private StoredSettings? _settings;
     private long _order;
@@ -214,7 +218,7 @@ public sealed class Host : IDisposable
 
         if (!immediate)
         {
-            if (!_destroyAtEnd.Contains(target))
+            if (_destroyAtEndSet.Add(target))
             {
                 _destroyAtEnd.Add(target);
             }
@@ -278,7 +282,26 @@ public sealed class Host : IDisposable
         }
 
         var t = obj.Transform;
-        if (t._parent is not null)
+        if (_destroyBatch > 0)
+        {
+            // Many objects going at once: take them out of their parents' and scenes' lists in one pass each.
+            if (t._parent is not null)
+            {
+                if (!t._parent._compactChildren)
+                {
+                    t._parent._compactChildren = true;
+                    _detachFrom.Add(t._parent);
+                }
+
+                t._parent = null;
+            }
+            else if (obj._scene is not null && !obj._scene._compactRoots)
+            {
+                obj._scene._compactRoots = true;
+                _rootsFrom.Add(obj._scene);
+            }
+        }
+        else if (t._parent is not null)
         {
             t._parent.DetachChild(t);
         }
@@ -313,33 +336,77 @@ public sealed class Host : IDisposable
         into.Add(obj);
         foreach (var child in obj.Transform._children)
         {
-            CollectSubtree(child.Owner, into);
+            // Children destroyed earlier in a batch are still listed until the batch ends.
+            if (!child.Owner._destroyed)
+            {
+                CollectSubtree(child.Owner, into);
+            }
         }
+    }
+
+    /// <summary>Destructions until <see cref="EndDestroyBatch"/> leave their parents' and scenes' lists to be compacted once.</summary>
+    internal void BeginDestroyBatch() => _destroyBatch++;
+
+    internal void EndDestroyBatch()
+    {
+        if (--_destroyBatch > 0)
+        {
+            return;
+        }
+
+        foreach (var parent in _detachFrom)
+        {
+            parent._compactChildren = false;
+            parent._children.RemoveAll(static c => c.Owner._destroyed);
+        }
+
+        foreach (var scene in _rootsFrom)
+        {
+            scene._compactRoots = false;
+            scene._roots.RemoveAll(static o => o._destroyed);
+        }
+
+        _detachFrom.Clear();
+        _rootsFrom.Clear();
     }
 
     private void ApplyDestructions()
     {
+        int kept = 0;
         for (int i = 0; i < _destroyLater.Count; i++)
         {
             if (Time.Time >= _destroyLater[i].At)
             {
                 Destroy(_destroyLater[i].Target, immediate: false);
-                _destroyLater.RemoveAt(i--);
+            }
+            else
+            {
+                _destroyLater[kept++] = _destroyLater[i];
             }
         }
 
+        _destroyLater.RemoveRange(kept, _destroyLater.Count - kept);
         if (_destroyAtEnd.Count == 0)
         {
             return;
         }
 
         // Destruction steps may destroy more; those go in the same pass.
-        for (int i = 0; i < _destroyAtEnd.Count; i++)
+        BeginDestroyBatch();
+        try
         {
-            Destroy(_destroyAtEnd[i], immediate: true);
+            for (int i = 0; i < _destroyAtEnd.Count; i++)
+            {
+                Destroy(_destroyAtEnd[i], immediate: true);
+            }
+        }
+        finally
+        {
+            EndDestroyBatch();
         }
 
         _destroyAtEnd.Clear();
+        _destroyAtEndSet.Clear();
     }
 
     private static string ResolveDataFolder(HostOptions options) => Storage.DataFolder.Resolve(options.DataFolder);

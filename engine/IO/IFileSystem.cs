@@ -36,6 +36,12 @@ public interface IFileSystem
     /// </summary>
     void WriteNewFile(string path, ReadOnlySpan<byte> data, bool flush);
 
+    /// <summary>
+    /// Creates the file, which must not exist yet (a planted link is not followed), and returns a stream that
+    /// writes it: for downloads that go straight to disk.
+    /// </summary>
+    Stream CreateNewFile(string path);
+
     /// <summary>Appends UTF-8 text, creating the file when needed.</summary>
     void AppendAllText(string path, string text);
 

@@ -61,6 +61,9 @@ public sealed class PhysicalFileSystem : IFileSystem
         stream.Flush(flushToDisk: flush);
     }
 
+    public Stream CreateNewFile(string path) =>
+        new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1 << 16, useAsync: true);
+
     public void AppendAllText(string path, string text) => File.AppendAllText(path, text, Utf8NoBom);
 
     public void Move(string from, string to, bool overwrite)

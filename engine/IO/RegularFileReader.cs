@@ -19,6 +19,13 @@ internal static class RegularFileReader
         return ReadCapped(stream, path, maxBytes);
     }
 
+    /// <summary>Opens a regular file of at most <paramref name="maxBytes"/> bytes for reading, on the same terms as <see cref="Read"/>.</summary>
+    public static FileStream OpenRead(string path, long maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        return OperatingSystem.IsLinux() ? OpenLinux(path, maxBytes) : OpenPortable(path, maxBytes);
+    }
+
     private static FileStream OpenPortable(string path, long maxBytes)
     {
         var info = new FileInfo(path);

@@ -31,6 +31,10 @@ public abstract class Collider : Behaviour
     [NonCopied]
     internal bool _valid;
 
+    /// <summary>Moved since it joined the index, so it is kept in the index's part for moving colliders.</summary>
+    [NonCopied]
+    internal bool _moving;
+
     [NonCopied]
     internal Bounds _bounds;
 
@@ -102,10 +106,11 @@ public abstract class Collider : Behaviour
     internal void Refresh()
     {
         _poseStamp = Transform.ChangeStamp;
+        var before = _bounds;
         _valid = BuildShape(Transform, out _bounds) && IsFinite(_bounds);
         if (_world is not null && _slot >= 0)
         {
-            _world.UpdateLeaf(this);
+            _world.UpdateLeaf(this, before);
         }
     }
 

@@ -32,6 +32,9 @@ public sealed class MeshCollider : Collider
     [NonCopied]
     private float _handedness;
 
+    [NonCopied]
+    private MeshTriangleTree? _tree;
+
     /// <summary>The mesh to collide with; null to use the object's mesh holder.</summary>
     public Mesh? SharedMesh
     {
@@ -73,11 +76,13 @@ public sealed class MeshCollider : Collider
         if (_mesh is null || _mesh.VertexCount == 0 || _mesh.TriangleCount == 0)
         {
             _meshVersion = _mesh is null ? 0 : _mesh.Version;
+            _tree = null;
             bounds = default;
             return false;
         }
 
         _meshVersion = _mesh.Version;
+        _tree = MeshTriangleTree.Of(_mesh);
         bounds = _mesh.Bounds.Transformed(_matrix);
         return ShapeMath.Prepare(_matrix, out _inverse, out _normals, out _handedness);
     }
@@ -87,52 +92,21 @@ public sealed class MeshCollider : Collider
         distance = 0;
         normal = default;
         triangle = -1;
-        var mesh = _mesh;
-        if (mesh is null)
+        var tree = _tree;
+        if (_mesh is null || tree is null)
         {
             return false;
         }
 
         var o = Vector3.Transform(origin, _inverse);
         var d = Vector3.TransformNormal(direction, _inverse);
-        var vertices = mesh.Vertices;
-        var indices = mesh.Triangles;
-        float best = maxDistance;
-        Vector3 bestNormal = default;
-        for (int i = 0; i + 2 < indices.Length; i += 3)
+        if (!tree.Raycast(o, d, maxDistance, _handedness, out distance, out var face, out triangle))
         {
-            int ia = indices[i], ib = indices[i + 1], ic = indices[i + 2];
-            if ((uint)ia >= (uint)vertices.Length || (uint)ib >= (uint)vertices.Length || (uint)ic >= (uint)vertices.Length)
-            {
-                continue;
-            }
-
-            var a = vertices[ia];
-            var b = vertices[ib];
-            var c = vertices[ic];
-            var face = Vector3.Cross(b - a, c - a);
-
-            // The front side is the one the world winding faces; a mirroring transform turns it over.
-            if (_handedness * Vector3.Dot(face, d) >= 0)
-            {
-                continue;
-            }
-
-            if (ShapeMath.RayTriangle(o, d, a, b, c, out float t) && t <= best)
-            {
-                best = t;
-                bestNormal = face;
-                triangle = i / 3;
-            }
-        }
-
-        if (triangle < 0)
-        {
+            distance = 0;
             return false;
         }
 
-        distance = best;
-        normal = ShapeMath.SafeNormalize(Vector3.TransformNormal(bestNormal, _normals) * _handedness, -direction);
+        normal = ShapeMath.SafeNormalize(Vector3.TransformNormal(face, _normals) * _handedness, -direction);
         return true;
     }
 
@@ -142,7 +116,58 @@ public sealed class MeshCollider : Collider
         return false;
     }
 
-    internal int TriangleCount => _mesh is null ? 0 : _mesh.Triangles.Length / 3;
+    /// <summary>Whether a convex world shape overlaps a triangle; only triangles near its box are tried.</summary>
+    internal bool Overlaps(in ConvexShape shape, in Bounds shapeBounds)
+    {
+        if (_tree is null || !shapeBounds.Intersects(_bounds))
+        {
+            return false;
+        }
+
+        var local = shapeBounds.Transformed(_inverse);
+        var visitor = new ShapeVisitor(this, shape, shapeBounds);
+        _tree.Query(local.Min, local.Max, ref visitor);
+        return visitor.Found;
+    }
+
+    /// <summary>Whether any triangle of this mesh overlaps a triangle of the other.</summary>
+    internal bool Overlaps(MeshCollider other)
+    {
+        if (_tree is null || !other._bounds.Intersects(_bounds))
+        {
+            return false;
+        }
+
+        var local = other._bounds.Transformed(_inverse);
+        var visitor = new MeshVisitor(this, other);
+        _tree.Query(local.Min, local.Max, ref visitor);
+        return visitor.Found;
+    }
+
+    private static Bounds BoundsOf(in ConvexShape triangle) =>
+        Bounds.FromMinMax(Vector3.Min(triangle.A, Vector3.Min(triangle.B, triangle.C)), Vector3.Max(triangle.A, Vector3.Max(triangle.B, triangle.C)));
+
+    private struct ShapeVisitor(MeshCollider mesh, ConvexShape shape, Bounds shapeBounds) : IItemBoxVisitor
+    {
+        public bool Found;
+
+        public bool Visit(int item)
+        {
+            Found = mesh.TryGetWorldTriangle(item, out var triangle) && BoundsOf(triangle).Intersects(shapeBounds) && Gjk.Intersects(triangle, shape);
+            return !Found;
+        }
+    }
+
+    private struct MeshVisitor(MeshCollider mesh, MeshCollider other) : IItemBoxVisitor
+    {
+        public bool Found;
+
+        public bool Visit(int item)
+        {
+            Found = mesh.TryGetWorldTriangle(item, out var triangle) && other.Overlaps(triangle, BoundsOf(triangle));
+            return !Found;
+        }
+    }
 
     /// <summary>A triangle in world space; false for one with bad indices or non-finite corners.</summary>
     internal bool TryGetWorldTriangle(int index, out ConvexShape shape)

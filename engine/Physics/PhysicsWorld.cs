@@ -176,6 +176,7 @@ public sealed class PhysicsWorld : IHostSystem
         _step++;
         MoveBodies(host.Time.FrameTime);
         SyncTransforms();
+        _tree.Maintain();
         RespondToContacts(host);
         FindContacts();
         Deliver();
@@ -236,10 +237,10 @@ public sealed class PhysicsWorld : IHostSystem
         _colliders.RemoveAt(last);
         c._slot = -1;
         c._queued = false;
-        if (c._leaf >= 0)
+        if (c._leaf != ColliderTree.None)
         {
-            _tree.Remove(c._leaf);
-            c._leaf = -1;
+            _tree.Remove(c._leaf, c);
+            c._leaf = ColliderTree.None;
         }
     }
 
@@ -285,23 +286,23 @@ public sealed class PhysicsWorld : IHostSystem
     }
 
     /// <summary>Puts a collider's fresh box into the index, or takes it out when the shape cannot be hit.</summary>
-    internal void UpdateLeaf(Collider c)
+    internal void UpdateLeaf(Collider c, in Bounds before)
     {
         if (!c._valid)
         {
-            if (c._leaf >= 0)
+            if (c._leaf != ColliderTree.None)
             {
-                _tree.Remove(c._leaf);
-                c._leaf = -1;
+                _tree.Remove(c._leaf, c);
+                c._leaf = ColliderTree.None;
             }
         }
-        else if (c._leaf < 0)
+        else if (c._leaf == ColliderTree.None)
         {
             c._leaf = _tree.Insert(c._bounds, c);
         }
-        else
+        else if (c._bounds != before)
         {
-            _tree.Move(c._leaf, c._bounds);
+            c._leaf = _tree.Move(c._leaf, c._bounds, c);
         }
     }
 
@@ -383,7 +384,7 @@ public sealed class PhysicsWorld : IHostSystem
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c._valid && ColliderTree.Slabs(origin, inverse, c._bounds.Min, c._bounds.Max, maxDistance, out _)
+            if (c._valid && DynamicTree.Slabs(origin, inverse, c._bounds.Min, c._bounds.Max, maxDistance, out _)
                 && !visitor.Visit(c, ref maxDistance))
             {
                 return;
@@ -515,41 +516,16 @@ public sealed class PhysicsWorld : IHostSystem
 
         if (convexA)
         {
-            return MeshOverlaps((MeshCollider)b, shapeA, a._bounds);
+            return ((MeshCollider)b).Overlaps(shapeA, a._bounds);
         }
 
         if (convexB)
         {
-            return MeshOverlaps((MeshCollider)a, shapeB, b._bounds);
+            return ((MeshCollider)a).Overlaps(shapeB, b._bounds);
         }
 
-        var meshA = (MeshCollider)a;
-        for (int i = 0; i < meshA.TriangleCount; i++)
-        {
-            if (meshA.TryGetWorldTriangle(i, out var triangle) && MeshOverlaps((MeshCollider)b, triangle, BoundsOf(triangle)))
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return ((MeshCollider)a).Overlaps((MeshCollider)b);
     }
-
-    private static bool MeshOverlaps(MeshCollider mesh, in ConvexShape shape, in Bounds shapeBounds)
-    {
-        for (int i = 0; i < mesh.TriangleCount; i++)
-        {
-            if (mesh.TryGetWorldTriangle(i, out var triangle) && BoundsOf(triangle).Intersects(shapeBounds) && Gjk.Intersects(triangle, shape))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static Bounds BoundsOf(in ConvexShape triangle) =>
-        Bounds.FromMinMax(Vector3.Min(triangle.A, Vector3.Min(triangle.B, triangle.C)), Vector3.Max(triangle.A, Vector3.Max(triangle.B, triangle.C)));
 
     private void Deliver()
     {

@@ -135,11 +135,13 @@ internal static class ShapeMath
     }
 
     /// <summary>Distance along the ray to a triangle, with its barycentric check; either side.</summary>
-    public static bool RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float distance)
+    public static bool RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float distance) =>
+        RayTriangleEdges(origin, direction, a, b - a, c - a, out distance);
+
+    /// <summary>The same test with the triangle given by a corner and its two edges from it.</summary>
+    public static bool RayTriangleEdges(Vector3 origin, Vector3 direction, Vector3 a, Vector3 e1, Vector3 e2, out float distance)
     {
         distance = 0;
-        var e1 = b - a;
-        var e2 = c - a;
         var p = Vector3.Cross(direction, e2);
         float det = Vector3.Dot(e1, p);
         float scale = e1.LengthSquared() * e2.LengthSquared();

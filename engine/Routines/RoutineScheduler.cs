@@ -5,65 +5,80 @@ namespace Engine.Routines;
 
 /// <summary>
 /// Steps the routines of all components: those waiting a frame or seconds after the per-frame steps,
-/// those waiting for the end of the frame after rendering.
+/// those waiting for the end of the frame after rendering. Ended routines' records go back to a pool at the
+/// end of the frame, so starting routines in steady state allocates nothing of the scheduler's. An iterator
+/// that ends or is stopped is disposed, so its finally blocks run.
 /// </summary>
 public sealed class RoutineScheduler
 {
+    private const int MaxPooled = 4096;
+
     private readonly Host _host;
-    private readonly List<Routine> _routines = new();
+    private readonly List<RoutineRecord> _routines = new();
+    private readonly Stack<RoutineRecord> _pool = new();
     private bool _needsCompaction;
     private bool _inEndOfFrame;
 
     internal RoutineScheduler(Host host) => _host = host;
 
+    /// <summary>Routines in the scheduler's list, ended ones included until the end of the frame.</summary>
     public int Count => _routines.Count;
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
+        var r = _pool.Count > 0 ? _pool.Pop() : new RoutineRecord();
+        r.Owner = owner;
+        r.Stack.Push(body);
+        r.State = RoutineState.NextFrame;
+        var handle = new Routine(r);
         if (owner._destroyed || owner._owner is null || !owner.Owner.ActiveInHierarchy)
         {
             _host.Log.Error($"Routine couldn't be started because the object \"{owner.Name}\" is inactive.");
-            routine._state = RoutineState.Finished;
-            return routine;
+            r.State = RoutineState.Finished;
+            DisposeStack(r);
+            Recycle(r);
+            return handle;
         }
 
-        _routines.Add(routine);
-        Advance(routine);
-        return routine;
+        r.NextOfOwner = owner._routines;
+        if (owner._routines is not null)
+        {
+            owner._routines.PreviousOfOwner = r;
+        }
+
+        owner._routines = r;
+        _routines.Add(r);
+        Advance(r);
+        return handle;
     }
 
     internal void Stop(Routine? routine)
     {
-        if (routine is null || routine._state == RoutineState.Finished)
+        var r = routine?.Live;
+        if (r is not null)
         {
-            return;
+            End(r);
         }
-
-        routine._state = RoutineState.Finished;
-        routine._stack.Clear();
-        _needsCompaction = true;
     }
 
+    /// <summary>Stops the routines of one component; walks only that component's own list.</summary>
     internal void StopAll(Behaviour owner)
     {
-        foreach (var r in _routines)
+        while (owner._routines is not null)
         {
-            if (r.Owner == (object)owner)
-            {
-                Stop(r);
-            }
+            End(owner._routines);
         }
     }
 
     internal void StopAllOf(SceneObject obj)
     {
-        foreach (var r in _routines)
+        var components = obj._components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (ReferenceEquals(r.Owner._owner, obj))
+            if (components[i] is Behaviour b)
             {
-                Stop(r);
+                StopAll(b);
             }
         }
     }
@@ -74,13 +89,30 @@ public sealed class RoutineScheduler
     /// <summary>Resumes routines waiting for the end of the frame.</summary>
     internal void StepEndOfFrame() => Step(endOfFrame: true);
 
+    /// <summary>Takes ended routines out of the list, in order, and pools their records.</summary>
     internal void Compact()
     {
-        if (_needsCompaction)
+        if (!_needsCompaction)
         {
-            _routines.RemoveAll(static r => r._state == RoutineState.Finished);
-            _needsCompaction = false;
+            return;
         }
+
+        _needsCompaction = false;
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.State == RoutineState.Finished && !r.Advancing)
+            {
+                Recycle(r);
+            }
+            else
+            {
+                _routines[kept++] = r;
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private void Step(bool endOfFrame)
@@ -103,19 +135,19 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r._state == RoutineState.Finished || time.FrameCount < r._frameStamp)
+            if (r.State == RoutineState.Finished || time.FrameCount < r.FrameStamp)
             {
                 continue;
             }
 
-            bool ready = r._state switch
+            bool ready = r.State switch
             {
                 RoutineState.EndOfFrame => endOfFrame,
                 RoutineState.NextFrame => !endOfFrame,
-                RoutineState.GameSeconds => !endOfFrame && time.Time >= r._resumeAt,
-                RoutineState.RealSeconds => !endOfFrame && time.RealTime >= r._resumeAt,
+                RoutineState.GameSeconds => !endOfFrame && time.Time >= r.ResumeAt,
+                RoutineState.RealSeconds => !endOfFrame && time.RealTime >= r.ResumeAt,
                 RoutineState.Until => !endOfFrame && SafeCondition(r),
-                RoutineState.Nested => r._waitingFor is not null && r._waitingFor.IsFinished,
+                RoutineState.Nested => r.WaitingFor.IsFinished,
                 _ => false,
             };
             if (ready)
@@ -125,68 +157,73 @@ public sealed class RoutineScheduler
         }
     }
 
-    private bool SafeCondition(Routine r)
+    private bool SafeCondition(RoutineRecord r)
     {
         try
         {
-            return r._until!();
+            return r.Until!();
         }
         catch (Exception ex)
         {
-            _host.Log.Error($"Routine of {r.Owner.GetType().FullName} failed: {ex}");
-            Stop(r);
+            _host.Log.Error($"Routine of {r.Owner!.GetType().FullName} failed: {ex}");
+            End(r);
             return false;
         }
     }
 
     /// <summary>Runs the routine to its next wait.</summary>
-    private void Advance(Routine r)
+    private void Advance(RoutineRecord r)
     {
         var time = _host.Time;
-        while (r._stack.Count > 0)
+        while (r.Stack.Count > 0)
         {
-            var top = r._stack.Peek();
+            var top = r.Stack.Peek();
             bool moved;
+            r.Advancing = true;
             try
             {
                 moved = top.MoveNext();
             }
             catch (Exception ex)
             {
-                _host.Log.Error($"Routine of {r.Owner.GetType().FullName} on \"{r.Owner.Name}\" failed: {ex}");
-                Stop(r);
+                r.Advancing = false;
+                _host.Log.Error($"Routine of {r.Owner!.GetType().FullName} on \"{r.Owner.Name}\" failed: {ex}");
+                End(r);
                 return;
             }
 
-            if (r._state == RoutineState.Finished)
+            r.Advancing = false;
+            if (r.State == RoutineState.Finished)
             {
-                return; // stopped from inside
+                // Stopped from inside: what was left waiting for this step can go now.
+                DisposeStack(r);
+                return;
             }
 
             if (!moved)
             {
-                r._stack.Pop();
+                Dispose(r.Stack.Pop());
                 continue;
             }
 
             // The earliest frame in which the wait may end: never the pass that made it.
-            r._frameStamp = time.FrameCount + 1;
+            r.FrameStamp = time.FrameCount + 1;
             switch (top.Current)
             {
                 case null:
-                    r._state = RoutineState.NextFrame;
+                    r.State = RoutineState.NextFrame;
                     return;
                 case Wait.EndOfFrameWait:
-                    r._state = RoutineState.EndOfFrame;
-                    r._frameStamp = _inEndOfFrame ? time.FrameCount + 1 : time.FrameCount;
+                    r.State = RoutineState.EndOfFrame;
+                    r.FrameStamp = _inEndOfFrame ? time.FrameCount + 1 : time.FrameCount;
                     return;
                 case Wait.SecondsWait s:
-                    r._state = s.RealTime ? RoutineState.RealSeconds : RoutineState.GameSeconds;
-                    r._resumeAt = (s.RealTime ? time.RealTime : time.Time) + s.Duration;
+                    r.State = s.RealTime ? RoutineState.RealSeconds : RoutineState.GameSeconds;
+                    r.ResumeAt = (s.RealTime ? time.RealTime : time.Time) + s.Duration;
                     return;
                 case Wait.UntilWait u:
-                    r._until = u.Condition;
-                    r._state = RoutineState.Until;
+                    r.Until = u.Condition;
+                    r.State = RoutineState.Until;
                     if (SafeCondition(r))
                     {
                         continue;
@@ -194,7 +231,7 @@ public sealed class RoutineScheduler
 
                     return;
                 case IEnumerator nested:
-                    r._stack.Push(nested);
+                    r.Stack.Push(nested);
                     continue;
                 case Routine other:
                     if (other.IsFinished)
@@ -202,18 +239,86 @@ public sealed class RoutineScheduler
                         continue;
                     }
 
-                    r._waitingFor = other;
-                    r._state = RoutineState.Nested;
-                    r._frameStamp = time.FrameCount;
+                    r.WaitingFor = other;
+                    r.State = RoutineState.Nested;
+                    r.FrameStamp = time.FrameCount;
                     return;
                 default:
                     // Anything else counts as one frame.
-                    r._state = RoutineState.NextFrame;
+                    r.State = RoutineState.NextFrame;
                     return;
             }
         }
 
-        r._state = RoutineState.Finished;
+        End(r);
+    }
+
+    /// <summary>Ends a routine: out of its owner's list now, its record pooled at the end of the frame.</summary>
+    private void End(RoutineRecord r)
+    {
+        if (r.State == RoutineState.Finished)
+        {
+            return;
+        }
+
+        r.State = RoutineState.Finished;
+        var owner = r.Owner!;
+        if (r.PreviousOfOwner is not null)
+        {
+            r.PreviousOfOwner.NextOfOwner = r.NextOfOwner;
+        }
+        else
+        {
+            owner._routines = r.NextOfOwner;
+        }
+
+        if (r.NextOfOwner is not null)
+        {
+            r.NextOfOwner.PreviousOfOwner = r.PreviousOfOwner;
+        }
+
+        r.PreviousOfOwner = r.NextOfOwner = null;
+        if (!r.Advancing)
+        {
+            DisposeStack(r);
+        }
+
         _needsCompaction = true;
+    }
+
+    private void DisposeStack(RoutineRecord r)
+    {
+        while (r.Stack.Count > 0)
+        {
+            Dispose(r.Stack.Pop());
+        }
+    }
+
+    private void Dispose(IEnumerator iterator)
+    {
+        if (iterator is IDisposable disposable)
+        {
+            try
+            {
+                disposable.Dispose();
+            }
+            catch (Exception ex)
+            {
+                _host.Log.Error($"Routine clean-up failed: {ex}");
+            }
+        }
+    }
+
+    private void Recycle(RoutineRecord r)
+    {
+        r.Generation++;
+        r.Owner = null;
+        r.Until = null;
+        r.WaitingFor = default;
+        r.Stack.Clear();
+        if (_pool.Count < MaxPooled)
+        {
+            _pool.Push(r);
+        }
     }
 }

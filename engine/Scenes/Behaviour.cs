@@ -32,6 +32,10 @@ public abstract class Behaviour : Component
     [NonCopied]
     internal long _order;
 
+    /// <summary>The newest of this component's running routines; each links to the next.</summary>
+    [NonCopied]
+    internal RoutineRecord? _routines;
+
     /// <summary>Whether the component takes part in the frame while its object is active.</summary>
     public bool Enabled
     {

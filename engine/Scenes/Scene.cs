@@ -6,6 +6,9 @@ public sealed class Scene
     internal readonly List<SceneObject> _roots = new();
     internal readonly IdSpace _ids = new();
 
+    /// <summary>Destroyed roots wait in the list until the destruction batch ends.</summary>
+    internal bool _compactRoots;
+
     internal Scene(string name, int handle)
     {
         Name = name;

@@ -48,6 +48,9 @@ public sealed class SceneDirector
         _builders[name] = build;
     }
 
+    /// <summary>Forgets a scene's builder (a bundle's scenes go when it is unloaded); open copies of the scene stay.</summary>
+    public bool Unregister(string name) => name is not null && _builders.Remove(name);
+
     public bool IsRegistered(string name) => name is not null && _builders.ContainsKey(name);
 
     public void SetActive(Scene scene)
@@ -289,6 +292,7 @@ public sealed class SceneDirector
     {
         if (mode == LoadMode.Single)
         {
+            DropBackgroundLoads();
             foreach (var old in _loaded.ToArray())
             {
                 DestroyRoots(old);
@@ -324,6 +328,20 @@ public sealed class SceneDirector
         return scene;
     }
 
+    private void DropBackgroundLoads()
+    {
+        foreach (var load in _background)
+        {
+            load.Dropped = true;
+            load.IsDone = true;
+        }
+
+        _background.Clear();
+    }
+
+    /// <summary>Background loads still under way.</summary>
+    public int PendingBackgroundLoads => _background.Count;
+
     private Scene CreateScene(string name)
     {
         var scene = new Scene(name, _nextHandle++) { IsLoaded = true };
@@ -333,9 +351,17 @@ public sealed class SceneDirector
 
     private void DestroyRoots(Scene scene)
     {
-        foreach (var root in scene._roots.ToArray())
+        _host.BeginDestroyBatch();
+        try
         {
-            _host.Destroy(root, immediate: true);
+            foreach (var root in scene._roots.ToArray())
+            {
+                _host.Destroy(root, immediate: true);
+            }
+        }
+        finally
+        {
+            _host.EndDestroyBatch();
         }
     }
 

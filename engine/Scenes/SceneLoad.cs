@@ -26,6 +26,12 @@ public sealed class SceneLoad
     /// <summary>True when the scene is unknown; such a load is done at once and builds nothing.</summary>
     public bool Failed { get; }
 
+    /// <summary>
+    /// True when a scene change replaced every scene before this load was done: whoever asked for it is gone
+    /// with its scene, so the load ends there (done, nothing built) instead of waiting on for ever.
+    /// </summary>
+    public bool Dropped { get; internal set; }
+
     /// <summary>While false, the loaded scene waits at progress 0.9 instead of replacing the current one.</summary>
     public bool AllowActivation { get; set; } = true;
 

@@ -15,6 +15,10 @@ public sealed class Transform : Component
     [NonCopied]
     internal readonly List<Transform> _children = new(0);
 
+    /// <summary>Destroyed children wait in the list until the destruction batch ends.</summary>
+    [NonCopied]
+    internal bool _compactChildren;
+
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Engine.Input;
 
@@ -7,7 +8,9 @@ namespace Engine.UI;
 /// A one-line text field. A press on it gives it the focus; while focused it takes the characters typed in
 /// each frame (Hangul syllables as they are committed), backspace and delete, the arrow, Home and End keys,
 /// and Enter, which submits the text and ends the editing. The character limit (0: none) caps the text,
-/// also when it is set from code. The caret is an index into the text, 0 to its length.
+/// also when it is set from code. The caret is an index into the text, 0 to its length, and always sits
+/// between whole characters: the arrows, backspace and delete step over a surrogate pair, a letter with its
+/// combining marks or a Hangul syllable spelt in jamo as one.
 /// </summary>
 public sealed class InputField : Control, IPointerDownHandler
 {
@@ -22,7 +25,8 @@ public sealed class InputField : Control, IPointerDownHandler
         set
         {
             var next = Limit(value ?? "");
-            _caret = Math.Min(_caret, next.Length);
+            // A caret at the end stays at the end when code (an on-screen keyboard) sets a longer text.
+            _caret = _caret >= _text.Length ? next.Length : Snap(next, Math.Min(_caret, next.Length));
             if (next == _text)
             {
                 return;
@@ -48,7 +52,7 @@ public sealed class InputField : Control, IPointerDownHandler
     public int CaretPosition
     {
         get => _caret;
-        set => _caret = Math.Clamp(value, 0, _text.Length);
+        set => _caret = Snap(_text, Math.Clamp(value, 0, _text.Length));
     }
 
     /// <summary>The label that shows the text, drawn by the window.</summary>
@@ -133,19 +137,15 @@ public sealed class InputField : Control, IPointerDownHandler
         }
 
         int room = _characterLimit > 0 ? Math.Max(0, _characterLimit - _text.Length) : int.MaxValue;
-        int take = Math.Min(room, _edit.Length);
-        if (take < _edit.Length && take > 0 && char.IsHighSurrogate(_edit[take - 1]))
-        {
-            take--;
-        }
-
+        string typedText = _edit.ToString();
+        int take = typedText.Length <= room ? typedText.Length : Snap(typedText, room);
         if (take == 0)
         {
             return;
         }
 
-        _text = _text.Insert(_caret, _edit.ToString(0, take));
-        _caret += take;
+        _text = _text.Insert(_caret, typedText[..take]);
+        _caret = Snap(_text, _caret + take);
         OnValueChanged.Invoke(_text);
     }
 
@@ -157,9 +157,9 @@ public sealed class InputField : Control, IPointerDownHandler
             return;
         }
 
-        int count = _caret >= 2 && char.IsLowSurrogate(_text[_caret - 1]) && char.IsHighSurrogate(_text[_caret - 2]) ? 2 : 1;
-        _caret -= count;
-        _text = _text.Remove(_caret, count);
+        int from = Previous(_text, _caret);
+        _text = _text.Remove(from, _caret - from);
+        _caret = from;
         OnValueChanged.Invoke(_text);
     }
 
@@ -171,8 +171,7 @@ public sealed class InputField : Control, IPointerDownHandler
             return;
         }
 
-        int count = _caret + 1 < _text.Length && char.IsHighSurrogate(_text[_caret]) && char.IsLowSurrogate(_text[_caret + 1]) ? 2 : 1;
-        _text = _text.Remove(_caret, count);
+        _text = _text.Remove(_caret, Next(_text, _caret) - _caret);
         OnValueChanged.Invoke(_text);
     }
 
@@ -213,12 +212,12 @@ public sealed class InputField : Control, IPointerDownHandler
 
         if (input.IsKeyPressed(KeyCode.LeftArrow))
         {
-            CaretPosition = _caret - 1;
+            _caret = Previous(_text, _caret);
         }
 
         if (input.IsKeyPressed(KeyCode.RightArrow))
         {
-            CaretPosition = _caret + 1;
+            _caret = Next(_text, _caret);
         }
 
         if (input.IsKeyPressed(KeyCode.Home))
@@ -277,12 +276,31 @@ public sealed class InputField : Control, IPointerDownHandler
             return text;
         }
 
-        int take = _characterLimit;
-        if (char.IsHighSurrogate(text[take - 1]))
+        return text[..Snap(text, _characterLimit)];
+    }
+
+    // Whole characters are the text elements (extended grapheme clusters) of the text.
+
+    /// <summary>The last character boundary at or before <paramref name="index"/>.</summary>
+    private static int Snap(string text, int index)
+    {
+        int at = 0;
+        while (at < text.Length)
         {
-            take--;
+            int next = at + StringInfo.GetNextTextElementLength(text, at);
+            if (next > index)
+            {
+                break;
+            }
+
+            at = next;
         }
 
-        return text[..take];
+        return at;
     }
+
+    private static int Previous(string text, int index) => index <= 0 ? 0 : Snap(text, index - 1);
+
+    private static int Next(string text, int index) =>
+        index >= text.Length ? text.Length : index + StringInfo.GetNextTextElementLength(text, index);
 }

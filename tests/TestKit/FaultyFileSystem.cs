@@ -85,6 +85,13 @@ public sealed class FaultyFileSystem : IFileSystem
         _inner.WriteNewFile(path, data, flush);
     }
 
+    public Stream CreateNewFile(string path)
+    {
+        CountWrite();
+        var stream = _inner.CreateNewFile(path);
+        return DiskFull ? new FullDiskStream(stream) : stream;
+    }
+
     public void AppendAllText(string path, string text)
     {
         CountWrite();
@@ -133,6 +140,55 @@ public sealed class FaultyFileSystem : IFileSystem
         if (Writes == _failAtWrite)
         {
             throw new IOException(WriteFailedMessage);
+        }
+    }
+
+    /// <summary>Takes a first write, then fails as a full disk does.</summary>
+    private sealed class FullDiskStream(Stream inner) : Stream
+    {
+        private bool _wrote;
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => inner.Length;
+
+        public override long Position
+        {
+            get => inner.Position;
+            set => throw new NotSupportedException();
+        }
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (_wrote)
+            {
+                throw new IOException(DiskFullMessage);
+            }
+
+            _wrote = true;
+            inner.Write(buffer, offset, count);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                inner.Dispose();
+            }
+
+            base.Dispose(disposing);
         }
     }
 }

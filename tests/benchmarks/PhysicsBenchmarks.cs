@@ -7,9 +7,11 @@ using TestKit;
 namespace Benchmarks;
 
 /// <summary>
-/// A nearest-hit ray and a full floor test (four probe lines that all land) against a field of pillars on a
+/// A nearest-hit ray and a full floor test (four probe lines that all land) against a field of boxes on a large
 /// floor, with the spatial index and with a plain scan of every collider. The field grows with the count at a
-/// constant density. Run: dotnet run -c Release --project tests/benchmarks -- --filter '*PhysicsBenchmarks*' --job short
+/// constant density. Placements: a grid added row by row; the same grid added in shuffled order with the floor
+/// somewhere among the boxes (a scene read from a file); the floor first, then boxes of mixed sizes at random
+/// places. Run: dotnet run -c Release --project tests/benchmarks -- --filter '*PhysicsBenchmarks*' --job short
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -23,8 +25,18 @@ public class PhysicsBenchmarks
     private PhysicsWorld _world = null!;
     private int _next;
 
-    [Params(100, 1_000, 10_000, 100_000)]
+    public enum Layout
+    {
+        Grid,
+        Shuffled,
+        Scattered,
+    }
+
+    [Params(1_000, 10_000, 100_000)]
     public int Colliders { get; set; }
+
+    [Params(Layout.Grid, Layout.Shuffled, Layout.Scattered)]
+    public Layout Placement { get; set; }
 
     [Params(true, false)]
     public bool Indexed { get; set; }
@@ -38,19 +50,52 @@ public class PhysicsBenchmarks
         int side = (int)MathF.Ceiling(MathF.Sqrt(Colliders - 1));
         float extent = side * 3f;
 
-        var floor = new SceneObject("floor").Add<BoxCollider>();
-        floor.Size = new Vector3(extent, 1, extent);
-        floor.Center = new Vector3(extent / 2, -0.5f, extent / 2);
+        var places = new List<(Vector3 Position, Vector3 Size)>();
         for (int i = 0; i < Colliders - 1; i++)
         {
-            var pillar = new SceneObject("pillar");
             float height = 0.5f + (2.5f * (float)random.NextDouble());
-            pillar.Transform.Position = new Vector3((i % side * 3f) + 1.5f, height / 2, (i / side * 3f) + 1.5f);
-            pillar.Add<BoxCollider>().Size = new Vector3(1, height, 1);
+            if (Placement == Layout.Scattered)
+            {
+                // Mostly small things, a few long walls and wide platforms.
+                float width = random.Next(20) == 0 ? 2f + (6f * (float)random.NextDouble()) : 0.3f + (1.2f * (float)random.NextDouble());
+                float depth = random.Next(20) == 0 ? 2f + (6f * (float)random.NextDouble()) : 0.3f + (1.2f * (float)random.NextDouble());
+                var at = new Vector3((float)random.NextDouble() * extent, height / 2, (float)random.NextDouble() * extent);
+                places.Add((at, new Vector3(width, height, depth)));
+            }
+            else
+            {
+                places.Add((new Vector3((i % side * 3f) + 1.5f, height / 2, (i / side * 3f) + 1.5f), new Vector3(1, height, 1)));
+            }
         }
 
-        _host.Step();
+        int floorAt = 0;
+        if (Placement == Layout.Shuffled)
+        {
+            random.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(places));
+            floorAt = random.Next(places.Count);
+        }
 
+        BoxCollider floor = null!;
+        for (int i = 0; i <= places.Count; i++)
+        {
+            if (i == floorAt)
+            {
+                floor = new SceneObject("floor").Add<BoxCollider>();
+                floor.Size = new Vector3(extent, 1, extent);
+                floor.Center = new Vector3(extent / 2, -0.5f, extent / 2);
+            }
+
+            if (i < places.Count)
+            {
+                var box = new SceneObject("box");
+                box.Transform.Position = places[i].Position;
+                box.Add<BoxCollider>().Size = places[i].Size;
+            }
+        }
+
+        _host.Step(2);
+
+        int hits = 0;
         for (int i = 0; i < Samples; i++)
         {
             // A view from eye height over the field down to a point up to 12 units away, as the pointer ray
@@ -58,10 +103,28 @@ public class PhysicsBenchmarks
             _origins[i] = new Vector3((float)random.NextDouble() * extent, 4, (float)random.NextDouble() * extent);
             var target = _origins[i] + new Vector3((float)(random.NextDouble() * 24) - 12, -4, (float)(random.NextDouble() * 24) - 12);
             _directions[i] = Vector3.Normalize(target - _origins[i]);
+            hits += _world.Raycast(_origins[i], _directions[i], out _) ? 1 : 0;
 
-            // Floor points in the open, half way between pillars, where every probe has work to do.
-            var open = new Vector3((random.Next(side) * 3f) + 0.2f, 5, (random.Next(side) * 3f) + 0.2f);
-            _world.Raycast(open, -Vector3.UnitY, out _floorHits[i]);
+            // Open floor points, where all four probes land on the floor.
+            for (int tries = 0; ; tries++)
+            {
+                var open = new Vector3((float)random.NextDouble() * extent, 5, (float)random.NextDouble() * extent);
+                if (_world.Raycast(open, -Vector3.UnitY, out _floorHits[i]) && _floorHits[i].Collider == floor
+                    && VistraProgrammingUtils.CanTeleport(_floorHits[i], 45))
+                {
+                    break;
+                }
+
+                if (tries > 10_000)
+                {
+                    throw new InvalidOperationException("no open floor found");
+                }
+            }
+        }
+
+        if (hits < Samples * 3 / 4)
+        {
+            throw new InvalidOperationException($"only {hits} of {Samples} rays hit the field");
         }
 
         _world.UseSpatialIndex = Indexed;

@@ -35,6 +35,7 @@ public static class ToolkitResources
         resources.Register(VistraDataPaths.RESOURCES_HUD_PATH, BuildDesktopHud);
         HandleTemplates.Register(resources);
         DialogTemplates.Register(resources);
+        ActionTemplates.Register(resources);
         VRResources.RegisterAll(resources);
     }
 

@@ -99,6 +99,13 @@ public class VistraCharacter : VistraCharacterBase
     [NonCopied]
     private Action<RayHit>? _classicGround;
 
+    // Made once: a falling visitor starts a falling routine every frame.
+    [NonCopied]
+    private Action? _switchToFly;
+
+    [NonCopied]
+    private Stack<VisitorFallStep>? _fallSteps;
+
     public MovementType MovementType
     {
         get => _movementType;
@@ -554,7 +561,7 @@ public class VistraCharacter : VistraCharacterBase
         {
             if (!IsVR)
             {
-                StartTimerFalling(FallingSwitchSeconds, () => MovementType = MovementType.FlyCam);
+                StartTimerFalling(FallingSwitchSeconds, _switchToFly ??= () => MovementType = MovementType.FlyCam);
             }
 
             return;
@@ -602,14 +609,8 @@ public class VistraCharacter : VistraCharacterBase
     }
 
     /// <summary>Sinks the visitor for this frame and calls <paramref name="onTimeFinish"/> after real seconds.</summary>
-    public Routine StartTimerFalling(float seconds, Action? onTimeFinish) => StartRoutine(Falling(seconds, onTimeFinish));
-
-    private IEnumerator Falling(float seconds, Action? onTimeFinish)
-    {
-        Transform.Translate(new Vector3(0, -FallingSpeed, 0) * Host.Time.FrameTime, Space.World);
-        yield return Wait.RealSeconds(seconds);
-        onTimeFinish?.Invoke();
-    }
+    public Routine StartTimerFalling(float seconds, Action? onTimeFinish) =>
+        StartRoutine(VisitorFallStep.Rent(_fallSteps ??= new Stack<VisitorFallStep>(), this, seconds, onTimeFinish));
 
     /// <summary>Free flight along the view, up and down, and turning.</summary>
     public void FlyCamMovement()

@@ -126,13 +126,13 @@ public static class VRResources
         return controller;
     }
 
-    /// <summary>A 0.1 m world canvas with the reticle (a dot that takes the highlight colour) and the ring that fills with the gaze timer.</summary>
+    /// <summary>A 0.2 m world canvas with the reticle (a dot that takes the highlight colour) and the ring that fills with the gaze timer.</summary>
     private static void GazeCanvas(SceneObject root, Camera camera)
     {
         var obj = new SceneObject(GazeCanvasName) { Layer = Layers.UI };
         obj.Transform.SetParent(root.Transform, keepWorldPose: false);
         obj.Transform.LocalPosition = new Vector3(0, 0, 2);
-        obj.Transform.LocalScale = new Vector3(0.001f, 0.001f, 0.001f);
+        obj.Transform.LocalScale = new Vector3(0.002f, 0.002f, 0.002f);
         var canvas = obj.Add<Canvas>();
         canvas.Mode = CanvasMode.World;
         canvas.Camera = camera;
@@ -151,7 +151,7 @@ public static class VRResources
         var reticle = Rectangle.CreateChild(obj.Transform, ReticleName, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(40, 40)).Owner;
         reticle.Layer = Layers.UI;
         var dot = reticle.Add<RawImage>();
-        dot.Texture = Disc(64, 0.5f, 0.32f);
+        dot.Texture = Disc(64, 0.5f, 0);
         dot.Color = ReticleColor;
         dot.PointerTarget = false;
 

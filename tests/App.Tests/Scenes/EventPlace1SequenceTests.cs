@@ -86,4 +86,29 @@ public sealed class EventPlace1SequenceTests : AppFixture
         Assert.Equal(6, flashes);
         Assert.False(glow.ActiveSelf);
     }
+
+    [Fact]
+    public void A_click_on_the_station_screen_plays_the_clip_and_the_next_pauses_it()
+    {
+        var rays = Enter();
+        var screen = Find.ByName(EventPlace1Sequences.ScreenName)!;
+        var player = screen.Get<Engine.Video.VideoPlayer>()!;
+        rays.OnClick.Invoke(screen.Transform);
+        if (!player.IsPlaying)
+        {
+            // Without ffmpeg the sequence still runs: one line says why there is no picture.
+            Assert.Contains(T.Lines(Engine.Diagnostics.LogLevel.Warning), l => l.Contains("ffmpeg is not installed", StringComparison.Ordinal));
+            return;
+        }
+
+        for (int i = 0; i < 200 && player.FramesShown < 5; i++)
+        {
+            T.Step();
+            Thread.Sleep(2);
+        }
+
+        Assert.True(player.FramesShown >= 5, $"{player.FramesShown} frames shown");
+        rays.OnClick.Invoke(screen.Transform);
+        Assert.True(player.IsPaused);
+    }
 }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Scenes;
 using TestKit;
 
 namespace Engine.Tests.Physics;
 
-/// <summary>The spatial index agrees with a plain scan through adds, moves and removals, and stays balanced.</summary>
+/// <summary>The spatial index agrees with a plain scan through adds, moves and removals, whatever the order colliders come in.</summary>
 public sealed class IndexTests : IDisposable
 {
     private readonly TestHost _t = new();
@@ -93,5 +94,186 @@ public sealed class IndexTests : IDisposable
 
         Assert.Equal(colliders.Count(c => c != null), world.Tree.LeafCount);
         Assert.InRange(world.Tree.Height, 8, 24);
+    }
+
+    [Theory]
+    [InlineData("grid", 2000)]
+    [InlineData("shuffled", 2000)]
+    [InlineData("scattered", 2000)]
+    public void A_settled_scene_is_built_into_one_shallow_tree_whatever_the_order_of_its_colliders(string placement, int count)
+    {
+        var world = PhysicsWorld.Of(_t.Host);
+        var random = new Random(3);
+        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        var places = new List<Vector3>();
+        for (int i = 0; i < count; i++)
+        {
+            places.Add(placement == "scattered"
+                ? new Vector3((float)random.NextDouble() * side * 3, 0.5f, (float)random.NextDouble() * side * 3)
+                : new Vector3((i % side) * 3f, 0.5f, (i / side) * 3f));
+        }
+
+        if (placement == "shuffled")
+        {
+            random.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(places));
+        }
+
+        // The large floor comes first, as a scene usually has it.
+        var floor = new SceneObject("floor").Add<BoxCollider>();
+        floor.Size = new Vector3(side * 3, 1, side * 3);
+        floor.Center = new Vector3(side * 1.5f, -0.5f, side * 1.5f);
+        foreach (var p in places)
+        {
+            var box = new SceneObject("box");
+            box.Transform.Position = p;
+            box.Add<BoxCollider>().Size = new Vector3(0.3f + (float)random.NextDouble(), 1, 0.3f + (float)random.NextDouble());
+        }
+
+        _t.Step(2);
+        Assert.Null(world.Tree.Validate());
+        Assert.Equal(count + 1, world.Tree.BuiltCount);
+        Assert.InRange(world.Tree.Height, 1, 2 * (int)MathF.Log2(count));
+
+        int hits = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            var origin = new Vector3((float)random.NextDouble() * side * 3, 3, (float)random.NextDouble() * side * 3);
+            var direction = new Vector3((float)random.NextDouble() - 0.5f, -0.3f - (float)random.NextDouble(), (float)random.NextDouble() - 0.5f);
+            world.UseSpatialIndex = true;
+            bool a = world.Raycast(origin, direction, out var indexed);
+            world.UseSpatialIndex = false;
+            bool b = world.Raycast(origin, direction, out var scanned);
+            Assert.Equal(b, a);
+            Assert.Equal(scanned.Distance, indexed.Distance, 4);
+            hits += a ? 1 : 0;
+
+            // Overlapping boxes can tie; whichever is reported must really be hit there.
+            Assert.True(!a || (indexed.Collider!.Raycast(new Ray(origin, direction), out var own) && MathF.Abs(own.Distance - indexed.Distance) < 1e-4f));
+        }
+
+        Assert.InRange(hits, 200, 300);
+    }
+
+    [Fact]
+    public void A_collider_that_moves_leaves_the_built_tree_and_is_still_found_where_it_went()
+    {
+        var world = PhysicsWorld.Of(_t.Host);
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 100; i++)
+        {
+            var obj = new SceneObject("b" + i);
+            obj.Transform.Position = new Vector3(i * 2, 0, 0);
+            boxes.Add(obj.Add<BoxCollider>());
+        }
+
+        _t.Step(2);
+        Assert.Equal(100, world.Tree.BuiltCount);
+
+        // A ray straight down the very edge of a box still meets it.
+        Assert.True(world.Raycast(new Vector3(0.5f, 10, 0.5f), -Vector3.UnitY, out var edge));
+        Assert.Same(boxes[0], edge.Collider);
+
+        boxes[10].Transform.Position = new Vector3(0, 0, 50);
+        _t.Step();
+        Assert.Equal(99, world.Tree.BuiltCount);
+        Assert.Null(world.Tree.Validate());
+        Assert.True(world.Raycast(new Vector3(0, 10, 50), -Vector3.UnitY, out var hit));
+        Assert.Same(boxes[10], hit.Collider);
+        Assert.False(world.Raycast(new Vector3(20, 10, 0), -Vector3.UnitY, out _));
+
+        // Gone from the built tree: disabled and destroyed colliders are never hit.
+        boxes[20].Enabled = false;
+        EngineObject.DestroyNow(boxes[30].Owner);
+        Assert.False(world.Raycast(new Vector3(40, 10, 0), -Vector3.UnitY, out _));
+        Assert.False(world.Raycast(new Vector3(60, 10, 0), -Vector3.UnitY, out _));
+        boxes[20].Enabled = true;
+        Assert.True(world.Raycast(new Vector3(40, 10, 0), -Vector3.UnitY, out _));
+        // One collider back among 97 is not worth a rebuild; it waits in the moving part.
+        _t.Step(2);
+        Assert.Equal(97, world.Tree.BuiltCount);
+        Assert.Equal(99, world.Tree.LeafCount);
+        Assert.Null(world.Tree.Validate());
+    }
+
+    [Fact]
+    public void Mesh_triangle_tree_finds_the_same_nearest_front_triangle_as_testing_every_triangle()
+    {
+        var random = new Random(9);
+        var vertices = new Vector3[900];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            vertices[i] = new Vector3((float)random.NextDouble() * 20, (float)random.NextDouble() * 20, (float)random.NextDouble() * 20);
+        }
+
+        var triangles = new int[900];
+        for (int i = 0; i < triangles.Length; i += 3)
+        {
+            // Small triangles, a few of them long slivers, plus one with no area.
+            int a = random.Next(vertices.Length);
+            triangles[i] = a;
+            triangles[i + 1] = (a + 1 + random.Next(3)) % vertices.Length;
+            triangles[i + 2] = i == 300 ? a : (a + 5) % vertices.Length;
+        }
+
+        var mesh = new Mesh("cloud") { Vertices = vertices, Triangles = triangles };
+        var obj = new SceneObject("cloud");
+        obj.Transform.Position = new Vector3(3, -2, 1);
+        obj.Transform.EulerAngles = new Vector3(10, 30, 0);
+        obj.Transform.LocalScale = new Vector3(1, 1, -1.5f);
+        var collider = obj.Add<MeshCollider>();
+        collider.SharedMesh = mesh;
+        var twin = new SceneObject("twin").Add<MeshCollider>();
+        twin.SharedMesh = mesh;
+        _t.Step();
+        Assert.Same(MeshTriangleTree.Of(mesh), MeshTriangleTree.Of(mesh));
+        Assert.Null(MeshTriangleTree.Of(mesh).Validate());
+        EngineObject.DestroyNow(twin.Owner);
+
+        var m = obj.Transform.LocalToWorld;
+        Matrix4x4.Invert(m, out var inverse);
+        int hits = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            var origin = new Vector3((float)random.NextDouble() * 40 - 10, (float)random.NextDouble() * 40 - 10, -30);
+            var direction = Vector3.Normalize(new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, 1));
+            bool found = collider.Raycast(new Ray(origin, direction), out var hit);
+
+            // Every triangle in turn, in world space, front side only.
+            float best = float.PositiveInfinity;
+            int bestTriangle = -1;
+            for (int t = 0; t < triangles.Length / 3; t++)
+            {
+                var a = Vector3.Transform(vertices[triangles[3 * t]], m);
+                var b = Vector3.Transform(vertices[triangles[(3 * t) + 1]], m);
+                var c = Vector3.Transform(vertices[triangles[(3 * t) + 2]], m);
+                if (Vector3.Dot(Vector3.Cross(b - a, c - a), direction) >= 0)
+                {
+                    continue;
+                }
+
+                if (ShapeMath.RayTriangle(origin, direction, a, b, c, out float d) && d <= best)
+                {
+                    best = d;
+                    bestTriangle = t;
+                }
+            }
+
+            Assert.Equal(bestTriangle >= 0, found);
+            if (found)
+            {
+                hits++;
+                Assert.True(MathF.Abs(best - hit.Distance) < 1e-3f, $"{hit.Distance} against {best}");
+                Assert.Equal(bestTriangle, hit.TriangleIndex);
+            }
+        }
+
+        Assert.InRange(hits, 40, 400);
+
+        // A new mesh version gets a new tree.
+        var before = MeshTriangleTree.Of(mesh);
+        mesh.Vertices = [new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 0, 0)];
+        mesh.Triangles = [0, 1, 2];
+        Assert.NotSame(before, MeshTriangleTree.Of(mesh));
+        Assert.Equal(1, MeshTriangleTree.Of(mesh).TriangleCount);
     }
 }

@@ -218,4 +218,74 @@ public class LifecycleTests
         t.Host.Shutdown();
         Assert.Equal("r:quit", r.Journal[^1]);
     }
+
+    private sealed class ChainDestroyer : Recorder
+    {
+        public SceneObject? Next { get; set; }
+
+        protected override void OnDestroyed()
+        {
+            base.OnDestroyed();
+            EngineObject.Destroy(Next);
+        }
+    }
+
+    [Fact]
+    public void Many_objects_destroyed_in_one_frame_go_once_each_and_leave_their_lists_tidy()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        var parent = new SceneObject("parent");
+        var children = new List<SceneObject>();
+        var roots = new List<SceneObject>();
+        for (int i = 0; i < 50; i++)
+        {
+            var child = new SceneObject("child" + i);
+            child.Transform.SetParent(parent.Transform);
+            child.Add<Recorder>().Journal = journal;
+            children.Add(child);
+            var root = new SceneObject("root" + i);
+            root.Add<Recorder>().Journal = journal;
+            roots.Add(root);
+        }
+
+        // A destruction step that destroys another object: it goes in the same pass.
+        var last = new SceneObject("last");
+        last.Add<Recorder>().Journal = journal;
+        var chain = roots[3].Add<ChainDestroyer>();
+        chain.Journal = journal;
+        chain.Next = last;
+        t.Step();
+        journal.Clear();
+
+        for (int i = 0; i < 50; i += 2)
+        {
+            EngineObject.Destroy(children[i]);
+            EngineObject.Destroy(children[i]);
+            EngineObject.Destroy(roots[i + 1]);
+            EngineObject.Destroy(roots[i + 1]);
+        }
+
+        // The parent goes too, after some of its children were already asked for.
+        EngineObject.Destroy(children[1]);
+        EngineObject.Destroy(roots[3]);
+        t.Step();
+
+        // 26 children, 25 roots with the chain step on one of them, and the object the chain took along.
+        Assert.Equal(26 + 26 + 1, journal.Count(j => j == "r:destroy"));
+        Assert.Equal(24, parent.Transform.ChildCount);
+        for (int i = 0; i < parent.Transform.ChildCount; i++)
+        {
+            Assert.True(parent.Transform.GetChild(i).Owner != null);
+        }
+
+        var scene = parent.Scene!;
+        Assert.Equal(52 - 25 - 1, scene.RootCount);
+        Assert.All(scene.Roots, r => Assert.True(r != null));
+        Assert.True(last == null);
+
+        EngineObject.Destroy(parent);
+        t.Step();
+        Assert.Equal(53 + 24, journal.Count(j => j == "r:destroy"));
+    }
 }

@@ -67,4 +67,126 @@ public class RoutineTests
         Assert.StartsWith("inner@", r.Log[0]);
         Assert.StartsWith("outer@", r.Log[1]);
     }
+
+    private sealed class Cleanup : Behaviour
+    {
+        public List<string> Log { get; } = new();
+
+        public IEnumerator Guarded(string label)
+        {
+            try
+            {
+                yield return Wait.Seconds(10);
+                Log.Add(label + " ran");
+            }
+            finally
+            {
+                Log.Add(label + " cleaned");
+            }
+        }
+    }
+
+    [Fact]
+    public void Stopping_routines_runs_their_finally_blocks_and_touches_only_the_owner()
+    {
+        using var t = new TestHost();
+        var a = t.Make<Cleanup>();
+        var b = t.Make<Cleanup>();
+        var first = a.StartRoutine(a.Guarded("a1"));
+        a.StartRoutine(a.Guarded("a2"));
+        b.StartRoutine(b.Guarded("b"));
+        t.Step();
+
+        a.StopRoutine(first);
+        Assert.Equal(new[] { "a1 cleaned" }, a.Log);
+        a.StopAllRoutines();
+        Assert.Equal(new[] { "a1 cleaned", "a2 cleaned" }, a.Log);
+        Assert.Empty(b.Log);
+
+        // Destroying the object ends its routines the same way.
+        Engine.EngineObject.Destroy(b.Owner);
+        t.Step();
+        Assert.Equal(new[] { "b cleaned" }, b.Log);
+    }
+
+    [Fact]
+    public void A_handle_to_an_ended_routine_stays_ended_when_its_record_is_reused()
+    {
+        using var t = new TestHost();
+        var r = t.Make<Runner>();
+        var old = r.StartRoutine(r.Waits(Wait.Seconds(0), "old"));
+        t.Step(2);
+        Assert.True(old.IsFinished);
+
+        var fresh = r.StartRoutine(r.Waits(Wait.Seconds(1), "fresh"));
+        r.StopRoutine(old);
+        Assert.False(fresh.IsFinished);
+        Assert.NotEqual(old, fresh);
+        t.StepSeconds(1.1f);
+        Assert.Equal(2, r.Log.Count);
+        Assert.StartsWith("fresh@", r.Log[1]);
+        Assert.True(fresh.IsFinished);
+        Assert.True(default(Routine).IsFinished);
+    }
+
+    /// <summary>A routine body that comes from a pool, as hot code writes it: two waits, then back to the pool.</summary>
+    private sealed class PooledWaits : IEnumerator, IDisposable
+    {
+        public static readonly Stack<PooledWaits> Pool = new();
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public static PooledWaits Rent()
+        {
+            var p = Pool.Count > 0 ? Pool.Pop() : new PooledWaits();
+            p._step = 0;
+            return p;
+        }
+
+        public bool MoveNext()
+        {
+            Current = _step++ switch
+            {
+                0 => Wait.Seconds(0.05f),
+                1 => Wait.RealSeconds(0.02f),
+                _ => null,
+            };
+            return _step <= 2;
+        }
+
+        public void Reset() => _step = 0;
+
+        public void Dispose() => Pool.Push(this);
+    }
+
+    [Fact]
+    public void Starting_routines_with_waits_every_frame_allocates_nothing_once_warm()
+    {
+        using var t = new TestHost();
+        var r = t.Make<Runner>();
+        void Frame()
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                r.StartRoutine(PooledWaits.Rent());
+            }
+
+            t.Host.Step(1f / 60f);
+        }
+
+        for (int i = 0; i < 30; i++)
+        {
+            Frame();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(t.Host.Routines.Count, 100, 1000);
+    }
 }

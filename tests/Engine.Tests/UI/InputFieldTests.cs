@@ -86,6 +86,52 @@ public sealed class InputFieldTests : IDisposable
         Assert.Equal("bc", _field.Text);
     }
 
+    // Each case: the text typed, the keys then pressed, what is typed after them, the text at the end.
+    [Theory]
+    [InlineData("ab😀", "Left", "c", "abc😀")]
+    [InlineData("ab😀", "Backspace", "", "ab")]
+    [InlineData("😀x", "Home Delete", "", "x")]
+    [InlineData("😀😀", "Left Right Left", "-", "😀-😀")]
+    [InlineData("cafe\u0301!", "Left Left", "_", "caf_e\u0301!")]
+    [InlineData("\u1112\u1161\u11AB\u1100\u1173\u11AF", "Left", "|", "\u1112\u1161\u11AB|\u1100\u1173\u11AF")]
+    [InlineData("\u1112\u1161\u11ABa", "Left Backspace", "", "a")]
+    public void The_caret_and_deletion_step_over_whole_characters(string typed, string keys, string after, string expected)
+    {
+        _field.Focus();
+        Type(typed);
+        foreach (var key in keys.Split(' '))
+        {
+            Key(key switch { "Left" => KeyCode.LeftArrow, "Right" => KeyCode.RightArrow, "Home" => KeyCode.Home, "Delete" => KeyCode.Delete, _ => KeyCode.Backspace });
+        }
+
+        if (after.Length > 0)
+        {
+            Type(after);
+        }
+
+        Assert.Equal(expected, _field.Text);
+    }
+
+    [Fact]
+    public void The_caret_never_stops_inside_a_character_and_follows_the_end_when_code_sets_the_text()
+    {
+        _field.Text = "ab😀";
+        _field.CaretPosition = 3;
+        Assert.Equal(2, _field.CaretPosition);
+
+        _field.Focus();
+        _field.Text = "하";
+        _field.Text = "한";
+        _field.Text = "한글";
+        Assert.Equal(2, _field.CaretPosition);
+        Type("!");
+        Assert.Equal("한글!", _field.Text);
+
+        _field.CharacterLimit = 3;
+        _field.Text = "ab😀";
+        Assert.Equal("ab", _field.Text);
+    }
+
     [Fact]
     public void The_character_limit_caps_typing_and_text_set_from_code()
     {

@@ -1,0 +1,104 @@
+using Engine.Audio;
+
+/// <summary>
+/// The app's own sounds, made in code: a soft "try again" for a wrong answer and a short music loop for each
+/// kind of screen. Each is built once per process; the same notes always give the same samples.
+/// </summary>
+public static class Tunes
+{
+    private const int Rate = SoundBank.SampleRate;
+
+    private static readonly Lazy<AudioClip> s_wrong = new(() => SoundBank.Tone("wrong", [(392f, 0.12f), (330f, 0.22f)], 0.22f));
+    private static readonly Lazy<AudioClip> s_star = new(() => SoundBank.Tone("star", [(1568f, 0.05f), (2093f, 0.12f)], 0.18f));
+
+    // Melodies in eighth notes (0 is a rest) over a bass of one note a bar.
+    private static readonly Lazy<AudioClip> s_map = new(() => Loop("music-map", 132,
+        [659.3f, 784f, 880f, 784f, 659.3f, 587.3f, 523.3f, 587.3f, 659.3f, 659.3f, 784f, 0, 880f, 987.8f, 1046.5f, 0,
+         880f, 784f, 659.3f, 784f, 880f, 784f, 659.3f, 587.3f, 523.3f, 587.3f, 659.3f, 587.3f, 523.3f, 0, 523.3f, 0],
+        [130.8f, 174.6f, 196f, 130.8f]));
+
+    private static readonly Lazy<AudioClip> s_place = new(() => Loop("music-place", 108,
+        [523.3f, 0, 659.3f, 0, 784f, 659.3f, 587.3f, 0, 523.3f, 0, 440f, 0, 493.9f, 523.3f, 587.3f, 0,
+         659.3f, 0, 784f, 0, 880f, 784f, 659.3f, 0, 587.3f, 523.3f, 493.9f, 0, 523.3f, 0, 0, 0],
+        [130.8f, 110f, 146.8f, 130.8f]));
+
+    private static readonly Lazy<AudioClip> s_case = new(() => Loop("music-case", 120,
+        [440f, 0, 523.3f, 440f, 587.3f, 0, 523.3f, 0, 440f, 0, 392f, 440f, 523.3f, 0, 0, 0,
+         440f, 0, 523.3f, 587.3f, 659.3f, 0, 587.3f, 523.3f, 493.9f, 0, 440f, 0, 392f, 0, 440f, 0],
+        [110f, 87.3f, 98f, 110f]));
+
+    private static readonly Lazy<AudioClip> s_space = new(() => Loop("music-space", 90,
+        [784f, 0, 0, 987.8f, 0, 0, 1174.7f, 0, 1046.5f, 0, 0, 987.8f, 0, 0, 784f, 0,
+         659.3f, 0, 0, 784f, 0, 0, 987.8f, 0, 880f, 0, 0, 784f, 0, 0, 0, 0],
+        [98f, 130.8f, 110f, 98f]));
+
+    /// <summary>A gentle two-note fall, not a buzzer: a wrong answer is a try, not a failure.</summary>
+    public static AudioClip Wrong => s_wrong.Value;
+
+    /// <summary>A twinkle for the reward's stars.</summary>
+    public static AudioClip Star => s_star.Value;
+
+    /// <summary>The title, nickname and main screens' music.</summary>
+    public static AudioClip Menu => SoundBank.Music;
+
+    public static AudioClip Map => s_map.Value;
+
+    public static AudioClip Place => s_place.Value;
+
+    public static AudioClip Case => s_case.Value;
+
+    public static AudioClip Space => s_space.Value;
+
+    private static AudioClip Loop(string name, float beatsPerMinute, float[] melody, float[] bass)
+    {
+        float eighth = 30f / beatsPerMinute;
+        int total = (int)(melody.Length * eighth * Rate);
+        var mix = new float[total];
+        for (int n = 0; n < melody.Length; n++)
+        {
+            if (melody[n] > 0)
+            {
+                Mix(mix, Note(melody[n], eighth * 1.6f, 0.16f, bright: true), (int)(n * eighth * Rate));
+            }
+        }
+
+        float bar = eighth * melody.Length / bass.Length;
+        for (int b = 0; b < bass.Length; b++)
+        {
+            Mix(mix, Note(bass[b], bar, 0.14f, bright: false), (int)(b * bar * Rate));
+        }
+
+        return new AudioClip(name, Rate, mix);
+    }
+
+    private static float[] Note(float frequency, float seconds, float volume, bool bright)
+    {
+        int count = (int)(seconds * Rate);
+        var s = new float[count];
+        int attack = Rate / 150;
+        for (int i = 0; i < count; i++)
+        {
+            float t = (float)i / Rate;
+            float envelope = i < attack ? (float)i / attack : MathF.Exp(-3.5f * (i - attack) / count);
+            float phase = 2 * MathF.PI * frequency * t;
+            float v = MathF.Sin(phase);
+            if (bright)
+            {
+                v = (v + (0.25f * MathF.Sin(2 * phase)) + (0.08f * MathF.Sin(3 * phase))) / 1.33f;
+            }
+
+            s[i] = v * envelope * volume;
+        }
+
+        return s;
+    }
+
+    // Notes past the end wrap round to the start, so the loop has no seam.
+    private static void Mix(float[] into, float[] note, int at)
+    {
+        for (int i = 0; i < note.Length; i++)
+        {
+            into[(at + i) % into.Length] += note[i];
+        }
+    }
+}

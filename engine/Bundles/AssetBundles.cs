@@ -1,0 +1,163 @@
+using System.Collections.Concurrent;
+using Engine.Hosting;
+using Engine.Scenes;
+
+namespace Engine.Bundles;
+
+/// <summary>
+/// The loaded bundles of a host. Files are read and checked on a worker thread; the results are taken in at
+/// the input step of a frame, where the bundle's scenes are registered under their paths.
+/// </summary>
+public sealed class AssetBundles : IHostSystem
+{
+    private readonly Host _host;
+    private readonly List<AssetBundle> _loaded = new();
+    private readonly List<(AssetBundleLoad Load, BundleWork Work)> _running = new();
+    private readonly ConcurrentQueue<(AssetBundleLoad Load, BundleWork Work)> _finished = new();
+
+    private AssetBundles(Host host) => _host = host;
+
+    /// <summary>
+    /// Builds a scene from a scene file's bytes; the scene files' reader sets it. Without one, bundles still load
+    /// but their scenes cannot be opened.
+    /// </summary>
+    public static Action<Host, string, byte[]>? SceneBuilder { get; set; }
+
+    public IReadOnlyList<AssetBundle> Loaded => _loaded;
+
+    public static AssetBundles Of(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var system = host.GetSystem<AssetBundles>();
+        if (system is null)
+        {
+            system = new AssetBundles(host);
+            host.AddSystem(system);
+            host.Scenes.SceneLoaded.Add(system.NoteScene);
+        }
+
+        return system;
+    }
+
+    void IHostSystem.OnInput(Host host) => Poll();
+
+    public void Poll()
+    {
+        foreach (var (load, work) in _running)
+        {
+            load.Progress = work.Progress;
+        }
+
+        while (_finished.TryDequeue(out var done))
+        {
+            _running.Remove(done);
+            Finish(done.Load, done.Work);
+        }
+    }
+
+    internal AssetBundleLoad Load(string path)
+    {
+        var load = new AssetBundleLoad(path ?? "");
+        var work = new BundleWork();
+        _running.Add((load, work));
+        var fs = _host.FileSystem;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                work.Contents = BundleFile.Read(fs, path ?? "", p => work.Progress = p);
+            }
+            catch (InvalidDataException ex)
+            {
+                work.Error = ex.Message;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                work.Error = $"The bundle {path} could not be read: {ex.Message}";
+            }
+            finally
+            {
+                _finished.Enqueue((load, work));
+            }
+        });
+        return load;
+    }
+
+    internal void UnloadAll(bool unloadAllObjects)
+    {
+        foreach (var bundle in _loaded.ToArray())
+        {
+            bundle.Unload(unloadAllObjects);
+        }
+    }
+
+    internal void Forget(AssetBundle bundle) => _loaded.Remove(bundle);
+
+    private void Finish(AssetBundleLoad load, BundleWork work)
+    {
+        if (work.Contents is { } contents)
+        {
+            string? clash = contents.Manifest.Scenes.FirstOrDefault(s => _loaded.Any(b => b.GetAllScenePaths().Contains(s)));
+            if (clash is not null)
+            {
+                load.Error = $"The bundle {load.Path} is refused: its scene {clash} is in a bundle that is loaded already.";
+            }
+            else
+            {
+                var bundle = new AssetBundle(_host, load.Path, contents);
+                foreach (var scene in contents.Manifest.Scenes)
+                {
+                    byte[] file = contents.Entries[scene];
+                    string scenePath = scene;
+                    _host.Scenes.Register(scenePath, () => Build(scenePath, file));
+                }
+
+                _loaded.Add(bundle);
+                load.Bundle = bundle;
+            }
+        }
+        else
+        {
+            load.Error = work.Error.Length > 0 ? work.Error : $"The bundle {load.Path} could not be read.";
+        }
+
+        load.Progress = 1f;
+        load.IsDone = true;
+        load.Completed.Invoke(load);
+    }
+
+    private void Build(string scenePath, byte[] file)
+    {
+        if (SceneBuilder is not { } build)
+        {
+            throw new InvalidOperationException($"Scene files cannot be read here, so {scenePath} cannot be opened.");
+        }
+
+        build(_host, scenePath, file);
+    }
+
+    private void NoteScene(Scene scene)
+    {
+        foreach (var bundle in _loaded)
+        {
+            if (bundle.GetAllScenePaths().Contains(scene.Name))
+            {
+                bundle.NoteOpened(scene);
+            }
+        }
+    }
+
+    private sealed class BundleWork
+    {
+        private float _progress;
+
+        public BundleContents? Contents;
+        public string Error = "";
+
+        public float Progress
+        {
+            get => Volatile.Read(ref _progress);
+            set => Volatile.Write(ref _progress, value);
+        }
+    }
+}

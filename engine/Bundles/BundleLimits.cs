@@ -1,0 +1,22 @@
+using Engine.IO;
+
+namespace Engine.Bundles;
+
+/// <summary>How big a bundle may be before it is refused unread.</summary>
+public sealed record BundleLimits
+{
+    public static BundleLimits Default { get; } = new();
+
+    public long MaxFileBytes { get; init; } = FileLimits.Bundle;
+
+    public int MaxEntries { get; init; } = 4096;
+
+    /// <summary>The most bytes one entry may unpack to.</summary>
+    public long MaxEntryBytes { get; init; } = 256L << 20;
+
+    /// <summary>The most bytes all entries together may unpack to.</summary>
+    public long MaxTotalBytes { get; init; } = FileLimits.Bundle;
+
+    /// <summary>The most an entry over 1 MiB may shrink when packed: bigger ratios are compression bombs, not content.</summary>
+    public double MaxCompressionRatio { get; init; } = 200;
+}

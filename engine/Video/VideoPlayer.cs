@@ -1,0 +1,183 @@
+using Engine.Rendering;
+using Engine.Scenes;
+
+namespace Engine.Video;
+
+/// <summary>
+/// Plays a video into a texture at the video's own frame rate, with game time. The texture goes on the main
+/// texture of the renderer on the same object (a screen), if there is one. A video that cannot be opened (no
+/// file, no decoder) is one warning line, and the player stays stopped.
+/// </summary>
+public sealed class VideoPlayer : Behaviour
+{
+    public VideoSource source;
+
+    /// <summary>Path of the clip file for <see cref="VideoSource.VideoClip"/>; relative paths start at the app's folder.</summary>
+    public string clip = "";
+
+    /// <summary>Address for <see cref="VideoSource.Url"/>: a file path, file:// or http(s).</summary>
+    public string url = "";
+
+    public bool isLooping;
+
+    public bool playOnAwake;
+
+    [NonCopied]
+    private IVideoStream? _stream;
+
+    [NonCopied]
+    private double _time;
+
+    [NonCopied]
+    private int _shown;
+
+    [NonCopied]
+    private string? _openedAddress;
+
+    /// <summary>The picture of the current frame; null until a video has been opened.</summary>
+    public Texture? Texture { get; private set; }
+
+    public bool IsPlaying { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Frames shown since the last start.</summary>
+    public int FramesShown => _shown;
+
+    /// <summary>Raised when a video that does not loop has shown its last frame.</summary>
+    public Signal Finished { get; } = new();
+
+    /// <summary>The address the player takes its video from.</summary>
+    public string Address => source == VideoSource.Url ? url : clip;
+
+    public void Play()
+    {
+        if (IsPlaying)
+        {
+            return;
+        }
+
+        if (_stream is null || _openedAddress != Address)
+        {
+            if (!OpenStream())
+            {
+                return;
+            }
+        }
+
+        IsPlaying = true;
+        IsPaused = false;
+    }
+
+    public void Pause()
+    {
+        if (IsPlaying)
+        {
+            IsPlaying = false;
+            IsPaused = true;
+        }
+    }
+
+    /// <summary>Stops and goes back to the start; the last picture stays on the screen.</summary>
+    public void Stop()
+    {
+        IsPlaying = false;
+        IsPaused = false;
+        CloseStream();
+    }
+
+    protected internal override void OnStart()
+    {
+        if (playOnAwake)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (!IsPlaying || _stream is null || Texture == null)
+        {
+            return;
+        }
+
+        _time += Host.Time.FrameTime;
+        int due = (int)(_time * _stream.FrameRate) + 1;
+        bool got = false;
+        while (_shown < due && _stream.TryReadFrame(Texture.Pixels))
+        {
+            _shown++;
+            got = true;
+        }
+
+        if (got)
+        {
+            Texture.Apply();
+        }
+
+        if (_stream.Ended && _shown < due)
+        {
+            if (isLooping)
+            {
+                CloseStream();
+                if (OpenStream())
+                {
+                    return;
+                }
+            }
+
+            Stop();
+            Finished.Invoke();
+        }
+    }
+
+    protected internal override void OnDestroyed() => CloseStream();
+
+    protected internal override void OnAppQuit() => CloseStream();
+
+    private bool OpenStream()
+    {
+        CloseStream();
+        string address = Address;
+        var stream = VideoDecoding.Of(Host).Decoder.Open(address, out string? problem);
+        if (stream is null)
+        {
+            Host.Log.Warning($"Video \"{address}\" cannot be played: {problem}.");
+            return false;
+        }
+
+        _stream = stream;
+        _openedAddress = address;
+        _time = 0;
+        _shown = 0;
+        if (Texture == null || Texture.Width != stream.Width || Texture.Height != stream.Height)
+        {
+            Texture = new Texture(stream.Width, stream.Height) { Name = Name + " Video" };
+        }
+
+        var renderer = Get<Renderer>();
+        if (renderer != null)
+        {
+            var material = renderer.Material;
+            if (material != null)
+            {
+                // The screen's own colour tints the picture; a playing screen shows it as it is.
+                material.MainTexture = Texture;
+                material.Color = Color.White;
+            }
+        }
+
+        return true;
+    }
+
+    private void CloseStream()
+    {
+        if (_stream is not null)
+        {
+            _stream.Dispose();
+            _stream = null;
+        }
+
+        _openedAddress = null;
+    }
+}

@@ -1,0 +1,59 @@
+using Engine.Scenes;
+using Engine.UI;
+using TestKit;
+
+namespace App.Tests.Scenes;
+
+public sealed class CaseScreenTests : AppFixture
+{
+    public CaseScreenTests()
+    {
+        ManagerInstance.Clear();
+        AppScenes.RegisterAll(T.Host);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        ManagerInstance.Clear();
+    }
+
+    private float X(string name) => Find.ByName(name)!.Get<Rectangle>()!.AnchoredPosition.X;
+
+    [Theory]
+    [InlineData(SceneNames.EventPlace1, ProfileKeys.Police)]
+    [InlineData(SceneNames.EventPlace2, ProfileKeys.Firefighter)]
+    [InlineData(SceneNames.EventPlace3, ProfileKeys.Astronaut)]
+    public void Shuffled_answers_keep_the_right_one_right_and_the_reward_comes_at_once(string scene, string key)
+    {
+        var places = new HashSet<float>();
+        for (int seed = 0; seed < 8; seed++)
+        {
+            T.Host.Random.Seed(seed);
+            T.Host.Scenes.LoadNow(scene);
+            T.Step(3);
+            Find.First<CaseSpot>()!.Begin();
+            T.StepSeconds(5.1f);
+            places.Add(X(QuizScreen.RightAnswerName));
+            var colours = new[] { QuizScreen.RightAnswerName, QuizScreen.WrongAnswerName, QuizScreen.OtherWrongAnswerName }.Select(n => Find.ByName(n)!.Get<Image>()!.Color).Distinct();
+            Assert.Single(colours);
+
+            Assert.True(Find.ByName(QuizScreen.WrongAnswerName)!.Get<Button>()!.Click());
+            Assert.True(Find.ByName("WrongPopup1")!.ActiveSelf);
+            Assert.Equal(seed, Store.GetInt(key));
+            Assert.True(Find.ByName(QuizScreen.RightAnswerName)!.Get<Button>()!.Click());
+            Assert.Equal(seed + 1, Store.GetInt(key));
+            T.Step();
+            // Within a second: stars and praise.
+            Assert.True(Find.ByName(RewardMoment.ObjectName)!.ActiveSelf);
+            Assert.Contains("Voice: " + RewardMoment.Praise, T.Lines(Engine.Diagnostics.LogLevel.Info));
+        }
+
+        Assert.True(places.Count > 1, "the right answer always sat in the same place");
+    }
+
+    private sealed class ManagerInstance : Singleton<VistraManager>
+    {
+        public static void Clear() => _instance = null;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Text;
+using Engine;
+using Engine.Diagnostics;
+using Engine.Graphs;
+using TestKit;
+
+namespace Toolkit.Tests.Actions;
+
+public sealed class NetworkingTests : IDisposable
+{
+    private readonly ActionPlace _p = new();
+    private readonly ActionSequence _graph = new() { Name = "downloads" };
+    private readonly LoopbackHttpServer _server = new();
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        _p.Dispose();
+    }
+
+    [Theory]
+    [InlineData("http://x.test/a/bundle.pack?v=1", ".pack")]
+    [InlineData("http://x.test/a/bundle", "")]
+    [InlineData("http://x.test/a.dir/bundle", "")]
+    [InlineData("http://x.test/a/file?version=1.5", ".5")]
+    [InlineData("http://x.test/a/evil.x\\..\\..\\y", "")]
+    public void Cache_names_are_the_md5_of_the_address_without_its_query_and_its_extension(string url, string extension)
+    {
+        _p.Start(null, _graph);
+        int query = url.IndexOf('?');
+        string hash = FileAssetCache.MD5(query >= 0 ? url[..query] : url);
+        Assert.Equal(_p.T.DataFolder + "/txtcache/c_" + hash + extension, FileAssetCache.GetCacheName(url));
+        Assert.Matches("^[0-9a-f]{32}$", hash);
+        Assert.Equal(FileAssetCache.MD5("abc").ToUpperInvariant(), VistraStringUtils.GetHashString("abc"));
+    }
+
+    [Fact]
+    public void A_download_is_made_once_then_answered_from_the_cache_within_the_start()
+    {
+        var body = Encoding.UTF8.GetBytes("bundle bytes");
+        _server.Serve("bundle.pack", body);
+        var first = Download(_server.Url("bundle.pack?v=1"));
+        RunUntil(() => first.LocalCacheUrl.Length > 0);
+        Assert.Equal(body, File.ReadAllBytes(first.LocalCacheUrl));
+        Assert.Contains("progress", Journal(first));
+
+        var second = Download(_server.Url("bundle.pack?v=2"));
+        Assert.Equal(new[] { "start", "complete" }, Journal(second));
+        Assert.Equal(first.LocalCacheUrl, second.LocalCacheUrl);
+        Assert.Equal(1, _server.Hits("bundle.pack"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(first.LocalCacheUrl)!, "*.part"));
+    }
+
+    [Fact]
+    public void A_failed_download_runs_the_error_path_and_caches_nothing()
+    {
+        var failed = Download(_server.Url("missing.pack"));
+        RunUntil(() => Journal(failed).Contains("error"));
+        Assert.DoesNotContain("complete", Journal(failed));
+        Assert.False(FileAssetCache.AlreadyCached(_server.Url("missing.pack")));
+
+        var empty = Download("");
+        Assert.Equal(new[] { "start", "error" }, Journal(empty));
+        Assert.True(_p.T.HasLog(LogLevel.Warning, "FileNameIsNull!"));
+    }
+
+    [Theory]
+    [InlineData("{\"list\": [\"a\", \"b\"], \"other\": 1}", "complete", "a,b")]
+    [InlineData("{}", "complete", null)]
+    [InlineData("<html>not json</html>", "error", "")]
+    public void Json_lists_are_read_from_the_list_member(string document, string outcome, string? list)
+    {
+        _server.Serve("list.json", Encoding.UTF8.GetBytes(document), "application/json");
+        var node = Node<LoadJsonFromUrl>(_server.Url("list.json"));
+        RunUntil(() => Journal(node).Contains(outcome));
+
+        Assert.Equal(list, node.stringListOutput is null ? null : string.Join(",", node.stringListOutput));
+        // A direct request reports progress in the frames it runs, never in the one that completes it.
+        var journal = Journal(node);
+        Assert.Equal("start", journal[0]);
+        Assert.Equal(outcome, journal[^1]);
+        Assert.DoesNotContain(outcome == "complete" ? "error" : "complete", journal);
+    }
+
+    [Fact]
+    public void Writing_makes_the_folder_and_replaces_a_file_whole()
+    {
+        _p.Start(null, _graph);
+        string path = _p.T.DataFolder + "/deep/er/file.bin";
+        FileAssetCache.WriteAllBytes(path, [1, 2, 3]);
+        FileAssetCache.WriteAllBytes(path, [4]);
+        FileAssetCache.WriteAllBytes(path, null);
+
+        Assert.Equal(new byte[] { 4 }, FileAssetCache.ReadAllBytes(path));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!));
+        Assert.Null(FileAssetCache.ReadAllBytes(path + ".none"));
+        Assert.True(_p.T.HasLog(LogLevel.Warning, "WriteAllBytes: can't save file " + path + ", byte[] is empty"));
+    }
+
+    private DownloadGetCachedFile Download(string url) => Node<DownloadGetCachedFile>(url);
+
+    // Each node gets its own graph, armed and fired by hand; what its callback outputs run is journalled.
+    private T Node<T>(string url)
+        where T : NetworkingNodeBase, new()
+    {
+        var graph = new ActionSequence { Name = "net " + _count++ };
+        var trigger = graph.AddNode<HandTrigger>("t");
+        var node = trigger.Then(graph.AddNode<T>("net"));
+        node.OnlineUrl = url;
+        foreach (var (port, label) in new[] { ("OnLoadStart", "start"), ("OnLoadProgress", "progress"), ("OnLoadComplete", "complete"), ("OnLoadError", "error") })
+        {
+            var record = graph.AddNode<RecordAction>(label + " " + _count);
+            NodeGraph.Connect(node, port, record, AAction.CallerField);
+            _labels[record] = (node, label);
+        }
+
+        if (_holder is null)
+        {
+            _holder = _p.Start(null, graph);
+        }
+        else
+        {
+            _holder.Sequences.Add(graph);
+            graph.RuntimeInit();
+        }
+
+        trigger.Fire();
+        return node;
+    }
+
+    private List<string> Journal(NetworkingNodeBase node) =>
+        RecordAction.Journal.Where(l => l.StartsWith("start ", StringComparison.Ordinal))
+            .Select(l => _labels.FirstOrDefault(kv => "start " + kv.Key.Name == l).Value)
+            .Where(v => v.Node == node).Select(v => v.Label).ToList();
+
+    private void RunUntil(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            _p.T.Step();
+            Thread.Sleep(2);
+        }
+
+        Assert.True(done(), "the download did not end");
+    }
+
+    private readonly Dictionary<RecordAction, (NetworkingNodeBase Node, string Label)> _labels = new();
+    private SequenceHolder? _holder;
+    private int _count;
+}

@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Scenes;
+using TestKit;
+
+namespace Benchmarks;
+
+/// <summary>
+/// 10,000 headless frames of the police place with the visitor walking back and forth and, now and then,
+/// stepping off into the void for a second and a half (it sinks and turns to flying) before it is put back.
+/// Reports bytes allocated per steady-state frame, gen-0 collections and the frame-time tail against a fixed
+/// busy loop timed the same way in the same run (the machine's own jitter). Fails when the visitor is not on
+/// the ground at the end. Run: dotnet run -c Release --project tests/benchmarks -- tail
+/// </summary>
+public static class PlaceFrameTail
+{
+    private const int Frames = 10_000;
+
+    public static int Run()
+    {
+        using var host = new TestHost();
+        var device = new ScriptedInputDevice();
+        InputSystem.Of(host.Host).Device = device;
+        AppScenes.RegisterAll(host.Host);
+        host.Host.Scenes.LoadNow(EventPlace1Scene.Name);
+        host.Step(120);
+        host.Host.MakeCurrent();
+        var visitor = Find.First<VistraCharacter>() ?? throw new InvalidOperationException("no visitor in the place");
+        var home = visitor.Transform.Position;
+
+        var times = new long[Frames];
+        long allocated = 0;
+        // One whole round of the script first (walking, falling, back), so first-time work is behind us.
+        int warm = 2400;
+        var allocFrames = new List<(int Frame, long Bytes)>();
+        int gen0 = 0;
+        for (int i = 0; i < warm + Frames; i++)
+        {
+            Script(i, visitor, device, home);
+            if (i == warm)
+            {
+                gen0 = GC.CollectionCount(0);
+            }
+
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            host.Host.Step(1f / 60f);
+            long end = Stopwatch.GetTimestamp();
+            if (i >= warm)
+            {
+                times[i - warm] = end - start;
+                long more = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                allocated += more;
+                if (more > 0 && allocFrames.Count < 20)
+                {
+                    allocFrames.Add((i, more));
+                }
+            }
+        }
+
+        gen0 = GC.CollectionCount(0) - gen0;
+        device.Release(KeyCode.W);
+        device.Release(KeyCode.S);
+        host.Step(30);
+        var world = PhysicsWorld.Of(host.Host);
+        bool grounded = world.Raycast(visitor.Head!.Transform.Position, -Vector3.UnitY, out var ground, 100, visitor.walkableLayers)
+            && MathF.Abs(ground.Point.Y - visitor.Transform.Position.Y) < 0.05f
+            && visitor.MovementType == MovementType.Classic;
+
+        var place = Tail(times);
+        var busy = Tail(BusyLoop(Median(times)));
+        Console.WriteLine($"police place: {Frames} frames, {allocated / (double)Frames:F1} B/frame, {gen0} gen0 collections");
+        Console.WriteLine($"  frame median {place.Median:F1} us, p99.9 {place.P999:F1} us, ratio {place.Ratio:F2}");
+        Console.WriteLine($"  busy loop median {busy.Median:F1} us, p99.9 {busy.P999:F1} us, ratio {busy.Ratio:F2}");
+        Console.WriteLine($"  tail against the machine's jitter: {place.Ratio / busy.Ratio:F2}");
+        Console.WriteLine($"  visitor on the ground at the end: {grounded} (root {visitor.Transform.Position}, ground {ground.Point}, {visitor.MovementType})");
+        if (Environment.GetEnvironmentVariable("TAIL_DETAIL") == "1")
+        {
+            var order = Enumerable.Range(0, Frames).OrderByDescending(i => times[i]).Take(20);
+            Console.WriteLine("  frames that allocated: " + string.Join(", ", allocFrames.Select(a => $"{a.Frame}:{a.Bytes}B")));
+            Console.WriteLine("  slowest frames: " + string.Join(", ", order.Select(i => $"{i + warm}:{times[i] * 1e6 / Stopwatch.Frequency:F0}us")));
+        }
+        return grounded ? 0 : 1;
+    }
+
+    // Walk forward and back in turns; every 2,000 frames step off into the void for 90 frames, then
+    // wait on the spot until the falling routines are over and walk again.
+    private static void Script(int frame, VistraCharacter visitor, ScriptedInputDevice device, Vector3 home)
+    {
+        int phase = frame % 2000;
+        if (phase == 1000)
+        {
+            device.Release(KeyCode.W);
+            device.Release(KeyCode.S);
+            visitor.Transform.Position = home + new Vector3(500, 0, 500);
+        }
+        else if (phase == 1090)
+        {
+            visitor.Transform.Position = home;
+        }
+        else if (phase == 1160)
+        {
+            // After the last falling routine has ended (each turns flying on again when it does).
+            visitor.MovementType = MovementType.Classic;
+        }
+        else if (phase < 1000 || phase > 1160)
+        {
+            bool forward = (frame / 60) % 2 == 0;
+            if (frame % 60 == 0)
+            {
+                device.Release(forward ? KeyCode.S : KeyCode.W);
+                device.Press(forward ? KeyCode.W : KeyCode.S);
+            }
+        }
+    }
+
+    private static long[] BusyLoop(double medianTicks)
+    {
+        // A fixed piece of work about as long as a frame, timed the same way.
+        int spins = 100_000;
+        double x = Spin(spins);
+        long probe = Stopwatch.GetTimestamp();
+        x += Spin(spins);
+        long took = Math.Max(1, Stopwatch.GetTimestamp() - probe);
+        spins = (int)Math.Max(1, spins * medianTicks / took);
+        var times = new long[Frames];
+        for (int i = 0; i < Frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            x += Spin(spins);
+            times[i] = Stopwatch.GetTimestamp() - start;
+        }
+
+        GC.KeepAlive(x);
+        return times;
+    }
+
+    private static double Spin(int n)
+    {
+        double x = 1;
+        for (int i = 0; i < n; i++)
+        {
+            x = (x * 1.0000001) + 1e-9;
+        }
+
+        return x;
+    }
+
+    private static double Median(long[] ticks)
+    {
+        var sorted = (long[])ticks.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private static (double Median, double P999, double Ratio) Tail(long[] ticks)
+    {
+        var sorted = (long[])ticks.Clone();
+        Array.Sort(sorted);
+        double us = 1e6 / Stopwatch.Frequency;
+        double median = sorted[sorted.Length / 2] * us;
+        double p999 = sorted[(int)(sorted.Length * 0.999)] * us;
+        return (median, p999, p999 / median);
+    }
+}
