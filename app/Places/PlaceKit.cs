@@ -179,6 +179,7 @@ public static class PlaceKit
         spot.hideOnBegin.Add(card.Owner);
         spot.hideOnBegin.Add(go.Owner);
         spot.hideOnBegin.Add(hint.Owner);
+        spot.hideOnBegin.Add(village.Owner);
         return root;
     }
 

@@ -322,6 +322,7 @@ public static class EventPlace1Scene
         spot.hideOnBegin.Add(go);
         spot.hideOnBegin.Add(Find.ByName(WelcomeCardName)!);
         spot.hideOnBegin.Add(Find.ByName(WelcomeName)!);
+        spot.hideOnBegin.Add(Find.ByName(EventButtonName)!);
         spot.quiz = PoliceCase.Build(PlaceKit.CaseCanvas(spot));
     }
 
