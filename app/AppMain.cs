@@ -45,6 +45,11 @@ public static class AppMain
         {
             scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, traceGraphs,
         };
+        var serveFolder = new Argument<string>("folder") { Description = "The folder whose files to serve." };
+        var servePort = new Option<int>("--port") { Description = "Port on 127.0.0.1 (default 8080).", DefaultValueFactory = _ => 8080 };
+        var serve = new Command("serve-folder", "Serve a folder's files over HTTP on 127.0.0.1, to try a place's downloads locally.") { serveFolder, servePort };
+        serve.SetAction(parse => ServeFolder(parse.GetValue(serveFolder)!, parse.GetValue(servePort), Console.Out, Console.Error, CancellationToken.None));
+        root.Add(serve);
         root.SetAction(parse => Run(new RunOptions
         {
             Scene = parse.GetValue(scene) ?? SceneNames.Start,
@@ -221,6 +226,53 @@ public static class AppMain
     private static string Readable(string message) => message
         .Replace("'System.Nullable`1[System.Int32]'", "a whole number", StringComparison.Ordinal)
         .Replace("'System.Int32'", "a whole number", StringComparison.Ordinal);
+
+    /// <summary>Serves a folder until Ctrl+C (or <paramref name="stop"/>); 2 when the folder or port cannot be used.</summary>
+    public static int ServeFolder(string folder, int port, TextWriter output, TextWriter errors, CancellationToken stop)
+    {
+        if (!Directory.Exists(folder))
+        {
+            errors.WriteLine($"serve-folder: {folder} is not a folder.");
+            return UsageError;
+        }
+
+        if (port is < 1 or > 65535)
+        {
+            errors.WriteLine($"serve-folder: --port must be from 1 to 65535, not {port}.");
+            return UsageError;
+        }
+
+        using var server = new Desktop.Tools.FolderServer(folder, port, output);
+        try
+        {
+            server.Start();
+        }
+        catch (System.Net.HttpListenerException ex)
+        {
+            errors.WriteLine($"serve-folder: port {port} cannot be used: {ex.Message}.");
+            return UsageError;
+        }
+
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        void OnCtrlC(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            cancel.Cancel();
+        }
+
+        Console.CancelKeyPress += OnCtrlC;
+        try
+        {
+            output.WriteLine($"Serving {Path.GetFullPath(folder)} at {server.Address} (Ctrl+C stops).");
+            server.ServeAsync(cancel.Token).GetAwaiter().GetResult();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCtrlC;
+        }
+
+        return 0;
+    }
 
     /// <summary>Reads "WIDTHxHEIGHT"; none gives the default 1280 x 720.</summary>
     public static bool TryParseSize(string? text, out int width, out int height)
