@@ -40,6 +40,30 @@ public static class EventPlace1Sequences
     private static readonly Color SirenRed = new(1f, 0.2f, 0.15f);
     private static readonly Color DoorWhite = new(0.9f, 0.9f, 0.88f);
 
+    public const string ScreenMaterialName = "Place Screen";
+    public const string SirenBadgeName = "Pictures/Answer Siren";
+    public const string LampBadgeName = "Pictures/Answer Lamp";
+
+    /// <summary>Names the sequences' procedural pictures and the screen's material, so a scene read from a file finds them.</summary>
+    public static void RegisterAssets(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        (string Name, Func<DataAsset> Make)[] assets =
+        [
+            (PanoramaName, Panorama),
+            (SirenBadgeName, () => Badge(SirenBadgeName, SirenRed)),
+            (LampBadgeName, () => Badge(LampBadgeName, LampLight)),
+            (ScreenMaterialName, () => new Material("Unlit/Texture") { Name = ScreenMaterialName, Color = new Color(0.16f, 0.18f, 0.22f) }),
+        ];
+        foreach (var (name, make) in assets)
+        {
+            if (!host.Assets.Contains(name))
+            {
+                host.Assets.Register(name, make);
+            }
+        }
+    }
+
     /// <summary>Builds the objects the sequences work on and the holder with its graphs; call once per build.</summary>
     public static SequenceHolder Build()
     {
@@ -143,7 +167,7 @@ public static class EventPlace1Sequences
         float floor = EventPlace1Scene.StationFloorTop;
         Piece(null, "Station Screen Frame", PrimitiveShape.Cube, new Vector3(0, floor + 2.1f, 25.86f), new Vector3(2.7f, 1.6f, 0.06f), LampPost, collider: false);
         var screen = Piece(null, ScreenName, PrimitiveShape.Quad, new Vector3(0, floor + 2.1f, 25.82f), new Vector3(2.4f, 1.35f, 1), LampPost, collider: true);
-        screen.Get<MeshRenderer>()!.SharedMaterial = Host.Current.Assets.GetOrAdd("Place Screen", () => new Material("Unlit/Texture") { Name = "Place Screen", Color = new Color(0.16f, 0.18f, 0.22f) });
+        screen.Get<MeshRenderer>()!.SharedMaterial = Host.Current.Assets.Get<Material>(ScreenMaterialName);
         var player = screen.Add<Engine.Video.VideoPlayer>();
         player.isLooping = true;
 
@@ -168,7 +192,7 @@ public static class EventPlace1Sequences
         var photo = click.Then(graph.AddNode<Show360Photo>("Street Photo"));
         photo.__ID = "Street Photo-PLACE1PHOT";
         photo.tpTargetPosition = new Vector3(-6.5f, EventPlace1Scene.StationFloorTop, 18);
-        photo.texture = Host.Current.Assets.GetOrAdd(PanoramaName, Panorama);
+        photo.texture = Host.Current.Assets.Get<Texture>(PanoramaName);
         photo.yRotation = 90;
         holder.RequestSceneReferences(click.ID).sceneObjects.Add(Find.ByName("Notice Board")!);
         return graph;
@@ -185,8 +209,8 @@ public static class EventPlace1Sequences
         click.__ID = "Phone Click-PLACE1CALL";
         var ask = click.Then(graph.AddNode<ShowMultiChoicePanel>("Phone Question"));
         ask.__ID = "Phone Question-PLACE1CALL";
-        var siren = ask.AddVariant(new Variant(null, SirenAnswer, "사이렌 울리기", Badge(SirenRed), "순찰차 사이렌을 깜빡여요."));
-        var lamp = ask.AddVariant(new Variant(null, LampAnswer, "가로등 켜기", Badge(LampLight), "길을 밝게 비춰요."));
+        var siren = ask.AddVariant(new Variant(null, SirenAnswer, "사이렌 울리기", Host.Current.Assets.Get<Texture>(SirenBadgeName), "순찰차 사이렌을 깜빡여요."));
+        var lamp = ask.AddVariant(new Variant(null, LampAnswer, "가로등 켜기", Host.Current.Assets.Get<Texture>(LampBadgeName), "길을 밝게 비춰요."));
 
         var closeForSiren = graph.AddNode<CloseMultiChoicePanel>("Close For Siren");
         siren.Connect(closeForSiren.GetInputPort(AAction.CallerField)!);
@@ -218,24 +242,21 @@ public static class EventPlace1Sequences
         Find.All<Transform>(includeInactive: true).Select(t => t.Owner).First(o => o.Name == name);
 
     /// <summary>A round badge of one colour on white, the picture of an answer.</summary>
-    private static Texture Badge(Color color)
+    private static Texture Badge(string name, Color color)
     {
-        return Host.Current.Assets.GetOrAdd("Answer Badge " + color, () =>
+        const int size = 64;
+        var texture = new Texture(size, size) { Name = name };
+        for (int y = 0; y < size; y++)
         {
-            const int size = 64;
-            var texture = new Texture(size, size) { Name = "Answer Badge " + color };
-            for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
-                for (int x = 0; x < size; x++)
-                {
-                    float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f));
-                    texture.SetPixel(x, y, d < 24 ? color : d < 27 ? new Color(0.2f, 0.22f, 0.3f) : Color.White);
-                }
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f));
+                texture.SetPixel(x, y, d < 24 ? color : d < 27 ? new Color(0.2f, 0.22f, 0.3f) : Color.White);
             }
+        }
 
-            texture.Apply();
-            return texture;
-        });
+        texture.Apply();
+        return texture;
     }
 
     /// <summary>The street around the station as a 360-degree picture: sky, sun, houses all round, lawn and road.</summary>
