@@ -319,6 +319,7 @@ public static class EventPlace1Scene
         spot.hideOnBegin.Add(go);
         spot.hideOnBegin.Add(Find.ByName(WelcomeCardName)!);
         spot.hideOnBegin.Add(Find.ByName(WelcomeName)!);
+        spot.hideOnBegin.Add(Find.ByName(EventButtonName)!);
         spot.quiz = PoliceCase.Build(PlaceKit.CaseCanvas(spot));
     }
 

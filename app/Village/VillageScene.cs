@@ -103,6 +103,10 @@ public static class VillageScene
             Shape(post, "Pole", PrimitiveShape.Cylinder, new Vector3(0.9f, 1.2f, 0.6f), new Vector3(0.12f, 1.2f, 0.12f), Wood, collider: false);
             Sign(post, p.Name + " Sign", p.Sign, new Vector3(0.9f, 2.6f, 0.55f), p.Color, Color.White, width: 260, height: 90, fontSize: 58);
             Landmark(point, p.Place, p.Color, yaw);
+            var board = point.Add<BoxCollider>();
+            board.Center = Vector3.Transform(new Vector3(0.9f, 2.6f, 0.55f), Euler.FromEuler(0, yaw + 180, 0));
+            board.Size = new Vector3(2.8f, 1.1f, 2.8f);
+            board.IsTrigger = true;
         }
 
         Intro(village, playCamera, fade);
@@ -157,9 +161,10 @@ public static class VillageScene
         var point = new SceneObject(name);
         point.Transform.SetParent(village.Transform);
         point.Transform.Position = at;
+        // Low, so a near point never hides a far one from a tap; signs get a box of their own.
         var box = point.Add<BoxCollider>();
-        box.Center = new Vector3(0, 1.6f, 0);
-        box.Size = new Vector3(2.4f, 3.2f, 2.4f);
+        box.Center = new Vector3(0, 0.2f, 0);
+        box.Size = new Vector3(2.4f, 0.4f, 2.4f);
         box.IsTrigger = true;
         point.Add<TeleportToObject>().eventPlace = place;
         Shape(point, name + " Pad", PrimitiveShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(2, 0.03f, 2), color, collider: false);
