@@ -206,6 +206,6 @@ public static class PlaceKit
         return spot;
     }
 
-    /// <summary>One shared material per colour.</summary>
-    public static Material MaterialOf(Color color) => Surfaces.Plain(color);
+    /// <summary>One shared material per colour, named after it.</summary>
+    public static Material MaterialOf(Color color) => Host.Current.Assets.Material("Place " + color, color);
 }
