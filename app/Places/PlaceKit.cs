@@ -96,7 +96,7 @@ public static class PlaceKit
         else
         {
             obj = new SceneObject(name);
-            obj.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(shape);
+            obj.Add<MeshFilter>().SharedMesh = Host.Current.Assets.Primitive(shape);
             obj.Add<MeshRenderer>();
         }
 
@@ -144,7 +144,7 @@ public static class PlaceKit
             var point = new SceneObject(id == 0 ? "Start Point" : "Way Point " + id);
             point.Transform.SetParent(container.Transform);
             point.Transform.SetPositionAndRotation(points[id].Position, Euler.FromEuler(0, points[id].Yaw, 0));
-            point.Add<MeshFilter>().SharedMesh = PrimitiveMeshes.Create(PrimitiveShape.Sphere);
+            point.Add<MeshFilter>().SharedMesh = Host.Current.Assets.Primitive(PrimitiveShape.Sphere);
             point.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
             point.Add<MeshRenderer>().SharedMaterial = MaterialOf(marker);
             point.Add<PathPoint>().ID = id;
@@ -206,6 +206,6 @@ public static class PlaceKit
         return spot;
     }
 
-    /// <summary>One shared material per colour.</summary>
-    public static Material MaterialOf(Color color) => Surfaces.Plain(color);
+    /// <summary>One shared material per colour, named after it.</summary>
+    public static Material MaterialOf(Color color) => Host.Current.Assets.Material("Place " + color, color);
 }

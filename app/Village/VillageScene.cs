@@ -109,7 +109,8 @@ public static class VillageScene
             board.IsTrigger = true;
         }
 
-        Intro(village, playCamera, fade);
+        hint.Owner.SetActive(false);
+        Intro(village, playCamera, fade, hint.Owner);
     }
 
     private static Camera Figure()
@@ -278,7 +279,7 @@ public static class VillageScene
     }
 
     // The car arrives along the road with the intro camera behind it, then fades the screen out.
-    private static void Intro(SceneObject village, Camera playCamera, FadeOut fade)
+    private static void Intro(SceneObject village, Camera playCamera, FadeOut fade, SceneObject prompt)
     {
         var car = Group("Arriving Car", village, new Vector3(3, 0, -20));
         Shape(car, "Car Body", PrimitiveShape.Cube, new Vector3(0, 0.6f, 0), new Vector3(1.8f, 0.7f, 3.6f), Palette.Sun, collider: false);
@@ -293,7 +294,7 @@ public static class VillageScene
 
         var shot = new SceneObject("Intro Camera");
         shot.Transform.Position = car.Transform.Position + new Vector3(0, 3, -4);
-        shot.Transform.EulerAngles = new Vector3(18, 0, 0);
+        shot.Transform.EulerAngles = new Vector3(12, 0, 0);
         var camera = shot.Add<Camera>();
         camera.ClearFlags = CameraClear.SolidColor;
         camera.BackgroundColor = Palette.Sky;
@@ -305,6 +306,7 @@ public static class VillageScene
         intro.playCamera = playCamera;
         intro.fade = fade;
         intro.car = drive;
+        intro.prompt = prompt;
     }
 
     // The rising stars over a signed point, in its colour; a template that each point copies.

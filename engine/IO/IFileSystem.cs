@@ -27,7 +27,11 @@ public interface IFileSystem
     /// <summary>Reads the file as UTF-8 (a byte order mark is skipped), on the terms of <see cref="ReadAllBytes"/>.</summary>
     string ReadAllText(string path, long maxBytes = FileLimits.Default);
 
-    /// <summary>Creates or truncates the file and writes <paramref name="data"/>; with <paramref name="flush"/> the bytes are on disk when this returns.</summary>
+    /// <summary>
+    /// Puts a file with <paramref name="data"/> at the path in one step (written beside it, then renamed over
+    /// it: a link at the path is replaced, never written through); with <paramref name="flush"/> the bytes are
+    /// on disk when this returns.
+    /// </summary>
     void WriteAllBytes(string path, ReadOnlySpan<byte> data, bool flush);
 
     /// <summary>
@@ -42,7 +46,7 @@ public interface IFileSystem
     /// </summary>
     Stream CreateNewFile(string path);
 
-    /// <summary>Appends UTF-8 text, creating the file when needed.</summary>
+    /// <summary>Appends UTF-8 text, creating the file when needed; a link at the path is refused.</summary>
     void AppendAllText(string path, string text);
 
     void Move(string from, string to, bool overwrite);

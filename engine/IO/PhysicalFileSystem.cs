@@ -47,10 +47,20 @@ public sealed class PhysicalFileSystem : IFileSystem
 
     public void WriteAllBytes(string path, ReadOnlySpan<byte> data, bool flush)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(data);
-        // Flush(true) is fsync: without it a power cut can leave the renamed file empty.
-        stream.Flush(flushToDisk: flush);
+        // Written beside it and renamed over it: the file is never seen half written, and a link planted at
+        // its name is replaced instead of being written through.
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        string staging = Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            WriteNewFile(staging, data, flush);
+            File.Move(staging, path, overwrite: true);
+        }
+        catch
+        {
+            DeleteFile(staging);
+            throw;
+        }
     }
 
     public void WriteNewFile(string path, ReadOnlySpan<byte> data, bool flush)
@@ -64,7 +74,15 @@ public sealed class PhysicalFileSystem : IFileSystem
     public Stream CreateNewFile(string path) =>
         new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1 << 16, useAsync: true);
 
-    public void AppendAllText(string path, string text) => File.AppendAllText(path, text, Utf8NoBom);
+    public void AppendAllText(string path, string text)
+    {
+        if (new FileInfo(path).LinkTarget is not null)
+        {
+            throw new UnusableFileException($"{path} is a link; links are not appended to.");
+        }
+
+        File.AppendAllText(path, text, Utf8NoBom);
+    }
 
     public void Move(string from, string to, bool overwrite)
     {

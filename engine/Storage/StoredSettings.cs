@@ -230,7 +230,7 @@ public sealed class StoredSettings
         catch (UnusableFileException ex)
         {
             // A pipe, a device, a link or a huge file: set it aside so that saving can go on beside it.
-            KeepAside(path, ex.Message);
+            KeepAside(path, ex.Message, unusable: true);
             return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -242,7 +242,7 @@ public sealed class StoredSettings
         string? reason = Parse(bytes, out var entries);
         if (reason is not null)
         {
-            KeepAside(path, reason);
+            KeepAside(path, reason, unusable: false);
             return false;
         }
 
@@ -254,8 +254,10 @@ public sealed class StoredSettings
         return true;
     }
 
-    private void KeepAside(string path, string reason)
+    private void KeepAside(string path, string reason, bool unusable)
     {
+        // A pipe or a link is not damaged, just not a settings file; the reason says what it is.
+        string what = unusable ? $"Stored settings file {path} cannot be used: {reason.TrimEnd('.')}" : $"Stored settings file {path} is damaged ({reason})";
         string aside;
         try
         {
@@ -264,11 +266,11 @@ public sealed class StoredSettings
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Stored settings file {path} is damaged ({reason}); it could not be kept aside: {ex.Message}");
+            _log.Error($"{what}; it could not be kept aside: {ex.Message}");
             return;
         }
 
-        _log.Error($"Stored settings file {path} is damaged ({reason}); kept as {aside}.");
+        _log.Error($"{what}; kept as {aside}.");
     }
 
     private string FirstFreeCorruptName()

@@ -239,7 +239,6 @@ public sealed class Rectangle : Component
         field = value;
         if (_owner is not null)
         {
-            _owner.Host.TouchStructure();
             Apply();
         }
     }

@@ -11,14 +11,7 @@ namespace Engine.UI;
 public sealed class UISystem : IHostSystem
 {
     private readonly List<Canvas> _canvases = new();
-    private readonly List<LayoutGroup> _groups = new();
-    private readonly Host _host;
     private ITextMeasure _measure = HeadlessTextMeasure.Instance;
-    private bool _laidOut;
-    private long _laidOutStamp;
-    private Vector2 _laidOutScreen;
-
-    private UISystem(Host host) => _host = host;
 
     public static UISystem Of(Host host)
     {
@@ -26,7 +19,7 @@ public sealed class UISystem : IHostSystem
         var system = host.GetSystem<UISystem>();
         if (system is null)
         {
-            system = new UISystem(host);
+            system = new UISystem();
             host.AddSystem(system);
         }
 
@@ -59,29 +52,9 @@ public sealed class UISystem : IHostSystem
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    internal void Register(LayoutGroup group)
-    {
-        if (!_groups.Contains(group))
-        {
-            _groups.Add(group);
-        }
-    }
-
-    internal void Unregister(LayoutGroup group) => _groups.Remove(group);
-
-    /// <summary>
-    /// Lays out every enabled root canvas: screen canvases take the screen size, layout groups place their
-    /// children. Skipped when nothing that layout depends on changed since the last time (objects, parents,
-    /// activity, rectangles, layout groups' settings, the screen), so the pointer cast and the painter share one layout.
-    /// </summary>
+    /// <summary>Lays out every enabled root canvas: screen canvases take the screen size, layout groups place their children.</summary>
     public void RefreshLayout()
     {
-        var screen = ScreenSize;
-        if (_laidOut && _laidOutStamp == _host.StructureStamp && _laidOutScreen == screen && GroupsSettled())
-        {
-            return;
-        }
-
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -90,23 +63,5 @@ public sealed class UISystem : IHostSystem
                 canvas.RefreshLayout();
             }
         }
-
-        _laidOut = true;
-        _laidOutStamp = _host.StructureStamp;
-        _laidOutScreen = screen;
     }
-
-    private bool GroupsSettled()
-    {
-        for (int i = 0; i < _groups.Count; i++)
-        {
-            if (!_groups[i].IsArranged)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
 }

@@ -110,11 +110,13 @@ public sealed class PlaceTests : AppFixture
         T.Step(3);
         var intro = Find.First<VillageIntro>()!;
         Assert.True(Camera.Main == null); // taps mean nothing while the car arrives
+        Assert.Null(Find.ByName("Hint"));
         Assert.NotNull(Find.ByName(VillageScene.FigureName)!.Transform.Find("Avatar Body/Avatar 숲"));
 
         T.StepSeconds(6.5f);
         Assert.True(intro.done);
         Assert.True(Camera.Main != null);
+        Assert.NotNull(Find.ByName("Hint"));
         T.StepSeconds(2.6f);
         Assert.True(T.Lines(LogLevel.Info).Contains("전환"), $"fade at {Find.First<FadeOut>()!.Get<Image>()!.Color.A}: " + string.Join(" | ", T.Lines(LogLevel.Info)));
 

@@ -120,6 +120,24 @@ public sealed class OddFilesTests : IDisposable
     }
 
     [Fact]
+    public void Writes_and_appends_never_go_through_a_planted_link()
+    {
+        var fs = PhysicalFileSystem.Instance;
+        string victim = _outside.File("victim");
+        File.WriteAllText(victim, "untouched");
+        File.CreateSymbolicLink(_dir.File("photo.png"), victim);
+        File.CreateSymbolicLink(_dir.File("app.log"), victim);
+
+        fs.WriteAllBytes(_dir.File("photo.png"), [1, 2], flush: true);
+        Assert.Contains("is a link", Assert.Throws<UnusableFileException>(() => fs.AppendAllText(_dir.File("app.log"), "line\n")).Message);
+
+        Assert.Equal("untouched", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(_dir.File("photo.png")).LinkTarget);
+        Assert.Equal([1, 2], File.ReadAllBytes(_dir.File("photo.png")));
+        Assert.Equal(["app.log", "photo.png"], Directory.GetFileSystemEntries(_dir.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
     public void New_files_are_made_exclusively()
     {
         var fs = PhysicalFileSystem.Instance;
