@@ -180,6 +180,7 @@ public static class PlaceKit
         spot.hideOnBegin.Add(card.Owner);
         spot.hideOnBegin.Add(go.Owner);
         spot.hideOnBegin.Add(hint.Owner);
+        spot.hideOnBegin.Add(village.Owner);
         return root;
     }
 
@@ -211,6 +212,6 @@ public static class PlaceKit
         return spot;
     }
 
-    /// <summary>One shared material per colour.</summary>
-    public static Material MaterialOf(Color color) => Surfaces.Plain(color);
+    /// <summary>One shared material per colour, named after it.</summary>
+    public static Material MaterialOf(Color color) => Host.Current.Assets.Material("Place " + color, color);
 }

@@ -47,7 +47,21 @@ public class CaseSpot : Behaviour
         {
             var forward = lookAt - viewPosition;
             forward.Y = 0;
-            visitor.ForcePositionAndForward(viewPosition, forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ);
+            forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+            visitor.ForcePositionAndForward(viewPosition, forward);
+
+            // The visitor turns by its own angles every frame; they must agree with the new view.
+            visitor.rotationX = MathF.Atan2(forward.X, forward.Z) * 57.29578f;
+            var eye = visitor.Head != null ? visitor.Head.Transform.Position : viewPosition;
+            float across = new Vector2(lookAt.X - eye.X, lookAt.Z - eye.Z).Length();
+            visitor.rotationY = Math.Clamp(MathF.Atan2(eye.Y - lookAt.Y, MathF.Max(0.1f, across)) * 57.29578f, -30f, 30f);
+        }
+
+        // The case's screen needs the whole view; the walking help comes back with the next place.
+        var hud = Find.First<HUD>();
+        if (hud != null)
+        {
+            hud.Owner.SetActive(false);
         }
 
         if (caseUi != null)

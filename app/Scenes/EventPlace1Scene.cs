@@ -67,6 +67,7 @@ public static class EventPlace1Scene
     public static void Register(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        EventPlace1Sequences.RegisterAssets(host);
         host.Scenes.Register(Name, Build);
     }
 
@@ -320,6 +321,7 @@ public static class EventPlace1Scene
         spot.hideOnBegin.Add(go);
         spot.hideOnBegin.Add(Find.ByName(WelcomeCardName)!);
         spot.hideOnBegin.Add(Find.ByName(WelcomeName)!);
+        spot.hideOnBegin.Add(Find.ByName(EventButtonName)!);
         spot.quiz = PoliceCase.Build(PlaceKit.CaseCanvas(spot));
     }
 
@@ -381,47 +383,13 @@ public static class EventPlace1Scene
         marker.Add<PathPoint>().ID = id;
     }
 
-    private static SceneObject Group(string name, SceneObject? parent = null)
-    {
-        var obj = new SceneObject(name);
-        if (parent != null)
-        {
-            obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        }
+    private static SceneObject Group(string name, SceneObject? parent = null) => PlaceKit.Group(name, parent);
 
-        return obj;
-    }
-
-    /// <summary>A box placed by its centre and size, with a collider unless it is a decoration.</summary>
     private static SceneObject Block(SceneObject parent, string name, Vector3 center, Vector3 size, Color color, bool collider = true, string? tag = null) =>
-        Shape(parent, name, PrimitiveShape.Cube, center, size, color, tag, collider);
+        PlaceKit.Block(parent, name, center, size, color, collider, tag);
 
-    /// <summary>A shape placed in its parent (whose groups are unscaled), with the shape's collider unless it is a decoration.</summary>
-    private static SceneObject Shape(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, string? tag = null, bool collider = true)
-    {
-        SceneObject obj;
-        if (collider)
-        {
-            obj = Primitives.Create(shape, name);
-        }
-        else
-        {
-            obj = new SceneObject(name);
-            obj.Add<MeshFilter>().SharedMesh = Host.Current.Assets.Primitive(shape);
-            obj.Add<MeshRenderer>();
-        }
-
-        obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = scale;
-        obj.Get<MeshRenderer>()!.SharedMaterial = MaterialOf(color);
-        if (tag != null)
-        {
-            obj.Tag = tag;
-        }
-
-        return obj;
-    }
+    private static SceneObject Shape(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, string? tag = null, bool collider = true) =>
+        PlaceKit.Shape(parent, name, shape, position, scale, color, tag, collider);
 
     /// <summary>A slab whose top runs from <paramref name="low"/> to <paramref name="high"/> (the middle of its lower and upper edges).</summary>
     private static SceneObject Ramp(SceneObject parent, string name, Vector3 low, Vector3 high, float width, Color color)
@@ -438,5 +406,5 @@ public static class EventPlace1Scene
     }
 
     // One shared material per colour, not one per block.
-    private static Material MaterialOf(Color color) => Host.Current.Assets.Material("Place " + color, color);
+    private static Material MaterialOf(Color color) => PlaceKit.MaterialOf(color);
 }

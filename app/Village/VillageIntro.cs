@@ -13,6 +13,9 @@ public class VillageIntro : Behaviour
     public Camera? playCamera;
     public FadeOut? fade;
     public CarMove? car;
+
+    /// <summary>The "tap where you want to go" prompt, shown once taps count.</summary>
+    public SceneObject? prompt;
     public bool done;
 
     protected override void OnFrame()
@@ -48,5 +51,9 @@ public class VillageIntro : Behaviour
 
         fade.bIsFadeout = false;
         fade.bIsFadeIn = true;
+        if (prompt != null)
+        {
+            prompt.SetActive(true);
+        }
     }
 }

@@ -103,9 +103,14 @@ public static class VillageScene
             Shape(post, "Pole", PrimitiveShape.Cylinder, new Vector3(0.9f, 1.2f, 0.6f), new Vector3(0.12f, 1.2f, 0.12f), Wood, collider: false);
             Sign(post, p.Name + " Sign", p.Sign, new Vector3(0.9f, 2.6f, 0.55f), p.Color, Color.White, width: 260, height: 90, fontSize: 58);
             Landmark(point, p.Place, p.Color, yaw);
+            var board = point.Add<BoxCollider>();
+            board.Center = Vector3.Transform(new Vector3(0.9f, 2.6f, 0.55f), Euler.FromEuler(0, yaw + 180, 0));
+            board.Size = new Vector3(2.8f, 1.1f, 2.8f);
+            board.IsTrigger = true;
         }
 
-        Intro(village, playCamera, fade);
+        hint.Owner.SetActive(false);
+        Intro(village, playCamera, fade, hint.Owner);
     }
 
     private static Camera Figure()
@@ -157,9 +162,10 @@ public static class VillageScene
         var point = new SceneObject(name);
         point.Transform.SetParent(village.Transform);
         point.Transform.Position = at;
+        // Low, so a near point never hides a far one from a tap; signs get a box of their own.
         var box = point.Add<BoxCollider>();
-        box.Center = new Vector3(0, 1.6f, 0);
-        box.Size = new Vector3(2.4f, 3.2f, 2.4f);
+        box.Center = new Vector3(0, 0.2f, 0);
+        box.Size = new Vector3(2.4f, 0.4f, 2.4f);
         box.IsTrigger = true;
         point.Add<TeleportToObject>().eventPlace = place;
         Shape(point, name + " Pad", PrimitiveShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(2, 0.03f, 2), color, collider: false);
@@ -273,7 +279,7 @@ public static class VillageScene
     }
 
     // The car arrives along the road with the intro camera behind it, then fades the screen out.
-    private static void Intro(SceneObject village, Camera playCamera, FadeOut fade)
+    private static void Intro(SceneObject village, Camera playCamera, FadeOut fade, SceneObject prompt)
     {
         var car = Group("Arriving Car", village, new Vector3(3, 0, -20));
         Shape(car, "Car Body", PrimitiveShape.Cube, new Vector3(0, 0.6f, 0), new Vector3(1.8f, 0.7f, 3.6f), Palette.Sun, collider: false);
@@ -288,7 +294,7 @@ public static class VillageScene
 
         var shot = new SceneObject("Intro Camera");
         shot.Transform.Position = car.Transform.Position + new Vector3(0, 3, -4);
-        shot.Transform.EulerAngles = new Vector3(18, 0, 0);
+        shot.Transform.EulerAngles = new Vector3(12, 0, 0);
         var camera = shot.Add<Camera>();
         camera.ClearFlags = CameraClear.SolidColor;
         camera.BackgroundColor = Palette.Sky;
@@ -300,6 +306,7 @@ public static class VillageScene
         intro.playCamera = playCamera;
         intro.fade = fade;
         intro.car = drive;
+        intro.prompt = prompt;
     }
 
     // The rising stars over a signed point, in its colour; a template that each point copies.

@@ -254,7 +254,27 @@ public sealed class AutomationScript
                     return new ScriptCommand(ScriptVerb.ExpectLog, [args[1]], line, source);
                 }
 
-                throw Error(line, name, "\"expect\" is followed by \"scene\", \"label\", \"visible\", \"position\", \"stored\" or \"log\"");
+                if (kind == "toggle")
+                {
+                    if (args.Count != 3 || args[2] is not ("on" or "off"))
+                    {
+                        throw Error(line, name, "\"expect toggle\" takes an object name and on or off");
+                    }
+
+                    return new ScriptCommand(ScriptVerb.ExpectToggle, [args[1], args[2]], line, source);
+                }
+
+                if (kind == "fill")
+                {
+                    if (args.Count is not (3 or 4) || !args.Skip(2).All(a => TryNumber(a, out _)))
+                    {
+                        throw Error(line, name, "\"expect fill\" takes an object name, the part of its parent's width it fills and an optional tolerance");
+                    }
+
+                    return new ScriptCommand(ScriptVerb.ExpectFill, args.Skip(1).ToList(), line, source);
+                }
+
+                throw Error(line, name, "\"expect\" is followed by \"scene\", \"label\", \"visible\", \"position\", \"stored\", \"log\", \"toggle\" or \"fill\"");
             case "quit":
                 return Make(ScriptVerb.Quit, 0, "nothing");
             case "hold":

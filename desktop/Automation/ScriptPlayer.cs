@@ -162,7 +162,7 @@ public sealed class ScriptPlayer
 
                 return false;
             case ScriptVerb.ExpectLabel:
-                var obj = Find.ByName(command.Argument(0));
+                var obj = ByPath(command.Argument(0));
                 if (obj == null)
                 {
                     Fail(command, $"no active object is named \"{command.Argument(0)}\"");
@@ -349,6 +349,44 @@ public sealed class ScriptPlayer
                     return false;
                 }
 
+            case ScriptVerb.ExpectToggle:
+                {
+                    var toggle = ByPath(command.Argument(0)) is { } o ? o.Get<Toggle>() : null;
+                    if (toggle == null)
+                    {
+                        Fail(command, $"no active toggle is named \"{command.Argument(0)}\"");
+                    }
+                    else if (toggle.IsOn != (command.Argument(1) == "on"))
+                    {
+                        Fail(command, $"the toggle is {(toggle.IsOn ? "on" : "off")}");
+                    }
+
+                    return false;
+                }
+
+            case ScriptVerb.ExpectFill:
+                {
+                    var target = ByPath(command.Argument(0));
+                    var rect = target == null ? null : target.Get<Engine.UI.Rectangle>();
+                    var parent = target == null || target.Transform.Parent == null ? null : target.Transform.Parent.Owner.Get<Engine.UI.Rectangle>();
+                    if (rect == null || parent == null || parent.Area.Width <= 0)
+                    {
+                        Fail(command, $"\"{command.Argument(0)}\" is not an element inside another");
+                        return false;
+                    }
+
+                    UISystem.Of(_host).RefreshLayout();
+                    float part = rect.Area.Width / parent.Area.Width;
+                    float wanted = Number(command.Argument(1));
+                    float within = command.Arguments.Count > 2 ? Number(command.Argument(2)) : 0.02f;
+                    if (!(MathF.Abs(part - wanted) <= within))
+                    {
+                        Fail(command, string.Create(CultureInfo.InvariantCulture, $"it fills {part:0.###} of its parent"));
+                    }
+
+                    return false;
+                }
+
             case ScriptVerb.ExpectLog:
                 if (!(_host.Log.KeepLines ? KeptLineContains(command.Argument(0)) : _log.Contains(command.Argument(0))))
                 {
@@ -363,6 +401,20 @@ public sealed class ScriptPlayer
             default:
                 return false;
         }
+    }
+
+    // An active object by name, or by a name and a path below it ("Job1/Heart").
+    private static SceneObject? ByPath(string path)
+    {
+        int slash = path.IndexOf('/', StringComparison.Ordinal);
+        var root = Find.ByName(slash < 0 ? path : path[..slash]);
+        if (root == null || slash < 0)
+        {
+            return root;
+        }
+
+        var below = root.Transform.Find(path[(slash + 1)..]);
+        return below == null ? null : below.Owner;
     }
 
     private bool Touch(ScriptCommand command)

@@ -27,4 +27,6 @@ public enum ScriptVerb
     Scroll,
     Finger,
     Text,
+    ExpectToggle,
+    ExpectFill,
 }

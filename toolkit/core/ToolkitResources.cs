@@ -31,6 +31,7 @@ public static class ToolkitResources
     public static void RegisterAll(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        ToolkitTags.Define();
         var resources = host.Resources;
         resources.Register(VistraDataPaths.VISTRA_SETTINGS, () => new VistraSettings { Name = "Settings", movementTypePerPlatform = PlatformMode(LaunchOptions.Mode), buildTemplate = VRResources.BuildTemplate() });
         resources.Register(VistraDataPaths.RESOURCES_EVENTSYSTEM, BuildEventSystem);

@@ -110,18 +110,21 @@ public sealed class PlaceTests : AppFixture
         T.Step(3);
         var intro = Find.First<VillageIntro>()!;
         Assert.True(Camera.Main == null); // taps mean nothing while the car arrives
+        Assert.Null(Find.ByName("Hint"));
         Assert.NotNull(Find.ByName(VillageScene.FigureName)!.Transform.Find("Avatar Body/Avatar 숲"));
 
         T.StepSeconds(6.5f);
         Assert.True(intro.done);
         Assert.True(Camera.Main != null);
+        Assert.NotNull(Find.ByName("Hint"));
         T.StepSeconds(2.6f);
         Assert.True(T.Lines(LogLevel.Info).Contains("전환"), $"fade at {Find.First<FadeOut>()!.Get<Image>()!.Color.A}: " + string.Join(" | ", T.Lines(LogLevel.Info)));
 
         var figure = Find.ByName(VillageScene.FigureName)!.Get<PlayerControl>()!;
-        var sign = Find.ByName("Space Point")!;
+        var sign = Find.ByName("Police Point")!;
         var input = T.Input();
-        var at = Camera.Main!.WorldToScreenPoint(sign.Transform.Position + new Vector3(0, 1, 0));
+        var at = Camera.Main!.WorldToScreenPoint(sign.Transform.Position);
+
         input.MoveMouse(new Vector2(at.X, at.Y));
         T.Step();
         input.ClickMouse();
@@ -133,12 +136,12 @@ public sealed class PlaceTests : AppFixture
         }
 
         Assert.Contains("이벤트 씬으로 이동", T.Lines(LogLevel.Info));
-        for (int i = 0; i < 1200 && T.Host.Scenes.ActiveScene.Name != SceneNames.EventPlace3; i++)
+        for (int i = 0; i < 1200 && T.Host.Scenes.ActiveScene.Name != SceneNames.EventPlace1; i++)
         {
             T.Step();
         }
 
-        Assert.Equal(SceneNames.EventPlace3, T.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.EventPlace1, T.Host.Scenes.ActiveScene.Name);
         Assert.Empty(T.Lines(LogLevel.Error));
     }
 

@@ -49,7 +49,7 @@ public sealed class AppFlowWindowTests
         Assert.Equal(2, stored.GetInt("Avatar"));
     }
 
-    private static string FindScript(string name)
+    internal static string FindScript(string name)
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {
@@ -63,7 +63,7 @@ public sealed class AppFlowWindowTests
         throw new FileNotFoundException($"The script {name} was not found above {AppContext.BaseDirectory}.");
     }
 
-    private static int DistinctColours(ImageFile.Image image)
+    internal static int DistinctColours(ImageFile.Image image)
     {
         var seen = new HashSet<int>();
         for (int i = 0; i < image.Rgba.Length; i += 4 * 13)

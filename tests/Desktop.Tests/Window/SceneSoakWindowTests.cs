@@ -37,20 +37,21 @@ public sealed class SceneSoakWindowTests(ITestOutputHelper output)
                 RoundTrip(t);
             }
 
-            var start = Measure(t, gpu);
+            var start = Settled(t, gpu);
             var peak = start;
             for (int i = 0; i < trips; i++)
             {
                 RoundTrip(t);
                 var now = Measure(t, gpu);
+
                 peak = (Math.Max(peak.Textures, now.Textures), Math.Max(peak.Meshes, now.Meshes), Math.Max(peak.Targets, now.Targets), Math.Max(peak.Managed, now.Managed), Math.Max(peak.Kept, now.Kept), Math.Max(peak.Live, now.Live));
             }
 
-            var end = Measure(t, gpu);
+            var end = Settled(t, gpu);
             output.WriteLine($"{trips} round trips main -> map -> main: textures {start.Textures} -> {end.Textures} (peak {peak.Textures}), meshes {start.Meshes} -> {end.Meshes}, targets {start.Targets} -> {end.Targets}, managed {start.Managed / 1e6:0.0} -> {end.Managed / 1e6:0.0} MB (peak {peak.Managed / 1e6:0.0}), kept roots {start.Kept} -> {end.Kept}, live components {start.Live} -> {end.Live}");
 
             Assert.Equal(SceneNames.Main, t.Host.Scenes.ActiveScene.Name);
-            Assert.True(end.Textures <= start.Textures + 2 && peak.Textures <= start.Textures + 12, $"textures {start.Textures} -> {end.Textures}, peak {peak.Textures}");
+            Assert.True(end.Textures <= start.Textures, $"textures {start.Textures} -> {end.Textures}");
             Assert.True(end.Meshes <= start.Meshes + 2, $"meshes {start.Meshes} -> {end.Meshes}");
             Assert.True(end.Targets <= start.Targets, $"render targets {start.Targets} -> {end.Targets}");
             Assert.True(end.Managed < start.Managed + (4 << 20), $"managed heap {start.Managed} -> {end.Managed}");
@@ -140,6 +141,17 @@ public sealed class SceneSoakWindowTests(ITestOutputHelper output)
         t.Step(3, Step);
     }
 
-    private static (int Textures, int Meshes, int Targets, long Managed, int Kept, int Live) Measure(TestHost t, Desktop.Rendering.GpuResources gpu) =>
-        (gpu.TextureCount, gpu.MeshCount, gpu.TargetCount, GC.GetTotalMemory(forceFullCollection: true), t.Host.Scenes.Kept.Roots.Count, t.Host.LiveComponentCount);
+    // On the main screen after two sweeps of the GPU copies, so that start and end are measured alike.
+    private static (int Textures, int Meshes, int Targets, long Managed, int Kept, int Live) Settled(TestHost t, Desktop.Rendering.GpuResources gpu)
+    {
+        t.Step(241, Step);
+        return Measure(t, gpu);
+    }
+
+    private static (int Textures, int Meshes, int Targets, long Managed, int Kept, int Live) Measure(TestHost t, Desktop.Rendering.GpuResources gpu)
+    {
+        // The test host keeps every log line for its asserts; the app itself keeps none.
+        t.Log.ClearLines();
+        return (gpu.TextureCount, gpu.MeshCount, gpu.TargetCount, GC.GetTotalMemory(forceFullCollection: true), t.Host.Scenes.Kept.Roots.Count, t.Host.LiveComponentCount);
+    }
 }

@@ -161,4 +161,35 @@ public sealed class VariantDialogTests : IDisposable
         Assert.InRange(text.Length, 1, 30);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void In_VR_resting_the_gaze_on_a_thumbnail_picks_it_and_on_the_arrow_pages()
+    {
+        using var vr = new Toolkit.Tests.VR.VRPlace();
+        vr.P.Settings.maxGazeTimer = 0.5f;
+        var visitor = vr.Start();
+        vr.P.T.Step(3);
+        var anchor = new SceneObject("Anchor");
+        var chosen = new List<Variant>();
+        var variants = Variants(5);
+        var dialog = ImageSelectedDialog.Instance!;
+        dialog.InitMenu(0, variants, chosen.Add, null, anchor.Transform);
+        var head = visitor.Head!.Transform;
+
+        // Move the panel so that a control sits straight ahead of the head, where the gaze rests.
+        void Gaze(Transform control)
+        {
+            dialog.Transform.Position += head.Position + (head.Forward * 2.5f) - control.Position;
+        }
+
+        Gaze(dialog.buttons[1].Transform);
+        vr.P.StepUntil(() => chosen.Count > 0, 120);
+        Assert.Equal([variants[1]], chosen);
+        Assert.True(dialog.buttons[1].isSelected);
+
+        vr.P.T.Step(2);
+        Gaze(dialog.versionCaretRight!.Transform);
+        vr.P.StepUntil(() => dialog.currentVersionsPage == 1, 120);
+        Assert.Equal(2, dialog.buttons.Count);
+    }
 }
