@@ -147,7 +147,8 @@ public static class Props
     private static Mesh? s_pyramid;
 
     // A four-sided point, 0.7 across at the top (y 0.2), its tip at the origin.
-    private static Mesh DownPyramid()
+    /// <summary>The guide arrow's point, shared under its name.</summary>
+    public static Mesh DownPyramid()
     {
         if (s_pyramid != null)
         {
