@@ -114,6 +114,7 @@ public sealed class FlowTests : AppFixture
         T.StepSeconds(10.2f);
         Assert.Equal(new System.Numerics.Vector3(0.65f, 0, 0), Find.ByName("Police")!.Transform.Position);
         Assert.Equal(FigurePose.HandsUp, Find.ByName("Robber")!.Get<FigureMotion>()!.Pose);
+        Assert.Equal(System.Numerics.Vector3.Zero, Find.ByName("Robber")!.Transform.Find("Bag")!.LocalScale);
         Assert.True(Find.ByName(QuizScreen.FinishName)!.ActiveSelf);
         T.Step(20);
         Click(QuizScreen.BackName);
