@@ -314,11 +314,14 @@ public static class VRResources
                 var color = v < 0.55f
                     ? Color.Lerp(wall, Color.White, 0.25f * (1 - (v / 0.55f)))
                     : Color.Lerp(desk, shadow, (v - 0.55f) / 0.45f);
-                float grain = ((((x * 73856093) ^ (y * 19349663)) & 15) - 7.5f) / 255f;
+
+                // A phone camera's picture darkens a little towards its corners.
+                float dx = ((float)x / width) - 0.5f, dy = v - 0.5f;
+                float light = 1f - (0.35f * ((dx * dx) + (dy * dy)));
                 int i = ((y * width) + x) * 4;
-                pixels[i] = Color.ToByte(color.R + grain);
-                pixels[i + 1] = Color.ToByte(color.G + grain);
-                pixels[i + 2] = Color.ToByte(color.B + grain);
+                pixels[i] = Color.ToByte(color.R * light);
+                pixels[i + 1] = Color.ToByte(color.G * light);
+                pixels[i + 2] = Color.ToByte(color.B * light);
                 pixels[i + 3] = 255;
             }
         }
