@@ -67,6 +67,7 @@ public static class EventPlace1Scene
     public static void Register(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        EventPlace1Sequences.RegisterAssets(host);
         host.Scenes.Register(Name, Build);
     }
 
@@ -85,6 +86,9 @@ public static class EventPlace1Scene
         Welcome();
         PoliceCaseOnTheStreet();
         Decorate();
+
+        // Interactables: locker, wall finishes, patrol car info (their own file).
+        EventPlace1Interactables.Build();
 
         // Action sequences: lamp, car door and siren (their own file).
         EventPlace1Sequences.Build();
