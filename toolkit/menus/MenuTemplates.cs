@@ -102,7 +102,7 @@ public static class MenuTemplates
 
         var minus = Box(root, MinusName, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(96, 84), LevelColor);
         minus.Add<Button>().OnClick.AddStored(ui, nameof(HeightSettingsUI.AddHeight), -HeightStep);
-        Text(minus, "Label", "−", 52, Light);
+        Text(minus, "Label", "-", 60, Light);
         var plus = Box(root, PlusName, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(96, 84), LevelColor);
         plus.Add<Button>().OnClick.AddStored(ui, nameof(HeightSettingsUI.AddHeight), HeightStep);
         Text(plus, "Label", "+", 52, Light);
