@@ -86,6 +86,9 @@ public static class EventPlace1Scene
         PoliceCaseOnTheStreet();
         Decorate();
 
+        // Interactables: locker, wall finishes, patrol car info (their own file).
+        EventPlace1Interactables.Build();
+
         // Action sequences: lamp, car door and siren (their own file).
         EventPlace1Sequences.Build();
         if (settings.movementTypePerPlatform == MovementTypePerPlatform.FollowCamera)

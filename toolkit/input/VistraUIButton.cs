@@ -14,6 +14,8 @@ public class VistraUIButton : VistraUIInteractable
     /// <summary>How much a hovered button grows on each axis.</summary>
     public const float HoverGrowth = 0.15f;
 
+    // Set by whoever opens or fills it; run-time only.
+    [NonSerialized]
     public Action<Variant>? clickCallback;
 
     public RawImage? Thumbnail;

@@ -33,11 +33,14 @@ public static class DialogTemplates
 
     /// <summary>Where the panels' left edge starts, right of the anchor, and the height of the lower guide line.</summary>
     private const float PanelLeft = 0.3f;
-    private const float LineHeight = 0.35f;
+    private const float LineHeight = 0.25f;
     private const float PanelWidthUnits = 720;
+    private const float LowerPanelUnits = 250;
+    private const float TextPanelUnits = 220;
+    private const float LowerPanelCentre = LineHeight + (LowerPanelUnits * PanelScale / 2);
 
-    private static readonly Color PanelColor = new(1f, 0.98f, 0.92f, 0.95f);
-    private static readonly Color TextPanelColor = new(0.13f, 0.2f, 0.42f, 0.92f);
+    private static readonly Color PanelColor = new(1f, 0.98f, 0.92f);
+    private static readonly Color TextPanelColor = new(0.13f, 0.2f, 0.42f);
     private static readonly Color Ink = new(0.16f, 0.18f, 0.26f);
     private static readonly Color LineColor = new(1f, 0.84f, 0.25f);
     private static readonly Color CaretColor = new(0.25f, 0.55f, 0.95f);
@@ -58,12 +61,12 @@ public static class DialogTemplates
         var dialog = root.Add<ImageSelectedDialog>();
         Animated(root);
 
-        var panel = Panel(root, ButtonsPanelName, LineHeight + 0.42f, new Vector2(PanelWidthUnits, 300));
-        var wrapper = Rect.CreateChild(panel.Transform, WrapperName, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(700, 220)).Owner;
+        var panel = Panel(root, ButtonsPanelName, LowerPanelCentre, new Vector2(PanelWidthUnits, LowerPanelUnits));
+        var wrapper = Rect.CreateChild(panel.Transform, WrapperName, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(700, 200)).Owner;
         var row = wrapper.Add<LayoutGroup>();
         row.Direction = LayoutDirection.Horizontal;
         row.Spacing = 16;
-        row.PaddingTop = 30;
+        row.PaddingTop = 25;
         row.Alignment = LayoutAlignment.Middle;
         dialog.wrapper = wrapper;
         dialog.versionCaretLeft = Caret(wrapper, CaretLeftName, left: true, dialog, nameof(ImageSelectedDialog.ViewPrevPage));
@@ -99,12 +102,12 @@ public static class DialogTemplates
         var dialog = root.Add<InfoDialog>();
         Animated(root);
 
-        var panel = Panel(root, InfoPanelName, LineHeight + 0.42f, new Vector2(PanelWidthUnits, 300));
+        var panel = Panel(root, InfoPanelName, LowerPanelCentre, new Vector2(PanelWidthUnits, LowerPanelUnits));
         var picture = Rect.CreateChild(panel.Transform, "Picture", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(260, 130)).Owner;
         dialog.img = picture.Add<RawImage>();
         dialog.img.PointerTarget = false;
 
-        var wrapper = Rect.CreateChild(panel.Transform, "Rows", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(304, -24), new Vector2(390, 252)).Owner;
+        var wrapper = Rect.CreateChild(panel.Transform, "Rows", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(304, -24), new Vector2(390, 200)).Owner;
         var column = wrapper.Add<LayoutGroup>();
         column.Direction = LayoutDirection.Vertical;
         column.Spacing = 8;
@@ -134,11 +137,11 @@ public static class DialogTemplates
         animation.line1 = Line(root, "Line 1", Vector3.Zero, new Vector3(0, LineHeight, PanelLeft));
         animation.line2 = Line(root, "Line 2", new Vector3(0, LineHeight, PanelLeft), new Vector3(0, LineHeight, PanelLeft + (PanelWidthUnits * PanelScale)));
 
-        float textCentre = LineHeight + 0.85f + 0.3f;
-        var text = Panel(root, TextPanelName, textCentre, new Vector2(PanelWidthUnits, 220), TextPanelColor);
+        float textCentre = LineHeight + (LowerPanelUnits * PanelScale) + 0.04f + (TextPanelUnits * PanelScale / 2);
+        var text = Panel(root, TextPanelName, textCentre, new Vector2(PanelWidthUnits, TextPanelUnits), TextPanelColor);
         animation.TextCanvasGroup = text.Add<OpacityGroup>();
-        animation.title = Text(text, TitleName, 52, new Color(1f, 0.9f, 0.45f), TextAlignment.Left, new Vector2(0, 1), new Vector2(28, -16), new Vector2(664, 64), pivotTop: true);
-        var description = Text(text, DescriptionName, 32, Color.White, TextAlignment.TopLeft, new Vector2(0, 1), new Vector2(28, -88), new Vector2(664, 120), pivotTop: true);
+        animation.title = Text(text, TitleName, 66, new Color(1f, 0.9f, 0.45f), TextAlignment.Left, new Vector2(0, 1), new Vector2(28, -14), new Vector2(600, 80), pivotTop: true);
+        var description = Text(text, DescriptionName, 42, Color.White, TextAlignment.TopLeft, new Vector2(0, 1), new Vector2(28, -100), new Vector2(664, 112), pivotTop: true);
         description.Wrap = true;
         animation.description = description;
     }

@@ -19,11 +19,15 @@ public class ImageSelectedDialog : SingletonPrefab<ImageSelectedDialog>
     public SceneObject? versionCaretRight;
     public SceneObject? wrapper;
 
+    // Set by whoever opens or fills it; run-time only.
+    [NonSerialized]
     public Action? onCloseCallback;
 
     [NonCopied]
     public List<VistraUIButton> buttons = new();
 
+    // Set by whoever opens or fills it; run-time only.
+    [NonSerialized]
     public Action<Variant>? clickCallback;
 
     [NonCopied]

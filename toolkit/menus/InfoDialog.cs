@@ -27,6 +27,8 @@ public class InfoDialog : SingletonPrefab<InfoDialog>
     /// <summary>The inactive row inside <see cref="wrapper"/> that every row copies.</summary>
     public SceneObject? rowTemplate;
 
+    // Set by whoever opens or fills it; run-time only.
+    [NonSerialized]
     public Action? onCloseCallback;
 
     [NonCopied]

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.UI;
 
 /// <summary>
 /// What the world-space dialogs share: placing a panel at an anchor so it faces the visitor (leaning back when
@@ -36,6 +37,7 @@ public static class WorldDialogs
     /// <summary>Puts the dialog at the anchor with its right axis against the head's horizontal view.</summary>
     public static void Place(Transform dialog, Transform? anchor)
     {
+        SeeWith(dialog.Owner);
         dialog.Rotation = Quaternion.Identity;
         if (anchor == null)
         {
@@ -60,6 +62,28 @@ public static class WorldDialogs
         if (lying)
         {
             dialog.Rotation = Euler.FromEuler(0, dialog.EulerAngles.Y, LeanAngle);
+        }
+    }
+
+    /// <summary>
+    /// Gives the dialog's canvases the camera that sees them, so screen points of their elements can be found
+    /// (automation clicks them there); the pointer still reaches them only through the ray and their colliders.
+    /// </summary>
+    private static void SeeWith(SceneObject dialog)
+    {
+        var head = Head();
+        var camera = head != null ? head.Owner.Get<Camera>() : null;
+        if (camera == null)
+        {
+            camera = Camera.Main;
+        }
+
+        foreach (var canvas in dialog.GetAllInChildren<Canvas>(includeInactive: true))
+        {
+            if (canvas.Camera == null)
+            {
+                canvas.Camera = camera;
+            }
         }
     }
 
