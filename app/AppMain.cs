@@ -39,12 +39,18 @@ public static class AppMain
         var traceGraphs = new Option<bool>("--trace-graphs") { Description = "Print each action-graph node's start and completion, with its frame." };
         var record = new Option<string?>("--record") { Description = "Record the input of the run as an automation script in this file." };
         var hash = new Option<bool>("--hash") { Description = "At the end of the run, print a digest of every object's pose, to compare runs." };
+        var sceneFile = new Option<string?>("--scene-file") { Description = "Start in a scene read from a scene file (see export-scene)." };
         var listObjects = new Option<bool>("--list-objects") { Description = "At the end of the run, print the active scene's objects a script can name." };
 
         var root = new RootCommand("Job-experience app for children (police officer, firefighter, astronaut).")
         {
-            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, traceGraphs,
+            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, traceGraphs, sceneFile,
         };
+        var exportName = new Argument<string>("name") { Description = "A registered scene (\"04_EventPlace_1\") or template (\"UI/VistraHUD\")." };
+        var exportFile = new Argument<string>("file") { Description = "The scene file to write." };
+        var export = new Command("export-scene", "Write a registered scene or template as a scene file.") { exportName, exportFile };
+        export.SetAction(parse => SceneFiles.Export(parse.GetValue(exportName)!, parse.GetValue(exportFile)!, Console.Out, Console.Error));
+        root.Add(export);
         var serveFolder = new Argument<string>("folder") { Description = "The folder whose files to serve." };
         var servePort = new Option<int>("--port") { Description = "Port on 127.0.0.1 (default 8080).", DefaultValueFactory = _ => 8080 };
         var serve = new Command("serve-folder", "Serve a folder's files over HTTP on 127.0.0.1, to try a place's downloads locally.") { serveFolder, servePort };
@@ -68,6 +74,7 @@ public static class AppMain
             TraceGraphs = parse.GetValue(traceGraphs),
             Record = parse.GetValue(record),
             Hash = parse.GetValue(hash),
+            SceneFile = parse.GetValue(sceneFile),
         }));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -177,6 +184,16 @@ public static class AppMain
         AppScenes.RegisterAll(host);
         DemoScene.Register(host);
         Engine.Graphs.GraphMonitor.Of(host).Trace = options.TraceGraphs;
+        if (options.SceneFile is not null)
+        {
+            if (SceneFiles.Register(host, options.SceneFile, errors) is not string fromFile)
+            {
+                return UsageError;
+            }
+
+            options = options with { Scene = fromFile };
+        }
+
         host.Log.Info($"Data folder: {host.DataFolder}");
         if (lockProblem is not null)
         {
@@ -326,4 +343,7 @@ public sealed record RunOptions
     public string? Record { get; init; }
 
     public bool Hash { get; init; }
+
+    /// <summary>A scene file to start in, instead of <see cref="Scene"/>.</summary>
+    public string? SceneFile { get; init; }
 }

@@ -62,5 +62,17 @@ public class UIManager : Behaviour
         LoadScene(SceneNames.EventPlacePrefix + (n + 1));
     }
 
+    /// <summary>Goes through the loading scene to the job place the child tapped (1 to 3).</summary>
+    public void Goto(int place)
+    {
+        if (place is < 1 or > 3)
+        {
+            Host.Log.Warning($"UIManager: there is no job place {place}.");
+            return;
+        }
+
+        LoadScene(SceneNames.EventPlacePrefix + place);
+    }
+
     public void LoadScene(string sceneName) => LoadingSceneManager.LoadScene(sceneName);
 }

@@ -39,6 +39,9 @@ public static class PoliceCase
         var clothes = robber.Add<RobberEvent>();
         clothes.Clothes.Add(robber.Transform.Find("Bag")!.Owner);
 
+        // Caught, he gives the bag up.
+        quiz.robAnimator.StateChanged.AddStored(clothes, nameof(RobberEvent.disappear));
+
         QuizScreen.Build(canvas, quiz, new QuizScreen.Texts(
             Story: "도둑이 가방을 들고 달아나요!",
             Question: "경찰관은 어떻게 해야 할까요?",

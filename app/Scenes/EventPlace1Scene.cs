@@ -67,6 +67,7 @@ public static class EventPlace1Scene
     public static void Register(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        EventPlace1Sequences.RegisterAssets(host);
         host.Scenes.Register(Name, Build);
     }
 

@@ -19,6 +19,9 @@ public static class EventPlace1Sequences
     public const string SirenName = "Siren Lamp";
     public const string SirenGlowName = "Siren Glow";
     public const string ScreenName = "Station Screen";
+    public const string PanoramaName = "Police Street Panorama";
+    public const string SirenAnswer = "siren";
+    public const string LampAnswer = "lamp";
 
     /// <summary>The clip the station's screen plays, made by tools/MakeClip and shipped with the app.</summary>
     public const string ScreenVideo = "Assets/Video/patrol-car.webm";
@@ -37,6 +40,30 @@ public static class EventPlace1Sequences
     private static readonly Color SirenRed = new(1f, 0.2f, 0.15f);
     private static readonly Color DoorWhite = new(0.9f, 0.9f, 0.88f);
 
+    public const string ScreenMaterialName = "Place Screen";
+    public const string SirenBadgeName = "Pictures/Answer Siren";
+    public const string LampBadgeName = "Pictures/Answer Lamp";
+
+    /// <summary>Names the sequences' procedural pictures and the screen's material, so a scene read from a file finds them.</summary>
+    public static void RegisterAssets(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        (string Name, Func<DataAsset> Make)[] assets =
+        [
+            (PanoramaName, Panorama),
+            (SirenBadgeName, () => Badge(SirenBadgeName, SirenRed)),
+            (LampBadgeName, () => Badge(LampBadgeName, LampLight)),
+            (ScreenMaterialName, () => new Material("Unlit/Texture") { Name = ScreenMaterialName, Color = new Color(0.16f, 0.18f, 0.22f) }),
+        ];
+        foreach (var (name, make) in assets)
+        {
+            if (!host.Assets.Contains(name))
+            {
+                host.Assets.Register(name, make);
+            }
+        }
+    }
+
     /// <summary>Builds the objects the sequences work on and the holder with its graphs; call once per build.</summary>
     public static SequenceHolder Build()
     {
@@ -48,6 +75,8 @@ public static class EventPlace1Sequences
         holder.Sequences.Add(door);
         holder.Sequences.Add(siren);
         holder.Sequences.Add(ScreenGraph(holder));
+        holder.Sequences.Add(PhotoGraph(holder));
+        holder.Sequences.Add(QuestionGraph(holder));
         return holder;
     }
 
@@ -138,7 +167,7 @@ public static class EventPlace1Sequences
         float floor = EventPlace1Scene.StationFloorTop;
         Piece(null, "Station Screen Frame", PrimitiveShape.Cube, new Vector3(0, floor + 2.1f, 25.86f), new Vector3(2.7f, 1.6f, 0.06f), LampPost, collider: false);
         var screen = Piece(null, ScreenName, PrimitiveShape.Quad, new Vector3(0, floor + 2.1f, 25.82f), new Vector3(2.4f, 1.35f, 1), LampPost, collider: true);
-        screen.Get<MeshRenderer>()!.SharedMaterial = Host.Current.Assets.GetOrAdd("Place Screen", () => new Material("Unlit/Texture") { Name = "Place Screen", Color = new Color(0.16f, 0.18f, 0.22f) });
+        screen.Get<MeshRenderer>()!.SharedMaterial = Host.Current.Assets.Get<Material>(ScreenMaterialName);
         var player = screen.Add<Engine.Video.VideoPlayer>();
         player.isLooping = true;
 
@@ -152,6 +181,132 @@ public static class EventPlace1Sequences
         holder.RequestSceneReferences(click.ID).sceneObjects.Add(screen);
         holder.RequestSceneReferences(play.ID).sceneObjects.Add(screen);
         return graph;
+    }
+
+    /// <summary>A click on the notice board puts the visitor inside a 360-degree photo of the street.</summary>
+    private static ActionSequence PhotoGraph(SequenceHolder holder)
+    {
+        var graph = new ActionSequence { Name = "Notice board photo" };
+        var click = graph.AddNode<TriggerOnObjectClick>("Board Click");
+        click.__ID = "Board Click-PLACE1PHOT";
+        var photo = click.Then(graph.AddNode<Show360Photo>("Street Photo"));
+        photo.__ID = "Street Photo-PLACE1PHOT";
+        photo.tpTargetPosition = new Vector3(-6.5f, EventPlace1Scene.StationFloorTop, 18);
+        photo.texture = Host.Current.Assets.Get<Texture>(PanoramaName);
+        photo.yRotation = 90;
+        holder.RequestSceneReferences(click.ID).sceneObjects.Add(Find.ByName("Notice Board")!);
+        return graph;
+    }
+
+    /// <summary>
+    /// A click on the telephone asks what the officer should do; the siren answer makes the siren blink, the
+    /// lamp answer switches the street lamp on. Either answer closes the panel first.
+    /// </summary>
+    private static ActionSequence QuestionGraph(SequenceHolder holder)
+    {
+        var graph = new ActionSequence { Name = "Telephone question" };
+        var click = graph.AddNode<TriggerOnObjectClick>("Phone Click");
+        click.__ID = "Phone Click-PLACE1CALL";
+        var ask = click.Then(graph.AddNode<ShowMultiChoicePanel>("Phone Question"));
+        ask.__ID = "Phone Question-PLACE1CALL";
+        var siren = ask.AddVariant(new Variant(null, SirenAnswer, "사이렌 울리기", Host.Current.Assets.Get<Texture>(SirenBadgeName), "순찰차 사이렌을 깜빡여요."));
+        var lamp = ask.AddVariant(new Variant(null, LampAnswer, "가로등 켜기", Host.Current.Assets.Get<Texture>(LampBadgeName), "길을 밝게 비춰요."));
+
+        var closeForSiren = graph.AddNode<CloseMultiChoicePanel>("Close For Siren");
+        siren.Connect(closeForSiren.GetInputPort(AAction.CallerField)!);
+        var dark = closeForSiren.Then(graph.AddNode<ToggleVisibility>("Answer Siren Off"));
+        dark.__ID = "Answer Siren Off-PLACE1CALL";
+        dark.ForceVisibilityTo = ForceVisibilityType.disabled;
+        var blink = dark.Then(graph.AddNode<RepeatForNTimes>("Answer Siren Blink"));
+        blink.repetitions = SirenToggles - 2;
+        blink.delay = SirenBlinkSeconds;
+        var toggle = blink.Then(graph.AddNode<ToggleVisibility>("Answer Siren Switch"));
+        toggle.__ID = "Answer Siren Switch-PLACE1CALL";
+
+        var closeForLamp = graph.AddNode<CloseMultiChoicePanel>("Close For Lamp");
+        lamp.Connect(closeForLamp.GetInputPort(AAction.CallerField)!);
+        var lampOn = closeForLamp.Then(graph.AddNode<ToggleVisibility>("Answer Lamp On"));
+        lampOn.__ID = "Answer Lamp On-PLACE1CALL";
+        lampOn.ForceVisibilityTo = ForceVisibilityType.enabled;
+
+        var sirenGlow = GlowOf(SirenGlowName);
+        holder.RequestSceneReferences(click.ID).sceneObjects.Add(Find.ByName("Telephone")!);
+        holder.RequestSceneReferences(dark.ID).sceneObjects.Add(sirenGlow);
+        holder.RequestSceneReferences(toggle.ID).sceneObjects.Add(sirenGlow);
+        holder.RequestSceneReferences(lampOn.ID).sceneObjects.Add(GlowOf(LampGlowName));
+        return graph;
+    }
+
+    // The glows are built switched off, where a search of active objects does not reach them.
+    private static SceneObject GlowOf(string name) =>
+        Find.All<Transform>(includeInactive: true).Select(t => t.Owner).First(o => o.Name == name);
+
+    /// <summary>A round badge of one colour on white, the picture of an answer.</summary>
+    private static Texture Badge(string name, Color color)
+    {
+        const int size = 64;
+        var texture = new Texture(size, size) { Name = name };
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f));
+                texture.SetPixel(x, y, d < 24 ? color : d < 27 ? new Color(0.2f, 0.22f, 0.3f) : Color.White);
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>The street around the station as a 360-degree picture: sky, sun, houses all round, lawn and road.</summary>
+    private static Texture Panorama()
+    {
+        const int w = 1024, h = 512;
+        var texture = new Texture(w, h) { Name = PanoramaName };
+        Color[] houses = [new(0.95f, 0.75f, 0.55f), new(0.7f, 0.85f, 0.95f), new(0.95f, 0.9f, 0.6f), new(0.85f, 0.7f, 0.9f)];
+        for (int y = 0; y < h; y++)
+        {
+            // Rows run from the top of the sky (y = 0) to straight down (y = h).
+            for (int x = 0; x < w; x++)
+            {
+                Color c;
+                if (y < h / 2)
+                {
+                    float t = y / (h / 2f);
+                    c = new Color(0.35f + (0.4f * t), 0.6f + (0.3f * t), 0.95f);
+                    int house = x / 64;
+                    int roofTop = (h / 2) - 70 - ((house * 37) % 40);
+                    if (y > roofTop)
+                    {
+                        c = houses[house % houses.Length];
+                        bool window = (x % 64) is > 14 and < 28 or > 36 and < 50 && ((h / 2) - y) % 30 is > 8 and < 22;
+                        if (window)
+                        {
+                            c = new Color(0.3f, 0.45f, 0.7f);
+                        }
+                    }
+
+                    if (Vector2.Distance(new Vector2(x, y), new Vector2(w * 0.7f, 90)) < 34)
+                    {
+                        c = new Color(1f, 0.88f, 0.35f);
+                    }
+                }
+                else
+                {
+                    c = y < (h / 2) + 60 ? new Color(0.4f, 0.7f, 0.35f) : new Color(0.3f, 0.31f, 0.34f);
+                    if (y > (h / 2) + 100 && y < (h / 2) + 106 && (x / 40) % 2 == 0)
+                    {
+                        c = Color.White;
+                    }
+                }
+
+                texture.SetPixel(x, y, c);
+            }
+        }
+
+        texture.Apply();
+        return texture;
     }
 
     /// <summary>The pivot marker of a motion: a "pivot" child at <paramref name="at"/> and a direction object one unit along <paramref name="axis"/>.</summary>

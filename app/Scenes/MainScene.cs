@@ -21,7 +21,7 @@ public static class MainScene
         var state = node.Add<SoundSwitchButton>();
         state.what = what;
         state.music = music;
-        var button = UiKit.Button(parent, name, state.CaptionText(), Palette.Grape, new Vector2(1, 0.5f), position, new Vector2(150, 70), UiKit.Call(state, nameof(SoundSwitchButton.Flip)), 28);
+        var button = UiKit.Button(parent, name, state.CaptionText(), Palette.Grape, new Vector2(1, 0.5f), position, new Vector2(150, 84), UiKit.Call(state, nameof(SoundSwitchButton.Flip)), 28);
         state.caption = button.Owner.Transform.Find("Caption")!.Owner.Get<Label>();
     }
 

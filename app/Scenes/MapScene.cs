@@ -8,6 +8,10 @@ using Engine.UI;
 public static class MapScene
 {
     public static readonly Vector2 MapStartSize = new(140, 70);
+    public const string Prompt = "가고 싶은 곳을 눌러 봐요!";
+
+    /// <summary>The button of job place 1 to 3 on the map.</summary>
+    public static string StationName(int place) => "Station" + place;
 
     public static void Build()
     {
@@ -17,13 +21,25 @@ public static class MapScene
 
         var map = UiKit.Panel(canvas, "Map", Color.White, UiKit.Center, Vector2.Zero, MapStartSize, AppAssets.Picture(Host.Current, AppAssets.Map));
         map.PointerTarget = false;
-        var places = new (string Name, float X, Color Color)[] { ("경찰서", 0.22f, Palette.Police), ("소방서", 0.5f, Palette.Fire), ("우주 센터", 0.78f, Palette.Space) };
-        foreach (var (name, x, color) in places)
+        // Each place on the map is a big button: a tap says its name and goes there.
+        var places = new (string Name, Color Color)[] { ("경찰서", Palette.Police), ("소방서", Palette.Fire), ("우주 센터", Palette.Space) };
+        for (int i = 0; i < places.Length; i++)
         {
-            var tag = UiKit.Panel(map.Transform, "Place " + name, color, new Vector2(x, 0.66f), Vector2.Zero, new Vector2(150, 50));
-            tag.Rectangle.Pivot = new Vector2(0.5f, 1);
+            var (name, color) = places[i];
+            var at = new Vector2(Pictures.MapPlaces[i].X, Pictures.MapPlaces[i].Y);
+            var station = UiKit.Node(map.Transform, StationName(i + 1), at, Vector2.Zero, new Vector2(250, 230), UiKit.Center);
+            station.Add<Image>().Color = Color.Clear;
+            var speaker = station.Add<Speaker>();
+            speaker.onShow = false;
+            speaker.lines.Add(name);
+            var button = station.Add<Button>();
+            button.OnClick.AddStored(station.Add<ClickSound>(), nameof(ClickSound.Play));
+            button.OnClick.AddStored(speaker, nameof(Speaker.Speak));
+            button.OnClick.AddStored(StoredCall.With(ui, nameof(UIManager.Goto), i + 1));
+            var tag = UiKit.Panel(station.Transform, "Tag", color, UiKit.Bottom, new Vector2(0, -10), new Vector2(190, 60));
             tag.PointerTarget = false;
-            UiKit.Text(tag.Transform, "Name", name, 30, Palette.Paper, UiKit.Center, Vector2.Zero, new Vector2(150, 50));
+            UiKit.Text(tag.Transform, "Name", name, 34, Palette.Paper, UiKit.Center, Vector2.Zero, new Vector2(190, 60));
+            station.Add<Bob>().Speed = 2f + (0.5f * i);
         }
 
         // Who is travelling: the stored avatar and nickname.
@@ -41,8 +57,9 @@ public static class MapScene
         var nickname = UiKit.Text(me.Transform, "Nickname", "", 36, Palette.Ink, new Vector2(0, 0.5f), new Vector2(105, 0), new Vector2(185, 60), TextAlignment.Left);
         me.Owner.Add<Load_Nickname>().Nickname = nickname;
 
-        var selectTop = UiKit.Panel(canvas, "SelectBanner", Palette.Paper.WithAlpha(0.92f), UiKit.Top, new Vector2(0, -30), new Vector2(760, 90)).Owner;
-        UiKit.Text(selectTop.Transform, "Message", "어디로 가 볼까? 버튼을 누르면 떠나요!", 34, Palette.Ink, UiKit.Center, Vector2.Zero, new Vector2(740, 80));
+        var selectTop = UiKit.Panel(canvas, "SelectBanner", Palette.Paper.WithAlpha(0.92f), UiKit.Top, new Vector2(0, -16), new Vector2(760, 96)).Owner;
+        UiKit.Text(selectTop.Transform, "Message", Prompt, 38, Palette.Ink, UiKit.Center, new Vector2(-40, 0), new Vector2(640, 80));
+        UiKit.Voice(selectTop.Transform, "PromptVoice", new Vector2(1, 0.5f), new Vector2(-8, 0), true, Prompt, "어디로 갈지 모르겠으면 출발을 눌러요!");
         selectTop.SetActive(false);
         var go = UiKit.Button(canvas, "GoButton", "출발!", Palette.Coral, UiKit.Bottom, new Vector2(0, 50), new Vector2(360, 110), UiKit.Call(ui, nameof(UIManager.GotoPlace)), 54);
         go.Owner.Add<Bob>();

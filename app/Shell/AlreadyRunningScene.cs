@@ -48,11 +48,12 @@ public static class AlreadyRunningScene
         var canvas = UiKit.Screen(Palette.Sky);
         var card = UiKit.Panel(canvas, "Card", Palette.Paper, UiKit.Center, Vector2.Zero, new Vector2(760, 400));
         UiKit.Text(card.Transform, "Message", Message, 76, Palette.Ink, UiKit.Center, new Vector2(0, 70), new Vector2(720, 120));
-        var close = new SceneObject("AutoClose").Add<QuitAfter>();
+        var close = new SceneObject("AutoClose").Add<CloseAfter>();
         close.Seconds = Seconds;
+        close.quitApp = true;
         // No click sound: the sound kit would write its switches into the settings the other copy owns.
         var ok = UiKit.Panel(card.Transform, OkName, Palette.Mint, UiKit.Center, new Vector2(0, -100), new Vector2(280, 120));
-        ok.Owner.Add<Button>().OnClick.AddStored(close, nameof(QuitAfter.Quit));
+        ok.Owner.Add<Button>().OnClick.AddStored(close, nameof(CloseAfter.Close));
         UiKit.Text(ok.Transform, "Caption", "확인", 48, Palette.Paper, UiKit.Center, Vector2.Zero, new Vector2(280, 120));
     }
 }

@@ -1,9 +1,13 @@
 using Engine.Scenes;
 
-/// <summary>Removes its object once its seconds of real time have passed, or sooner when <see cref="Close"/> is called.</summary>
+/// <summary>
+/// Closes once its seconds of real time have passed, or sooner when <see cref="Close"/> is called: it removes
+/// its object (a notice), or with <see cref="quitApp"/> quits the app (a window that only shows a notice).
+/// </summary>
 public class CloseAfter : Behaviour
 {
     public float Seconds = 10f;
+    public bool quitApp;
     private double _elapsed;
 
     protected override void OnFrame()
@@ -15,5 +19,15 @@ public class CloseAfter : Behaviour
         }
     }
 
-    public void Close() => Destroy(Owner);
+    public void Close()
+    {
+        if (quitApp)
+        {
+            Host.RequestQuit();
+        }
+        else
+        {
+            Destroy(Owner);
+        }
+    }
 }

@@ -11,6 +11,13 @@ using Engine.UI;
 /// </summary>
 public class LoadingSceneManager : Behaviour
 {
+    /// <summary>
+    /// How much faster than the seconds waited the bar eases towards its goal: at 1 the ease alone took about
+    /// 0.6 s after a quick load, so the screen stood for 1.6 s; at 6 it is full within a sixth of a second
+    /// and the screen, with its one second at 100%, lasts about 1.2 s.
+    /// </summary>
+    public const float CatchUp = 6f;
+
     /// <summary>The scene the loading scene is to load; kept across scene changes.</summary>
     public static string nextScene = SceneNames.Start;
 
@@ -39,7 +46,7 @@ public class LoadingSceneManager : Behaviour
             float p = operation.Progress;
             if (p < 0.9f)
             {
-                SetFill(Lerp(Fill, p, timer));
+                SetFill(Lerp(Fill, p, timer * CatchUp));
                 if (Fill >= operation.Progress)
                 {
                     timer = 0f;
@@ -47,7 +54,7 @@ public class LoadingSceneManager : Behaviour
             }
             else
             {
-                SetFill(Lerp(Fill, 1f, timer));
+                SetFill(Lerp(Fill, 1f, timer * CatchUp));
                 if (Fill == 1f)
                 {
                     SetText("100%");

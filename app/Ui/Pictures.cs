@@ -99,35 +99,134 @@ public static class Pictures
         return t;
     }
 
-    /// <summary>The town map: grass, a river, roads and three coloured places.</summary>
+    /// <summary>Where the three places sit on the map, as fractions of its width and height (y up).</summary>
+    public static readonly (float X, float Y)[] MapPlaces = [(0.2f, 0.56f), (0.5f, 0.56f), (0.8f, 0.56f)];
+
+    /// <summary>The town map: grass with trees, a river with a bridge, roads, houses, and the three job places.</summary>
     public static Texture Map()
     {
-        const int w = 320, h = 160;
+        const int w = 640, h = 320;
         var t = new Texture(w, h);
-        t.Fill(Color.FromBytes(150, 215, 120));
+        var grass = Color.FromBytes(150, 215, 120);
+        t.Fill(grass);
+        var road = Color.FromBytes(235, 225, 200);
         for (int x = 0; x < w; x++)
         {
-            int river = (int)(40 + (14 * MathF.Sin(x / 30f)));
-            for (int y = river - 6; y < river + 6; y++)
+            // Soft stripes of mown grass.
+            for (int y = 0; y < h; y++)
             {
-                Set(t, x, y, Color.FromBytes(110, 180, 240));
+                if (((x + (y / 2)) / 24) % 2 == 0)
+                {
+                    Set(t, x, y, Color.FromBytes(142, 208, 112));
+                }
             }
 
-            for (int y = 96; y < 102; y++)
+            int river = (int)(48 + (18 * MathF.Sin(x / 60f)));
+            for (int y = river - 14; y < river + 14; y++)
             {
-                Set(t, x, y, Color.FromBytes(230, 220, 200));
+                Set(t, x, y, Math.Abs(y - river) > 11 ? Color.FromBytes(90, 160, 220) : Color.FromBytes(120, 190, 245));
+            }
+
+            // The main road, with a dashed middle line.
+            for (int y = 106; y < 124; y++)
+            {
+                Set(t, x, y, y >= 114 && y < 116 && x % 24 < 12 ? Color.White : road);
             }
         }
 
-        Block(t, 50, 108, 40, 30, Palette.Police);
-        Block(t, 140, 108, 40, 30, Palette.Fire);
-        Block(t, 230, 108, 40, 30, Palette.Space);
+        // A bridge over the river and a road down to it.
+        Block(t, 300, 20, 40, 86, road);
+        Block(t, 296, 28, 48, 4, Color.FromBytes(150, 110, 80));
+        Block(t, 296, 68, 48, 4, Color.FromBytes(150, 110, 80));
+
+        var jobs = new[] { (Palette.Police, 0), (Palette.Fire, 1), (Palette.Space, 2) };
+        foreach (var (colour, i) in jobs)
+        {
+            int cx = (int)(MapPlaces[i].X * w), cy = (int)(MapPlaces[i].Y * h);
+            Block(t, cx - 9, 124, 18, cy - 124 - 30, road); // a drive up from the main road
+            Building(t, cx, cy, colour, i);
+        }
+
+        // Houses and trees between the places.
+        foreach (int x in (ReadOnlySpan<int>)[40, 230, 410, 600])
+        {
+            Block(t, x - 14, 134, 28, 22, Color.FromBytes(255, 240, 215));
+            for (int r = 0; r < 12; r++)
+            {
+                Block(t, x - 16 + r, 156 + r, 32 - (2 * r), 1, Color.FromBytes(210, 110, 90));
+            }
+        }
+
+        int[] trees = [20, 70, 100, 190, 260, 380, 440, 540, 570, 620];
+        for (int i = 0; i < trees.Length; i++)
+        {
+            int y = i % 2 == 0 ? 262 : 88;
+            Disc(t, trees[i], y, 13, Color.FromBytes(70, 160, 80));
+            Disc(t, trees[i] - 3, y + 4, 6, Color.FromBytes(110, 195, 100));
+        }
+
         t.Apply();
         return t;
     }
 
+    // A station seen from the front: walls, a roof, a door or garage, and the job's sign.
+    private static void Building(Texture t, int cx, int cy, Color colour, int kind)
+    {
+        var wall = Color.FromBytes(255, 250, 240);
+        Block(t, cx - 52, cy - 30, 104, 60, wall);
+        Block(t, cx - 56, cy + 30, 112, 12, colour);
+        Block(t, cx - 52, cy - 30, 104, 5, Color.FromBytes(200, 195, 185));
+        switch (kind)
+        {
+            case 0:
+                Block(t, cx - 10, cy - 30, 20, 30, colour);
+                Block(t, cx - 42, cy - 8, 22, 18, Color.FromBytes(150, 210, 255));
+                Block(t, cx + 20, cy - 8, 22, 18, Color.FromBytes(150, 210, 255));
+                Star(t, cx, cy + 16, 10, 4, Palette.Sun);
+                break;
+            case 1:
+                for (int g = 0; g < 2; g++)
+                {
+                    int gx = cx - 44 + (g * 48);
+                    Block(t, gx, cy - 30, 40, 40, Color.FromBytes(200, 60, 50));
+                    for (int line = 0; line < 4; line++)
+                    {
+                        Block(t, gx, cy - 24 + (line * 9), 40, 2, Color.FromBytes(160, 40, 35));
+                    }
+                }
+
+                Disc(t, cx, cy + 20, 6, Palette.Sun);
+                break;
+            default:
+                Disc(t, cx - 18, cy + 6, 22, Color.FromBytes(210, 210, 225));
+                Block(t, cx + 26, cy - 30, 14, 70, Color.White);
+                Drop(t, cx + 33, cy + 40, 7, 12, Palette.Coral);
+                Block(t, cx + 22, cy - 30, 4, 10, Palette.Coral);
+                Block(t, cx + 40, cy - 30, 4, 10, Palette.Coral);
+                Block(t, cx - 10, cy - 30, 18, 24, colour);
+                break;
+        }
+    }
+
     /// <summary>The round badge of a job: a police star, a fire flame or a rocket, on the job's colour with a gold rim.</summary>
     public static Texture Badge(string job)
+    {
+        lock (s_made)
+        {
+            if (!s_made.TryGetValue("Badge " + job, out var made))
+            {
+                made = MakeBadge(job);
+                s_made["Badge " + job] = made;
+            }
+
+            return made;
+        }
+    }
+
+    // Pictures that screens show again on every visit are made once, so a visit adds no texture.
+    private static readonly Dictionary<string, Texture> s_made = new(StringComparer.Ordinal);
+
+    private static Texture MakeBadge(string job)
     {
         const int n = 128;
         var t = new Texture(n, n) { Name = "Badge " + job };
@@ -194,6 +293,21 @@ public static class Pictures
 
     /// <summary>A five-pointed star, for the reward burst.</summary>
     public static Texture StarPicture(Color color)
+    {
+        string key = "Star " + color;
+        lock (s_made)
+        {
+            if (!s_made.TryGetValue(key, out var made))
+            {
+                made = MakeStar(color);
+                s_made[key] = made;
+            }
+
+            return made;
+        }
+    }
+
+    private static Texture MakeStar(Color color)
     {
         const int n = 64;
         var t = new Texture(n, n) { Name = "Star" };

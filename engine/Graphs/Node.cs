@@ -11,6 +11,9 @@ namespace Engine.Graphs;
 /// </summary>
 public abstract class Node : DataAsset
 {
+    /// <summary>The node's name as authors gave it; stored with the graph.</summary>
+    public string name = "";
+
     /// <summary>The stored ports with their connections.</summary>
     public List<NodePort> ports = new();
 
@@ -22,7 +25,13 @@ public abstract class Node : DataAsset
     [NonCopied]
     private Dictionary<string, NodePort>? _byName;
 
-    protected Node() => Name = GetType().Name;
+    protected Node() => name = GetType().Name;
+
+    public override string Name
+    {
+        get => name;
+        set => name = value ?? "";
+    }
 
     /// <summary>The graph that holds the node; null before it is added to one.</summary>
     public NodeGraph? Graph => _graph;

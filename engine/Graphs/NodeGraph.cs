@@ -6,10 +6,19 @@ namespace Engine.Graphs;
 /// </summary>
 public abstract class NodeGraph : DataAsset
 {
+    /// <summary>The graph's name as authors gave it; stored with the graph.</summary>
+    public string name = "";
+
     /// <summary>The graph's nodes in their authored order.</summary>
     public List<Node> nodes = new();
 
-    protected NodeGraph() => Name = GetType().Name;
+    protected NodeGraph() => name = GetType().Name;
+
+    public override string Name
+    {
+        get => name;
+        set => name = value ?? "";
+    }
 
     /// <summary>Makes a node of type <typeparamref name="T"/>, adds it at the end and gives it its ports.</summary>
     public T AddNode<T>(string? name = null)

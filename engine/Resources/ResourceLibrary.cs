@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Engine.Serialization;
 
 namespace Engine.Resources;
 
@@ -23,6 +24,25 @@ public sealed class ResourceLibrary
         ArgumentNullException.ThrowIfNull(build);
         _builders[path] = build;
         _loaded.Remove(path);
+    }
+
+    /// <summary>
+    /// Registers a template read from a scene file (of kind "template", one root) when first loaded. A file that
+    /// cannot be read is one error line naming the file and the place in it, and the load gives null.
+    /// </summary>
+    public void RegisterFile(string path, string file)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(file);
+        Register(path, () =>
+        {
+            using var content = SceneFile.ReadFile(_host, file);
+            if (content.Kind != SceneFile.TemplateKind || content.RootCount != 1)
+            {
+                throw new SceneFileException(file, "$", $"holds a {content.Kind} with {content.RootCount} root objects, not a template with one");
+            }
+
+            return content.Make()[0];
+        });
     }
 
     public bool Exists(string path) => path is not null && _builders.ContainsKey(path);
@@ -95,6 +115,11 @@ public sealed class ResourceLibrary
         try
         {
             built = build();
+        }
+        catch (SceneFileException ex)
+        {
+            _host.Log.Error(ex.Message);
+            return null;
         }
         catch (Exception ex)
         {

@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.Scenes;
 
 /// <summary>
@@ -11,6 +13,7 @@ public sealed class SceneDirector
 
     private readonly Host _host;
     private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = new();
     private readonly List<(string Name, LoadMode Mode)> _pending = new();
     private readonly List<SceneLoad> _background = new();
@@ -46,10 +49,35 @@ public sealed class SceneDirector
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
         _builders[name] = build;
+        _files.Remove(name);
     }
 
-    /// <summary>Forgets a scene's builder (a bundle's scenes go when it is unloaded); open copies of the scene stay.</summary>
-    public bool Unregister(string name) => name is not null && _builders.Remove(name);
+    /// <summary>
+    /// Registers a scene read from a scene file each time it loads. A file that cannot be read is one error
+    /// line naming the file and the place in it, and the scenes loaded before stay as they were.
+    /// </summary>
+    public void RegisterFile(string name, string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _files[name] = path;
+        _builders[name] = () => throw new InvalidOperationException($"Scene \"{name}\" comes from a file.");
+    }
+
+    /// <summary>The file a scene is read from, or null for a scene with a builder.</summary>
+    public string? FileOf(string name) => _files.GetValueOrDefault(name);
+
+    /// <summary>Forgets a scene's builder or file (a bundle's scenes go when it is unloaded); open copies of the scene stay.</summary>
+    public bool Unregister(string name)
+    {
+        if (name is null)
+        {
+            return false;
+        }
+
+        _files.Remove(name);
+        return _builders.Remove(name);
+    }
 
     public bool IsRegistered(string name) => name is not null && _builders.ContainsKey(name);
 
@@ -265,6 +293,7 @@ public sealed class SceneDirector
 
             _background.RemoveAt(i--);
             load.Scene = Build(load.SceneName, load.Mode);
+            load.Failed = load.Scene is null;
             load.Progress = 1f;
             load.IsDone = true;
             load.Completed.Invoke(load);
@@ -288,8 +317,23 @@ public sealed class SceneDirector
         }
     }
 
-    private Scene Build(string name, LoadMode mode)
+    private Scene? Build(string name, LoadMode mode)
     {
+        // A file is read and checked before anything is unloaded, so a broken one leaves the scenes as they are.
+        SceneFileContent? content = null;
+        if (_files.TryGetValue(name, out var path))
+        {
+            try
+            {
+                content = SceneFile.ReadFile(_host, path);
+            }
+            catch (SceneFileException ex)
+            {
+                _host.Log.Error(ex.Message);
+                return null;
+            }
+        }
+
         if (mode == LoadMode.Single)
         {
             DropBackgroundLoads();
@@ -312,7 +356,11 @@ public sealed class SceneDirector
         _host.Lifecycle.BeginBatch();
         try
         {
-            _builders[name]();
+            BuildInto(name, content);
+        }
+        catch (SceneFileException ex)
+        {
+            _host.Log.Error(ex.Message);
         }
         catch (Exception ex)
         {
@@ -326,6 +374,57 @@ public sealed class SceneDirector
 
         SceneLoaded.Invoke(scene);
         return scene;
+    }
+
+    private void BuildInto(string name, SceneFileContent? content)
+    {
+        if (content is null)
+        {
+            _builders[name]();
+            return;
+        }
+
+        if (content.Kind != SceneFile.SceneKind)
+        {
+            content.Dispose();
+            throw new SceneFileException(content.File, "$.kind", $"holds a {content.Kind}, not a scene");
+        }
+
+        content.Make();
+    }
+
+    /// <summary>
+    /// Builds a registered scene without running any of it (no creation steps), hands it to <paramref name="use"/>
+    /// (to write it), then takes it away again. The loaded scenes are left as they are.
+    /// </summary>
+    internal T Capture<T>(string name, Func<Scene, T> use)
+    {
+        if (name is null || !_builders.ContainsKey(name))
+        {
+            throw new ArgumentException($"Scene \"{name}\" is not registered.", nameof(name));
+        }
+
+        var content = _files.TryGetValue(name, out var path) ? SceneFile.ReadFile(_host, path) : null;
+        var scene = new Scene(name, _nextHandle++) { IsLoaded = true };
+        var active = _active;
+        _loaded.Add(scene);
+        _active = scene;
+        PushTarget(scene);
+        _host.Lifecycle.BeginBatch();
+        try
+        {
+            BuildInto(name, content);
+            return use(scene);
+        }
+        finally
+        {
+            PopTarget();
+            DestroyRoots(scene);
+            scene.IsLoaded = false;
+            _loaded.Remove(scene);
+            _active = active;
+            _host.Lifecycle.EndBatch();
+        }
     }
 
     private void DropBackgroundLoads()

@@ -23,8 +23,8 @@ public sealed class SceneLoad
 
     public bool IsDone { get; internal set; }
 
-    /// <summary>True when the scene is unknown; such a load is done at once and builds nothing.</summary>
-    public bool Failed { get; }
+    /// <summary>True when the scene is unknown (done at once) or its file could not be read (done when it was tried); nothing is built.</summary>
+    public bool Failed { get; internal set; }
 
     /// <summary>
     /// True when a scene change replaced every scene before this load was done: whoever asked for it is gone

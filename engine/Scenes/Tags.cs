@@ -1,7 +1,9 @@
 namespace Engine.Scenes;
 
 /// <summary>
-/// The tag table. Objects may only carry tags that are in it; the product's tags are built in.
+/// The tag table. Objects may only carry tags that are in it. The engine knows only its own tags; the toolkit
+/// and the app add theirs with one <see cref="Define(string[])"/> call as they start, and a scene file adds the
+/// tags it carries.
 /// </summary>
 public static class Tags
 {
@@ -11,7 +13,6 @@ public static class Tags
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         Untagged, "Respawn", "Finish", "EditorOnly", "MainCamera", "Player", "GameController",
-        "VistraInteractable", "Teleport_Event", "FadeOut",
     };
 
     /// <summary>True when the tag is in the table.</summary>
@@ -23,13 +24,18 @@ public static class Tags
         }
     }
 
-    /// <summary>Adds a tag to the table (scene authoring uses this for its own tags).</summary>
-    public static void Define(string tag)
+    /// <summary>Adds tags to the table (a part of the product defines its own this way, once, as it starts).</summary>
+    public static void Define(params string[] tags)
     {
-        ArgumentException.ThrowIfNullOrEmpty(tag);
+        ArgumentNullException.ThrowIfNull(tags);
+        foreach (var tag in tags)
+        {
+            ArgumentException.ThrowIfNullOrEmpty(tag);
+        }
+
         lock (Gate)
         {
-            Known.Add(tag);
+            Known.UnionWith(tags);
         }
     }
 

@@ -100,6 +100,18 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Sets the local pose as a file stored it: a rotation that is already of unit length is taken bit for bit,
+    /// so reading and writing a scene again gives the same numbers.
+    /// </summary>
+    internal void RestoreLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = MathF.Abs(rotation.LengthSquared() - 1f) < 1e-5f ? rotation : SafeNormalize(rotation);
+        _localScale = scale;
+        MarkDirty();
+    }
+
     public Vector3 LocalScale
     {
         get => _localScale;

@@ -41,12 +41,12 @@ public static class ActionTemplates
         renderer.SharedMaterial = new Material("Unlit/Texture") { Name = "Three60Photo Sphere", Color = Color.White };
         viewer.sphereRenderer = renderer;
 
-        // A big close button, away from the edges, the only way out of the photo.
+        // A big close button on the left, clear of the heads-up display's corners: the only way out of the photo.
         var canvas = new SceneObject("Photo Canvas") { Layer = Layers.UI };
         canvas.Transform.SetParent(root.Transform, keepWorldPose: false);
         canvas.Add<Engine.UI.Rectangle>();
         canvas.Add<Canvas>().SortOrder = 40;
-        var close = Engine.UI.Rectangle.CreateChild(canvas.Transform, CloseButtonName, Vector2.One, Vector2.One, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(150, 96));
+        var close = Engine.UI.Rectangle.CreateChild(canvas.Transform, CloseButtonName, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(40, 70), new Vector2(150, 96));
         close.Owner.Add<Image>().Color = new Color(0.9f, 0.3f, 0.28f);
         close.Owner.Add<Button>().OnClick.AddStored(viewer, nameof(Three60Photo.ClosePhoto));
         var label = Engine.UI.Rectangle.CreateChild(close.Transform, "Photo Close Label", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).Owner.Add<Label>();

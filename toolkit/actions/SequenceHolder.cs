@@ -120,6 +120,8 @@ public sealed class SequenceHolder : Behaviour
                 continue;
             }
 
+            // A graph read from a scene file comes without the links from nodes and ports to their owners.
+            sequence.Relink();
             if (!_registered.Contains(sequence))
             {
                 _registered.Add(sequence);

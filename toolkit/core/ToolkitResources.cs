@@ -27,8 +27,9 @@ public static class ToolkitResources
     public static void RegisterAll(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        ToolkitTags.Define();
         var resources = host.Resources;
-        resources.Register(VistraDataPaths.VISTRA_SETTINGS, () => new VistraSettings { Name = "Settings", movementTypePerPlatform = PlatformMode(LaunchOptions.Mode), buildTemplate = VRResources.BuildTemplate() });
+        resources.Register(VistraDataPaths.VISTRA_SETTINGS, () => new VistraSettings { Name = "Settings", movementTypePerPlatform = PlatformMode(LaunchOptions.Mode), buildTemplate = VRResources.BuildTemplate(), VRSnapTurn = LaunchOptions.Mode == LaunchMode.VR, VRVignette = LaunchOptions.Mode == LaunchMode.VR });
         resources.Register(VistraDataPaths.RESOURCES_EVENTSYSTEM, BuildEventSystem);
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_PREFAB, BuildVisitor);
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_FOLLOWCAM_PREFAB, BuildFollowCamVisitor);

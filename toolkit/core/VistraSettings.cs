@@ -34,4 +34,10 @@ public class VistraSettings : DataAsset
     public SOBuildTemplate? buildTemplate;
     public bool EnableVRSmoothMovement;
     public float VRFadeTime = 0.3f;
+
+    /// <summary>Comfort in VR: the controller's stick turns in 30 degree steps instead of smoothly.</summary>
+    public bool VRSnapTurn;
+
+    /// <summary>Comfort in VR: the view narrows behind a dark ring while the visitor moves.</summary>
+    public bool VRVignette;
 }

@@ -14,6 +14,22 @@ public class VistraVRCharacter : VistraCharacter
 
     public bool heightInitialized;
 
+    /// <summary>Degrees one push of the stick turns with snap turn on.</summary>
+    public const float SnapTurnDegrees = 30f;
+
+    /// <summary>How far the stick must go to turn, and how far back before it turns again.</summary>
+    public const float SnapPush = 0.7f;
+
+    public const float SnapRelease = 0.3f;
+
+    /// <summary>The comfort choices of the player's profile, read at creation.</summary>
+    public bool snapTurn;
+
+    public bool vignette;
+
+    [NonCopied]
+    private bool _snapArmed = true;
+
     [NonCopied]
     private InputRaycaster? _floorRaycaster;
 
@@ -37,6 +53,14 @@ public class VistraVRCharacter : VistraCharacter
             _floorRaycaster = raycaster;
             _onHoverFloor = onHoverFloor;
             raycaster.OnHoverFloor.Add(_onHoverFloor);
+        }
+
+        (snapTurn, vignette) = VRComfort.Read(Host.Settings, Settings);
+        var ring = Owner.GetInChildren<VRVignette>(includeInactive: true);
+        if (ring != null)
+        {
+            ring.body = Transform;
+            ring.active = vignette;
         }
 
         var xr = XRSystem.Of(Host);
@@ -75,9 +99,37 @@ public class VistraVRCharacter : VistraCharacter
             tool.OnFrame(Host.Time.FrameTime);
         }
 
+        if (snapTurn)
+        {
+            SnapTurn();
+        }
+
         if (Settings.EnableVRSmoothMovement)
         {
             ClassicMovement();
+        }
+    }
+
+    /// <summary>Turns the body 30 degrees about the head per push of the controller's stick.</summary>
+    private void SnapTurn()
+    {
+        if (!CanRotateHead)
+        {
+            return;
+        }
+
+        float x = Engine.Input.UserInput.Axis(InputListener.InputMap(InputListener.VSInputNames.JOY_MouseX));
+        if (_snapArmed && MathF.Abs(x) >= SnapPush)
+        {
+            float degrees = MathF.Sign(x) * SnapTurnDegrees;
+            var pivot = Head != null ? Head.Transform.Position : Transform.Position;
+            Transform.RotateAround(pivot, System.Numerics.Vector3.UnitY, degrees);
+            rotationX += degrees;
+            _snapArmed = false;
+        }
+        else if (MathF.Abs(x) < SnapRelease)
+        {
+            _snapArmed = true;
         }
     }
 
@@ -129,7 +181,7 @@ public class VistraVRCharacter : VistraCharacter
     public override void ClassicMovement()
     {
         WalkOnGround();
-        if (CanRotateHead)
+        if (CanRotateHead && !snapTurn)
         {
             rotationX += InputListener.JoyMouseX * Host.Time.FrameTime;
             Transform.Rotation = Euler.FromEuler(0, rotationX, 0);

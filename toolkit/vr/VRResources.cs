@@ -21,6 +21,7 @@ public static class VRResources
     public const string RayOriginName = "RayOrigin";
     public const string ControllerModelName = "ControllerModel";
     public const string CameraPictureName = "CameraPicture";
+    public const string VignetteName = "Vignette";
 
     /// <summary>Where the right controller is held while the headset has no tracking for it, relative to the eyes.</summary>
     public static readonly Vector3 RightHandRest = new(0.22f, -0.42f, 0.38f);
@@ -82,6 +83,8 @@ public static class VRResources
         headDriver.Node = XRNode.Head;
         headDriver.Tracking = PoseTracking.RotationOnly;
 
+        Vignette(head);
+
         var raycaster = root.Add<InputRaycaster>();
         raycaster.currentCamera = camera;
         var character = root.Add<VistraVRCharacter>();
@@ -124,6 +127,36 @@ public static class VRResources
         }
 
         return controller;
+    }
+
+    /// <summary>The comfort ring just in front of the eyes: black outside a soft round hole, hidden while open.</summary>
+    private static void Vignette(SceneObject head)
+    {
+        var ring = MeshObject(VignetteName, PrimitiveMeshes.Quad(), new Material("Unlit/Transparent") { Name = "VR Vignette", Color = new Color(0, 0, 0, 0), MainTexture = Hole(128, 0.2f, 0.32f) });
+        ring.Transform.SetParent(head.Transform, keepWorldPose: false);
+        ring.Transform.LocalPosition = new Vector3(0, 0, 0.25f);
+        ring.Get<MeshRenderer>()!.Enabled = false;
+        ring.Add<VRVignette>();
+    }
+
+    /// <summary>Black, clear inside radius <paramref name="inner"/> and fading to black at <paramref name="outer"/> (fractions of the size).</summary>
+    private static Texture Hole(int size, float inner, float outer)
+    {
+        var pixels = new byte[size * size * 4];
+        float c = (size - 1) / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float r = MathF.Sqrt(((x - c) * (x - c)) + ((y - c) * (y - c))) / size;
+                float t = Math.Clamp((r - inner) / (outer - inner), 0, 1);
+                pixels[(((y * size) + x) * 4) + 3] = (byte)(t * t * (3 - (2 * t)) * 255);
+            }
+        }
+
+        var texture = new Texture(size, size) { Name = "Vignette" };
+        texture.SetPixels(size, size, pixels);
+        return texture;
     }
 
     /// <summary>A 0.2 m world canvas with the reticle (a dot that takes the highlight colour) and the ring that fills with the gaze timer.</summary>

@@ -7,14 +7,25 @@ namespace App.Tests.Scenes;
 
 public sealed class DeterminismTests : AppFixture
 {
-    /// <summary>Plays the place with the same input and seed, then hashes every transform's world pose.</summary>
-    private static string Play()
+    /// <summary>
+    /// Plays the place with the same input and seed (built, or read from <paramref name="sceneFile"/>), then hashes
+    /// every transform's world pose.
+    /// </summary>
+    internal static string Play(string? sceneFile = null, int extraFrames = 0)
     {
         using var t = new TestHost(seed: 7);
         var device = new ScriptedInputDevice();
         InputSystem.Of(t.Host).Device = device;
         AppScenes.RegisterAll(t.Host);
-        t.Host.Scenes.LoadNow(EventPlace1Scene.Name);
+        if (sceneFile is not null)
+        {
+            t.Host.Scenes.RegisterFile(EventPlace1Scene.Name, sceneFile);
+        }
+
+        Assert.NotNull(t.Host.Scenes.LoadNow(EventPlace1Scene.Name));
+
+        // A builder may draw numbers while building (the answers' order), which a file holds instead: play on from one state.
+        t.Host.Random.Seed(11);
         t.Step(60);
         device.Press(KeyCode.W);
         t.Step(90);
@@ -30,7 +41,8 @@ public sealed class DeterminismTests : AppFixture
 
         device.ReleaseMouse();
         device.Tap(KeyCode.Space);
-        t.Step(200);
+        t.Step(200 + extraFrames);
+        Assert.Empty(t.Lines(Engine.Diagnostics.LogLevel.Error));
 
         var hash = new HashCode();
         foreach (var tr in Find.All<Transform>(includeInactive: true))

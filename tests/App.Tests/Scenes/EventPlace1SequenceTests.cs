@@ -111,4 +111,45 @@ public sealed class EventPlace1SequenceTests : AppFixture
         rays.OnClick.Invoke(screen.Transform);
         Assert.True(player.IsPaused);
     }
+
+    [Fact]
+    public void The_telephone_asks_and_each_answer_does_its_own_thing()
+    {
+        var rays = Enter();
+        var phone = Find.ByName("Telephone")!.Transform;
+        rays._latestClickTransform = phone;
+        rays.OnClick.Invoke(phone);
+        var dialog = ImageSelectedDialog.Instance!;
+        Assert.True(dialog.Owner.ActiveSelf);
+        Assert.Equal(new[] { EventPlace1Sequences.SirenAnswer, EventPlace1Sequences.LampAnswer }, dialog.itemsSelected.Select(v => v.ID));
+
+        dialog.clickCallback!(dialog.itemsSelected[1]);
+        Assert.False(dialog.Owner.ActiveSelf);
+        Assert.True(Glow(EventPlace1Sequences.LampGlowName)!.ActiveSelf);
+        Assert.False(Glow(EventPlace1Sequences.SirenGlowName)!.ActiveSelf);
+
+        rays.OnClick.Invoke(phone);
+        dialog.clickCallback!(dialog.itemsSelected[0]);
+        T.Step(2);
+        Assert.True(Glow(EventPlace1Sequences.SirenGlowName)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_notice_board_opens_the_street_photo_and_its_button_brings_the_place_back()
+    {
+        var rays = Enter();
+        var visitor = VistraManager.Existing!.visitor!;
+        var camera = visitor.Head!.Get<Engine.Rendering.Camera>()!;
+        int mask = camera.CullingMask;
+        rays.OnClick.Invoke(Find.ByName("Notice Board")!.Transform);
+        var photo = Three60Photo.Instance!;
+        Assert.Equal(EventPlace1Sequences.PanoramaName, photo.sphereRenderer!.Material!.MainTexture!.Name);
+        Assert.False(visitor.CanMovePosition);
+        Assert.Equal(photo.sphereMask, camera.CullingMask);
+
+        Assert.True(Find.ByName(ActionTemplates.CloseButtonName)!.Get<Engine.UI.Button>()!.Click());
+        T.Step();
+        Assert.Equal(mask, camera.CullingMask);
+        Assert.True(visitor.CanMovePosition);
+    }
 }

@@ -65,17 +65,10 @@ public sealed class FlowTests : AppFixture
         }
 
         Assert.Equal("하늘", field.Text);
-        field.Submit(); // Enter in the field saves, as the button does
+        Find.ByName("Friend2")!.Get<Toggle>()!.Click(); // the friend beside the name
+        field.Submit(); // Enter in the field saves, as the button does, with the friend
         T.Step();
         Assert.Equal("하늘", Store.GetString(ProfileKeys.Nickname));
-        Assert.True(Find.ByName("AvatarUI")!.ActiveSelf);
-        Assert.Equal("하늘", Find.ByName("NicknameLabel")!.Get<Label>()!.Text);
-
-        Find.ByName("Avatar2")!.Get<Toggle>()!.Click();
-        T.Step();
-        Assert.True(Find.ByName("Avatar 숲")!.ActiveSelf);
-        Assert.False(Find.ByName("Avatar 하늘") is { } first && first.ActiveSelf);
-        Click("ChooseButton");
         WaitFor(SceneNames.Main);
         Assert.Equal(2, Store.GetInt(ProfileKeys.Avatar));
         Assert.Equal("하늘", Find.ByName("Nick")!.Get<Label>()!.Text);
@@ -121,6 +114,7 @@ public sealed class FlowTests : AppFixture
         T.StepSeconds(10.2f);
         Assert.Equal(new System.Numerics.Vector3(0.65f, 0, 0), Find.ByName("Police")!.Transform.Position);
         Assert.Equal(FigurePose.HandsUp, Find.ByName("Robber")!.Get<FigureMotion>()!.Pose);
+        Assert.Equal(System.Numerics.Vector3.Zero, Find.ByName("Robber")!.Transform.Find("Bag")!.LocalScale);
         Assert.True(Find.ByName(QuizScreen.FinishName)!.ActiveSelf);
         T.Step(20);
         Click(QuizScreen.BackName);

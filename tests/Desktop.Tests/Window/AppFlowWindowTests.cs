@@ -15,7 +15,8 @@ public sealed class AppFlowWindowTests
 {
     private static readonly string[] Shots =
     {
-        "01-start", "02-refused", "03-avatar", "04-main", "05-map", "06-loading", "07-place",
+        "01-start", "02-refused", "03-avatar", "04-main", "05-map", "06-loading", "07-place", "08-case",
+        "09-question", "10-hint", "11-reward", "12-finish", "13-point",
     };
 
     [WindowFact]
@@ -43,7 +44,8 @@ public sealed class AppFlowWindowTests
         var again = ProgramRun.Start(["--headless", "--frames", "5", "--data-dir", data]);
         Assert.True(again.ExitCode == 0, again.ToString());
         var stored = new StoredSettings(PhysicalFileSystem.Instance, data, new Logger());
-        Assert.Equal("하늘", stored.GetString("Nickname"));
+        Assert.Equal("Jo", stored.GetString("Nickname"));
+        Assert.Equal(1, stored.GetInt("Police"));
         Assert.Equal(2, stored.GetInt("Avatar"));
     }
 

@@ -148,6 +148,33 @@ public sealed class StereoWindowTests : IDisposable
         Assert.True(frames > 0, "the trigger did not teleport");
     }
 
+    [WindowFact]
+    public void Walking_with_the_vignette_darkens_the_edges_of_both_eyes()
+    {
+        VistraManager.Existing!.settings.EnableVRSmoothMovement = true;
+        Visitor.Owner.GetInChildren<VRVignette>(includeInactive: true)!.active = true;
+
+        // The place holds the visitor until its welcome card is put away.
+        Visitor.UnlockPosition();
+        Frames(2);
+        var (w, h, still) = _session.Renderer.CaptureNow();
+        _input.Press(KeyCode.W);
+        Frames(20);
+        var (_, _, walking) = _session.Renderer.CaptureNow();
+        _input.Release(KeyCode.W);
+
+        // Inside each lens, away from its centre, the view goes dark; the centre stays lit.
+        Assert.True(Brightness(walking, w, w / 4, h / 12) < Brightness(still, w, w / 4, h / 12) * 0.5f + 5, "left edge stays lit");
+        Assert.True(Brightness(walking, w, 3 * w / 4, h / 12) < Brightness(still, w, 3 * w / 4, h / 12) * 0.5f + 5, "right edge stays lit");
+        Assert.True(Brightness(walking, w, w / 4, h / 2) > 40, "the centre went dark");
+    }
+
+    private static float Brightness(byte[] rgba, int w, int x, int y)
+    {
+        int i = ((y * w) + x) * 4;
+        return (rgba[i] + rgba[i + 1] + rgba[i + 2]) / 3f;
+    }
+
     private static bool Dark(byte[] rgba, int w, int x, int y)
     {
         int i = ((y * w) + x) * 4;

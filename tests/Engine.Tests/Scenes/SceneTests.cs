@@ -103,9 +103,10 @@ public class SceneTests
     public void Tags_must_be_in_the_table_and_layers_have_names()
     {
         using var t = new TestHost();
-        var o = new SceneObject("o") { Tag = "VistraInteractable" };
+        Tags.Define("Lamp");
+        var o = new SceneObject("o") { Tag = "Lamp" };
         o.Tag = "NoSuchTag";
-        Assert.Equal("VistraInteractable", o.Tag);
+        Assert.Equal("Lamp", o.Tag);
         Assert.Contains("Tag: NoSuchTag is not defined.", t.Lines(LogLevel.Error));
         Assert.Equal(2, Layers.IndexOf("Ignore Raycast"));
         Assert.Equal(0, Layers.DefaultQueryMask & (1 << 2));

@@ -1,0 +1,100 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Serialization;
+
+/// <summary>The command line's scene files: writing a registered scene or template, and starting in a scene read from a file.</summary>
+public static class SceneFiles
+{
+    /// <summary>
+    /// Writes the registered scene (or, failing that, the template) <paramref name="name"/> to <paramref name="file"/>.
+    /// 0 when written; 2 for an unknown name or a file that cannot be written, with one line saying why.
+    /// </summary>
+    public static int Export(string name, string file, TextWriter output, TextWriter errors)
+    {
+        // A throw-away data folder: building a scene may store settings, which must not touch the child's.
+        string data = Path.Combine(Path.GetTempPath(), "jobexp-export-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new Host(new HostOptions { DataFolder = data, ConsoleLog = false, FileLog = false, KeepLogLines = true });
+            AppScenes.RegisterAll(host);
+            DemoScene.Register(host);
+            byte[] bytes;
+            string what;
+            if (host.Scenes.IsRegistered(name))
+            {
+                bytes = SceneFile.WriteScene(host, name);
+                what = "scene";
+            }
+            else if (host.Resources.Exists(name) && host.Resources.Load<Engine.Scenes.SceneObject>(name) != null)
+            {
+                bytes = SceneFile.WriteTemplate(host, name);
+                what = "template";
+            }
+            else
+            {
+                errors.WriteLine($"export-scene: \"{name}\" is neither a registered scene nor a template (scenes: {string.Join(", ", host.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}).");
+                return AppMain.UsageError;
+            }
+
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder is not null && !Directory.Exists(folder))
+            {
+                errors.WriteLine($"export-scene: the folder {folder} does not exist.");
+                return AppMain.UsageError;
+            }
+
+            host.FileSystem.WriteAllBytes(file, bytes, flush: true);
+            foreach (var line in host.Log.Lines.Where(l => l.Level == Engine.Diagnostics.LogLevel.Warning))
+            {
+                errors.WriteLine(line.Text);
+            }
+
+            output.WriteLine($"Wrote the {what} \"{name}\" to {file} ({bytes.Length} bytes).");
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SceneFileException)
+        {
+            errors.WriteLine($"export-scene: {ex.Message}");
+            return AppMain.UsageError;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// Checks a scene file and registers it under the scene name it carries (replacing that scene's builder, so
+    /// going back to the scene reads the file again). Returns the name, or null after one line saying what is wrong.
+    /// </summary>
+    public static string? Register(Host host, string file, TextWriter errors)
+    {
+        try
+        {
+            using var content = SceneFile.ReadFile(host, file);
+            if (content.Kind != SceneFile.SceneKind)
+            {
+                errors.WriteLine($"--scene-file: {file} holds a {content.Kind}, not a scene.");
+                return null;
+            }
+
+            string name = content.Name.Length > 0 ? content.Name : Path.GetFileNameWithoutExtension(file);
+            host.Scenes.RegisterFile(name, file);
+            return name;
+        }
+        catch (SceneFileException ex)
+        {
+            errors.WriteLine(ex.Message);
+            return null;
+        }
+    }
+}

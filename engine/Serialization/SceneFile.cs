@@ -1,0 +1,111 @@
+using System.Text.Json;
+using Engine.Scenes;
+
+namespace Engine.Serialization;
+
+/// <summary>
+/// Scene files: JSON with a format version, the tags and layers the objects use, the objects with their
+/// transforms and components (every stored field; references by id; assets by name; stored calls), and the plain
+/// data assets they use. Writing the same objects gives the same bytes; reading checks the whole file before
+/// making anything.
+/// </summary>
+public static class SceneFile
+{
+    public const int FormatVersion = SceneWriter.FormatVersion;
+    public const string SceneKind = "scene";
+    public const string TemplateKind = "template";
+
+    private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 128 };
+
+    /// <summary>Writes objects and everything below them. References to objects outside them are written as none, with one warning line.</summary>
+    public static byte[] Write(Host host, IReadOnlyList<SceneObject> roots, string kind, string name, string file = "")
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(roots);
+        var writer = new SceneWriter(host, file.Length > 0 ? file : name);
+        var bytes = writer.Write(roots, kind, name);
+        if (writer.Outside.Count > 0)
+        {
+            host.Log.Warning($"Scene \"{name}\": {writer.Outside.Count} references to objects outside it are written as none ({writer.Outside[0]}).");
+        }
+
+        return bytes;
+    }
+
+    /// <summary>Builds a registered scene without running it and writes it.</summary>
+    public static byte[] WriteScene(Host host, string sceneName) =>
+        host.Scenes.Capture(sceneName, scene => Write(host, scene.Roots.ToArray(), SceneKind, sceneName));
+
+    /// <summary>Writes a registered resource template.</summary>
+    public static byte[] WriteTemplate(Host host, string path)
+    {
+        if (!host.Resources.Exists(path) || host.Resources.Load<SceneObject>(path) is not SceneObject root)
+        {
+            throw new ArgumentException($"\"{path}\" is not a registered template.", nameof(path));
+        }
+
+        return Write(host, [root], TemplateKind, path);
+    }
+
+    /// <summary>Reads and checks a file's bytes; nothing is made yet. A malformed file is a <see cref="SceneFileException"/>.</summary>
+    public static SceneFileContent Read(Host host, ReadOnlyMemory<byte> data, string file)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(data, ParseOptions);
+        }
+        catch (JsonException ex)
+        {
+            string first = ex.Message.Split(" LineNumber:", 2)[0].TrimEnd('.', ' ');
+            throw new SceneFileException(file, "$", $"not valid JSON at line {(ex.LineNumber ?? 0) + 1}, byte {(ex.BytePositionInLine ?? 0) + 1}: {first}", ex);
+        }
+
+        try
+        {
+            var reader = new SceneReader(host, file, document.RootElement);
+            reader.Check();
+            return new SceneFileContent(document, reader, file);
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Reads a file into objects that belong to no scene and never run, as a template's do: for looking at a
+    /// file or writing it again. Destroy the roots when done.
+    /// </summary>
+    public static IReadOnlyList<SceneObject> ReadDetached(Host host, ReadOnlyMemory<byte> data, string file)
+    {
+        using var content = Read(host, data, file);
+        host.Scenes.PushTemplateSpace();
+        try
+        {
+            return content.Make();
+        }
+        finally
+        {
+            host.Scenes.PopTarget();
+        }
+    }
+
+    /// <summary>Reads and checks a file from the host's file system.</summary>
+    public static SceneFileContent ReadFile(Host host, string path)
+    {
+        byte[] data;
+        try
+        {
+            data = host.FileSystem.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneFileException(path, "", "cannot be read: " + ex.Message, ex);
+        }
+
+        return Read(host, data, path);
+    }
+}

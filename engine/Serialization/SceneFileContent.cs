@@ -1,0 +1,59 @@
+using System.Text.Json;
+using Engine.Scenes;
+
+namespace Engine.Serialization;
+
+/// <summary>A scene file that has been read and checked; <see cref="Make"/> puts its objects into the scene or template being built.</summary>
+public sealed class SceneFileContent : IDisposable
+{
+    private readonly JsonDocument _document;
+    private readonly SceneReader _reader;
+    private bool _made;
+
+    internal SceneFileContent(JsonDocument document, SceneReader reader, string file)
+    {
+        _document = document;
+        _reader = reader;
+        File = file;
+    }
+
+    public string File { get; }
+
+    /// <summary>"scene" or "template".</summary>
+    public string Kind => _reader.Kind;
+
+    public string Name => _reader.Name;
+
+    public int ObjectCount => _reader.ObjectCount;
+
+    public int RootCount => _reader.RootCount;
+
+    /// <summary>Makes the objects (once); on a failure nothing made stays and the error names the file.</summary>
+    public IReadOnlyList<SceneObject> Make()
+    {
+        if (_made)
+        {
+            throw new InvalidOperationException("The file's objects were made already.");
+        }
+
+        _made = true;
+        try
+        {
+            return _reader.Make();
+        }
+        catch (SceneFileException)
+        {
+            throw;
+        }
+        catch (Exception ex)
+        {
+            throw new SceneFileException(File, "", "the objects could not be made: " + ex.Message, ex);
+        }
+        finally
+        {
+            _document.Dispose();
+        }
+    }
+
+    public void Dispose() => _document.Dispose();
+}

@@ -1,0 +1,782 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Engine.Scenes;
+
+namespace Engine.Serialization;
+
+/// <summary>
+/// Reads a scene file in two passes over the parsed document: the first checks everything (shape, types, ids,
+/// parents, references, asset names) and makes nothing; the second makes the objects. A file that fails the
+/// check changes nothing; the error names the file and the JSON path.
+/// </summary>
+internal sealed class SceneReader
+{
+    /// <summary>More objects than this is taken for a broken or hostile file rather than a scene.</summary>
+    public const int MaxObjects = 200_000;
+
+    private readonly Host _host;
+    private readonly string _file;
+    private readonly JsonElement _root;
+    private readonly List<(string? Name, int Index)> _path = new(16);
+    private readonly Dictionary<long, int> _objectIndex = new();
+    private readonly Dictionary<long, Type?> _componentTypes = new();
+    private readonly Dictionary<string, (JsonElement Entry, Type Type)> _fileAssets = new(StringComparer.Ordinal);
+    private readonly Dictionary<long, EngineObject> _made = new();
+    private readonly Dictionary<string, DataAsset> _madeAssets = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _fileTags = new(StringComparer.Ordinal);
+    private readonly List<string> _unknown = new();
+    private JsonElement[] _objects = [];
+
+    public SceneReader(Host host, string file, JsonElement root)
+    {
+        _host = host;
+        _file = file;
+        _root = root;
+    }
+
+    /// <summary>False during the checking pass: codecs check values and make nothing.</summary>
+    public bool Making { get; private set; }
+
+    public string Kind { get; private set; } = "";
+
+    public string Name { get; private set; } = "";
+
+    public int ObjectCount => _objects.Length;
+
+    public int RootCount { get; private set; }
+
+    public void Push(string name) => _path.Add((name, -1));
+
+    public void Push(int index) => _path.Add((null, index));
+
+    public void Pop() => _path.RemoveAt(_path.Count - 1);
+
+    public SceneFileException Fail(string problem) => new(_file, PathText(), problem);
+
+    private string PathText()
+    {
+        var text = new StringBuilder("$");
+        foreach (var (name, index) in _path)
+        {
+            if (name is null)
+            {
+                text.Append('[').Append(index).Append(']');
+            }
+            else
+            {
+                text.Append('.').Append(name);
+            }
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>The checking pass.</summary>
+    public void Check()
+    {
+        if (_root.ValueKind != JsonValueKind.Object)
+        {
+            throw Fail("expected an object at the top");
+        }
+
+        var format = Required(_root, "format", JsonValueKind.Number);
+        if (!format.TryGetInt32(out int version) || version < 1)
+        {
+            Push("format");
+            throw Fail("expected a format version of 1 or more");
+        }
+
+        if (version > SceneWriter.FormatVersion)
+        {
+            Push("format");
+            throw Fail($"written by a newer program (format {version}); this one reads format {SceneWriter.FormatVersion}");
+        }
+
+        Kind = Optional(_root, "kind", JsonValueKind.String) is { } kind ? kind.GetString()! : "scene";
+        Name = Optional(_root, "name", JsonValueKind.String) is { } name ? name.GetString()! : "";
+        CheckTables();
+        IndexObjects();
+        IndexAssets();
+
+        for (int i = 0; i < _objects.Length; i++)
+        {
+            Push("objects");
+            Push(i);
+            CheckObject(_objects[i]);
+            Pop();
+            Pop();
+        }
+
+        WalkAssetFields(null);
+    }
+
+    /// <summary>The making pass: objects go to the scene or template being built. Returns the roots in file order.</summary>
+    public List<SceneObject> Make()
+    {
+        Making = true;
+        foreach (var tag in _fileTags)
+        {
+            if (!Tags.IsDefined(tag))
+            {
+                Tags.Define(tag);
+            }
+        }
+
+        if (Optional(_root, "layers", JsonValueKind.Array) is { } layers)
+        {
+            foreach (var layer in layers.EnumerateArray())
+            {
+                int index = layer.GetProperty("index").GetInt32();
+                if (Layers.NameOf(index).Length == 0)
+                {
+                    Layers.Name(index, layer.GetProperty("name").GetString()!);
+                }
+            }
+        }
+
+        var roots = new List<SceneObject>();
+        var made = new List<SceneObject>(_objects.Length);
+        try
+        {
+            MakeAssets();
+            foreach (var o in _objects)
+            {
+                made.Add(MakeObject(o));
+            }
+
+            for (int i = 0; i < _objects.Length; i++)
+            {
+                var obj = made[i];
+                if (Optional(_objects[i], "parent", JsonValueKind.Number) is { } parent)
+                {
+                    obj.Transform.SetParent(((SceneObject)_made[parent.GetInt64()]).Transform, keepWorldPose: false);
+                }
+                else
+                {
+                    roots.Add(obj);
+                }
+
+                var t = _objects[i].GetProperty("transform");
+                obj.Transform.RestoreLocalPose(
+                    (Vector3)ValueCodec.For(typeof(Vector3))!.Read(t.GetProperty("position"), this)!,
+                    (Quaternion)ValueCodec.For(typeof(Quaternion))!.Read(t.GetProperty("rotation"), this)!,
+                    (Vector3)ValueCodec.For(typeof(Vector3))!.Read(t.GetProperty("scale"), this)!);
+            }
+
+            for (int i = 0; i < _objects.Length; i++)
+            {
+                FillComponents(_objects[i], made[i]);
+            }
+
+            WalkAssetFields(_madeAssets);
+            foreach (var (assetName, asset) in _madeAssets)
+            {
+                if (!assetName.StartsWith('#') && !_host.Assets.Contains(assetName))
+                {
+                    _host.Assets.Add(assetName, asset);
+                }
+            }
+        }
+        catch
+        {
+            // Nothing half-made stays behind.
+            foreach (var obj in made)
+            {
+                if (obj.Transform._parent is null)
+                {
+                    _host.Destroy(obj, immediate: true);
+                }
+            }
+
+            throw;
+        }
+
+        if (_unknown.Count > 0)
+        {
+            var shown = string.Join(", ", _unknown.Distinct().Take(4));
+            _host.Log.Warning($"Scene file \"{_file}\": {_unknown.Count} unknown entries ({shown}) are kept aside and written back as they were.");
+        }
+
+        return roots;
+    }
+
+    private void CheckTables()
+    {
+        if (Optional(_root, "tags", JsonValueKind.Array) is { } tags)
+        {
+            Push("tags");
+            int i = 0;
+            foreach (var tag in tags.EnumerateArray())
+            {
+                Push(i++);
+                if (tag.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(tag.GetString()))
+                {
+                    throw Fail("expected a tag name");
+                }
+
+                _fileTags.Add(tag.GetString()!);
+                Pop();
+            }
+
+            Pop();
+        }
+
+        if (Optional(_root, "layers", JsonValueKind.Array) is { } layers)
+        {
+            Push("layers");
+            int i = 0;
+            foreach (var layer in layers.EnumerateArray())
+            {
+                Push(i++);
+                if (layer.ValueKind != JsonValueKind.Object)
+                {
+                    throw Fail("expected a layer with an index and a name");
+                }
+
+                var index = Required(layer, "index", JsonValueKind.Number);
+                if (!index.TryGetInt32(out int n) || n < 0 || n >= Layers.Count)
+                {
+                    Push("index");
+                    throw Fail($"a layer is 0 to {Layers.Count - 1}");
+                }
+
+                Required(layer, "name", JsonValueKind.String);
+                Pop();
+            }
+
+            Pop();
+        }
+    }
+
+    private void IndexObjects()
+    {
+        var objects = Required(_root, "objects", JsonValueKind.Array);
+        int count = objects.GetArrayLength();
+        Push("objects");
+        if (count > MaxObjects)
+        {
+            throw Fail($"{count} objects are more than a scene may hold ({MaxObjects})");
+        }
+
+        _objects = new JsonElement[count];
+        int i = 0;
+        foreach (var o in objects.EnumerateArray())
+        {
+            Push(i);
+            if (o.ValueKind != JsonValueKind.Object)
+            {
+                throw Fail("expected an object");
+            }
+
+            _objects[i] = o;
+            long id = Id(o, "id");
+            _objectIndex[id] = i;
+            var transform = Required(o, "transform", JsonValueKind.Object);
+            Push("transform");
+            _componentTypes[Id(transform, "id")] = typeof(Transform);
+            Pop();
+            if (Optional(o, "components", JsonValueKind.Array) is { } components)
+            {
+                Push("components");
+                int k = 0;
+                foreach (var c in components.EnumerateArray())
+                {
+                    Push(k++);
+                    if (c.ValueKind != JsonValueKind.Object)
+                    {
+                        throw Fail("expected a component");
+                    }
+
+                    long cid = Id(c, "id");
+                    var typeName = Required(c, "type", JsonValueKind.String).GetString()!;
+                    var type = SceneTypes.Find(typeName);
+                    if (type is not null && (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform) || type.IsAbstract))
+                    {
+                        Push("type");
+                        throw Fail($"{typeName} is not a component type");
+                    }
+
+                    _componentTypes[cid] = type;
+                    Pop();
+                }
+
+                Pop();
+            }
+
+            Pop();
+            i++;
+        }
+
+        // Parents: every one an object of this file, and no object its own ancestor.
+        int roots = 0;
+        for (i = 0; i < _objects.Length; i++)
+        {
+            if (Optional(_objects[i], "parent", JsonValueKind.Number) is not { } parent)
+            {
+                roots++;
+                continue;
+            }
+
+            Push(i);
+            Push("parent");
+            if (!parent.TryGetInt64(out long p) || !_objectIndex.ContainsKey(p))
+            {
+                throw Fail($"the parent {parent.GetRawText()} is not an object of this file");
+            }
+
+            int at = i;
+            for (int steps = 0; steps <= _objects.Length; steps++)
+            {
+                if (Optional(_objects[at], "parent", JsonValueKind.Number) is not { } up)
+                {
+                    break;
+                }
+
+                at = _objectIndex[up.GetInt64()];
+                if (at == i)
+                {
+                    throw Fail("the objects' parents make a cycle");
+                }
+            }
+
+            Pop();
+            Pop();
+        }
+
+        Pop();
+        RootCount = roots;
+    }
+
+    private void IndexAssets()
+    {
+        if (Optional(_root, "assets", JsonValueKind.Array) is not { } assets)
+        {
+            return;
+        }
+
+        Push("assets");
+        int i = 0;
+        foreach (var a in assets.EnumerateArray())
+        {
+            Push(i++);
+            if (a.ValueKind != JsonValueKind.Object)
+            {
+                throw Fail("expected an asset");
+            }
+
+            var name = Required(a, "name", JsonValueKind.String).GetString()!;
+            var typeName = Required(a, "type", JsonValueKind.String).GetString()!;
+            var type = SceneTypes.Find(typeName);
+            if (type is null || !typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract || (!name.StartsWith('#') && !SceneWriter.IsPlainData(type)))
+            {
+                Push("type");
+                throw Fail($"{typeName} is not a data asset type a file can hold");
+            }
+
+            if (name.Length == 0 || !_fileAssets.TryAdd(name, (a, type)))
+            {
+                Push("name");
+                throw Fail($"the asset name \"{name}\" is empty or repeated");
+            }
+
+            Required(a, "fields", JsonValueKind.Object);
+            Pop();
+        }
+
+        Pop();
+    }
+
+    private void CheckObject(JsonElement o)
+    {
+        if (Optional(o, "name", JsonValueKind.String) is null && o.TryGetProperty("name", out _))
+        {
+            Push("name");
+            throw Fail("expected a text");
+        }
+
+        if (Optional(o, "tag", JsonValueKind.String) is { } tag && !_fileTags.Contains(tag.GetString()!) && !Tags.IsDefined(tag.GetString()!))
+        {
+            Push("tag");
+            throw Fail($"the tag \"{tag.GetString()}\" is neither in the file's tags nor defined");
+        }
+
+        if (Optional(o, "layer", JsonValueKind.Number) is { } layer && (!layer.TryGetInt32(out int n) || n < 0 || n >= Layers.Count))
+        {
+            Push("layer");
+            throw Fail($"a layer is 0 to {Layers.Count - 1}");
+        }
+
+        Optional(o, "active", JsonValueKind.True, JsonValueKind.False);
+        var t = o.GetProperty("transform");
+        Push("transform");
+        foreach (var (member, type) in new[] { ("position", typeof(Vector3)), ("rotation", typeof(Quaternion)), ("scale", typeof(Vector3)) })
+        {
+            var value = Required(t, member, JsonValueKind.Array);
+            Push(member);
+            ValueCodec.For(type)!.Read(value, this);
+            Pop();
+        }
+
+        Pop();
+        FillComponents(o, null);
+    }
+
+    /// <summary>Checks (owner null) or fills the fields of an object's components.</summary>
+    private void FillComponents(JsonElement o, SceneObject? owner)
+    {
+        if (Optional(o, "components", JsonValueKind.Array) is not { } components)
+        {
+            return;
+        }
+
+        Push("components");
+        int k = 0;
+        foreach (var c in components.EnumerateArray())
+        {
+            Push(k++);
+            long id = c.GetProperty("id").GetInt64();
+            var type = _componentTypes[id];
+            if (type is not null)
+            {
+                Optional(c, "enabled", JsonValueKind.True, JsonValueKind.False);
+                var fields = Optional(c, "fields", JsonValueKind.Object);
+                Push("fields");
+                ReadFields(fields, type, owner is null ? null : _made[id], keepUnknown: true);
+                Pop();
+            }
+
+            Pop();
+        }
+
+        Pop();
+    }
+
+    private SceneObject MakeObject(JsonElement o)
+    {
+        var name = Optional(o, "name", JsonValueKind.String) is { } n ? n.GetString()! : "New Object";
+        var obj = new SceneObject(name, _host);
+        long id = o.GetProperty("id").GetInt64();
+        obj._stableId = id;
+        obj._ids.Reserve(id);
+        _made[id] = obj;
+        var t = o.GetProperty("transform");
+        long tid = t.GetProperty("id").GetInt64();
+        obj.Transform._stableId = tid;
+        obj._ids.Reserve(tid);
+        _made[tid] = obj.Transform;
+        if (Optional(o, "tag", JsonValueKind.String) is { } tag)
+        {
+            obj.Tag = tag.GetString()!;
+        }
+
+        if (Optional(o, "layer", JsonValueKind.Number) is { } layer)
+        {
+            obj.Layer = layer.GetInt32();
+        }
+
+        if (Optional(o, "active", JsonValueKind.False) is not null)
+        {
+            obj.SetActive(false);
+        }
+
+        if (Optional(o, "components", JsonValueKind.Array) is { } components)
+        {
+            int known = 0;
+            foreach (var c in components.EnumerateArray())
+            {
+                long cid = c.GetProperty("id").GetInt64();
+                var type = _componentTypes[cid];
+                if (type is null)
+                {
+                    _unknown.Add(c.GetProperty("type").GetString()!);
+                    UnknownEntries.For(obj).Components.Add((known, c.Clone()));
+                    continue;
+                }
+
+                var component = (Component)TypeContract.For(type).Create();
+                _host.Lifecycle.AddComponent(obj, component);
+                component._stableId = cid;
+                obj._ids.Reserve(cid);
+                _made[cid] = component;
+                if (component is Behaviour b && Optional(c, "enabled", JsonValueKind.False) is not null)
+                {
+                    b.Enabled = false;
+                }
+
+                known++;
+            }
+        }
+
+        return obj;
+    }
+
+    private void MakeAssets()
+    {
+        foreach (var (name, (_, type)) in _fileAssets)
+        {
+            // A named asset the program already has is shared, not made again.
+            _madeAssets[name] = !name.StartsWith('#') && _host.Assets.TryGet(name, out var existing) && type.IsInstanceOfType(existing)
+                ? existing
+                : (DataAsset)TypeContract.For(type).Create();
+        }
+    }
+
+    /// <summary>Checks (made null) or fills the file's own assets; shared ones the program had are left alone.</summary>
+    private void WalkAssetFields(Dictionary<string, DataAsset>? made)
+    {
+        if (_fileAssets.Count == 0)
+        {
+            return;
+        }
+
+        int i = 0;
+        Push("assets");
+        foreach (var (name, (entry, type)) in _fileAssets)
+        {
+            Push(i++);
+            Push("fields");
+            DataAsset? target = null;
+            if (made is not null)
+            {
+                target = made[name];
+                if (!name.StartsWith('#') && _host.Assets.TryGet(name, out var existing) && ReferenceEquals(existing, target))
+                {
+                    Pop();
+                    Pop();
+                    continue;
+                }
+            }
+
+            ReadFields(entry.GetProperty("fields"), type, target, keepUnknown: true);
+            if (target is not null && string.IsNullOrEmpty(target.Name) && !name.StartsWith('#'))
+            {
+                target.Name = name;
+            }
+
+            Pop();
+            Pop();
+        }
+
+        Pop();
+    }
+
+    private void ReadFields(JsonElement? fields, Type type, object? target, bool keepUnknown)
+    {
+        if (fields is not { } f)
+        {
+            return;
+        }
+
+        var contract = TypeContract.For(type);
+        foreach (var property in f.EnumerateObject())
+        {
+            var field = contract.Find(property.Name);
+            if (field is null)
+            {
+                if (keepUnknown && Making && target is EngineObject owner)
+                {
+                    _unknown.Add(contract.Type.Name + "." + property.Name);
+                    UnknownEntries.For(owner).Fields.Add((property.Name, property.Value.Clone()));
+                }
+
+                continue;
+            }
+
+            Push(field.Name);
+            var value = field.Codec.Read(property.Value, this);
+            if (target is not null)
+            {
+                field.Set(target, value);
+            }
+
+            Pop();
+        }
+    }
+
+    public object? ReadRecord(JsonElement e, Type type)
+    {
+        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("$type", out var named))
+        {
+            var actual = named.ValueKind == JsonValueKind.String ? SceneTypes.Find(named.GetString()!) : null;
+            if (actual is null || !type.IsAssignableFrom(actual) || actual.IsAbstract)
+            {
+                Push("$type");
+                throw Fail($"{named.GetRawText()} is not a kind of {type.Name}");
+            }
+
+            type = actual;
+            e = Required(e, "fields", JsonValueKind.Object);
+        }
+
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            throw Fail($"expected a {type.Name} record");
+        }
+
+        var instance = Making ? TypeContract.For(type).Create() : null;
+        ReadFields(e, type, instance, keepUnknown: false);
+        return instance;
+    }
+
+    public object? ReadReference(JsonElement e, Type declared)
+    {
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            throw Fail("expected a reference (ref, asset, resource or template) or null");
+        }
+
+        if (e.TryGetProperty("ref", out var refId))
+        {
+            if (!refId.TryGetInt64(out long id))
+            {
+                throw Fail("expected an id");
+            }
+
+            Type? actual;
+            if (_objectIndex.ContainsKey(id))
+            {
+                actual = typeof(SceneObject);
+            }
+            else if (!_componentTypes.TryGetValue(id, out actual))
+            {
+                throw Fail($"no object or component of this file has the id {id}");
+            }
+
+            if (actual is null || !declared.IsAssignableFrom(actual))
+            {
+                throw Fail($"the id {id} is a {actual?.Name ?? "component of an unknown type"}, not a {declared.Name}");
+            }
+
+            return Making ? _made[id] : null;
+        }
+
+        if (e.TryGetProperty("asset", out var assetName))
+        {
+            var name = assetName.GetString() ?? "";
+            Type actual;
+            DataAsset? asset = null;
+            if (_fileAssets.TryGetValue(name, out var entry))
+            {
+                actual = entry.Type;
+                if (Making)
+                {
+                    asset = _madeAssets[name];
+                    actual = asset.GetType();
+                }
+            }
+            else if (_host.Assets.TryGet(name, out var known))
+            {
+                asset = known;
+                actual = known.GetType();
+            }
+            else
+            {
+                throw Fail($"the asset \"{name}\" is missing");
+            }
+
+            if (!declared.IsAssignableFrom(actual))
+            {
+                throw Fail($"the asset \"{name}\" is a {actual.Name}, not a {declared.Name}");
+            }
+
+            return Making ? asset : null;
+        }
+
+        if (e.TryGetProperty("resource", out var resource) || e.TryGetProperty("template", out resource))
+        {
+            var path = resource.GetString() ?? "";
+            if (!_host.Resources.Exists(path))
+            {
+                throw Fail($"the resource \"{path}\" is missing");
+            }
+
+            var loaded = _host.Resources.Load<EngineObject>(path);
+            EngineObject? result = loaded;
+            if (loaded is SceneObject templateRoot && e.TryGetProperty("type", out var componentType))
+            {
+                var type = SceneTypes.Find(componentType.GetString() ?? "");
+                result = type is null ? null : templateRoot._components.FirstOrDefault(type.IsInstanceOfType);
+            }
+
+            if (result is null || !declared.IsInstanceOfType(result))
+            {
+                throw Fail($"the resource \"{path}\" is not a {declared.Name}");
+            }
+
+            return Making ? result : null;
+        }
+
+        throw Fail("expected a reference (ref, asset, resource or template) or null");
+    }
+
+    private long Id(JsonElement o, string member)
+    {
+        var value = Required(o, member, JsonValueKind.Number);
+        if (!value.TryGetInt64(out long id) || id <= 0)
+        {
+            Push(member);
+            throw Fail("expected an id (a whole number above 0)");
+        }
+
+        if (_objectIndex.ContainsKey(id) || _componentTypes.ContainsKey(id))
+        {
+            Push(member);
+            throw Fail($"the id {id} is used twice");
+        }
+
+        return id;
+    }
+
+    private JsonElement Required(JsonElement o, string member, JsonValueKind kind)
+    {
+        if (!o.TryGetProperty(member, out var value))
+        {
+            throw Fail($"\"{member}\" is missing");
+        }
+
+        if (value.ValueKind != kind)
+        {
+            Push(member);
+            throw Fail($"expected {Describe(kind)}");
+        }
+
+        return value;
+    }
+
+    private JsonElement? Optional(JsonElement o, string member, JsonValueKind kind, JsonValueKind orKind = JsonValueKind.Undefined)
+    {
+        if (!o.TryGetProperty(member, out var value))
+        {
+            return null;
+        }
+
+        if (value.ValueKind != kind && value.ValueKind != orKind)
+        {
+            // Optional members still must have the right shape when present.
+            if (kind == JsonValueKind.False && value.ValueKind == JsonValueKind.True)
+            {
+                return null;
+            }
+
+            Push(member);
+            throw Fail($"expected {Describe(kind)}");
+        }
+
+        return value;
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        _ => "true or false",
+    };
+}

@@ -1,0 +1,102 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Engine.Scenes;
+
+namespace Engine.Serialization;
+
+/// <summary>
+/// The stored shape of a component, data asset or record type, worked out once per type: its stored fields in
+/// declaration order (base types first) and how to make an instance. Run-time state ([NonCopied],
+/// [NonSerialized]), the engine's own bookkeeping and values no file can hold (delegates, services) are left out.
+/// </summary>
+internal sealed class TypeContract
+{
+    private static readonly ConcurrentDictionary<Type, TypeContract> Cache = new();
+    private readonly Dictionary<string, FieldContract> _byName;
+    private readonly Func<object> _create;
+
+    private TypeContract(Type type)
+    {
+        Type = type;
+        Name = SceneTypes.NameOf(type);
+        var chain = new List<Type>();
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(EngineObject) && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(DataAsset) && t != typeof(ValueType); t = t.BaseType)
+        {
+            chain.Insert(0, t);
+        }
+
+        var fields = new List<FieldContract>();
+        _byName = new Dictionary<string, FieldContract>(StringComparer.Ordinal);
+        foreach (var t in chain)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(NonCopiedAttribute)) || f.IsDefined(typeof(NonSerializedAttribute)) || f.IsLiteral)
+                {
+                    continue;
+                }
+
+                var codec = ValueCodec.For(f.FieldType);
+                if (codec is null)
+                {
+                    continue;
+                }
+
+                string name = StoredName(f);
+                if (_byName.ContainsKey(name))
+                {
+                    name = name + "@" + t.Name; // a base type's private field of the same name
+                }
+
+                var contract = new FieldContract(name, f, codec);
+                fields.Add(contract);
+                _byName[name] = contract;
+            }
+        }
+
+        Fields = fields.ToArray();
+        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        _create = constructor is not null || type.IsValueType
+            ? () => Activator.CreateInstance(type, nonPublic: true)!
+            : () => RuntimeHelpers.GetUninitializedObject(type);
+    }
+
+    public Type Type { get; }
+
+    public string Name { get; }
+
+    public FieldContract[] Fields { get; }
+
+    public static TypeContract For(Type type) => Cache.GetOrAdd(type, static t => new TypeContract(t));
+
+    /// <summary>The field of a name in a file, through the aliases of renamed fields.</summary>
+    public FieldContract? Find(string name)
+    {
+        if (_byName.TryGetValue(name, out var field))
+        {
+            return field;
+        }
+
+        var renamed = SceneAliases.FieldFor(Type, name);
+        return renamed is not null && _byName.TryGetValue(renamed, out field) ? field : null;
+    }
+
+    public object Create() => _create();
+
+    // An auto-property's hidden field is stored under the property's name.
+    private static string StoredName(FieldInfo f)
+    {
+        var name = f.Name;
+        if (name.StartsWith('<'))
+        {
+            int end = name.IndexOf('>', StringComparison.Ordinal);
+            if (end > 1)
+            {
+                return name[1..end];
+            }
+        }
+
+        return name;
+    }
+}

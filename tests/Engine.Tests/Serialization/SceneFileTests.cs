@@ -1,0 +1,197 @@
+using System.Text;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Serialization;
+using TestKit;
+
+namespace Engine.Tests.Serialization;
+
+public class SceneFileTests
+{
+    public enum Mood
+    {
+        Calm,
+        Busy,
+    }
+
+    [Serializable]
+    public sealed class Step
+    {
+        public string Label = "";
+        public Transform? Target;
+    }
+
+    public sealed class Mover : Behaviour
+    {
+        public float Speed = 1;
+        public int Count;
+        public Mood Mood;
+        public string Title = "";
+        public Light? Lamp;
+        public SceneObject? Other;
+        public Material? Look;
+        public List<Step> Steps = new();
+        public int[] Marks = [];
+        public Dictionary<string, bool> Flags = new();
+        public Signal Clicked = new();
+
+        public int Clicks { get; private set; }
+
+        public void Click() => Clicks++;
+    }
+
+    /// <summary>A small valid file; <paramref name="fields"/> and <paramref name="extra"/> are spliced in.</summary>
+    private static string File(string fields = "\"Speed\": 2", string objects = "", string top = "") => $$"""
+        {
+          "format": 1, "kind": "scene", "name": "t", "tags": ["Untagged"], {{top}}
+          "objects": [
+            { "id": 1, "name": "a", "transform": { "id": 2, "position": [0, 0, 0], "rotation": [0, 0, 0, 1], "scale": [1, 1, 1] },
+              "components": [ { "id": 3, "type": "{{typeof(Mover).FullName}}", "fields": { {{fields}} } } ] }
+            {{objects}}
+          ]
+        }
+        """;
+
+    private static string Obj(long id, long transform, string extra = "") =>
+        $$""", { "id": {{id}}, "name": "o{{id}}", {{extra}} "transform": { "id": {{transform}}, "position": [0, 0, 0], "rotation": [0, 0, 0, 1], "scale": [1, 1, 1] } }""";
+
+    [Fact]
+    public void Objects_components_references_assets_and_stored_calls_come_back_from_a_file()
+    {
+        using var t = new TestHost();
+        var root = new SceneObject("root") { Layer = Layers.UI, Tag = "Player" };
+        var child = new SceneObject("child");
+        child.Transform.SetParent(root.Transform);
+        child.Transform.LocalPosition = new System.Numerics.Vector3(1, 2.5f, -3);
+        child.SetActive(false);
+        var lamp = child.Add<Light>();
+        var mover = root.Add<Mover>();
+        mover.Speed = 0.1f;
+        mover.Count = -7;
+        mover.Mood = Mood.Busy;
+        mover.Title = "경찰서 \"quoted\"";
+        mover.Lamp = lamp;
+        mover.Other = child;
+        mover.Look = t.Host.Assets.Material("Red", Color.Red);
+        mover.Steps.Add(new Step { Label = "go", Target = child.Transform });
+        mover.Marks = [3, 1];
+        mover.Flags["on"] = true;
+        mover.Clicked.AddStored(mover, nameof(Mover.Click));
+        mover.Clicked.AddStored(child, nameof(SceneObject.SetActive), true);
+        mover.Enabled = false;
+
+        var bytes = SceneFile.Write(t.Host, [root], SceneFile.SceneKind, "t");
+        t.Host.Scenes.RegisterFile("from file", Path.Combine(t.DataFolder, "t.json"));
+        System.IO.File.WriteAllBytes(Path.Combine(t.DataFolder, "t.json"), bytes);
+        var scene = t.Host.Scenes.LoadNow("from file")!;
+
+        var r = Assert.Single(scene.Roots);
+        var m = r.Get<Mover>()!;
+        var c = r.Transform.Find("child")!.Owner;
+        Assert.Equal((root.Id, child.Id, mover.Id), (r.Id, c.Id, m.Id));
+        Assert.Equal((Layers.UI, "Player", false, false), (r.Layer, r.Tag, c.ActiveSelf, m.Enabled));
+        Assert.Equal(new System.Numerics.Vector3(1, 2.5f, -3), c.Transform.LocalPosition);
+        Assert.Equal((0.1f, -7, Mood.Busy, "경찰서 \"quoted\""), (m.Speed, m.Count, m.Mood, m.Title));
+        Assert.Same(c.Get<Light>(), m.Lamp);
+        Assert.Same(c, m.Other);
+        Assert.Same(mover.Look, m.Look); // the shared asset of that name
+        Assert.Same(c.Transform, m.Steps.Single().Target);
+        Assert.Equal([3, 1], m.Marks);
+        Assert.True(m.Flags["on"]);
+        m.Clicked.Invoke();
+        Assert.Equal(1, m.Clicks);
+        Assert.True(c.ActiveSelf);
+        Assert.Equal(0, mover.Clicks);
+        Assert.Empty(t.Lines(LogLevel.Error));
+    }
+
+    public static TheoryData<string, string> Broken()
+    {
+        string many = "{\"format\": 1, \"objects\": [" + string.Join(",", Enumerable.Repeat("{}", SceneReader.MaxObjects + 1)) + "]}";
+        return new TheoryData<string, string>
+        {
+            { "{\"format\": 1, \"objects\": [", "$: not valid JSON at line 1" },
+            { "[]", "$: expected an object at the top" },
+            { "{\"objects\": []}", "$: \"format\" is missing" },
+            { "{\"format\": 9, \"objects\": []}", "$.format: written by a newer program (format 9)" },
+            { "{\"format\": 1, \"objects\": {}}", "$.objects: expected a list" },
+            { File("\"Speed\": \"fast\""), "$.objects[0].components[0].fields.Speed: expected a number" },
+            { File("\"Count\": 1.5"), "$.objects[0].components[0].fields.Count: expected a whole number" },
+            { File("\"Mood\": \"Angry\""), "$.objects[0].components[0].fields.Mood: \"Angry\" is not a Mood" },
+            { File("\"Other\": {\"ref\": 99}"), "$.objects[0].components[0].fields.Other: no object or component of this file has the id 99" },
+            { File("\"Lamp\": {\"ref\": 1}"), "fields.Lamp: the id 1 is a SceneObject, not a Light" },
+            { File("\"Steps\": [{\"Target\": {\"ref\": 3}}]"), "fields.Steps[0].Target: the id 3 is a Mover, not a Transform" },
+            { File("\"Look\": {\"asset\": \"Nope\"}"), "fields.Look: the asset \"Nope\" is missing" },
+            { File(objects: Obj(4, 5, "\"parent\": 6,") + Obj(6, 7, "\"parent\": 4,")), "$.objects[1].parent: the objects' parents make a cycle" },
+            { File(objects: Obj(4, 5, "\"parent\": 42,")), "$.objects[1].parent: the parent 42 is not an object of this file" },
+            { File(objects: Obj(4, 3)), "$.objects[1].transform.id: the id 3 is used twice" },
+            { File(objects: Obj(4, 5, "\"tag\": \"Nobody\",")), "$.objects[1].tag: the tag \"Nobody\" is neither in the file's tags nor defined" },
+            { File().Replace(typeof(Mover).FullName!, typeof(Material).FullName!), "$.objects[0].components[0].type: Engine.Rendering.Material is not a component type" },
+            { many, $"$.objects: {SceneReader.MaxObjects + 1} objects are more than a scene may hold" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_file_is_one_error_with_its_place_and_the_scene_stays_as_it_was(string text, string error)
+    {
+        using var t = new TestHost();
+        var before = t.Load("before", () => new SceneObject("kept").Add<Mover>());
+        var file = Path.Combine(t.DataFolder, "broken.json");
+        System.IO.File.WriteAllText(file, text);
+        t.Host.Scenes.RegisterFile("broken", file);
+        int assets = t.Host.Assets.Names.Count;
+
+        Assert.Null(t.Host.Scenes.LoadNow("broken"));
+        t.Host.Scenes.Load("broken");
+        t.Step();
+
+        Assert.Same(before, t.Host.Scenes.ActiveScene);
+        Assert.Equal("kept", Assert.Single(before.Roots).Name);
+        Assert.False(before.Roots[0].IsDestroyed);
+        Assert.Single(t.Host.Scenes.Loaded);
+        Assert.Equal(assets, t.Host.Assets.Names.Count);
+        var lines = t.Lines(LogLevel.Error).ToList();
+        Assert.Equal(2, lines.Count); // one per load asked for
+        Assert.StartsWith($"Scene file \"{file}\": ", lines[0]);
+        Assert.Contains(error, lines[0]);
+    }
+
+    [Fact]
+    public void Renamed_types_and_fields_load_through_the_aliases()
+    {
+        SceneAliases.Type("Old.Walker", typeof(Mover));
+        SceneAliases.Field(typeof(Mover), "velocity", nameof(Mover.Speed));
+        using var t = new TestHost();
+        var text = File("\"velocity\": 4.5").Replace(typeof(Mover).FullName!, "Old.Walker");
+
+        var root = Assert.Single(SceneFile.ReadDetached(t.Host, Encoding.UTF8.GetBytes(text), "old.json"));
+
+        Assert.Equal(4.5f, root.Get<Mover>()!.Speed);
+        var written = Encoding.UTF8.GetString(SceneFile.Write(t.Host, [root], SceneFile.SceneKind, "t"));
+        Assert.Contains($"\"type\": \"{typeof(Mover).FullName}\"", written);
+        Assert.Contains("\"Speed\": 4.5", written);
+        Assert.DoesNotContain("velocity", written);
+    }
+
+    [Fact]
+    public void Unknown_types_and_fields_are_kept_with_one_warning_and_written_back()
+    {
+        using var t = new TestHost();
+        var unknown = "{ \"id\": 9, \"type\": \"Gone.Thing\", \"fields\": { \"size\": [1, 2] } }";
+        var text = File("\"Speed\": 2, \"later\": {\"deep\": true}").Replace("} } ]", "} }, " + unknown + " ]");
+
+        var first = SceneFile.ReadDetached(t.Host, Encoding.UTF8.GetBytes(text), "new.json");
+        var written = SceneFile.Write(t.Host, first, SceneFile.SceneKind, "t");
+        var again = SceneFile.Write(t.Host, SceneFile.ReadDetached(t.Host, written, "t"), SceneFile.SceneKind, "t");
+
+        var json = Encoding.UTF8.GetString(written);
+        Assert.Contains("\"type\": \"Gone.Thing\"", json);
+        Assert.Contains("\"later\": {", json);
+        Assert.Equal(json, Encoding.UTF8.GetString(again));
+        var warnings = t.Lines(LogLevel.Warning).ToList();
+        Assert.Equal(2, warnings.Count); // one per file read
+        Assert.Contains("2 unknown entries (Gone.Thing, Mover.later)", warnings[0]);
+    }
+}
