@@ -46,7 +46,6 @@ public static class VillageScene
     private static readonly Color Water = new(0.35f, 0.65f, 0.95f);
     private static readonly Color Glow = new(1f, 0.88f, 0.3f);
     private static readonly Color Wood = new(0.6f, 0.42f, 0.25f);
-    private static readonly Color Leaves = new(0.25f, 0.6f, 0.28f);
     private static readonly Color Road = new(0.35f, 0.35f, 0.38f);
 
     public static void Register(Host host)
@@ -100,12 +99,12 @@ public static class VillageScene
             var point = Point(village, p.Name, p.At, p.Color, p.Place, Host.Current.Resources.Load<ParticleEffect>(SparklePrefix + p.Sign));
             var yaw = MathF.Atan2(StartPosition.X - p.At.X, StartPosition.Z - p.At.Z) * 57.29578f;
             var post = Group(p.Name + " Post", point, Vector3.Zero, yaw + 180);
-            Shape(post, "Pole", PrimitiveShape.Cylinder, new Vector3(0.9f, 1.2f, 0.6f), new Vector3(0.12f, 1.2f, 0.12f), Wood, collider: false);
-            Sign(post, p.Name + " Sign", p.Sign, new Vector3(0.9f, 2.6f, 0.55f), p.Color, Color.White, width: 260, height: 90, fontSize: 58);
+            Shape(post, "Pole", PrimitiveShape.Cylinder, new Vector3(0.9f, 1.3f, 0.6f), new Vector3(0.12f, 1.3f, 0.12f), Wood, collider: false);
+            Sign(post, p.Name + " Sign", p.Sign, new Vector3(0.9f, 2.9f, 0.55f), p.Color, Color.White, width: 340, height: 120, fontSize: 84);
             Landmark(point, p.Place, p.Color, yaw);
             var board = point.Add<BoxCollider>();
-            board.Center = Vector3.Transform(new Vector3(0.9f, 2.6f, 0.55f), Euler.FromEuler(0, yaw + 180, 0));
-            board.Size = new Vector3(2.8f, 1.1f, 2.8f);
+            board.Center = Vector3.Transform(new Vector3(0.9f, 2.9f, 0.55f), Euler.FromEuler(0, yaw + 180, 0));
+            board.Size = new Vector3(3.4f, 1.3f, 3.4f);
             board.IsTrigger = true;
         }
 
@@ -264,8 +263,7 @@ public static class VillageScene
         Shape(village, "Bench Back", PrimitiveShape.Cube, new Vector3(7.5f, 0.9f, -0.2f), new Vector3(0.1f, 0.7f, 2), Wood, collider: false);
         foreach (var at in new[] { new Vector3(-12, 0, -6), new Vector3(12, 0, -6), new Vector3(-13, 0, 6), new Vector3(13, 0, 5) })
         {
-            Shape(village, "Trunk " + at.X + " " + at.Z, PrimitiveShape.Cylinder, at + new Vector3(0, 1.1f, 0), new Vector3(0.35f, 1.1f, 0.35f), Wood, collider: false);
-            Shape(village, "Crown " + at.X + " " + at.Z, PrimitiveShape.Sphere, at + new Vector3(0, 2.8f, 0), new Vector3(2.4f), Leaves, collider: false);
+            Props.Tree("Tree " + at.X + " " + at.Z, at, 1.1f).Transform.SetParent(village.Transform);
         }
     }
 

@@ -232,7 +232,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.Viewport(x, glY, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, glY, w, h);
+
+        // Clearing and the sky's flush are raylib's work (and where a target waits for the GPU).
+        Stats.BeginRaylib();
         Clear(camera);
+        Stats.EndRaylib();
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();

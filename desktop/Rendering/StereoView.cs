@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.XR;
+using Desktop.XR;
 using Raylib_cs;
 using Camera = Engine.Rendering.Camera;
 
@@ -75,6 +76,11 @@ internal sealed class StereoView : IDisposable
             return false;
         }
 
+        if (XRSystem.Of(_host).Loaded is SimulatedPhoneHeadset { TwoEyes: false })
+        {
+            return false;
+        }
+
         var driver = camera.Owner.Get<TrackedPoseDriver>();
         return driver != null && driver.Enabled && driver.Node is XRNode.Head or XRNode.CenterEye;
     }
@@ -85,12 +91,16 @@ internal sealed class StereoView : IDisposable
         EnsureTarget(w, h);
         var shift = camera.Transform.Right * (EyeDistance * 0.5f);
         int half = Math.Max(1, w / 2);
+        var stats = _renderer.Stats;
+        stats.BeginRaylib();
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_target);
+        stats.EndRaylib();
         _renderer.DrawView(camera, w, h, 0, 0, half, h, -shift);
         _renderer.DrawView(camera, w, h, half, 0, w - half, h, shift);
-        Raylib.EndTextureMode();
 
+        stats.BeginRaylib();
+        Raylib.EndTextureMode();
         var lens = Lens;
         float fill = Fill;
         Raylib.SetShaderValue(_distortion, _lensLocation, lens, ShaderUniformDataType.Vec2);
@@ -106,6 +116,7 @@ internal sealed class StereoView : IDisposable
             0,
             Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        stats.EndRaylib();
     }
 
     private void EnsureTarget(int w, int h)

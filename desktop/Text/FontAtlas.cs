@@ -4,16 +4,19 @@ using Raylib_cs;
 namespace Desktop.Text;
 
 /// <summary>
-/// One font face rasterised on demand: a glyph is made the first time a text needs it at a pixel size and
-/// packed into atlas pages; look-ups go through a dictionary keyed by code point and size, never a scan.
-/// Loading every Hangul syllable up front would cost a 64 MiB atlas; a session uses a few hundred glyphs.
+/// One font face rasterised on demand as signed-distance glyphs: a glyph is made once, the first time a text
+/// needs it, at one size, and serves every size on screen and in the world (the text shader cuts its edge
+/// sharp at any scale). Glyphs are packed into atlas pages that are never cleared while the atlas lives;
+/// look-ups go through a dictionary keyed by code point, never a scan. Loading every Hangul syllable up
+/// front would cost a 64 MiB atlas; a session uses a few hundred glyphs.
 /// </summary>
 public sealed unsafe class FontAtlas : IDisposable
 {
     public const int PageSize = 1024;
-    public const int MaxPages = 8;
-    public const int MinPixelSize = 6;
-    public const int MaxPixelSize = 160;
+    public const int MaxPages = 16;
+
+    /// <summary>The one size glyphs are made at, in pixels; texts of every size scale it.</summary>
+    public const int GlyphPixels = 48;
     private const int Padding = 1;
 
     private readonly byte* _file;
@@ -22,6 +25,7 @@ public sealed unsafe class FontAtlas : IDisposable
     private readonly List<Texture2D> _pages = new();
     private readonly List<int> _missing = new();
     private readonly int _fallback;
+    private DistanceTextShader? _shader;
     private int _x;
     private int _y;
     private int _rowHeight;
@@ -40,8 +44,11 @@ public sealed unsafe class FontAtlas : IDisposable
 
     public TrueTypeInfo Info { get; }
 
-    /// <summary>Glyphs rasterised so far (all sizes).</summary>
+    /// <summary>Glyphs rasterised so far.</summary>
     public int GlyphCount => _glyphs.Count;
+
+    /// <summary>How many times glyphs were rasterised (one raylib call each, for all new glyphs of a text).</summary>
+    public int RasteriseCount { get; private set; }
 
     public int PageCount => _pages.Count;
 
@@ -52,9 +59,11 @@ public sealed unsafe class FontAtlas : IDisposable
         return new FontAtlas(path, bytes, TrueTypeInfo.Read(bytes));
     }
 
-    /// <summary>The pixel size a text of <paramref name="size"/> units is rasterised at when drawn <paramref name="scale"/> times larger.</summary>
-    public static int PixelSizeFor(float size, float scale) =>
-        Math.Clamp((int)MathF.Round(size * scale), MinPixelSize, MaxPixelSize);
+    /// <summary>
+    /// The pixel size whose glyph metrics a text of <paramref name="size"/> units uses when drawn
+    /// <paramref name="scale"/> times larger: always <see cref="GlyphPixels"/>, as distance glyphs scale.
+    /// </summary>
+    public static int PixelSizeFor(float size, float scale) => GlyphPixels;
 
     /// <summary>Makes sure every character of the text has a glyph at this pixel size (one raylib call for all new ones).</summary>
     public void Require(ReadOnlySpan<char> text, int pixelSize)
@@ -87,6 +96,9 @@ public sealed unsafe class FontAtlas : IDisposable
 
     public Texture2D Page(int index) => _pages[index];
 
+    /// <summary>The shader glyphs are drawn with; made on first use, as it needs the window.</summary>
+    internal Shader TextShader => (_shader ??= new DistanceTextShader()).Shader;
+
     /// <summary>The code point the atlas draws for a character: itself, or the fallback when the font lacks it.</summary>
     public int Drawable(int codePoint) => Info.HasGlyph(codePoint) || codePoint == ' ' ? codePoint : _fallback;
 
@@ -102,7 +114,8 @@ public sealed unsafe class FontAtlas : IDisposable
         return c;
     }
 
-    private static long Key(int codePoint, int pixelSize) => ((long)pixelSize << 32) | (uint)codePoint;
+    // One glyph per code point whatever the size asked for: distance glyphs serve them all.
+    private static long Key(int codePoint, int pixelSize) => (uint)codePoint;
 
     private void Rasterise(List<int> codePoints, int pixelSize)
     {
@@ -110,15 +123,17 @@ public sealed unsafe class FontAtlas : IDisposable
         GlyphInfo* glyphs;
         fixed (int* cps = list)
         {
-            glyphs = Raylib.LoadFontData(_file, _fileLength, pixelSize, cps, list.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(_file, _fileLength, GlyphPixels, cps, list.Length, FontType.Sdf);
         }
+
+        RasteriseCount++;
 
         if (glyphs == null)
         {
             // Nothing to draw with; remember empty glyphs so the text does not ask again every frame.
             foreach (int cp in list)
             {
-                _glyphs[Key(cp, pixelSize)] = new Glyph(-1, default, 0, 0, pixelSize * 0.5f);
+                _glyphs[Key(cp, pixelSize)] = new Glyph(-1, default, 0, 0, GlyphPixels * 0.5f);
             }
 
             return;
@@ -150,10 +165,12 @@ public sealed unsafe class FontAtlas : IDisposable
 
         if (!Reserve(w, h, out int page, out int x, out int y))
         {
+            // No room left: keep it as a blank, so the text does not ask again every frame.
+            _glyphs[Key(codePoint, pixelSize)] = new Glyph(-1, default, info.OffsetX, info.OffsetY, info.AdvanceX);
             return;
         }
 
-        // White with the coverage as opacity, so a tint colours it.
+        // White with the distance as opacity (the edge at one half), so a tint colours it.
         var rgba = new byte[w * h * 4];
         var gray = new ReadOnlySpan<byte>(image.Data, w * h);
         for (int p = 0; p < gray.Length; p++)
@@ -188,8 +205,8 @@ public sealed unsafe class FontAtlas : IDisposable
         {
             if (_pages.Count == MaxPages)
             {
-                // Every page is full (many sizes seen): start over; glyphs in use come back on the next draw.
-                Clear();
+                // Every page is full: pages in use are never thrown away, so further glyphs are not drawn.
+                return false;
             }
 
             _pages.Add(NewPage());
@@ -229,6 +246,8 @@ public sealed unsafe class FontAtlas : IDisposable
     public void Dispose()
     {
         Clear();
+        _shader?.Dispose();
+        _shader = null;
         NativeMemory.Free(_file);
     }
 

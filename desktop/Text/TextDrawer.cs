@@ -5,7 +5,8 @@ namespace Desktop.Text;
 /// <summary>
 /// Lays out and draws text over a <see cref="FontAtlas"/>: lines broken at new lines and, when wrapping, at
 /// spaces (or between characters for a word wider than the box), aligned in a box. Units are the caller's
-/// (UI units, y down); <c>scale</c> says how many pixels one unit covers, so glyphs are rasterised sharp.
+/// (UI units, y down); <c>scale</c> says how many pixels one unit covers. Glyphs are distance glyphs of one
+/// size, so any size and scale draws sharp without making new ones.
 /// </summary>
 public sealed class TextDrawer
 {
@@ -45,6 +46,7 @@ public sealed class TextDrawer
         float k = pixels / size;
         float lineHeight = LineHeight(size);
         float top = box.Y + ((box.W - (_lines.Count * lineHeight)) * align.Vertical);
+        Raylib_cs.Raylib.BeginShaderMode(Font.TextShader);
         for (int l = 0; l < _lines.Count; l++)
         {
             var line = _lines[l];
@@ -69,6 +71,7 @@ public sealed class TextDrawer
             }
         }
 
+        Raylib_cs.Raylib.EndShaderMode();
         return _lines.Count;
     }
 

@@ -11,7 +11,7 @@ namespace Desktop.XR;
 /// A phone in a VR viewer, simulated on the desktop: the head turns with the mouse (the pointer's place in
 /// the window aims the view around the heading) and the arrow keys (a press turns 15 degrees, holding keeps
 /// turning); R recentres; C connects or disconnects a right-hand controller held below the view, whose
-/// trigger is the left mouse button or T. Like a phone, it tracks rotation only.
+/// trigger is the left mouse button or T; V switches between two eye views and one. Like a phone, it tracks rotation only.
 /// </summary>
 public sealed class SimulatedPhoneHeadset : IXRDevice
 {
@@ -19,6 +19,7 @@ public sealed class SimulatedPhoneHeadset : IXRDevice
     public const KeyCode RecenterKey = KeyCode.R;
     public const KeyCode ControllerKey = KeyCode.C;
     public const KeyCode TriggerKey = KeyCode.T;
+    public const KeyCode EyesKey = KeyCode.V;
 
     /// <summary>Degrees a press of an arrow key turns, and degrees per second while it is held.</summary>
     public const float StepDegrees = 15f;
@@ -47,6 +48,9 @@ public sealed class SimulatedPhoneHeadset : IXRDevice
     public string Model => "Desktop phone viewer (simulated)";
 
     public bool IsPresent => true;
+
+    /// <summary>The window shows two eye views through the lenses; off, it shows the head's single view (V switches).</summary>
+    public bool TwoEyes { get; set; } = true;
 
     /// <summary>A simulated right-hand controller is connected.</summary>
     public bool ControllerConnected { get; set; }
@@ -99,6 +103,11 @@ public sealed class SimulatedPhoneHeadset : IXRDevice
         {
             ControllerConnected = !ControllerConnected;
             host.Log.Info(ControllerConnected ? "Simulated controller connected (C disconnects it)." : "Simulated controller disconnected.");
+        }
+
+        if (input.IsKeyPressed(EyesKey))
+        {
+            TwoEyes = !TwoEyes;
         }
 
         _trigger = ControllerConnected && (input.IsMouseButtonHeld(MouseButton.Left) || input.IsKeyHeld(TriggerKey)) ? 1f : 0f;

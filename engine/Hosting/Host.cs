@@ -209,6 +209,11 @@ public sealed class Host : IDisposable
 
     internal long NextOrder() => ++_order;
 
+    /// <summary>Moves on whenever objects or components come, go, change parent or activity, or a UI rectangle changes: lets layout skip work when nothing did.</summary>
+    internal long StructureStamp { get; private set; }
+
+    internal void TouchStructure() => StructureStamp++;
+
     internal void Destroy(EngineObject? target, bool immediate)
     {
         if (target is null || target._destroyed)
@@ -261,6 +266,7 @@ public sealed class Host : IDisposable
 
     private void DestroyObject(SceneObject obj)
     {
+        TouchStructure();
         var all = new List<SceneObject>();
         CollectSubtree(obj, all);
 
@@ -324,6 +330,7 @@ public sealed class Host : IDisposable
 
     private void DestroyComponent(Component c)
     {
+        TouchStructure();
         var owner = c._owner;
         Lifecycle.Retire(c);
         Lifecycle.Finish(c);

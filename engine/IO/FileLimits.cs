@@ -9,7 +9,8 @@ public static class FileLimits
     /// <summary>Stored settings hold a nickname and a few numbers; a megabyte is far more than any real file.</summary>
     public const long Settings = 1L << 20;
 
-    public const long Script = 1L << 20;
+    // Recorded runs are scripts too: a long session writes an input line for most of its frames.
+    public const long Script = 16L << 20;
 
     public const long SceneFile = 32L << 20;
 

@@ -61,6 +61,7 @@ internal sealed class Lifecycle
         component._owner = obj;
         component._stableId = obj._ids.Next();
         obj._components.Add(component);
+        _host.TouchStructure();
         if (component is Behaviour b && !obj._isTemplate)
         {
             b._order = _host.NextOrder();
@@ -82,6 +83,7 @@ internal sealed class Lifecycle
     /// <summary>Brings a behaviour's lifecycle in line with its enabled flag and its object's activity.</summary>
     public void Refresh(Behaviour b)
     {
+        _host.TouchStructure();
         var obj = b._owner;
         if (obj is null || obj._isTemplate || b._destroyed || b._awaitingBatch)
         {
@@ -131,6 +133,7 @@ internal sealed class Lifecycle
         obj._activeInHierarchy = active;
         if (changed)
         {
+            _host.TouchStructure();
             if (!active)
             {
                 _host.Routines.StopAllOf(obj);

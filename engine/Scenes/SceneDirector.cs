@@ -222,6 +222,7 @@ public sealed class SceneDirector
 
     internal void Reparent(Transform child, Transform? parent)
     {
+        _host.TouchStructure();
         var obj = child.Owner;
         if (child._parent is not null)
         {

@@ -26,7 +26,14 @@ public sealed class Canvas : Behaviour
     public float ScaleFactor
     {
         get => _scaleFactor;
-        set => _scaleFactor = float.IsFinite(value) && value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The scale factor must be positive.");
+        set
+        {
+            _scaleFactor = float.IsFinite(value) && value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The scale factor must be positive.");
+            if (_owner is not null)
+            {
+                _owner.Host.TouchStructure();
+            }
+        }
     }
 
     /// <summary>Whether the event system casts the pointer against this canvas.</summary>

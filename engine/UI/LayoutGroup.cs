@@ -12,6 +12,13 @@ public sealed class LayoutGroup : UIElement
 {
     public LayoutDirection Direction { get; set; } = LayoutDirection.Vertical;
 
+    protected internal override void OnEnabled() => UISystem.Of(Host).Register(this);
+
+    protected internal override void OnDisabled() => UISystem.Of(Host).Unregister(this);
+
+    // Never 0, so a group that has not been arranged yet is never taken as settled.
+    private int Settings() => HashCode.Combine(Direction, Spacing, PaddingLeft, PaddingRight, PaddingTop, PaddingBottom, Alignment) | 1;
+
     /// <summary>Space between two children.</summary>
     public float Spacing { get; set; }
 
@@ -26,9 +33,16 @@ public sealed class LayoutGroup : UIElement
     /// <summary>Where children sit across the direction.</summary>
     public LayoutAlignment Alignment { get; set; } = LayoutAlignment.Start;
 
+    [NonCopied]
+    private int _arranged;
+
+    /// <summary>True while the settings are those of the last arrangement.</summary>
+    internal bool IsArranged => _arranged == Settings();
+
     /// <summary>Places the children now.</summary>
     public void Arrange()
     {
+        _arranged = Settings();
         var area = Rectangle.Area;
         float left = area.X + PaddingLeft;
         float top = area.Y + area.Height - PaddingTop;

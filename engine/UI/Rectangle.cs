@@ -239,6 +239,7 @@ public sealed class Rectangle : Component
         field = value;
         if (_owner is not null)
         {
+            _owner.Host.TouchStructure();
             Apply();
         }
     }

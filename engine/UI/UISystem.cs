@@ -11,7 +11,14 @@ namespace Engine.UI;
 public sealed class UISystem : IHostSystem
 {
     private readonly List<Canvas> _canvases = new();
+    private readonly List<LayoutGroup> _groups = new();
+    private readonly Host _host;
     private ITextMeasure _measure = HeadlessTextMeasure.Instance;
+    private bool _laidOut;
+    private long _laidOutStamp;
+    private Vector2 _laidOutScreen;
+
+    private UISystem(Host host) => _host = host;
 
     public static UISystem Of(Host host)
     {
@@ -19,7 +26,7 @@ public sealed class UISystem : IHostSystem
         var system = host.GetSystem<UISystem>();
         if (system is null)
         {
-            system = new UISystem();
+            system = new UISystem(host);
             host.AddSystem(system);
         }
 
@@ -52,9 +59,29 @@ public sealed class UISystem : IHostSystem
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    /// <summary>Lays out every enabled root canvas: screen canvases take the screen size, layout groups place their children.</summary>
+    internal void Register(LayoutGroup group)
+    {
+        if (!_groups.Contains(group))
+        {
+            _groups.Add(group);
+        }
+    }
+
+    internal void Unregister(LayoutGroup group) => _groups.Remove(group);
+
+    /// <summary>
+    /// Lays out every enabled root canvas: screen canvases take the screen size, layout groups place their
+    /// children. Skipped when nothing that layout depends on changed since the last time (objects, parents,
+    /// activity, rectangles, layout groups' settings, the screen), so the pointer cast and the painter share one layout.
+    /// </summary>
     public void RefreshLayout()
     {
+        var screen = ScreenSize;
+        if (_laidOut && _laidOutStamp == _host.StructureStamp && _laidOutScreen == screen && GroupsSettled())
+        {
+            return;
+        }
+
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -63,5 +90,23 @@ public sealed class UISystem : IHostSystem
                 canvas.RefreshLayout();
             }
         }
+
+        _laidOut = true;
+        _laidOutStamp = _host.StructureStamp;
+        _laidOutScreen = screen;
     }
+
+    private bool GroupsSettled()
+    {
+        for (int i = 0; i < _groups.Count; i++)
+        {
+            if (!_groups[i].IsArranged)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
 }

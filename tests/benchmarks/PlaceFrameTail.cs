@@ -32,8 +32,9 @@ public static class PlaceFrameTail
 
         var times = new long[Frames];
         long allocated = 0;
-        // One whole round of the script first (walking, falling, back), so first-time work is behind us.
-        int warm = 2400;
+        // Two whole rounds of the script first (walking, falling, back, and the place's own timed events), so
+        // first-time work is behind us.
+        int warm = 4400;
         var allocFrames = new List<(int Frame, long Bytes)>();
         int gen0 = 0;
         for (int i = 0; i < warm + Frames; i++)

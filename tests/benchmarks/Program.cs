@@ -5,5 +5,10 @@ if (args.Length > 0 && args[0] == "tail")
     return Benchmarks.PlaceFrameTail.Run();
 }
 
+if (args.Length > 0 && args[0] == "render")
+{
+    return Benchmarks.RenderLoopComparison.Run();
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Benchmarks.FrameBenchmarks).Assembly).Run(args);
 return 0;

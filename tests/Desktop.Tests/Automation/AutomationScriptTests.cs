@@ -98,7 +98,8 @@ public sealed class AutomationScriptTests
         }
         else if (name == "big.txt")
         {
-            await File.WriteAllTextAsync(path, string.Concat(Enumerable.Repeat("wait frames 1\n", 100_000)));
+            using var big = File.Create(path);
+            big.SetLength(Engine.IO.FileLimits.Script + 1);
         }
 
         var ex = await Assert.ThrowsAsync<ScriptException>(() => Task.Run(() => AutomationScript.Load(path)).WaitAsync(TimeSpan.FromSeconds(10)));

@@ -3,7 +3,7 @@ using Desktop.Window;
 
 namespace Desktop.Tests.Window;
 
-/// <summary>Glyphs are made as texts need them, once per character and size.</summary>
+/// <summary>Glyphs are made as texts need them, once per character, and serve every size.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class FontAtlasTests
 {
@@ -21,7 +21,8 @@ public sealed class FontAtlasTests
         atlas.Require("라", 32);
         Assert.Equal(5, atlas.GlyphCount);
         atlas.Require("가", 48);
-        Assert.Equal(6, atlas.GlyphCount);
+        atlas.Require("가라", 12);
+        Assert.Equal(5, atlas.GlyphCount);
         Assert.Equal(1, atlas.PageCount);
 
         Assert.True(atlas.TryGet('라', 32, out var glyph));
@@ -29,6 +30,38 @@ public sealed class FontAtlasTests
         // A character the font lacks draws as its stand-in instead of asking raylib each frame.
         atlas.Require("😀", 32);
         Assert.True(atlas.TryGet(0x1F600, 32, out _));
+    }
+
+    [WindowFact]
+    public void A_label_growing_from_25_to_156_as_the_visitor_walks_up_makes_its_glyphs_once()
+    {
+        using var window = DesktopWindow.Open(new WindowSettings { Width = 320, Height = 180, VSync = false });
+        using var atlas = FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, DesktopSession.FontFile));
+        var text = new TextDrawer(atlas);
+        int rasterised = -1, glyphs = -1;
+        float firstWidth = 0;
+        for (int size = 25; size <= 156; size++)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            text.Draw("경찰서에 온 걸 환영해요!", new System.Numerics.Vector4(0, 0, 300, 160), size, new Raylib_cs.Color(20, 20, 20, 255), TextAlign.Center, wrap: false, scale: 1);
+            Raylib_cs.Raylib.EndDrawing();
+            float width = text.Measure("경찰서에 온 걸 환영해요!", size, 1).X;
+            if (size == 25)
+            {
+                rasterised = atlas.RasteriseCount;
+                glyphs = atlas.GlyphCount;
+                firstWidth = width;
+            }
+
+            Assert.Equal(rasterised, atlas.RasteriseCount);
+            Assert.Equal(glyphs, atlas.GlyphCount);
+
+            // One set of glyphs, scaled: the text grows in proportion to its size.
+            Assert.Equal(firstWidth * size / 25f, width, 2f);
+        }
+
+        Assert.Equal(1, rasterised);
+        Assert.Equal(1, atlas.PageCount);
     }
 
     [WindowFact]

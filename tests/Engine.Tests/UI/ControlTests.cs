@@ -124,4 +124,38 @@ public sealed class ControlTests : IDisposable
         label.Text = "김a\nab";
         Assert.Equal(new Vector2(30, 48), label.PreferredSize);
     }
+
+    [Fact]
+    public void Layout_is_skipped_while_nothing_changed_and_redone_after_any_change_it_depends_on()
+    {
+        var ui = UISystem.Of(_t.Host);
+        var list = TestUI.Box<LayoutGroup>(_canvas, "List", new Vector2(0, 0), new Vector2(200, 200));
+        var first = TestUI.Box(list, "First", Vector2.Zero, new Vector2(40, 20));
+        var second = TestUI.Box(list, "Second", Vector2.Zero, new Vector2(40, 20));
+        ui.RefreshLayout();
+        var placed = second.Transform.LocalPosition;
+
+        // Moving a laid-out child by hand is not a change layout sees: the next layout is skipped.
+        second.Transform.LocalPosition = new Vector3(999, 999, 0);
+        ui.RefreshLayout();
+        Assert.Equal(999, second.Transform.LocalPosition.X);
+
+        var changes = new (string What, Action Change)[]
+        {
+            ("a rectangle", () => first.Rectangle.SizeOffset = new Vector2(40, 30)),
+            ("the group's spacing", () => list.Spacing = 7),
+            ("activity", () => first.Owner.SetActive(false)),
+            ("a new child", () => TestUI.Box(list, "Third", Vector2.Zero, new Vector2(10, 10))),
+            ("a parent", () => first.Transform.SetParent(null)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            second.Transform.LocalPosition = new Vector3(999, 999, 0);
+            change();
+            ui.RefreshLayout();
+            Assert.True(second.Transform.LocalPosition.X != 999, $"layout not redone after a change of {what}");
+        }
+
+        Assert.NotEqual(placed, second.Transform.LocalPosition);
+    }
 }
