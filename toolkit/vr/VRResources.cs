@@ -73,23 +73,11 @@ public static class VRResources
     /// </summary>
     private static SceneObject BuildVRVisitor()
     {
-        var root = new SceneObject("VisitorVR") { Tag = "Player", Layer = Layers.IgnoreRaycast };
-        var head = new SceneObject(ToolkitResources.HeadName) { Tag = Camera.MainCameraTag, Layer = Layers.IgnoreRaycast };
-        head.Transform.SetParent(root.Transform, keepWorldPose: false);
-        var camera = head.Add<Camera>();
-        camera.NearClip = 0.05f;
-        camera.FieldOfView = 70f;
+        var (root, head, camera) = Rig<VistraVRCharacter>("VisitorVR", 70f, 0f);
         var headDriver = head.Add<TrackedPoseDriver>();
         headDriver.Node = XRNode.Head;
         headDriver.Tracking = PoseTracking.RotationOnly;
-
         Vignette(head);
-
-        var raycaster = root.Add<InputRaycaster>();
-        raycaster.currentCamera = camera;
-        var character = root.Add<VistraVRCharacter>();
-        character.Head = head;
-        character.raycaster = raycaster;
 
         Hand(root, LeftHandName, XRNode.LeftHand, LeftHandRest);
         Hand(root, RightHandName, XRNode.RightHand, RightHandRest);
@@ -117,16 +105,23 @@ public static class VRResources
             origin.Transform.SetParent(hand.Transform, keepWorldPose: false);
             origin.Transform.LocalPosition = new Vector3(0, 0, 0.07f);
             controller.rayOrigin = origin;
-            var beam = hand.Add<LineRenderer>();
-            beam.StartWidth = 0.006f;
-            beam.EndWidth = 0.003f;
-            beam.StartColor = BeamColor;
-            beam.EndColor = BeamColor with { A = 0.4f };
+            var beam = Beam(hand);
             beam.Enabled = false;
             controller.beam = beam;
         }
 
         return controller;
+    }
+
+    /// <summary>A pointer beam: thin, light blue, fading towards its end.</summary>
+    private static LineRenderer Beam(SceneObject obj)
+    {
+        var line = obj.Add<LineRenderer>();
+        line.StartWidth = 0.006f;
+        line.EndWidth = 0.003f;
+        line.StartColor = BeamColor;
+        line.EndColor = BeamColor with { A = 0.4f };
+        return line;
     }
 
     /// <summary>The comfort ring just in front of the eyes: black outside a soft round hole, hidden while open.</summary>
@@ -140,24 +135,11 @@ public static class VRResources
     }
 
     /// <summary>Black, clear inside radius <paramref name="inner"/> and fading to black at <paramref name="outer"/> (fractions of the size).</summary>
-    private static Texture Hole(int size, float inner, float outer)
+    private static Texture Hole(int size, float inner, float outer) => Radial(size, "Vignette", 0, r =>
     {
-        var pixels = new byte[size * size * 4];
-        float c = (size - 1) / 2f;
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float r = MathF.Sqrt(((x - c) * (x - c)) + ((y - c) * (y - c))) / size;
-                float t = Math.Clamp((r - inner) / (outer - inner), 0, 1);
-                pixels[(((y * size) + x) * 4) + 3] = (byte)(t * t * (3 - (2 * t)) * 255);
-            }
-        }
-
-        var texture = new Texture(size, size) { Name = "Vignette" };
-        texture.SetPixels(size, size, pixels);
-        return texture;
-    }
+        float t = Math.Clamp((r - inner) / (outer - inner), 0, 1);
+        return t * t * (3 - (2 * t));
+    });
 
     /// <summary>A 0.2 m world canvas with the reticle (a dot that takes the highlight colour) and the ring that fills with the gaze timer.</summary>
     private static void GazeCanvas(SceneObject root, Camera camera)
@@ -174,11 +156,7 @@ public static class VRResources
         canvas.ReceivesPointer = false;
         canvas.SortOrder = 100;
         canvas.Rectangle.SizeOffset = new Vector2(100, 100);
-        var line = obj.Add<LineRenderer>();
-        line.StartWidth = 0.006f;
-        line.EndWidth = 0.003f;
-        line.StartColor = BeamColor;
-        line.EndColor = BeamColor with { A = 0.4f };
+        Beam(obj);
         obj.Add<VistraGazeCanvas>();
 
         var reticle = Rectangle.CreateChild(obj.Transform, ReticleName, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(40, 40)).Owner;
@@ -210,13 +188,7 @@ public static class VRResources
     /// </summary>
     private static SceneObject BuildARVisitor()
     {
-        var root = new SceneObject("VisitorAR") { Tag = "Player", Layer = Layers.IgnoreRaycast };
-        var head = new SceneObject(ToolkitResources.HeadName) { Tag = Camera.MainCameraTag, Layer = Layers.IgnoreRaycast };
-        head.Transform.SetParent(root.Transform, keepWorldPose: false);
-        head.Transform.LocalPosition = new Vector3(0, ToolkitResources.HeadHeight, 0);
-        var camera = head.Add<Camera>();
-        camera.NearClip = 0.05f;
-        camera.FieldOfView = 60f;
+        var (root, head, camera) = Rig<VistraARCharacter>("VisitorAR", 60f, ToolkitResources.HeadHeight);
         camera.FarClip = 200f;
         camera.ClearFlags = CameraClear.SolidColor;
         camera.BackgroundColor = new Color(0.2f, 0.2f, 0.2f, 1f);
@@ -228,13 +200,26 @@ public static class VRResources
         picture.Transform.SetParent(head.Transform, keepWorldPose: false);
         picture.Transform.LocalPosition = new Vector3(0, 0, distance);
         picture.Transform.LocalScale = new Vector3(height * 16f / 9f, height, 1);
+        return root;
+    }
 
+    /// <summary>A visitor's root with its head camera at <paramref name="eyeHeight"/>, a ray caster through that camera and the visitor component.</summary>
+    private static (SceneObject Root, SceneObject Head, Camera Camera) Rig<T>(string name, float fieldOfView, float eyeHeight)
+        where T : VistraCharacter, new()
+    {
+        var root = new SceneObject(name) { Tag = "Player", Layer = Layers.IgnoreRaycast };
+        var head = new SceneObject(ToolkitResources.HeadName) { Tag = Camera.MainCameraTag, Layer = Layers.IgnoreRaycast };
+        head.Transform.SetParent(root.Transform, keepWorldPose: false);
+        head.Transform.LocalPosition = new Vector3(0, eyeHeight, 0);
+        var camera = head.Add<Camera>();
+        camera.NearClip = 0.05f;
+        camera.FieldOfView = fieldOfView;
         var raycaster = root.Add<InputRaycaster>();
         raycaster.currentCamera = camera;
-        var character = root.Add<VistraARCharacter>();
+        var character = root.Add<T>();
         character.Head = head;
         character.raycaster = raycaster;
-        return root;
+        return (root, head, camera);
     }
 
     /// <summary>An inward-facing black sphere around the eyes; its material is shared, so a fade colours every copy.</summary>
@@ -277,7 +262,11 @@ public static class VRResources
     }
 
     /// <summary>A white disc (or ring, when <paramref name="inner"/> is above 0) with soft edges; radii as fractions of the size.</summary>
-    private static Texture Disc(int size, float outer, float inner)
+    private static Texture Disc(int size, float outer, float inner) => Radial(size, inner > 0 ? "Gaze Ring" : "Gaze Dot", 255, r =>
+        Math.Clamp((outer - r) * size / 1.5f, 0, 1) * (inner > 0 ? Math.Clamp((r - inner) * size / 1.5f, 0, 1) : 1));
+
+    /// <summary>A square picture of one grey level whose opacity is a function of the distance from its centre (as a fraction of its size).</summary>
+    private static Texture Radial(int size, string name, byte grey, Func<float, float> alpha)
     {
         var pixels = new byte[size * size * 4];
         float c = (size - 1) / 2f;
@@ -286,14 +275,13 @@ public static class VRResources
             for (int x = 0; x < size; x++)
             {
                 float r = MathF.Sqrt(((x - c) * (x - c)) + ((y - c) * (y - c))) / size;
-                float a = Math.Clamp((outer - r) * size / 1.5f, 0, 1) * (inner > 0 ? Math.Clamp((r - inner) * size / 1.5f, 0, 1) : 1);
                 int i = ((y * size) + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(a * 255);
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = grey;
+                pixels[i + 3] = (byte)(alpha(r) * 255);
             }
         }
 
-        var texture = new Texture(size, size) { Name = inner > 0 ? "Gaze Ring" : "Gaze Dot" };
+        var texture = new Texture(size, size) { Name = name };
         texture.SetPixels(size, size, pixels);
         return texture;
     }
@@ -314,11 +302,14 @@ public static class VRResources
                 var color = v < 0.55f
                     ? Color.Lerp(wall, Color.White, 0.25f * (1 - (v / 0.55f)))
                     : Color.Lerp(desk, shadow, (v - 0.55f) / 0.45f);
-                float grain = ((((x * 73856093) ^ (y * 19349663)) & 15) - 7.5f) / 255f;
+
+                // A phone camera's picture darkens a little towards its corners.
+                float dx = ((float)x / width) - 0.5f, dy = v - 0.5f;
+                float light = 1f - (0.35f * ((dx * dx) + (dy * dy)));
                 int i = ((y * width) + x) * 4;
-                pixels[i] = Color.ToByte(color.R + grain);
-                pixels[i + 1] = Color.ToByte(color.G + grain);
-                pixels[i + 2] = Color.ToByte(color.B + grain);
+                pixels[i] = Color.ToByte(color.R * light);
+                pixels[i + 1] = Color.ToByte(color.G * light);
+                pixels[i + 2] = Color.ToByte(color.B * light);
                 pixels[i + 3] = 255;
             }
         }

@@ -1,0 +1,80 @@
+using System.Text;
+using Engine;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Engine.Serialization;
+using TestKit;
+
+namespace Toolkit.Tests.Actions;
+
+public sealed class GraphStorageTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "jobexp-graphs-" + Guid.NewGuid().ToString("N"));
+
+    public GraphStorageTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>A holder with a graph that hides a lamp at arming and shows it on start, and a graph whose actions loop at once.</summary>
+    private static void Build()
+    {
+        var holder = new SceneObject("Sequences").Add<SequenceHolder>();
+        var lamp = new SceneObject("Lamp");
+        var good = new ActionSequence { Name = "good" };
+        var start = good.AddNode<TriggerOnStart>("start");
+        start.__ID = "start-AAAAAAAAAA";
+        var wait = start.Then(good.AddNode<WaitForSeconds>("wait"));
+        wait.__ID = "wait-AAAAAAAAAA";
+        wait.delay = 0.5f;
+        var show = wait.Then(good.AddNode<ToggleVisibility>("show"));
+        show.__ID = "show-AAAAAAAAAA";
+        show.startVisibility = VisibilityStartType.allDisabled;
+        show.ForceVisibilityTo = ForceVisibilityType.enabled;
+        holder.RequestSceneReferences(show.ID).sceneObjects.Add(lamp);
+
+        var looped = new ActionSequence { Name = "looped" };
+        var a = looped.AddNode<TriggerOnStart>("go").Then(looped.AddNode<DebugLog>("a"));
+        a.__ID = "a-BBBBBBBBBB";
+        a.Then(a);
+        holder.Sequences.Add(looped);
+        holder.Sequences.Add(good);
+    }
+
+    [Fact]
+    public void Graphs_survive_the_scene_file_and_a_looped_one_loads_unarmed_while_the_rest_runs()
+    {
+        string file = Path.Combine(_folder, "graphs.json");
+        byte[] first;
+        using (var writer = new TestHost())
+        {
+            writer.Host.Scenes.Register("Graphs", Build);
+            writer.Host.Scenes.LoadNow("Graphs");
+            first = SceneFile.WriteScene(writer.Host, "Graphs");
+            File.WriteAllBytes(file, first);
+        }
+
+        string json = Encoding.UTF8.GetString(first);
+        Assert.Contains("wait-AAAAAAAAAA", json);
+        Assert.Contains("\"delay\"", json);
+
+        using var t = new TestHost();
+        t.Host.Scenes.RegisterFile("Graphs", file);
+        Assert.NotNull(t.Host.Scenes.LoadNow("Graphs"));
+        Assert.Equal(json, Encoding.UTF8.GetString(SceneFile.WriteScene(t.Host, "Graphs")));
+
+        var holder = Find.First<SequenceHolder>()!;
+        var lamp = Find.ByName("Lamp")!;
+        t.Step(2);
+        Assert.True(holder.IsArmed);
+        Assert.False(lamp.ActiveSelf);
+        var error = Assert.Single(t.Lines(LogLevel.Error));
+        Assert.Contains("'looped' is not armed", error);
+        Assert.Contains("'a' (a-BBBBBBBBBB) -> 'a' (a-BBBBBBBBBB)", error);
+
+        var wait = (WaitForSeconds)holder.Sequences[1].nodes[1];
+        Assert.Same(holder.Sequences[1], wait.GetActionSequence());
+        Assert.Equal(0.5f, wait.delay);
+        t.StepSeconds(0.6f);
+        Assert.True(lamp.ActiveSelf);
+    }
+}
