@@ -70,7 +70,7 @@ internal sealed class SceneWriter
                 _where = "asset " + assetName;
                 w.WriteStartObject();
                 w.WriteString("name", assetName);
-                w.WriteString("type", SceneTypes.NameOf(asset.GetType()));
+                w.WriteString("type", asset is Engine.Graphs.MissingNode missing ? missing.storedType : SceneTypes.NameOf(asset.GetType()));
                 w.WritePropertyName("fields");
                 WriteFields(w, asset);
                 w.WriteEndObject();
