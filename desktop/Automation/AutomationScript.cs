@@ -15,6 +15,8 @@ namespace Desktop.Automation;
 /// key KEY                 tap a key: a letter, a digit, Enter, Escape, Backspace, Tab, Space, Left, F1, ...
 /// wait SECONDS            let that much real time pass (decimals with a point: 0.5)
 /// wait frames N           let N frames pass
+/// wait for NAME [S]       let frames pass until the active object NAME shows (fail after S seconds, 10)
+/// wait for scene NAME [S] let frames pass until NAME is the active scene (fail after S seconds, 10)
 /// screenshot FILE         save the next frame as a PNG (needs a window)
 /// expect scene NAME       fail unless the active scene is NAME
 /// expect label NAME TEXT  fail unless the label on NAME (or below it) shows exactly TEXT
@@ -167,6 +169,23 @@ public sealed class AutomationScript
 
                 return key;
             case "wait":
+                if (args.Count >= 2 && args[0].Equals("for", StringComparison.OrdinalIgnoreCase))
+                {
+                    bool scene = args[1].Equals("scene", StringComparison.OrdinalIgnoreCase) && args.Count >= 3;
+                    var rest = args.Skip(scene ? 2 : 1).ToList();
+                    if (rest.Count is not (1 or 2) || (rest.Count == 2 && (!TryNumber(rest[1], out double limit) || limit <= 0)))
+                    {
+                        throw Error(line, name, "\"wait for\" takes an object name (or \"scene\" and a scene name) and optional seconds");
+                    }
+
+                    if (rest.Count == 1)
+                    {
+                        rest.Add("10");
+                    }
+
+                    return new ScriptCommand(scene ? ScriptVerb.WaitForScene : ScriptVerb.WaitFor, rest, line, source);
+                }
+
                 if (args.Count == 2 && args[0].Equals("frames", StringComparison.OrdinalIgnoreCase))
                 {
                     if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 0)

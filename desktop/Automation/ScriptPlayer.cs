@@ -26,6 +26,8 @@ public sealed class ScriptPlayer
     private bool _pressDue;
     private double _waitUntil = double.NegativeInfinity;
     private Gesture? _gesture;
+    private ScriptCommand? _waitingFor;
+    private double _waitingUntil;
     private readonly LogRecorder _log = new();
 
     /// <param name="screenshot">Saves the next frame to a file; returns an error text or null. None without a window.</param>
@@ -77,6 +79,23 @@ public sealed class ScriptPlayer
             }
 
             _gesture = null;
+        }
+
+        if (_waitingFor is { } waiting)
+        {
+            if (!Holds(waiting))
+            {
+                if (_host.Time.RealTime < _waitingUntil)
+                {
+                    return;
+                }
+
+                Fail(waiting, waiting.Verb == ScriptVerb.WaitForScene
+                    ? $"the active scene is still \"{_host.Scenes.ActiveScene.Name}\""
+                    : $"\"{waiting.Argument(0)}\" did not show");
+            }
+
+            _waitingFor = null;
         }
 
         if (_host.Time.RealTime < _waitUntil)
@@ -134,6 +153,15 @@ public sealed class ScriptPlayer
                 }
 
                 _framesToWait = frames - 1;
+                return true;
+            case ScriptVerb.WaitFor or ScriptVerb.WaitForScene:
+                if (Holds(command))
+                {
+                    return false;
+                }
+
+                _waitingFor = command;
+                _waitingUntil = _host.Time.RealTime + double.Parse(command.Argument(1), CultureInfo.InvariantCulture);
                 return true;
             case ScriptVerb.WaitSeconds:
                 _waitUntil = _host.Time.RealTime + double.Parse(command.Argument(0), CultureInfo.InvariantCulture);
@@ -457,6 +485,19 @@ public sealed class ScriptPlayer
         }
 
         return false;
+    }
+
+    // What a "wait for" line waits for: the scene active, or the object active and not faded out.
+    private bool Holds(ScriptCommand command)
+    {
+        if (command.Verb == ScriptVerb.WaitForScene)
+        {
+            return _host.Scenes.ActiveScene.Name == command.Argument(0);
+        }
+
+        _host.MakeCurrent();
+        var obj = ByPath(command.Argument(0));
+        return obj != null && obj.ActiveInHierarchy && OpacityGroup.OpacityAt(obj.Transform) > 0;
     }
 
     private static float Number(string text) => (float)double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);

@@ -7,6 +7,8 @@ public enum ScriptVerb
     Key,
     WaitSeconds,
     WaitFrames,
+    WaitFor,
+    WaitForScene,
     Screenshot,
     ExpectScene,
     ExpectLabel,

@@ -61,33 +61,4 @@ public class RoutineBenchmarks
     {
     }
 
-    private sealed class PooledWaits : IEnumerator, IDisposable
-    {
-        private static readonly Stack<PooledWaits> Pool = new();
-        private int _step;
-
-        public object? Current { get; private set; }
-
-        public static PooledWaits Rent()
-        {
-            var p = Pool.Count > 0 ? Pool.Pop() : new PooledWaits();
-            p._step = 0;
-            return p;
-        }
-
-        public bool MoveNext()
-        {
-            Current = _step++ switch
-            {
-                0 => Wait.Seconds(0.05f),
-                1 => Wait.RealSeconds(0.02f),
-                _ => null,
-            };
-            return _step <= 2;
-        }
-
-        public void Reset() => _step = 0;
-
-        public void Dispose() => Pool.Push(this);
-    }
 }

@@ -32,6 +32,9 @@ public sealed class AutomationScriptTests
     [InlineData("expect log 이벤트 씬으로 이동", ScriptVerb.ExpectLog, new[] { "이벤트 씬으로 이동" })]
     [InlineData("expect position Visitor 0 0.15 5", ScriptVerb.ExpectPosition, new[] { "Visitor", "0", "0.15", "5" })]
     [InlineData("press LeftArrow", ScriptVerb.Press, new[] { "LeftArrow" })]
+    [InlineData("wait for GoButton", ScriptVerb.WaitFor, new[] { "GoButton", "10" })]
+    [InlineData("wait for \"Go Button\" 4.5", ScriptVerb.WaitFor, new[] { "Go Button", "4.5" })]
+    [InlineData("wait for scene 03_Map 20", ScriptVerb.WaitForScene, new[] { "03_Map", "20" })]
     [InlineData("pointer 640.5 360 0 -3.25", ScriptVerb.Pointer, new[] { "640.5", "360", "0", "-3.25" })]
     [InlineData("button Down Right", ScriptVerb.Button, new[] { "down", "right" })]
     [InlineData("text \"a \\\"b\\\"\"", ScriptVerb.Text, new[] { "a \"b\"" })]
@@ -69,6 +72,8 @@ public sealed class AutomationScriptTests
     [InlineData("expect stored Nickname", "a key and a value")]
     [InlineData("expect position Visitor 1 2", "X Y Z")]
     [InlineData("button down thumb", "left, right or middle")]
+    [InlineData("wait for GoButton soon", "optional seconds")]
+    [InlineData("wait for scene 03_Map -1", "optional seconds")]
     [InlineData("pointer 1 2 3", "optional motion")]
     public void Bad_lines_name_the_file_the_line_and_the_fault(string line, string why)
     {

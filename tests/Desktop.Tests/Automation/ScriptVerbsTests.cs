@@ -28,7 +28,10 @@ public sealed class ScriptVerbsTests
             "expect visible MapButton",
             "expect visible NoSuchThing",
             "screenshot shot.png",
-            "touch up 4 10 10"));
+            "touch up 4 10 10",
+            "wait for MapButton 1",
+            "wait for scene 03_Map 0.2",
+            "wait for NoSuchThing 0.2"));
         var (status, output) = Run(new RunOptions { Headless = true, Scene = "02_Main", Script = script, DataDir = dir.Path });
         Assert.Equal(1, status);
         var failures = output.Split('\n').Where(l => l.StartsWith("FAILED", StringComparison.Ordinal)).ToArray();
@@ -37,7 +40,9 @@ public sealed class ScriptVerbsTests
             f => Assert.Contains("state.txt:2: expect stored Nickname 김민수 — nothing is stored under \"Nickname\"", f),
             f => Assert.Contains("state.txt:4:", f),
             f => Assert.Contains("no active object is named \"NoSuchThing\"", f),
-            f => Assert.Contains("state.txt:8:", f));
+            f => Assert.Contains("state.txt:8:", f),
+            f => Assert.Contains("state.txt:10: wait for scene 03_Map 0.2 — the active scene is still \"02_Main\"", f),
+            f => Assert.Contains("state.txt:11: wait for NoSuchThing 0.2 — \"NoSuchThing\" did not show", f));
         Assert.DoesNotContain("shot.png", string.Join('\n', failures));
     }
 

@@ -129,37 +129,6 @@ public class RoutineTests
         Assert.True(default(Routine).IsFinished);
     }
 
-    /// <summary>A routine body that comes from a pool, as hot code writes it: two waits, then back to the pool.</summary>
-    private sealed class PooledWaits : IEnumerator, IDisposable
-    {
-        public static readonly Stack<PooledWaits> Pool = new();
-        private int _step;
-
-        public object? Current { get; private set; }
-
-        public static PooledWaits Rent()
-        {
-            var p = Pool.Count > 0 ? Pool.Pop() : new PooledWaits();
-            p._step = 0;
-            return p;
-        }
-
-        public bool MoveNext()
-        {
-            Current = _step++ switch
-            {
-                0 => Wait.Seconds(0.05f),
-                1 => Wait.RealSeconds(0.02f),
-                _ => null,
-            };
-            return _step <= 2;
-        }
-
-        public void Reset() => _step = 0;
-
-        public void Dispose() => Pool.Push(this);
-    }
-
     [Fact]
     public void Starting_routines_with_waits_every_frame_allocates_nothing_once_warm()
     {
