@@ -87,8 +87,9 @@ public sealed class GraphStorageTests : IDisposable
             writer.Host.Scenes.Register("Graphs", Build);
             writer.Host.Scenes.LoadNow("Graphs");
             string text = Encoding.UTF8.GetString(SceneFile.WriteScene(writer.Host, "Graphs"));
-            Assert.Contains("\"type\": \"WaitForSeconds\"", text);
-            File.WriteAllText(file, text.Replace("\"type\": \"WaitForSeconds\"", "\"type\": \"WaitForSecondsFromTheFuture\"", StringComparison.Ordinal));
+            var waitType = new System.Text.RegularExpressions.Regex("\"type\":\\s*\"WaitForSeconds\"");
+            Assert.Matches(waitType, text);
+            File.WriteAllText(file, waitType.Replace(text, "\"type\": \"WaitForSecondsFromTheFuture\""));
         }
 
         using var t = new TestHost();
