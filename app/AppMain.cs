@@ -51,6 +51,11 @@ public static class AppMain
         var export = new Command("export-scene", "Write a registered scene or template as a scene file.") { exportName, exportFile };
         export.SetAction(parse => SceneFiles.Export(parse.GetValue(exportName)!, parse.GetValue(exportFile)!, Console.Out, Console.Error));
         root.Add(export);
+        var packFile = new Argument<string>("file") { Description = "The bundle file to write." };
+        var packScenes = new Argument<string[]>("scenes") { Description = "Registered scenes or scene files, first scene first.", Arity = ArgumentArity.OneOrMore };
+        var pack = new Command("pack-bundle", "Pack registered scenes or scene files into a bundle file.") { packFile, packScenes };
+        pack.SetAction(parse => BundlePacker.Pack(parse.GetValue(packFile)!, parse.GetValue(packScenes)!, Console.Out, Console.Error));
+        root.Add(pack);
         var serveFolder = new Argument<string>("folder") { Description = "The folder whose files to serve." };
         var servePort = new Option<int>("--port") { Description = "Port on 127.0.0.1 (default 8080).", DefaultValueFactory = _ => 8080 };
         var serve = new Command("serve-folder", "Serve a folder's files over HTTP on 127.0.0.1, to try a place's downloads locally.") { serveFolder, servePort };

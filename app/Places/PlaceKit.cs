@@ -29,7 +29,8 @@ public static class PlaceKit
         var settings = global != null ? EngineObject.Copy(global) : new VistraSettings();
         settings.Name = settingsName;
         settings.movementType = MovementType.Classic;
-        settings.ExitCallbackOverride = () => LoadingSceneManager.LoadScene(SceneNames.Main);
+        settings.UIShowControlsGuide = false; // the key guide waits behind the HUD's "?" button
+        settings.ExitCallbackOverride = LeaveAsk.Leave; // asks first while a case is on screen
         var manager = new SceneObject(ManagerName).Add<VistraManager>();
         manager.useGlobalSettings = false;
         manager.ForcedSceneSettings = settings;
@@ -203,6 +204,11 @@ public static class PlaceKit
         var spot = obj.Add<CaseSpot>();
         spot.viewPosition = viewPosition;
         spot.lookAt = lookAt;
+
+        // The next step, marked: an arrow over the incident that goes when the case begins.
+        var arrow = Props.GuideArrow("Guide Arrow", center + new Vector3(0, 2.2f, 0));
+        arrow.Transform.SetParent(obj.Transform);
+        spot.hideOnBegin.Add(arrow);
         return spot;
     }
 

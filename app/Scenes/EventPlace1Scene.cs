@@ -127,7 +127,8 @@ public static class EventPlace1Scene
         var settings = global != null ? EngineObject.Copy(global) : new VistraSettings();
         settings.Name = "EventPlace1 Settings";
         settings.movementType = MovementType.Classic;
-        settings.ExitCallbackOverride = () => LoadingSceneManager.LoadScene(SceneNames.Main);
+        settings.UIShowControlsGuide = false; // the key guide waits behind the HUD's "?" button
+        settings.ExitCallbackOverride = LeaveAsk.Leave; // asks first while a case is on screen
         return settings;
     }
 

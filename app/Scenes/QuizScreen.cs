@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.Scenes;
 
 /// <summary>
@@ -15,6 +16,7 @@ public static class QuizScreen
     public const string OtherWrongAnswerName = "OtherWrongButton";
     public const string FinishName = "FinishPopup";
     public const string BackName = "BackToMainButton";
+    public const string BackButtonName = "CaseBackButton";
 
     public sealed record Texts(string Story, string Question, string Right, string Wrong, string OtherWrong, string Hint1, string Hint2, string Finish);
 
@@ -59,6 +61,15 @@ public static class QuizScreen
         UiKit.Voice(card, "FinishVoice", new Vector2(1, 1), new Vector2(-14, -14), true, texts.Finish);
         UiKit.Button(card, BackName, "메인으로", Palette.Mint, UiKit.Center, new Vector2(0, -100), new Vector2(320, 90), UiKit.Call(quiz, nameof(JobQuiz.goto_main)), 40);
         quiz.finish_popup = finish;
+
+        // A way out that asks first (Esc asks the same).
+        var (ask, askCard) = UiKit.Popup(canvas, LeaveAsk.PopupName, new Vector2(680, 300), Palette.Paper);
+        ask.Add<LeaveAsk>();
+        UiKit.Text(askCard, "Message", LeaveAsk.Question, 46, Palette.Ink, UiKit.Center, new Vector2(0, 60), new Vector2(560, 80));
+        UiKit.Voice(askCard, "LeaveVoice", new Vector2(1, 1), new Vector2(-14, -14), true, LeaveAsk.Question);
+        UiKit.Button(askCard, "LeaveYes", "나갈래요", Palette.Coral, UiKit.Center, new Vector2(-150, -70), new Vector2(260, 90), UiKit.Call(quiz, nameof(JobQuiz.goto_main)), 36);
+        UiKit.Button(askCard, "LeaveNo", "계속할래요", Palette.Mint, UiKit.Center, new Vector2(150, -70), new Vector2(260, 90), UiKit.HideCall(ask), 36);
+        UiKit.Button(canvas, BackButtonName, "나가기", Color.FromBytes(200, 60, 55), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(150, 84), UiKit.ShowCall(ask, true), 30);
     }
 
     private static void Shuffle<T>(List<T> items)

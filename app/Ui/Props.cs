@@ -128,6 +128,64 @@ public static class Props
         return tree;
     }
 
+    /// <summary>A glowing arrow pointing down at the next thing to do, bobbing and pulsing gently.</summary>
+    public static SceneObject GuideArrow(string name, Vector3 position)
+    {
+        var arrow = new SceneObject(name);
+        arrow.Transform.Position = position;
+        var glow = Surfaces.Glow(Palette.Sun);
+        Figures.Part(arrow.Transform, "Shaft", PrimitiveShape.Cylinder, glow, new Vector3(0, 0.55f, 0), new Vector3(0.28f, 0.35f, 0.28f));
+        var head = new SceneObject("Head");
+        head.Transform.SetParent(arrow.Transform, keepWorldPose: false);
+        head.Add<MeshFilter>().SharedMesh = DownPyramid();
+        head.Add<MeshRenderer>().SharedMaterial = Surfaces.Plain(Palette.Coral);
+        arrow.Transform.LocalScale = new Vector3(1.6f);
+        arrow.Add<Pulse>().Size = 1.6f;
+        return arrow;
+    }
+
+    private static Mesh? s_pyramid;
+
+    // A four-sided point, 0.7 across at the top (y 0.2), its tip at the origin.
+    /// <summary>The guide arrow's point, shared under its name.</summary>
+    public static Mesh DownPyramid()
+    {
+        if (s_pyramid != null)
+        {
+            return s_pyramid;
+        }
+
+        const float h = 0.35f;
+        Vector3 tip = Vector3.Zero;
+        Vector3[] top = [new(-h, 0.2f, -h), new(h, 0.2f, -h), new(h, 0.2f, h), new(-h, 0.2f, h)];
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var triangles = new List<int>();
+        void Face(Vector3 a, Vector3 b, Vector3 c)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            int i = vertices.Count;
+            vertices.AddRange([a, b, c]);
+            normals.AddRange([n, n, n]);
+            triangles.AddRange([i, i + 1, i + 2]);
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            // Wound so each side faces out and down, and the top up.
+            Face(top[i], top[(i + 1) % 4], tip);
+        }
+
+        Face(top[0], top[2], top[1]);
+        Face(top[0], top[3], top[2]);
+        var mesh = new Mesh("Guide Arrow Head") { Vertices = vertices.ToArray() };
+        mesh.Triangles = triangles.ToArray();
+        mesh.Normals = normals.ToArray();
+        mesh.UV = new Vector2[vertices.Count];
+        s_pyramid = mesh;
+        return mesh;
+    }
+
     /// <summary>
     /// A dome of sky around the scene, drawn from the inside without lights: blue at the top, pale at the
     /// horizon. It follows nobody; give it a radius that holds the whole place.

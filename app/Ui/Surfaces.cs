@@ -123,6 +123,13 @@ public static class Surfaces
                 s_materials[name] = material;
             }
 
+            // Known to the host's asset table by its name, so scene files name it rather than copy it.
+            var assets = Engine.Host.CurrentOrNull?.Assets;
+            if (assets is not null && !assets.Contains(name))
+            {
+                assets.Add(name, material);
+            }
+
             return material;
         }
     }

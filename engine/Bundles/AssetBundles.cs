@@ -17,12 +17,6 @@ public sealed class AssetBundles : IHostSystem
 
     private AssetBundles(Host host) => _host = host;
 
-    /// <summary>
-    /// Builds a scene from a scene file's bytes; the scene files' reader sets it. Without one, bundles still load
-    /// but their scenes cannot be opened.
-    /// </summary>
-    public static Action<Host, string, byte[]>? SceneBuilder { get; set; }
-
     public IReadOnlyList<AssetBundle> Loaded => _loaded;
 
     public static AssetBundles Of(Host host)
@@ -107,9 +101,7 @@ public sealed class AssetBundles : IHostSystem
                 var bundle = new AssetBundle(_host, load.Path, contents);
                 foreach (var scene in contents.Manifest.Scenes)
                 {
-                    byte[] file = contents.Entries[scene];
-                    string scenePath = scene;
-                    _host.Scenes.Register(scenePath, () => Build(scenePath, file));
+                    _host.Scenes.RegisterData(scene, contents.Entries[scene], load.Path + ":" + scene);
                 }
 
                 _loaded.Add(bundle);
@@ -124,16 +116,6 @@ public sealed class AssetBundles : IHostSystem
         load.Progress = 1f;
         load.IsDone = true;
         load.Completed.Invoke(load);
-    }
-
-    private void Build(string scenePath, byte[] file)
-    {
-        if (SceneBuilder is not { } build)
-        {
-            throw new InvalidOperationException($"Scene files cannot be read here, so {scenePath} cannot be opened.");
-        }
-
-        build(_host, scenePath, file);
     }
 
     private void NoteScene(Scene scene)

@@ -14,6 +14,7 @@ public sealed class SceneDirector
     private readonly Host _host;
     private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (byte[] Data, string Label)> _data = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = new();
     private readonly List<(string Name, LoadMode Mode)> _pending = new();
     private readonly List<SceneLoad> _background = new();
@@ -50,6 +51,7 @@ public sealed class SceneDirector
         ArgumentNullException.ThrowIfNull(build);
         _builders[name] = build;
         _files.Remove(name);
+        _data.Remove(name);
     }
 
     /// <summary>
@@ -61,6 +63,19 @@ public sealed class SceneDirector
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentException.ThrowIfNullOrEmpty(path);
         _files[name] = path;
+        _builders[name] = () => throw new InvalidOperationException($"Scene \"{name}\" comes from a file.");
+    }
+
+    /// <summary>
+    /// Registers a scene read from a scene file's bytes each time it loads (a bundle's scenes);
+    /// <paramref name="label"/> names the file in errors.
+    /// </summary>
+    public void RegisterData(string name, byte[] data, string label)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(data);
+        _files.Remove(name);
+        _data[name] = (data, label ?? name);
         _builders[name] = () => throw new InvalidOperationException($"Scene \"{name}\" comes from a file.");
     }
 
@@ -76,6 +91,7 @@ public sealed class SceneDirector
         }
 
         _files.Remove(name);
+        _data.Remove(name);
         return _builders.Remove(name);
     }
 
@@ -321,18 +337,15 @@ public sealed class SceneDirector
     private Scene? Build(string name, LoadMode mode)
     {
         // A file is read and checked before anything is unloaded, so a broken one leaves the scenes as they are.
-        SceneFileContent? content = null;
-        if (_files.TryGetValue(name, out var path))
+        SceneFileContent? content;
+        try
         {
-            try
-            {
-                content = SceneFile.ReadFile(_host, path);
-            }
-            catch (SceneFileException ex)
-            {
-                _host.Log.Error(ex.Message);
-                return null;
-            }
+            content = ReadSource(name);
+        }
+        catch (SceneFileException ex)
+        {
+            _host.Log.Error(ex.Message);
+            return null;
         }
 
         if (mode == LoadMode.Single)
@@ -377,6 +390,17 @@ public sealed class SceneDirector
         return scene;
     }
 
+    // The checked file of a scene that comes from a file or from a file's bytes; null for a builder's scene.
+    private SceneFileContent? ReadSource(string name)
+    {
+        if (_files.TryGetValue(name, out var path))
+        {
+            return SceneFile.ReadFile(_host, path);
+        }
+
+        return _data.TryGetValue(name, out var data) ? SceneFile.Read(_host, data.Data, data.Label) : null;
+    }
+
     private void BuildInto(string name, SceneFileContent? content)
     {
         if (content is null)
@@ -405,7 +429,7 @@ public sealed class SceneDirector
             throw new ArgumentException($"Scene \"{name}\" is not registered.", nameof(name));
         }
 
-        var content = _files.TryGetValue(name, out var path) ? SceneFile.ReadFile(_host, path) : null;
+        var content = ReadSource(name);
         var scene = new Scene(name, _nextHandle++) { IsLoaded = true };
         var active = _active;
         _loaded.Add(scene);

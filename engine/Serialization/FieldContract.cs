@@ -9,6 +9,7 @@ internal sealed class FieldContract
     public FieldContract(string name, FieldInfo field, ValueCodec codec)
     {
         Name = name;
+        Utf8Name = System.Text.Encoding.UTF8.GetBytes(name);
         Field = field;
         Codec = codec;
         Get = CompileGetter(field);
@@ -16,6 +17,9 @@ internal sealed class FieldContract
     }
 
     public string Name { get; }
+
+    /// <summary>The name as a file spells it, to match members without making strings.</summary>
+    public byte[] Utf8Name { get; }
 
     public FieldInfo Field { get; }
 

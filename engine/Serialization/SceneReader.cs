@@ -15,6 +15,8 @@ internal sealed class SceneReader
     /// <summary>More objects than this is taken for a broken or hostile file rather than a scene.</summary>
     public const int MaxObjects = 200_000;
 
+    private static readonly (string Member, Type Type)[] PoseMembers = [("position", typeof(Vector3)), ("rotation", typeof(Quaternion)), ("scale", typeof(Vector3))];
+
     private readonly Host _host;
     private readonly string _file;
     private readonly JsonElement _root;
@@ -410,7 +412,7 @@ internal sealed class SceneReader
         Optional(o, "active", JsonValueKind.True, JsonValueKind.False);
         var t = o.GetProperty("transform");
         Push("transform");
-        foreach (var (member, type) in new[] { ("position", typeof(Vector3)), ("rotation", typeof(Quaternion)), ("scale", typeof(Vector3)) })
+        foreach (var (member, type) in PoseMembers)
         {
             var value = Required(t, member, JsonValueKind.Array);
             Push(member);
@@ -569,9 +571,22 @@ internal sealed class SceneReader
         }
 
         var contract = TypeContract.For(type);
+        var known = contract.Fields;
+        int next = 0;
         foreach (var property in f.EnumerateObject())
         {
-            var field = contract.Find(property.Name);
+            // Files list the fields in the contract's order: try the next one before looking the name up.
+            FieldContract? field;
+            if (next < known.Length && property.NameEquals(known[next].Utf8Name))
+            {
+                field = known[next++];
+            }
+            else
+            {
+                field = contract.Find(property.Name);
+                next = field is null ? next : Array.IndexOf(known, field) + 1;
+            }
+
             if (field is null)
             {
                 if (keepUnknown && Making && target is EngineObject owner)

@@ -16,6 +16,14 @@ internal sealed class SceneWriter
 {
     public const int FormatVersion = 1;
 
+    // Components, transforms and assets take one line each: files stay readable and diff well, and a big scene
+    // reads faster than one spread over a line per value.
+    private static readonly JsonWriterOptions LineOptions = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = true,
+    };
+
     private static readonly JsonWriterOptions Options = new()
     {
         Indented = true,
@@ -29,6 +37,8 @@ internal sealed class SceneWriter
     private readonly Dictionary<DataAsset, string> _embedded = new(ReferenceEqualityComparer.Instance);
     private readonly List<(string Name, DataAsset Asset)> _embedQueue = new();
     private readonly List<string> _outside = new();
+    private readonly ArrayBufferWriter<byte> _lineBuffer = new(4096);
+    private readonly Utf8JsonWriter _line;
     private string _where = "";
     private int _localAssets;
 
@@ -36,6 +46,17 @@ internal sealed class SceneWriter
     {
         _host = host;
         _file = file;
+        _line = new Utf8JsonWriter(_lineBuffer, LineOptions);
+    }
+
+    /// <summary>Writes one value on a line of its own into the indented file.</summary>
+    private void OnOneLine(Utf8JsonWriter w, Action<Utf8JsonWriter> write)
+    {
+        _lineBuffer.ResetWrittenCount();
+        _line.Reset(_lineBuffer);
+        write(_line);
+        _line.Flush();
+        w.WriteRawValue(_lineBuffer.WrittenSpan, skipInputValidation: true);
     }
 
     /// <summary>References to objects outside what was written (they are written as none).</summary>
@@ -68,12 +89,15 @@ internal sealed class SceneWriter
             {
                 var (assetName, asset) = _embedQueue[i];
                 _where = "asset " + assetName;
-                w.WriteStartObject();
-                w.WriteString("name", assetName);
-                w.WriteString("type", SceneTypes.NameOf(asset.GetType()));
-                w.WritePropertyName("fields");
-                WriteFields(w, asset);
-                w.WriteEndObject();
+                OnOneLine(w, line =>
+                {
+                    line.WriteStartObject();
+                    line.WriteString("name", assetName);
+                    line.WriteString("type", SceneTypes.NameOf(asset.GetType()));
+                    line.WritePropertyName("fields");
+                    WriteFields(line, asset);
+                    line.WriteEndObject();
+                });
             }
 
             w.WriteEndArray();
@@ -168,15 +192,19 @@ internal sealed class SceneWriter
         }
 
         var t = obj.Transform;
-        w.WriteStartObject("transform");
-        w.WriteNumber("id", t._stableId);
-        w.WritePropertyName("position");
-        ValueCodec.WriteNumbers(w, t.LocalPosition);
-        w.WritePropertyName("rotation");
-        ValueCodec.WriteNumbers(w, t.LocalRotation);
-        w.WritePropertyName("scale");
-        ValueCodec.WriteNumbers(w, t.LocalScale);
-        w.WriteEndObject();
+        w.WritePropertyName("transform");
+        OnOneLine(w, line =>
+        {
+            line.WriteStartObject();
+            line.WriteNumber("id", t._stableId);
+            line.WritePropertyName("position");
+            ValueCodec.WriteNumbers(line, t.LocalPosition);
+            line.WritePropertyName("rotation");
+            ValueCodec.WriteNumbers(line, t.LocalRotation);
+            line.WritePropertyName("scale");
+            ValueCodec.WriteNumbers(line, t.LocalScale);
+            line.WriteEndObject();
+        });
 
         w.WriteStartArray("components");
         var unknown = UnknownEntries.Of(obj);
@@ -199,7 +227,7 @@ internal sealed class SceneWriter
     }
 
     /// <summary>Writes the kept unknown components whose place among the known ones lies in [from, to].</summary>
-    private static void WriteUnknownComponents(Utf8JsonWriter w, UnknownEntries? unknown, int from, int to)
+    private void WriteUnknownComponents(Utf8JsonWriter w, UnknownEntries? unknown, int from, int to)
     {
         if (unknown is null)
         {
@@ -210,7 +238,7 @@ internal sealed class SceneWriter
         {
             if (at >= from && at <= to)
             {
-                component.WriteTo(w);
+                OnOneLine(w, line => component.WriteTo(line));
             }
         }
     }
@@ -218,17 +246,20 @@ internal sealed class SceneWriter
     private void WriteComponent(Utf8JsonWriter w, Component c)
     {
         _where = $"{c.GetType().Name} on {c.Name}";
-        w.WriteStartObject();
-        w.WriteNumber("id", c._stableId);
-        w.WriteString("type", SceneTypes.NameOf(c.GetType()));
-        if (c is Behaviour { Enabled: false })
+        OnOneLine(w, line =>
         {
-            w.WriteBoolean("enabled", false);
-        }
+            line.WriteStartObject();
+            line.WriteNumber("id", c._stableId);
+            line.WriteString("type", SceneTypes.NameOf(c.GetType()));
+            if (c is Behaviour { Enabled: false })
+            {
+                line.WriteBoolean("enabled", false);
+            }
 
-        w.WritePropertyName("fields");
-        WriteFields(w, c);
-        w.WriteEndObject();
+            line.WritePropertyName("fields");
+            WriteFields(line, c);
+            line.WriteEndObject();
+        });
     }
 
     private void WriteFields(Utf8JsonWriter w, object owner)

@@ -51,7 +51,7 @@ public sealed class EventPlace1WindowTests : IDisposable
         Assert.True(Vector3.Distance(EventPlace1Scene.StartPosition, visitor.Transform.Position) < 1e-3f);
         Assert.Equal(MovementType.Classic, visitor.MovementType);
         Assert.True(Vector3.Distance(Vector3.UnitZ, visitor.Head!.Transform.Forward) < 1e-3f);
-        Assert.Equal("WALKCAM", Find.ByName(ToolkitResources.MovementLabelName)!.Get<Engine.UI.Label>()!.Text);
+        Assert.Equal(ToolkitResources.WalkLabel, Find.ByName(ToolkitResources.MovementLabelName)!.Get<Engine.UI.Label>()!.Text);
         Assert.All(Find.All<PathPoint>(includeInactive: true), p => Assert.Equal(p.ID == 0, p.Owner.ActiveSelf));
         var sensible = Find.AllByTag(VistraDataPaths.VISTRAINTERACTABLETAG);
         Assert.True(sensible.Count >= 5);

@@ -19,6 +19,10 @@ public static class ToolkitResources
     public const string MovementLabelName = "MovementLabel";
     public const string ControlsGuideName = "ControlsGuide";
     public const string TopGuideName = "TopGuide";
+    public const string HelpButtonName = "HelpButton";
+    public const string ArrowPadName = "ArrowPad";
+    public const string WalkLabel = "걷기";
+    public const string FlyLabel = "날기";
 
     private static readonly Color PanelColor = new(0.05f, 0.07f, 0.12f, 0.62f);
     private static readonly Color HintColor = new(0.95f, 0.96f, 1f);
@@ -91,8 +95,9 @@ public static class ToolkitResources
     }
 
     /// <summary>
-    /// The desktop HUD: movement type top left, exit top right, the key hints at the top and the controls guide
-    /// bottom left (both toggled by H). Hints let the pointer through; only the exit button takes it.
+    /// The desktop HUD: movement type and a "?" help button top left, exit top right, an arrow pad for walking
+    /// with the mouse or a finger bottom left, and the key guide as a help sheet in the middle (shown and hidden
+    /// by "?" and by H). Hints let the pointer through; the buttons and the pad take it.
     /// </summary>
     private static SceneObject BuildDesktopHud()
     {
@@ -101,31 +106,42 @@ public static class ToolkitResources
         var canvas = root.Add<Canvas>();
         canvas.SortOrder = 10;
         var hud = root.Add<HUDDesktop>();
+        hud.WalkText = WalkLabel;
+        hud.FlyCamText = FlyLabel;
 
-        var movement = Panel(root, "MovementPanel", new Vector2(0, 1), new Vector2(16, -16), new Vector2(300, 96));
-        var label = Text(movement, MovementLabelName, "FLYCAM", 34, new Vector2(0, 1), new Vector2(16, -8), new Vector2(200, 48), TextAlignment.Left);
-        var locked = Text(movement, "LockedBadge", "고정", 22, new Vector2(0, 1), new Vector2(214, -12), new Vector2(70, 40), TextAlignment.Center);
-        Text(movement, "GuideHint", "H: 조작 안내", 20, new Vector2(0, 1), new Vector2(16, -58), new Vector2(270, 32), TextAlignment.Left);
+        var movement = Panel(root, "MovementPanel", new Vector2(0, 1), new Vector2(16, -16), new Vector2(190, 84));
+        var label = Text(movement, MovementLabelName, FlyLabel, 36, new Vector2(0, 1), new Vector2(16, -16), new Vector2(100, 52), TextAlignment.Left);
+        var locked = Text(movement, "LockedBadge", "고정", 22, new Vector2(0, 1), new Vector2(110, -22), new Vector2(70, 40), TextAlignment.Center);
         hud.switchText = label.Get<Label>();
         hud.switchTextPanel = locked;
 
-        var exit = Panel(root, ExitButtonName, new Vector2(1, 1), new Vector2(-16, -16), new Vector2(150, 60));
+        var help = Panel(root, HelpButtonName, new Vector2(0, 1), new Vector2(222, -16), new Vector2(84, 84));
+        var helpImage = help.Get<Image>()!;
+        helpImage.Color = new Color(0.98f, 0.78f, 0.2f, 0.95f);
+        helpImage.PointerTarget = true;
+        help.Add<Button>().OnClick.AddStored(StoredCall.With(hud, nameof(HUDDesktop.toggleHUD), -1));
+        Text(help, "HelpLabel", "?", 52, new Vector2(0, 0), Vector2.Zero, new Vector2(84, 84), TextAlignment.Center);
+
+        var exit = Panel(root, ExitButtonName, new Vector2(1, 1), new Vector2(-16, -16), new Vector2(150, 84));
         var exitImage = exit.Get<Image>()!;
         exitImage.Color = ExitColor;
         exitImage.PointerTarget = true;
         exit.Add<Button>().OnClick.AddStored(hud, nameof(HUD.Exit));
-        Text(exit, "ExitLabel", "나가기", 28, new Vector2(0, 0), Vector2.Zero, new Vector2(150, 60), TextAlignment.Center);
+        Text(exit, "ExitLabel", "나가기", 30, new Vector2(0, 0), Vector2.Zero, new Vector2(150, 84), TextAlignment.Center);
 
-        var top = Panel(root, TopGuideName, new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(520, 88));
+        ArrowPad(root);
+
+        // The help sheet: the key hints above the controls guide, in the middle of the screen.
+        var top = Panel(root, TopGuideName, new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(540, 88));
         hud.topHUD = top;
-        hud.SpaceKeysHUD = Text(top, "SpaceKeys", "Space: 걷기 / 날기 바꾸기", 22, new Vector2(0, 1), new Vector2(20, -8), new Vector2(480, 36), TextAlignment.Left);
-        hud.FlyKeysHUD = Text(top, "FlyKeys", "Q / E: 위로 / 아래로 날기", 22, new Vector2(0, 1), new Vector2(20, -46), new Vector2(480, 36), TextAlignment.Left);
+        hud.SpaceKeysHUD = Text(top, "SpaceKeys", "Space: 걷기 / 날기 바꾸기", 24, new Vector2(0, 1), new Vector2(20, -8), new Vector2(500, 36), TextAlignment.Left);
+        hud.FlyKeysHUD = Text(top, "FlyKeys", "Q / E: 위로 / 아래로 날기", 24, new Vector2(0, 1), new Vector2(20, -46), new Vector2(500, 36), TextAlignment.Left);
 
-        var guide = Panel(root, ControlsGuideName, new Vector2(0, 0), new Vector2(16, 16), new Vector2(340, 232));
+        var guide = Panel(root, ControlsGuideName, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(540, 240));
         hud.hud = guide;
         string[] lines =
         [
-            "방향키 / WASD: 걷기",
+            "방향키, WASD, 화살표 버튼: 걷기",
             "Shift: 달리기, Ctrl: 더 빨리 달리기",
             "",
             "바닥을 두 번 클릭: 그곳으로 걷기",
@@ -135,14 +151,37 @@ public static class ToolkitResources
         {
             if (lines[i].Length > 0)
             {
-                Text(guide, "Line" + i, lines[i], 22, new Vector2(0, 1), new Vector2(16, -12 - (i * 42)), new Vector2(316, 36), TextAlignment.Left);
+                Text(guide, "Line" + i, lines[i], 24, new Vector2(0, 1), new Vector2(20, -14 - (i * 44)), new Vector2(500, 38), TextAlignment.Left);
             }
         }
 
         // Both mouse hints share the third line; the settings say which one shows.
-        hud.MouseLeft = Text(guide, "MouseLeft", "왼쪽 버튼을 누른 채 끌기: 둘러보기", 22, new Vector2(0, 1), new Vector2(16, -96), new Vector2(316, 36), TextAlignment.Left);
-        hud.MouseRight = Text(guide, "MouseRight", "오른쪽 버튼을 누른 채 끌기: 둘러보기", 22, new Vector2(0, 1), new Vector2(16, -96), new Vector2(316, 36), TextAlignment.Left);
+        hud.MouseLeft = Text(guide, "MouseLeft", "왼쪽 버튼을 누른 채 끌기: 둘러보기", 24, new Vector2(0, 1), new Vector2(20, -102), new Vector2(500, 38), TextAlignment.Left);
+        hud.MouseRight = Text(guide, "MouseRight", "오른쪽 버튼을 누른 채 끌기: 둘러보기", 24, new Vector2(0, 1), new Vector2(20, -102), new Vector2(500, 38), TextAlignment.Left);
         return root;
+    }
+
+    // Four arrow keys in a cross: up and down walk, left and right turn the walk sideways.
+    private static void ArrowPad(SceneObject root)
+    {
+        var pad = Child(root, ArrowPadName, new Vector2(0, 0), new Vector2(20, 20), new Vector2(276, 276));
+        (string Name, int Dx, int Dy, InputListener.VSInputNames Axis, float Value)[] keys =
+        [
+            ("ArrowUp", 0, 1, InputListener.VSInputNames.Vertical, 1f),
+            ("ArrowDown", 0, -1, InputListener.VSInputNames.Vertical, -1f),
+            ("ArrowLeft", -1, 0, InputListener.VSInputNames.Horizontal, -1f),
+            ("ArrowRight", 1, 0, InputListener.VSInputNames.Horizontal, 1f),
+        ];
+        foreach (var (name, dx, dy, axis, value) in keys)
+        {
+            var key = Child(pad, name, new Vector2(0.5f, 0.5f), new Vector2(dx * 94, dy * 94), new Vector2(88, 88));
+            key.Get<Engine.UI.Rectangle>()!.Pivot = new Vector2(0.5f, 0.5f);
+            var image = key.Add<Image>();
+            image.Picture = ArrowPadKey.Arrow(dx, dy);
+            var press = key.Add<ArrowPadKey>();
+            press.axis = axis;
+            press.value = value;
+        }
     }
 
     /// <summary>A translucent panel placed by its corner at <paramref name="anchor"/> of its parent.</summary>

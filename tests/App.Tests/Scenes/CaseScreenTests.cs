@@ -52,6 +52,36 @@ public sealed class CaseScreenTests : AppFixture
         Assert.True(places.Count > 1, "the right answer always sat in the same place");
     }
 
+    [Fact]
+    public void Leaving_a_case_asks_first_by_button_and_by_Esc_while_leaving_the_place_does_not()
+    {
+        T.Host.Scenes.LoadNow(SceneNames.EventPlace2);
+        T.Step(3);
+        Find.First<CaseSpot>()!.Begin();
+        T.Step(2);
+        Assert.True(Find.ByName(QuizScreen.BackButtonName)!.Get<Button>()!.Click());
+        T.Step(20);
+        Assert.True(Find.ByName(LeaveAsk.PopupName)!.ActiveSelf);
+        Assert.True(Find.ByName("LeaveNo")!.Get<Button>()!.Click());
+        T.Step(30);
+        Assert.Null(Find.ByName(LeaveAsk.PopupName));
+
+        T.Input().Tap(Engine.Input.KeyCode.Escape);
+        T.Step(20);
+        Assert.Equal(SceneNames.EventPlace2, T.Host.Scenes.ActiveScene.Name);
+        Assert.True(Find.ByName(LeaveAsk.PopupName)!.ActiveSelf);
+        Assert.True(Find.ByName("LeaveYes")!.Get<Button>()!.Click());
+        T.Step(2);
+        Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
+
+        // Before a case, Esc leaves the place through the loading screen at once.
+        T.Host.Scenes.LoadNow(SceneNames.EventPlace2);
+        T.Step(3);
+        T.Input().Tap(Engine.Input.KeyCode.Escape);
+        T.Step(2);
+        Assert.Equal(SceneNames.Loading, T.Host.Scenes.ActiveScene.Name);
+    }
+
     private sealed class ManagerInstance : Singleton<VistraManager>
     {
         public static void Clear() => _instance = null;

@@ -5,6 +5,7 @@ using System.Text.Json;
 using Engine.Bundles;
 using Engine.IO;
 using Engine.Scenes;
+using Engine.Serialization;
 using TestKit;
 
 namespace Engine.Tests.Bundles;
@@ -73,44 +74,33 @@ public sealed class BundleFileTests : IDisposable
     [Fact]
     public void A_loaded_bundle_registers_its_scenes_until_unloaded_and_closes_them_with_its_objects()
     {
+        _t.Host.Scenes.Register("Drill", () => _ = new SceneObject("From the bundle"));
+        var entries = Sample();
+        entries["scenes/drill.scene"] = SceneFile.WriteScene(_t.Host, "Drill");
         string path = PathOf("place.bundle");
-        BundleFile.Write(PhysicalFileSystem.Instance, path, "drill", ["scenes/drill.scene"], Sample());
-        var built = new List<string>();
-        var previous = AssetBundles.SceneBuilder;
-        AssetBundles.SceneBuilder = (host, name, bytes) =>
-        {
-            built.Add(name + ":" + Encoding.UTF8.GetString(bytes));
-            _ = new SceneObject("From the bundle");
-        };
-        try
-        {
-            var load = AssetBundle.LoadFromFileAsync(path);
-            var bad = AssetBundle.LoadFromFileAsync(PathOf("none.bundle"));
-            StepUntil(() => load.IsDone && bad.IsDone);
+        BundleFile.Write(PhysicalFileSystem.Instance, path, "drill", ["scenes/drill.scene"], entries);
 
-            Assert.Equal("", load.Error);
-            Assert.Contains("could not be read", bad.Error);
-            Assert.Null(bad.Bundle);
-            var bundle = load.Bundle!;
-            Assert.True(_t.Host.Scenes.IsRegistered("scenes/drill.scene"));
-            var scene = _t.Host.Scenes.LoadNow("scenes/drill.scene", LoadMode.Additive)!;
-            Assert.Equal(new[] { "scenes/drill.scene:{\"scene\":1}" }, built);
+        var load = AssetBundle.LoadFromFileAsync(path);
+        var bad = AssetBundle.LoadFromFileAsync(PathOf("none.bundle"));
+        StepUntil(() => load.IsDone && bad.IsDone);
 
-            bundle.Unload(unloadAllLoadedObjects: false);
-            Assert.False(_t.Host.Scenes.IsRegistered("scenes/drill.scene"));
-            Assert.True(scene.IsLoaded);
+        Assert.Equal("", load.Error);
+        Assert.Contains("could not be read", bad.Error);
+        Assert.Null(bad.Bundle);
+        var bundle = load.Bundle!;
+        var scene = _t.Host.Scenes.LoadNow("scenes/drill.scene", LoadMode.Additive)!;
+        Assert.NotNull(Find.ByName("From the bundle"));
 
-            var again = AssetBundle.LoadFromFileAsync(path);
-            StepUntil(() => again.IsDone);
-            _t.Host.Scenes.LoadNow("scenes/drill.scene", LoadMode.Additive);
-            AssetBundle.UnloadAllAssetBundles(unloadAllObjects: true);
-            Assert.Empty(AssetBundles.Of(_t.Host).Loaded);
-            Assert.Single(_t.Host.Scenes.Loaded, s => s.Name == "scenes/drill.scene");
-        }
-        finally
-        {
-            AssetBundles.SceneBuilder = previous;
-        }
+        bundle.Unload(unloadAllLoadedObjects: false);
+        Assert.False(_t.Host.Scenes.IsRegistered("scenes/drill.scene"));
+        Assert.True(scene.IsLoaded);
+
+        var again = AssetBundle.LoadFromFileAsync(path);
+        StepUntil(() => again.IsDone);
+        _t.Host.Scenes.LoadNow("scenes/drill.scene", LoadMode.Additive);
+        AssetBundle.UnloadAllAssetBundles(unloadAllObjects: true);
+        Assert.Empty(AssetBundles.Of(_t.Host).Loaded);
+        Assert.Single(_t.Host.Scenes.Loaded, s => s.Name == "scenes/drill.scene");
     }
 
     private void StepUntil(Func<bool> done)

@@ -1,7 +1,11 @@
 using System.Text;
 using Engine;
 using Engine.Diagnostics;
+using Engine.Bundles;
 using Engine.Graphs;
+using Engine.IO;
+using Engine.Scenes;
+using Engine.Serialization;
 using TestKit;
 
 namespace Toolkit.Tests.Actions;
@@ -95,6 +99,53 @@ public sealed class NetworkingTests : IDisposable
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!));
         Assert.Null(FileAssetCache.ReadAllBytes(path + ".none"));
         Assert.True(_p.T.HasLog(LogLevel.Warning, "WriteAllBytes: can't save file " + path + ", byte[] is empty"));
+    }
+
+    [Fact]
+    public void A_downloaded_bundle_opens_its_first_scene_and_a_bad_one_starts_the_followers()
+    {
+        _p.T.Host.Scenes.Register("Remote place", () => _ = new SceneObject("Remote ground"));
+        string packed = Path.Combine(_p.T.DataFolder, "remote.bundle");
+        BundleFile.Write(PhysicalFileSystem.Instance, packed, "remote", ["scenes/remote.scene.json"], new Dictionary<string, byte[]>
+        {
+            ["scenes/remote.scene.json"] = SceneFile.WriteScene(_p.T.Host, "Remote place"),
+        });
+        _server.Serve("remote.bundle", File.ReadAllBytes(packed));
+        File.WriteAllText(Path.Combine(_p.T.DataFolder, "junk.bundle"), "not a bundle");
+
+        // The usual graph: download, then open what the download cached.
+        OpenAfterTrigger(Path.Combine(_p.T.DataFolder, "junk.bundle"), out var after);
+        RunUntil(() => after.Starts == 1);
+        Assert.Contains(_p.T.Lines(LogLevel.Error), l => l.Contains("junk.bundle") && l.Contains("not a bundle file"));
+
+        var download = Download(_server.Url("remote.bundle"));
+        var open = download.Graph!.AddNode<OpenSceneAB>("open");
+        NodeGraph.Connect(download, "OnLoadComplete", open, AAction.CallerField);
+        NodeGraph.Connect(download, nameof(DownloadGetCachedFile.LocalCacheUrl), open, nameof(OpenSceneAB.LocalUrl));
+        open.RuntimeInit();
+        RunUntil(() => Find.ByName("Remote ground") != null);
+        Assert.Equal("scenes/remote.scene.json", _p.T.Host.Scenes.ActiveScene.Name);
+    }
+
+    private OpenSceneAB OpenAfterTrigger(string path, out RecordAction after)
+    {
+        var graph = new ActionSequence { Name = "open " + _count++ };
+        var trigger = graph.AddNode<HandTrigger>("t");
+        var open = trigger.Then(graph.AddNode<OpenSceneAB>("open"));
+        open.LocalUrl = path;
+        after = open.Then(graph.AddNode<RecordAction>("after open"));
+        if (_holder is null)
+        {
+            _holder = _p.Start(null, graph);
+        }
+        else
+        {
+            _holder.Sequences.Add(graph);
+            graph.RuntimeInit();
+        }
+
+        trigger.Fire();
+        return open;
     }
 
     private DownloadGetCachedFile Download(string url) => Node<DownloadGetCachedFile>(url);

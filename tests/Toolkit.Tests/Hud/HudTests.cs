@@ -23,7 +23,7 @@ public sealed class HudTests : IDisposable
         _p.Settings.lockMovementTo = LockMovementTo.Classic;
         _p.Settings.movementType = MovementType.Classic;
         _p.Start(() => ToolkitPlace.Floor());
-        Assert.Equal("WALKCAM", MovementLabel);
+        Assert.Equal(ToolkitResources.WalkLabel, MovementLabel);
         Assert.True(Shown("LockedBadge"));
         Assert.False(Shown("SpaceKeys"));
         Assert.False(Shown("FlyKeys"));
@@ -41,14 +41,14 @@ public sealed class HudTests : IDisposable
     {
         _p.Settings.movementType = MovementType.Classic;
         _p.Start(() => ToolkitPlace.Floor());
-        Assert.Equal("WALKCAM", MovementLabel);
+        Assert.Equal(ToolkitResources.WalkLabel, MovementLabel);
         Assert.False(Shown("LockedBadge"));
         Assert.True(Shown("SpaceKeys"));
         Assert.False(Shown("FlyKeys"));
 
         _p.Input.Tap(KeyCode.Space);
         _p.T.Step(2);
-        Assert.Equal("FLYCAM", MovementLabel);
+        Assert.Equal(ToolkitResources.FlyLabel, MovementLabel);
         Assert.True(Shown("FlyKeys"));
     }
 
@@ -60,7 +60,7 @@ public sealed class HudTests : IDisposable
         _p.T.Step(2);
         Assert.Single(Find.All<HUDDesktop>());
         _p.Visitor.MovementType = MovementType.Classic;
-        Assert.Equal("WALKCAM", MovementLabel);
+        Assert.Equal(ToolkitResources.WalkLabel, MovementLabel);
     }
 
     [Fact]
@@ -188,5 +188,35 @@ public sealed class HudTests : IDisposable
 
         Assert.Equal(new Vector3(0.5f, 0, 0), stick.InputDirection);
         Assert.Equal(200f / 3 * 0.5f, knob.Rectangle.AnchoredPosition.X, 1e-3f);
+    }
+
+    [Fact]
+    public void The_help_button_shows_and_hides_the_key_guide_and_the_arrow_pad_walks_while_held()
+    {
+        _p.Settings.movementType = MovementType.Classic;
+        _p.Settings.UIShowControlsGuide = false;
+        _p.Start(() => ToolkitPlace.Floor());
+        Assert.False(Shown(ToolkitResources.ControlsGuideName));
+        Find.ByName(ToolkitResources.HelpButtonName)!.Get<Button>()!.Click();
+        Assert.True(Shown(ToolkitResources.ControlsGuideName) && Shown(ToolkitResources.TopGuideName));
+        Find.ByName(ToolkitResources.HelpButtonName)!.Get<Button>()!.Click();
+        Assert.False(Shown(ToolkitResources.ControlsGuideName));
+
+        var up = Find.ByName("ArrowUp")!.Get<ArrowPadKey>()!;
+        var start = _p.Visitor.Transform.Position;
+        up.OnPointerDown(new PointerEvent());
+        _p.T.Step(30);
+        var moved = Vector3.Dot(_p.Visitor.Transform.Position - start, _p.Head.Forward);
+        Assert.True(moved > 0.3f, $"walked {moved}");
+        up.OnPointerUp(new PointerEvent());
+        _p.T.Step(2);
+        var stopped = _p.Visitor.Transform.Position;
+        _p.T.Step(20);
+        Assert.True(Vector3.Distance(stopped, _p.Visitor.Transform.Position) < 0.05f, "still walking after the key came up");
+
+        // A key that disappears while held lets go too.
+        up.OnPointerDown(new PointerEvent());
+        Find.ByName(ToolkitResources.ArrowPadName)!.SetActive(false);
+        Assert.Equal(0f, InputListener.GetVirtualAxis(InputListener.VSInputNames.Vertical));
     }
 }

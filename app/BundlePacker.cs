@@ -1,0 +1,91 @@
+using Engine;
+using Engine.Bundles;
+using Engine.Hosting;
+using Engine.IO;
+using Engine.Serialization;
+
+/// <summary>The command line's bundles: packing registered scenes or scene files into a bundle file.</summary>
+public static class BundlePacker
+{
+    /// <summary>
+    /// Packs each scene (a registered scene's name, or a scene file's path) as "scenes/NAME.scene.json" into the
+    /// bundle <paramref name="file"/>, first scene first. Named assets (the app's built-in meshes, materials,
+    /// pictures and sounds) stay in the app; pictures and meshes without a name travel inside the scene files.
+    /// 0 when written; 2 with one line saying why not.
+    /// </summary>
+    public static int Pack(string file, IReadOnlyList<string> scenes, TextWriter output, TextWriter errors)
+    {
+        if (scenes.Count == 0)
+        {
+            errors.WriteLine("pack-bundle: name at least one scene or scene file.");
+            return AppMain.UsageError;
+        }
+
+        // A throw-away data folder: building a scene may store settings, which must not touch the child's.
+        string data = Path.Combine(Path.GetTempPath(), "jobexp-pack-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new Host(new HostOptions { DataFolder = data, ConsoleLog = false, FileLog = false, KeepLogLines = true });
+            AppScenes.RegisterAll(host);
+            DemoScene.Register(host);
+            var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+            var paths = new List<string>();
+            foreach (var scene in scenes)
+            {
+                byte[] bytes;
+                string name;
+                if (host.Scenes.IsRegistered(scene))
+                {
+                    bytes = SceneFile.WriteScene(host, scene);
+                    name = scene;
+                }
+                else if (File.Exists(scene))
+                {
+                    bytes = host.FileSystem.ReadAllBytes(scene, FileLimits.SceneFile);
+                    using var checkedFile = SceneFile.Read(host, bytes, scene);
+                    if (checkedFile.Kind != SceneFile.SceneKind)
+                    {
+                        errors.WriteLine($"pack-bundle: {scene} holds a {checkedFile.Kind}, not a scene.");
+                        return AppMain.UsageError;
+                    }
+
+                    name = checkedFile.Name.Length > 0 ? checkedFile.Name : Path.GetFileNameWithoutExtension(scene);
+                }
+                else
+                {
+                    errors.WriteLine($"pack-bundle: \"{scene}\" is neither a registered scene nor a scene file.");
+                    return AppMain.UsageError;
+                }
+
+                string entry = "scenes/" + string.Concat(name.Select(c => char.IsLetterOrDigit(c) || c is '_' or '-' ? c : '_')) + ".scene.json";
+                if (!entries.TryAdd(entry, bytes))
+                {
+                    errors.WriteLine($"pack-bundle: \"{scene}\" is named twice.");
+                    return AppMain.UsageError;
+                }
+
+                paths.Add(entry);
+            }
+
+            BundleFile.Write(host.FileSystem, file, Path.GetFileNameWithoutExtension(file), paths, entries);
+            output.WriteLine($"Packed {paths.Count} scene(s) into {file}: {string.Join(", ", paths)} ({new FileInfo(file).Length} bytes).");
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SceneFileException or ArgumentException)
+        {
+            errors.WriteLine($"pack-bundle: {ex.Message}");
+            return AppMain.UsageError;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A leftover temporary folder holds nothing of the child's.
+            }
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Serialization;
+using TestKit;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Writing a scene of 10,000 objects (100 groups of 99 shapes, each with a mesh, a material and a spinning
+/// component) to scene file bytes, and reading the file into a playable scene.
+/// </summary>
+[MemoryDiagnoser]
+public class SceneFileBenchmarks
+{
+    private const string SceneName = "Big";
+    private TestHost _host = null!;
+    private SceneObject[] _roots = [];
+    private string _file = "";
+
+    public int Objects { get; } = 10_000;
+
+    public int FileBytes { get; private set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new TestHost();
+        _host.Host.Scenes.Register(SceneName, Build);
+        var scene = _host.Host.Scenes.LoadNow(SceneName)!;
+        _roots = scene.Roots.ToArray();
+        var bytes = SceneFile.Write(_host.Host, _roots, SceneFile.SceneKind, SceneName);
+        FileBytes = bytes.Length;
+        _file = Path.Combine(_host.DataFolder, "big.json");
+        File.WriteAllBytes(_file, bytes);
+        _host.Host.Scenes.RegisterFile(SceneName + " file", _file);
+        _host.Host.Scenes.Register(SceneName + " empty", () => { });
+        Console.WriteLine($"// scene file: {FileBytes} bytes for {Objects} objects");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public byte[] Write() => SceneFile.Write(_host.Host, _roots, SceneFile.SceneKind, SceneName);
+
+    [IterationSetup(Target = nameof(Read))]
+    public void ClearScene() => _host.Host.Scenes.LoadNow(SceneName + " empty", LoadMode.Single);
+
+    /// <summary>Reads the file from disk into a new scene (checked whole first); its objects' creation steps run.</summary>
+    [Benchmark]
+    [InvocationCount(1)]
+    public Scene Read() => _host.Host.Scenes.LoadNow(SceneName + " file")!;
+
+    [IterationCleanup(Target = nameof(Read))]
+    public void CheckRead()
+    {
+        var scene = _host.Host.Scenes.ActiveScene;
+        int count = scene.Roots.Sum(r => 1 + r.Transform.ChildCount);
+        if (count != Objects || scene.Roots[1].Transform.GetChild(5).Owner.Get<Spinner>() == null)
+        {
+            throw new InvalidOperationException($"The read scene has {count} objects, not {Objects}.");
+        }
+    }
+
+    private void Build()
+    {
+        var assets = Host.Current.Assets;
+        var mesh = assets.Primitive(PrimitiveShape.Cube);
+        for (int g = 0; g < 100; g++)
+        {
+            var group = new SceneObject("Group " + g);
+            group.Transform.LocalPosition = new Vector3(g * 3, 0, 0);
+            for (int i = 0; i < 99; i++)
+            {
+                var o = new SceneObject("Shape " + i);
+                o.Transform.SetParent(group.Transform, keepWorldPose: false);
+                o.Transform.LocalPosition = new Vector3(0, i * 0.5f, i % 7);
+                o.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(i * 0.1f, 0, 0);
+                o.Add<MeshFilter>().SharedMesh = mesh;
+                o.Add<MeshRenderer>().SharedMaterial = assets.Material("Shade " + (i % 8), new Color(i % 8 / 8f, 0.5f, 0.5f));
+                var spin = o.Add<Spinner>();
+                spin.Speed = i;
+                spin.Partner = group.Transform;
+            }
+        }
+    }
+
+    public sealed class Spinner : Behaviour
+    {
+        public float Speed = 90;
+        public Transform? Partner;
+    }
+}
