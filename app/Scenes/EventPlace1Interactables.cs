@@ -121,8 +121,9 @@ public static class EventPlace1Interactables
     private static void PaintPot()
     {
         float stoolTop = EventPlace1Scene.PavementTop + 0.4f;
-        var stool = Box(new SceneObject("Paint Corner"), "Paint Stool", new Vector3(PaletteAt.X, stoolTop - 0.2f, PaletteAt.Z), new Vector3(0.6f, 0.4f, 0.6f), new Color(0.6f, 0.42f, 0.25f));
-        var pot = Shape(stool.Transform.Parent!.Owner, PaintPotName, PrimitiveShape.Cylinder, new Vector3(PaletteAt.X, stoolTop + 0.25f, PaletteAt.Z), new Vector3(0.45f, 0.25f, 0.45f), new Color(0.95f, 0.55f, 0.25f));
+        var corner = PlaceKit.Group("Paint Corner");
+        var stool = Box(corner, "Paint Stool", new Vector3(PaletteAt.X, stoolTop - 0.2f, PaletteAt.Z), new Vector3(0.6f, 0.4f, 0.6f), new Color(0.6f, 0.42f, 0.25f));
+        var pot = Shape(corner, PaintPotName, PrimitiveShape.Cylinder, new Vector3(PaletteAt.X, stoolTop + 0.25f, PaletteAt.Z), new Vector3(0.45f, 0.25f, 0.45f), new Color(0.95f, 0.55f, 0.25f));
         Shape(pot, "Paint", PrimitiveShape.Cylinder, new Vector3(0, 1.01f, 0), new Vector3(0.9f, 0.02f, 0.9f), new Color(0.62f, 0.82f, 1f), collider: false);
 
         var paint = pot.Add<VistraMaterialAnimation>();
@@ -187,30 +188,8 @@ public static class EventPlace1Interactables
     }
 
     private static SceneObject Box(SceneObject parent, string name, Vector3 centre, Vector3 size, Color color, bool collider = true) =>
-        Shape(parent, name, PrimitiveShape.Cube, centre, size, color, collider);
+        PlaceKit.Block(parent, name, centre, size, color, collider);
 
-    private static SceneObject Shape(SceneObject? parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, bool collider = true)
-    {
-        SceneObject obj;
-        if (collider)
-        {
-            obj = Primitives.Create(shape, name);
-        }
-        else
-        {
-            obj = new SceneObject(name);
-            obj.Add<MeshFilter>().SharedMesh = Surfaces.Shape(shape);
-            obj.Add<MeshRenderer>();
-        }
-
-        if (parent != null)
-        {
-            obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        }
-
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = scale;
-        obj.Get<MeshRenderer>()!.SharedMaterial = Surfaces.Plain(color);
-        return obj;
-    }
+    private static SceneObject Shape(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, bool collider = true) =>
+        PlaceKit.Shape(parent, name, shape, position, scale, color, collider: collider);
 }

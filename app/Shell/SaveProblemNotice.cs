@@ -19,7 +19,8 @@ public static class SaveProblemNotice
         bool shown = false;
         host.Settings.SaveFailed += _ =>
         {
-            if (shown || host.QuitRequested || host.IsShutDown)
+            // While the app quits (the last save) there is no screen left to tell anyone on.
+            if (shown || host.QuitRequested || host.IsShutDown || Kelvo.Singleton.Quitting)
             {
                 return;
             }

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Desktop.XR;
 using Engine;
 using Engine.Rendering;
 using Engine.XR;
-using Desktop.XR;
 using Raylib_cs;
 using Camera = Engine.Rendering.Camera;
 

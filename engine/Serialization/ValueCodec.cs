@@ -357,47 +357,22 @@ internal sealed class ValueCodec
     /// <summary>Vectors, rotations and colours on one line ("[0, 1.5, 0]"), written without allocating.</summary>
     internal static void WriteNumbers(Utf8JsonWriter w, object value)
     {
-        Span<float> n = stackalloc float[4];
-        int count;
-        switch (value)
+        var (count, v) = value switch
         {
-            case Vector2 v:
-                n[0] = v.X;
-                n[1] = v.Y;
-                count = 2;
-                break;
-            case Vector3 v:
-                n[0] = v.X;
-                n[1] = v.Y;
-                n[2] = v.Z;
-                count = 3;
-                break;
-            case Vector4 v:
-                n[0] = v.X;
-                n[1] = v.Y;
-                n[2] = v.Z;
-                n[3] = v.W;
-                count = 4;
-                break;
-            case Quaternion q:
-                n[0] = q.X;
-                n[1] = q.Y;
-                n[2] = q.Z;
-                n[3] = q.W;
-                count = 4;
-                break;
-            case Color c:
-                n[0] = c.R;
-                n[1] = c.G;
-                n[2] = c.B;
-                n[3] = c.A;
-                count = 4;
-                break;
-            default:
-                w.WriteNullValue();
-                return;
+            Vector2 a => (2, new Vector4(a, 0, 0)),
+            Vector3 a => (3, new Vector4(a, 0)),
+            Vector4 a => (4, a),
+            Quaternion q => (4, new Vector4(q.X, q.Y, q.Z, q.W)),
+            Color c => (4, new Vector4(c.R, c.G, c.B, c.A)),
+            _ => (0, default),
+        };
+        if (count == 0)
+        {
+            w.WriteNullValue();
+            return;
         }
 
+        Span<float> n = [v.X, v.Y, v.Z, v.W];
         WriteNumbers(w, n[..count]);
     }
 

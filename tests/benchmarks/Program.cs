@@ -5,6 +5,11 @@ if (args.Length > 0 && args[0] == "tail")
     return Benchmarks.PlaceFrameTail.Run();
 }
 
+if (args.Length > 0 && args[0] == "stereo")
+{
+    return Benchmarks.StereoFrameComparison.Run();
+}
+
 if (args.Length > 0 && args[0] == "render")
 {
     return Benchmarks.RenderLoopComparison.Run();

@@ -12,6 +12,7 @@ public sealed class SaveProblemNoticeTests : IDisposable
 
     public SaveProblemNoticeTests()
     {
+        Kelvo.Singleton.ResetQuittingForTests();
         _t = new TestHost(fileSystem: _fs);
         SaveProblemNotice.Attach(_t.Host);
         _t.Host.Scenes.Register("A", () => new SceneObject("Thing"));
