@@ -1,8 +1,8 @@
-using Engine.Timing;
 using System.Text;
 using Engine;
 using Engine.Graphs;
 using Engine.Scenes;
+using Engine.Timing;
 
 /// <summary>
 /// Every node that takes part in control flow: it has the "Next 0".."Next n-1" outputs, an identity that
