@@ -41,6 +41,7 @@ public static class ToolkitResources
         HandleTemplates.Register(resources);
         DialogTemplates.Register(resources);
         MenuTemplates.Register(resources);
+        OutlineMaterial.Register(resources);
         ActionTemplates.Register(resources);
         VRResources.RegisterAll(resources);
     }
