@@ -1,7 +1,7 @@
 using System.Text;
 using Engine;
-using Engine.Diagnostics;
 using Engine.Bundles;
+using Engine.Diagnostics;
 using Engine.Graphs;
 using Engine.IO;
 using Engine.Scenes;
