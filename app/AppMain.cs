@@ -40,11 +40,12 @@ public static class AppMain
         var record = new Option<string?>("--record") { Description = "Record the input of the run as an automation script in this file." };
         var hash = new Option<bool>("--hash") { Description = "At the end of the run, print a digest of every object's pose, to compare runs." };
         var sceneFile = new Option<string?>("--scene-file") { Description = "Start in a scene read from a scene file (see export-scene)." };
+        var contentUrl = new Option<string?>("--content-url") { Description = "Where the places fetch extra content (a bundle address; default http://127.0.0.1:8080/space-news.bundle)." };
         var listObjects = new Option<bool>("--list-objects") { Description = "At the end of the run, print the active scene's objects a script can name." };
 
         var root = new RootCommand("Job-experience app for children (police officer, firefighter, astronaut).")
         {
-            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, traceGraphs, sceneFile,
+            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, contentUrl, traceGraphs, sceneFile,
         };
         var exportName = new Argument<string>("name") { Description = "A registered scene (\"04_EventPlace_1\") or template (\"UI/VistraHUD\")." };
         var exportFile = new Argument<string>("file") { Description = "The scene file to write." };
@@ -79,6 +80,7 @@ public static class AppMain
             TraceGraphs = parse.GetValue(traceGraphs),
             Record = parse.GetValue(record),
             Hash = parse.GetValue(hash),
+            ContentUrl = parse.GetValue(contentUrl),
             SceneFile = parse.GetValue(sceneFile),
         }));
         var parsed = root.Parse(args);
@@ -183,7 +185,14 @@ public static class AppMain
 
     private static int RunLocked(RunOptions options, LaunchMode launchMode, AutomationScript? script, string dataFolder, string? lockProblem, int width, int height, TextWriter output, TextWriter errors)
     {
+        if (options.ContentUrl is not null && Engine.Web.WebRequests.Problem(options.ContentUrl, out _) is { } urlProblem)
+        {
+            errors.WriteLine($"--content-url: {urlProblem}");
+            return UsageError;
+        }
+
         LaunchOptions.Mode = launchMode;
+        LaunchOptions.ContentUrl = options.ContentUrl ?? LaunchOptions.DefaultContentUrl;
         var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats, ListObjects = options.ListObjects, RecordPath = options.Record, PrintHash = options.Hash };
         using var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed, KeepLogLines = script is not null });
         AppScenes.RegisterAll(host);
@@ -348,6 +357,9 @@ public sealed record RunOptions
     public string? Record { get; init; }
 
     public bool Hash { get; init; }
+
+    /// <summary>Where the places fetch extra content; null keeps the default.</summary>
+    public string? ContentUrl { get; init; }
 
     /// <summary>A scene file to start in, instead of <see cref="Scene"/>.</summary>
     public string? SceneFile { get; init; }

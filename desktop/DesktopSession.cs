@@ -33,6 +33,7 @@ public sealed class DesktopSession : IDisposable
     private DesktopSession(Host host, DesktopWindow window, FontAtlas font, bool audio)
     {
         _host = host;
+        host.LocalClock ??= static () => DateTime.Now;
         Window = window;
         _font = font;
         var text = new TextDrawer(font);

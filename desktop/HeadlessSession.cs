@@ -14,6 +14,7 @@ public static class HeadlessSession
     /// <summary>Runs frames; a run without a limit or script stops after <paramref name="defaultFrames"/>.</summary>
     public static int Run(Host host, RunSettings settings, TextWriter output, int defaultFrames = 300)
     {
+        host.LocalClock ??= static () => DateTime.Now;
         XRSystem.Of(host).Register(new SimulatedPhoneHeadset());
         ScriptPlayer? player = null;
         if (settings.Script is not null)

@@ -62,6 +62,7 @@ public static class SpaceCentreScene
         Models(site);
         Sign(site, "Centre Sign", "우주센터", new Vector3(-6, 2.2f, -6), Purple, Color.White, width: 340);
         Thing(site, "Sign Post", PrimitiveShape.Cylinder, new Vector3(-6, 1, -6.05f), new Vector3(0.12f, 1, 0.12f), Steel);
+        SpaceNews.Build(site, new Vector3(-3.6f, 0, -3.6f));
 
         var spot = Spot(new Vector3(-1.2f, 1, -3.6f), new Vector3(9, 2, 3), new Vector3(0.6f, 0, -6.6f), new Vector3(-1, 2f, 0.2f));
         PlaceKit.Screen(WelcomeTitle, Purple, spot);

@@ -74,7 +74,7 @@ public static class EventPlace1Interactables
         slide.SetHandle(Vector3.Zero);
     }
 
-    /// <summary>A transform interactable on its own object, with its pivot and direction markers kept current.</summary>
+    /// <summary>A ping-pong transform interactable on its own object, with its pivot and direction markers.</summary>
     private static T Interactable<T>(SceneObject parent, string name, Vector3 pivotAt, Vector3 directionAt, params SceneObject[] targets)
         where T : ATransformInteractable, new()
     {
@@ -83,18 +83,7 @@ public static class EventPlace1Interactables
         var interactable = obj.Add<T>();
         interactable.TargetList.AddRange(targets);
         interactable.loopType = LoopType.pingpong;
-        var pivot = new SceneObject(GizmoRotateAroundDirection.PivotSiblingName);
-        pivot.Transform.SetParent(obj.Transform, keepWorldPose: false);
-        pivot.Transform.Position = pivotAt;
-        var direction = new SceneObject("direction");
-        direction.Transform.SetParent(obj.Transform, keepWorldPose: false);
-        direction.Transform.Position = directionAt;
-        var marker = pivot.Add<GizmoRotateAroundPivot>();
-        marker.myT = pivot.Transform;
-        marker.directionTrans = direction.Transform;
-        marker.Refresh();
-        interactable.pivotPositionGizmo = marker;
-        interactable.pivotDirectionGizmo = direction.Add<GizmoRotateAroundDirection>();
+        interactable.SetPivot(pivotAt, directionAt);
         return interactable;
     }
 

@@ -82,15 +82,10 @@ public static class EventPlace1Sequences
 
     private static ActionSequence LampGraph(SequenceHolder holder)
     {
-        var post = Piece(null, LampName, PrimitiveShape.Cylinder, LampFoot + new Vector3(0, 1.3f, 0), new Vector3(0.12f, 1.3f, 0.12f), LampPost, collider: true);
-        var head = Piece(null, LampHeadName, PrimitiveShape.Cube, LampFoot + new Vector3(0, 2.75f, 0), new Vector3(0.55f, 0.22f, 0.55f), LampPost, collider: true);
-        var glow = Piece(null, LampGlowName, PrimitiveShape.Sphere, LampFoot + new Vector3(0, 2.5f, 0), new Vector3(0.42f, 0.42f, 0.42f), LampLight, collider: false);
-        var light = glow.Add<Light>();
-        light.Type = LightType.Point;
-        light.Range = 7;
-        light.Intensity = 1.6f;
-        light.Color = LampLight;
-        glow.SetActive(false);
+        var props = PlaceKit.Group("Street Lamp Parts");
+        var post = PlaceKit.Shape(props, LampName, PrimitiveShape.Cylinder, LampFoot + new Vector3(0, 1.3f, 0), new Vector3(0.12f, 1.3f, 0.12f), LampPost);
+        var head = PlaceKit.Shape(props, LampHeadName, PrimitiveShape.Cube, LampFoot + new Vector3(0, 2.75f, 0), new Vector3(0.55f, 0.22f, 0.55f), LampPost);
+        var glow = Glow(props, LampGlowName, PrimitiveShape.Sphere, LampFoot + new Vector3(0, 2.5f, 0), new Vector3(0.42f, 0.42f, 0.42f), LampLight, range: 7, intensity: 1.6f);
 
         var graph = new ActionSequence { Name = "Street lamp" };
         var click = graph.AddNode<TriggerOnObjectClick>("Lamp Click");
@@ -105,12 +100,12 @@ public static class EventPlace1Sequences
 
     private static ActionSequence DoorGraph(SequenceHolder holder)
     {
-        var car = Find.ByName("Police Car")!.Transform;
+        var car = Find.ByName("Police Car")!;
 
         // The driver's door on the station side, hinged at its front edge.
-        var hinge = car.Position + new Vector3(1.03f, 0, 0.95f);
-        var door = Piece(car, CarDoorName, PrimitiveShape.Cube, car.Position + new Vector3(1.04f, 0.72f, 0.35f), new Vector3(0.05f, 0.55f, 1.2f), DoorWhite, collider: true);
-        var handle = Piece(car, "Car Door Handle", PrimitiveShape.Cube, car.Position + new Vector3(1.08f, 0.8f, -0.1f), new Vector3(0.04f, 0.05f, 0.2f), LampPost, collider: false);
+        var hinge = car.Transform.TransformPoint(new Vector3(1.03f, 0, 0.95f));
+        var door = PlaceKit.Shape(car, CarDoorName, PrimitiveShape.Cube, new Vector3(1.04f, 0.72f, 0.35f), new Vector3(0.05f, 0.55f, 1.2f), DoorWhite);
+        var handle = PlaceKit.Shape(car, "Car Door Handle", PrimitiveShape.Cube, new Vector3(1.08f, 0.8f, -0.1f), new Vector3(0.04f, 0.05f, 0.2f), LampPost, collider: false);
 
         var graph = new ActionSequence { Name = "Patrol car door" };
         var click = graph.AddNode<TriggerOnObjectClick>("Door Click");
@@ -133,13 +128,7 @@ public static class EventPlace1Sequences
     private static ActionSequence SirenGraph(SequenceHolder holder)
     {
         var siren = Find.ByName(SirenName)!;
-        var glow = Piece(siren.Transform.Parent, SirenGlowName, PrimitiveShape.Cube, siren.Transform.Position, new Vector3(1.16f, 0.26f, 0.4f), SirenRed, collider: false);
-        var light = glow.Add<Light>();
-        light.Type = LightType.Point;
-        light.Range = 6;
-        light.Intensity = 2f;
-        light.Color = SirenRed;
-        glow.SetActive(false);
+        var glow = Glow(siren.Transform.Parent!.Owner, SirenGlowName, PrimitiveShape.Cube, siren.Transform.LocalPosition, new Vector3(1.16f, 0.26f, 0.4f), SirenRed, range: 6, intensity: 2f);
 
         var graph = new ActionSequence { Name = "Siren" };
         var click = graph.AddNode<TriggerOnObjectClick>("Siren Click");
@@ -165,8 +154,9 @@ public static class EventPlace1Sequences
     {
         // A screen on the station's back wall, seen through the door from the street.
         float floor = EventPlace1Scene.StationFloorTop;
-        Piece(null, "Station Screen Frame", PrimitiveShape.Cube, new Vector3(0, floor + 2.1f, 25.86f), new Vector3(2.7f, 1.6f, 0.06f), LampPost, collider: false);
-        var screen = Piece(null, ScreenName, PrimitiveShape.Quad, new Vector3(0, floor + 2.1f, 25.82f), new Vector3(2.4f, 1.35f, 1), LampPost, collider: true);
+        var props = PlaceKit.Group("Station Screen Parts");
+        PlaceKit.Shape(props, "Station Screen Frame", PrimitiveShape.Cube, new Vector3(0, floor + 2.1f, 25.86f), new Vector3(2.7f, 1.6f, 0.06f), LampPost, collider: false);
+        var screen = PlaceKit.Shape(props, ScreenName, PrimitiveShape.Quad, new Vector3(0, floor + 2.1f, 25.82f), new Vector3(2.4f, 1.35f, 1), LampPost);
         screen.Get<MeshRenderer>()!.SharedMaterial = Host.Current.Assets.Get<Material>(ScreenMaterialName);
         var player = screen.Add<Engine.Video.VideoPlayer>();
         player.isLooping = true;
@@ -323,28 +313,16 @@ public static class EventPlace1Sequences
         gizmo.Refresh();
     }
 
-    private static SceneObject Piece(Transform? parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, bool collider)
+    /// <summary>A lit part that starts switched off: a shape with a point light of its colour.</summary>
+    private static SceneObject Glow(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, float range, float intensity)
     {
-        SceneObject obj;
-        if (collider)
-        {
-            obj = Primitives.Create(shape, name);
-        }
-        else
-        {
-            obj = new SceneObject(name);
-            obj.Add<MeshFilter>().SharedMesh = Host.Current.Assets.Primitive(shape);
-            obj.Add<MeshRenderer>();
-        }
-
-        if (parent != null)
-        {
-            obj.Transform.SetParent(parent, keepWorldPose: false);
-        }
-
-        obj.Transform.Position = position;
-        obj.Transform.LocalScale = scale;
-        obj.Get<MeshRenderer>()!.SharedMaterial = Host.Current.Assets.Material("Place " + color, color);
-        return obj;
+        var glow = PlaceKit.Shape(parent, name, shape, position, scale, color, collider: false);
+        var light = glow.Add<Light>();
+        light.Type = LightType.Point;
+        light.Range = range;
+        light.Intensity = intensity;
+        light.Color = color;
+        glow.SetActive(false);
+        return glow;
     }
 }

@@ -30,5 +30,13 @@ public static class StartScene
 
         var start = UiKit.Button(canvas, "StartButton", "시작하기", Palette.Coral, UiKit.Center, new Vector2(0, -240), new Vector2(420, 110), Engine.StoredCall.With(manager, nameof(GameManager.LoadScene), SceneNames.Nickname), 50);
         start.Owner.Add<Bob>().Height = 5f;
+
+        var back = UiKit.Text(canvas, "WelcomeBack", "", 32, Palette.Coral, UiKit.Center, new Vector2(0, -162), new Vector2(900, 40));
+        var welcome = back.Owner.Add<WelcomeBack>();
+        welcome.manager = manager;
+        if (welcome.Returning)
+        {
+            back.Text = "다시 왔구나, " + Host.Current.Settings.GetString(ProfileKeys.Nickname) + "!";
+        }
     }
 }

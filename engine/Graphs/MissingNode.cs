@@ -1,3 +1,6 @@
+using System.Text.Json;
+using Engine.Serialization;
+
 namespace Engine.Graphs;
 
 /// <summary>
@@ -6,6 +9,27 @@ namespace Engine.Graphs;
 /// </summary>
 public sealed class MissingNode : Node
 {
-    /// <summary>The stored type name that did not resolve.</summary>
+    /// <summary>The stored type name that did not resolve; written back as the node's type, not as a field.</summary>
+    [NonSerialized]
     public string storedType = "";
+
+    /// <summary>A text field the file held for the node (its identity, say), or null.</summary>
+    public string? StoredText(string field)
+    {
+        var entries = UnknownEntries.Of(this);
+        if (entries is null)
+        {
+            return null;
+        }
+
+        foreach (var (name, value) in entries.Fields)
+        {
+            if (name == field && value.ValueKind == JsonValueKind.String)
+            {
+                return value.GetString();
+            }
+        }
+
+        return null;
+    }
 }

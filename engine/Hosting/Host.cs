@@ -79,6 +79,15 @@ public sealed class Host : IDisposable
     /// <summary>The persistent data folder (settings, logs, photos, download cache).</summary>
     public string DataFolder { get; }
 
+    /// <summary>
+    /// Where the local date and time come from (file names of photos). The desktop program sets the wall clock;
+    /// otherwise it is a fixed date plus the real time run, so runs without one stay deterministic.
+    /// </summary>
+    public Func<DateTime>? LocalClock { get; set; }
+
+    /// <summary>The local date and time now, from <see cref="LocalClock"/>.</summary>
+    public DateTime LocalNow => LocalClock is { } clock ? clock() : new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Local).AddSeconds(Time.RealTime);
+
     /// <summary>The stored settings, read from the data folder when first used.</summary>
     public StoredSettings Settings => _settings ??= new StoredSettings(FileSystem, DataFolder, Log);
 

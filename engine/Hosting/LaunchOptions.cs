@@ -8,6 +8,11 @@ public static class LaunchOptions
 {
     public static LaunchMode Mode { get; set; } = LaunchMode.Default;
 
+    /// <summary>Where the places fetch their extra content (a bundle); the README's local server by default.</summary>
+    public static string ContentUrl { get; set; } = DefaultContentUrl;
+
+    public const string DefaultContentUrl = "http://127.0.0.1:8080/space-news.bundle";
+
     /// <summary>Reads a mode as written on the command line: "360", "vr", "follow" or "ar".</summary>
     public static bool TryParseMode(string? text, out LaunchMode mode)
     {

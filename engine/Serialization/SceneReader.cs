@@ -24,6 +24,7 @@ internal sealed class SceneReader
     private readonly Dictionary<long, int> _objectIndex = new();
     private readonly Dictionary<long, Type?> _componentTypes = new();
     private readonly Dictionary<string, (JsonElement Entry, Type Type)> _fileAssets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _missingNodeTypes = new(StringComparer.Ordinal);
     private readonly Dictionary<long, EngineObject> _made = new();
     private readonly Dictionary<string, DataAsset> _madeAssets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _fileTags = new(StringComparer.Ordinal);
@@ -370,6 +371,13 @@ internal sealed class SceneReader
             var name = Required(a, "name", JsonValueKind.String).GetString()!;
             var typeName = Required(a, "type", JsonValueKind.String).GetString()!;
             var type = SceneTypes.Find(typeName);
+            if (type is null && IsGraphNode(a))
+            {
+                // A graph node of a type this build lacks stands in as a missing node, so only its graph is refused.
+                type = typeof(Engine.Graphs.MissingNode);
+                _missingNodeTypes[name] = typeName;
+            }
+
             if (type is null || !typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract || (!name.StartsWith('#') && !SceneWriter.IsPlainData(type)))
             {
                 Push("type");
@@ -521,8 +529,18 @@ internal sealed class SceneReader
             _madeAssets[name] = !name.StartsWith('#') && _host.Assets.TryGet(name, out var existing) && type.IsInstanceOfType(existing)
                 ? existing
                 : (DataAsset)TypeContract.For(type).Create();
+            if (_madeAssets[name] is Engine.Graphs.MissingNode missing && _missingNodeTypes.TryGetValue(name, out var stored))
+            {
+                missing.storedType = stored;
+            }
         }
     }
+
+    /// <summary>Graph nodes are the file's own assets whose fields hold a name and a list of ports.</summary>
+    private static bool IsGraphNode(JsonElement entry) =>
+        entry.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object &&
+        fields.TryGetProperty("ports", out var ports) && ports.ValueKind == JsonValueKind.Array &&
+        fields.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String;
 
     /// <summary>Checks (made null) or fills the file's own assets; shared ones the program had are left alone.</summary>
     private void WalkAssetFields(Dictionary<string, DataAsset>? made)

@@ -93,7 +93,7 @@ internal sealed class SceneWriter
                 {
                     line.WriteStartObject();
                     line.WriteString("name", assetName);
-                    line.WriteString("type", SceneTypes.NameOf(asset.GetType()));
+                    line.WriteString("type", asset is Engine.Graphs.MissingNode missing ? missing.storedType : SceneTypes.NameOf(asset.GetType()));
                     line.WritePropertyName("fields");
                     WriteFields(line, asset);
                     line.WriteEndObject();

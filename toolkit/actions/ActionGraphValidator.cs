@@ -69,7 +69,7 @@ public static class ActionGraphValidator
     public static string Describe(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        string id = node is AActionNodeBase action ? action.__ID : "";
+        string? id = node is AActionNodeBase action ? action.__ID : node is MissingNode missing ? missing.StoredText("__ID") : "";
         return string.IsNullOrEmpty(id) ? $"'{node.Name}'" : $"'{node.Name}' ({id})";
     }
 

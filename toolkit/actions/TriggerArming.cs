@@ -20,6 +20,33 @@ internal static class TriggerArming
     }
 
     /// <summary>
+    /// Arms an object trigger: binds its object list (null, logged, without a sequence holder), warns when the
+    /// list is empty and <paramref name="emptyWarning"/> is given, subscribes it to the ray caster and, unless it
+    /// trusts its objects to be sensible already, makes them so.
+    /// </summary>
+    public static List<SceneObject>? Arm(AActionNodeBase trigger, Action<InputRaycaster> subscribe, bool makeSensible, string? emptyWarning = null)
+    {
+        var objects = BindObjects(trigger);
+        if (objects is null)
+        {
+            return null;
+        }
+
+        if (objects.Count == 0 && emptyWarning is not null)
+        {
+            Log.Warning(emptyWarning);
+        }
+
+        WithRaycaster(trigger, subscribe);
+        if (makeSensible)
+        {
+            MakeSensible(objects);
+        }
+
+        return objects;
+    }
+
+    /// <summary>
     /// Hands the current visitor's ray caster to <paramref name="subscribe"/>. When no visitor exists yet the
     /// trigger arms as soon as the manager announces one, so sequences armed before the visitor still work.
     /// </summary>

@@ -10,16 +10,8 @@ public sealed class TriggerOnHandleClick : ATriggerBase
     [NonCopied]
     private List<SceneObject>? sceneReferences;
 
-    protected override void _RuntimeInit()
-    {
-        sceneReferences = TriggerArming.BindObjects(this);
-        if (sceneReferences is null)
-        {
-            return;
-        }
-
-        TriggerArming.WithRaycaster(this, r => r.OnClick.Add(OnClick));
-    }
+    // Handles are sensible already, as interactables make them; nothing on them is changed.
+    protected override void _RuntimeInit() => sceneReferences = TriggerArming.Arm(this, r => r.OnClick.Add(OnClick), makeSensible: false);
 
     private void OnClick(Transform obj)
     {

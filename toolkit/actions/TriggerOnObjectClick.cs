@@ -10,22 +10,8 @@ public sealed class TriggerOnObjectClick : ATriggerBase
     [NonCopied]
     private List<SceneObject>? sceneReferences;
 
-    protected override void _RuntimeInit()
-    {
-        sceneReferences = TriggerArming.BindObjects(this);
-        if (sceneReferences is null)
-        {
-            return;
-        }
-
-        if (sceneReferences.Count == 0)
-        {
-            Log.Warning("Trigger ON Object Click: there are no reference in the scene, did you added the trigger?");
-        }
-
-        TriggerArming.WithRaycaster(this, r => r.OnClick.Add(OnClick));
-        TriggerArming.MakeSensible(sceneReferences);
-    }
+    protected override void _RuntimeInit() =>
+        sceneReferences = TriggerArming.Arm(this, r => r.OnClick.Add(OnClick), makeSensible: true, "Trigger ON Object Click: there are no reference in the scene, did you added the trigger?");
 
     private void OnClick(Transform obj)
     {

@@ -11,17 +11,7 @@ public sealed class TriggerOnObjectPointerEnter : ATriggerBase
     [NonCopied]
     private List<SceneObject>? sceneReferences;
 
-    protected override void _RuntimeInit()
-    {
-        sceneReferences = TriggerArming.BindObjects(this);
-        if (sceneReferences is null)
-        {
-            return;
-        }
-
-        TriggerArming.WithRaycaster(this, r => r.OnHover.Add(OnHover));
-        TriggerArming.MakeSensible(sceneReferences);
-    }
+    protected override void _RuntimeInit() => sceneReferences = TriggerArming.Arm(this, r => r.OnHover.Add(OnHover), makeSensible: true);
 
     private void OnHover(Ray r, RayHit h)
     {

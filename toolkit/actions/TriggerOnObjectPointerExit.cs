@@ -11,17 +11,7 @@ public sealed class TriggerOnObjectPointerExit : ATriggerBase
     [NonCopied]
     private List<SceneObject>? sceneReferences;
 
-    protected override void _RuntimeInit()
-    {
-        sceneReferences = TriggerArming.BindObjects(this);
-        if (sceneReferences is null)
-        {
-            return;
-        }
-
-        TriggerArming.WithRaycaster(this, r => r.OnExitSensibleObject.Add(OnExitObject));
-        TriggerArming.MakeSensible(sceneReferences);
-    }
+    protected override void _RuntimeInit() => sceneReferences = TriggerArming.Arm(this, r => r.OnExitSensibleObject.Add(OnExitObject), makeSensible: true);
 
     private void OnExitObject(RayHit h)
     {

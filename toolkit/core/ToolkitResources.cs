@@ -40,6 +40,8 @@ public static class ToolkitResources
         resources.Register(VistraDataPaths.RESOURCES_HUD_PATH, BuildDesktopHud);
         HandleTemplates.Register(resources);
         DialogTemplates.Register(resources);
+        MenuTemplates.Register(resources);
+        OutlineMaterial.Register(resources);
         ActionTemplates.Register(resources);
         VRResources.RegisterAll(resources);
     }

@@ -44,6 +44,26 @@ public abstract class ATransformInteractable : AInteractable
     {
     }
 
+    /// <summary>
+    /// Authoring step: makes the "pivot" child at <paramref name="pivotAt"/> and a direction child at
+    /// <paramref name="directionAt"/> with their markers kept current, and takes them as this one's markers.
+    /// </summary>
+    public void SetPivot(Vector3 pivotAt, Vector3 directionAt)
+    {
+        var pivot = new SceneObject(GizmoRotateAroundDirection.PivotSiblingName);
+        pivot.Transform.SetParent(Transform, keepWorldPose: false);
+        pivot.Transform.Position = pivotAt;
+        var direction = new SceneObject("direction");
+        direction.Transform.SetParent(Transform, keepWorldPose: false);
+        direction.Transform.Position = directionAt;
+        var marker = pivot.Add<GizmoRotateAroundPivot>();
+        marker.myT = pivot.Transform;
+        marker.directionTrans = direction.Transform;
+        marker.Refresh();
+        pivotPositionGizmo = marker;
+        pivotDirectionGizmo = direction.Add<GizmoRotateAroundDirection>();
+    }
+
     public override bool AnimationOn() => isAnimating;
 
     public override void EditorUpdate()

@@ -109,11 +109,8 @@ public static class HandleTemplates
     /// <summary>A square bar from a to b, as triangles.</summary>
     private static void Prism(List<Vector3> tris, Vector3 a, Vector3 b, float half)
     {
-        var axis = Vector3.Normalize(b - a);
-        var side = MathF.Abs(axis.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY;
-        var u = Vector3.Normalize(Vector3.Cross(axis, side)) * half;
-        var v = Vector3.Normalize(Vector3.Cross(axis, u)) * half;
-        Span<Vector3> ring = [u + v, u - v, -u - v, -u + v];
+        Span<Vector3> ring = stackalloc Vector3[4];
+        Ring(b - a, half, ring);
         for (int i = 0; i < 4; i++)
         {
             var p = ring[i];
@@ -124,11 +121,8 @@ public static class HandleTemplates
 
     private static void Tip(List<Vector3> tris, Vector3 baseCentre, Vector3 point, float half)
     {
-        var axis = Vector3.Normalize(point - baseCentre);
-        var side = MathF.Abs(axis.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY;
-        var u = Vector3.Normalize(Vector3.Cross(axis, side)) * half;
-        var v = Vector3.Normalize(Vector3.Cross(axis, u)) * half;
-        Span<Vector3> ring = [u + v, u - v, -u - v, -u + v];
+        Span<Vector3> ring = stackalloc Vector3[4];
+        Ring(point - baseCentre, half, ring);
         for (int i = 0; i < 4; i++)
         {
             var p = baseCentre + ring[i];
@@ -139,6 +133,19 @@ public static class HandleTemplates
         }
 
         Quad(tris, baseCentre + ring[3], baseCentre + ring[2], baseCentre + ring[1], baseCentre + ring[0]);
+    }
+
+    /// <summary>The four corners of a square of half-size <paramref name="half"/> across <paramref name="along"/>.</summary>
+    private static void Ring(Vector3 along, float half, Span<Vector3> ring)
+    {
+        var axis = Vector3.Normalize(along);
+        var side = MathF.Abs(axis.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY;
+        var u = Vector3.Normalize(Vector3.Cross(axis, side)) * half;
+        var v = Vector3.Normalize(Vector3.Cross(axis, u)) * half;
+        ring[0] = u + v;
+        ring[1] = u - v;
+        ring[2] = -u - v;
+        ring[3] = -u + v;
     }
 
     private static void Quad(List<Vector3> tris, Vector3 a, Vector3 b, Vector3 c, Vector3 d)

@@ -9,7 +9,7 @@ using Engine.UI;
 /// page with arrows to page, the chosen variant's name and description typed out, and reports each choice
 /// to its opener. It closes itself when, after 30 seconds, the visitor can no longer see all of it.
 /// </summary>
-public class ImageSelectedDialog : SingletonPrefab<ImageSelectedDialog>
+public class ImageSelectedDialog : AWorldDialog<ImageSelectedDialog>
 {
     public const string ButtonTemplatePath = "UI/ImageSelectButton";
 
@@ -18,10 +18,6 @@ public class ImageSelectedDialog : SingletonPrefab<ImageSelectedDialog>
     public SceneObject? versionCaretLeft;
     public SceneObject? versionCaretRight;
     public SceneObject? wrapper;
-
-    // Set by whoever opens or fills it; run-time only.
-    [NonSerialized]
-    public Action? onCloseCallback;
 
     [NonCopied]
     public List<VistraUIButton> buttons = new();
@@ -39,30 +35,14 @@ public class ImageSelectedDialog : SingletonPrefab<ImageSelectedDialog>
     public int maxPages;
     public int currentVersionsPage;
 
-    [NonCopied]
-    public List<SceneObject> visibilityChecks = new();
-
     public int currSelIndex = -1;
-    public float timeSinceOpening;
-    public bool allButtonsAvailable = true;
-
-    [NonCopied]
-    private readonly List<BoxCollider> _scratch = new();
 
     private ImageSelectedDialogAnimation? Animation => Get<ImageSelectedDialogAnimation>();
 
     /// <summary>Opens, or re-opens in place, with the variants of <paramref name="elementsLogics"/> at the anchor.</summary>
     public void InitMenu(int currSelectIndex, List<Variant>? elementsLogics, Action<Variant>? onClick, Action? onClose, Transform? positionAndRotation)
     {
-        if (onCloseCallback is not null)
-        {
-            onCloseCallback();
-        }
-
-        timeSinceOpening = (float)Host.Time.Time;
-        Owner.SetActive(false);
-        Owner.SetActive(true);
-
+        BeginOpening();
         maxPages = 0;
         clickCallback = null;
         onCloseCallback = null;
@@ -82,7 +62,7 @@ public class ImageSelectedDialog : SingletonPrefab<ImageSelectedDialog>
         WorldDialogs.Place(Transform, positionAndRotation);
         currentVersionsPage = Math.Max(0, currSelIndex) / _versionsPerPage;
         CreateVariantButtons();
-        WorldDialogs.CollectColliders(Owner, visibilityChecks, _scratch);
+        CollectVisibilityChecks();
         CheckAllButtonsAvailable();
     }
 
@@ -236,26 +216,5 @@ public class ImageSelectedDialog : SingletonPrefab<ImageSelectedDialog>
         }
     }
 
-    public void Close()
-    {
-        Owner.SetActive(false);
-        if (onCloseCallback is not null)
-        {
-            onCloseCallback();
-        }
-    }
-
-    public bool CheckAllButtonsAvailable()
-    {
-        allButtonsAvailable = WorldDialogs.AllSeen(visibilityChecks);
-        return allButtonsAvailable;
-    }
-
-    protected override void OnFrame()
-    {
-        if (Host.Time.Time - timeSinceOpening > WorldDialogs.KeepOpenSeconds && !CheckAllButtonsAvailable())
-        {
-            Close();
-        }
-    }
+    protected override void OnFrame() => CloseWhenLeftBehind();
 }

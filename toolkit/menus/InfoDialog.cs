@@ -12,7 +12,7 @@ using Engine.UI;
 /// a picture and key–value rows built over the next frames. While the visitor cannot see all of it, it turns
 /// slowly about the vertical axis; after 30 seconds it closes itself if it still cannot be seen whole.
 /// </summary>
-public class InfoDialog : SingletonPrefab<InfoDialog>
+public class InfoDialog : AWorldDialog<InfoDialog>
 {
     public const string KeyName = "Key";
     public const string ValName = "Val";
@@ -27,34 +27,13 @@ public class InfoDialog : SingletonPrefab<InfoDialog>
     /// <summary>The inactive row inside <see cref="wrapper"/> that every row copies.</summary>
     public SceneObject? rowTemplate;
 
-    // Set by whoever opens or fills it; run-time only.
-    [NonSerialized]
-    public Action? onCloseCallback;
-
-    [NonCopied]
-    public List<SceneObject> visibilityChecks = new();
-
-    public float timeSinceOpening;
-    public bool allButtonsAvailable = true;
-
-    [NonCopied]
-    private readonly List<BoxCollider> _scratch = new();
-
     [NonCopied]
     private Routine? _rows;
 
     /// <summary>Opens, or re-opens in place, at the anchor.</summary>
     public void InitMenu(string title, string description, Texture? txt, List<KeyVal>? data, Action? onClose, Transform? positionAndRotation)
     {
-        if (onCloseCallback is not null)
-        {
-            onCloseCallback();
-        }
-
-        timeSinceOpening = (float)Host.Time.Time;
-        Owner.SetActive(false);
-        Owner.SetActive(true);
-
+        BeginOpening();
         onCloseCallback = null;
         if (rowTemplate != null)
         {
@@ -70,7 +49,7 @@ public class InfoDialog : SingletonPrefab<InfoDialog>
         }
 
         ShowPicture(txt);
-        WorldDialogs.CollectColliders(Owner, visibilityChecks, _scratch);
+        CollectVisibilityChecks();
         StopRoutine(_rows);
         _rows = StartRoutine(CreateDescription(data));
         WorldDialogs.Place(Transform, positionAndRotation);
@@ -150,7 +129,7 @@ public class InfoDialog : SingletonPrefab<InfoDialog>
             canvas.RefreshLayout();
         }
 
-        WorldDialogs.CollectColliders(Owner, visibilityChecks, _scratch);
+        CollectVisibilityChecks();
     }
 
     private static void SetText(SceneObject row, string child, string text)
@@ -163,21 +142,6 @@ public class InfoDialog : SingletonPrefab<InfoDialog>
         }
     }
 
-    public void Close()
-    {
-        Owner.SetActive(false);
-        if (onCloseCallback is not null)
-        {
-            onCloseCallback();
-        }
-    }
-
-    public bool CheckAllButtonsAvailable()
-    {
-        allButtonsAvailable = WorldDialogs.AllSeen(visibilityChecks);
-        return allButtonsAvailable;
-    }
-
     protected override void OnFrame()
     {
         if (!allButtonsAvailable)
@@ -187,9 +151,6 @@ public class InfoDialog : SingletonPrefab<InfoDialog>
             CheckAllButtonsAvailable();
         }
 
-        if (Host.Time.Time - timeSinceOpening > WorldDialogs.KeepOpenSeconds && !CheckAllButtonsAvailable())
-        {
-            Close();
-        }
+        CloseWhenLeftBehind();
     }
 }

@@ -25,7 +25,7 @@ public sealed class VoiceTests : AppFixture
             }
         }
 
-        foreach (var line in new[] { RewardMoment.Praise, NewPointPop.PointWord, NewPointPop.HeartWord, MainScene.MapPrompt })
+        foreach (var line in new[] { RewardMoment.Praise, NewPointPop.PointWord, NewPointPop.HeartWord, MainScene.MapPrompt, WelcomeBack.Greeting })
         {
             if (!VoiceOver.HasRecording(line))
             {

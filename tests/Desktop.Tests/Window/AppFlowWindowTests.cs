@@ -49,6 +49,21 @@ public sealed class AppFlowWindowTests
         Assert.Equal(2, stored.GetInt("Avatar"));
     }
 
+    [WindowFact]
+    public void A_returning_child_reaches_the_first_question_in_three_taps()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var stored = new StoredSettings(PhysicalFileSystem.Instance, data, new Logger());
+        stored.SetString("Nickname", "Jo");
+        stored.SetInt("Avatar", 1);
+        stored.Save();
+
+        var run = ProgramRun.Start(["--script", FindScript("returning-visit.txt"), "--no-audio", "--data-dir", data], timeoutSeconds: 120);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Script passed.", run.Output + run.Errors, StringComparison.Ordinal);
+    }
+
     internal static string FindScript(string name)
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)

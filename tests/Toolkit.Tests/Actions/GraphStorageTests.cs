@@ -77,4 +77,31 @@ public sealed class GraphStorageTests : IDisposable
         t.StepSeconds(0.6f);
         Assert.True(lamp.ActiveSelf);
     }
+
+    [Fact]
+    public void A_node_whose_type_does_not_load_leaves_its_graph_unarmed_and_is_written_back()
+    {
+        string file = Path.Combine(_folder, "graphs.json");
+        using (var writer = new TestHost())
+        {
+            writer.Host.Scenes.Register("Graphs", Build);
+            writer.Host.Scenes.LoadNow("Graphs");
+            string text = Encoding.UTF8.GetString(SceneFile.WriteScene(writer.Host, "Graphs"));
+            var waitType = new System.Text.RegularExpressions.Regex("\"type\":\\s*\"WaitForSeconds\"");
+            Assert.Matches(waitType, text);
+            File.WriteAllText(file, waitType.Replace(text, "\"type\": \"WaitForSecondsFromTheFuture\""));
+        }
+
+        using var t = new TestHost();
+        t.Host.Scenes.RegisterFile("Graphs", file);
+        Assert.NotNull(t.Host.Scenes.LoadNow("Graphs"));
+        Assert.Contains("WaitForSecondsFromTheFuture", Encoding.UTF8.GetString(SceneFile.WriteScene(t.Host, "Graphs")));
+        t.Step(2);
+
+        var errors = t.Lines(LogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(errors, e => e.Contains("'good' is not armed", StringComparison.Ordinal) && e.Contains("'wait' (wait-AAAAAAAAAA) has the type 'WaitForSecondsFromTheFuture'", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("'looped' is not armed", StringComparison.Ordinal));
+        Assert.True(Find.ByName("Lamp")!.ActiveSelf);
+    }
 }

@@ -21,7 +21,7 @@ internal static class Doors
         logic.TargetList.Add(door);
         logic.loopType = loopType;
         logic.StartWith = startWith;
-        (logic.pivotPositionGizmo, logic.pivotDirectionGizmo) = Markers(logic.Owner, Hinge, Hinge + Vector3.UnitY);
+        logic.SetPivot(Hinge, Hinge + Vector3.UnitY);
         logic.SetHandle(Vector3.Zero);
         return logic;
     }
@@ -33,25 +33,9 @@ internal static class Doors
         logic.TargetList.Add(drawer);
         logic.animationAmount = amount;
         logic.StartWith = startWith;
-        (logic.pivotPositionGizmo, logic.pivotDirectionGizmo) = Markers(logic.Owner, drawer.Transform.Position, drawer.Transform.Position + direction);
+        logic.SetPivot(drawer.Transform.Position, drawer.Transform.Position + direction);
         logic.SetHandle(Vector3.Zero);
         return logic;
-    }
-
-    /// <summary>A "pivot" child with its marker and a direction child, kept current as authoring does.</summary>
-    public static (GizmoRotateAroundPivot, GizmoRotateAroundDirection) Markers(SceneObject owner, Vector3 pivotAt, Vector3 directionAt)
-    {
-        var pivot = new SceneObject("pivot");
-        pivot.Transform.SetParent(owner.Transform, keepWorldPose: false);
-        pivot.Transform.Position = pivotAt;
-        var end = new SceneObject("direction");
-        end.Transform.SetParent(owner.Transform, keepWorldPose: false);
-        end.Transform.Position = directionAt;
-        var marker = pivot.Add<GizmoRotateAroundPivot>();
-        marker.myT = pivot.Transform;
-        marker.directionTrans = end.Transform;
-        marker.Refresh();
-        return (marker, end.Add<GizmoRotateAroundDirection>());
     }
 
     public static float Distance(SceneObject obj, Vector3 to) => Vector3.Distance(obj.Transform.Position, to);

@@ -274,6 +274,9 @@ public sealed class InteractableTests : IDisposable
         Assert.Equal(rotDirType.rotation, door.pivotDirectionGizmo!.type);
         Assert.Equal(rotDirType.translation, drawer.pivotDirectionGizmo!.type);
         Assert.Equal(drawer.pivotDirectionGizmo.Transform.Position, drawer.pivotDirPosition);
+        Assert.Equal("RotArrow", door.pivotDirectionGizmo.arrowMesh!.Name);
+        Assert.Equal("TranslateArrow", drawer.pivotDirectionGizmo.arrowMesh!.Name);
+        Assert.True(drawer.pivotDirectionGizmo.arrowMesh.TriangleCount > 8);
 
         bare.StartAnimation();
         Assert.False(bare.isAnimating);

@@ -13,10 +13,10 @@ namespace Toolkit.Tests;
 /// </summary>
 public sealed class ToolkitPlace : IDisposable
 {
-    public ToolkitPlace()
+    public ToolkitPlace(Engine.IO.IFileSystem? files = null)
     {
         ResetStatics();
-        T = new TestHost();
+        T = new TestHost(fileSystem: files);
         ToolkitResources.RegisterAll(T.Host);
         Input = T.Input();
     }

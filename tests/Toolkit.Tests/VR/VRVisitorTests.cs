@@ -129,6 +129,38 @@ public sealed class VRVisitorTests
     }
 
     [Fact]
+    public void On_a_headset_that_is_not_a_phone_the_gaze_canvas_draws_the_controllers_beam()
+    {
+        using var vr = new VRPlace();
+        vr.Headsets(("Headset", ["Cardboard"]));
+        var visitor = vr.Start(new Vector3(0, 1.6f, 0));
+        vr.Device.Track(XRNode.Head);
+        vr.Device.Track(XRNode.RightHand, new Vector3(0.2f, -0.4f, 0.3f), Euler.FromEuler(40, 0, 0));
+        vr.P.T.Step(30);
+
+        var canvas = visitor.Owner.GetInChildren<VistraGazeCanvas>()!;
+        var controller = (VistraVRController)vr.VR.rightController!;
+        Assert.True(canvas.Initialized && canvas.line!.Enabled);
+        Assert.False(controller.beam!.Enabled);
+        Assert.True(Vector3.Distance(controller.rayOrigin!.Transform.Position, canvas.line.GetPosition(0)) < 1e-4f);
+        Assert.Equal("Floor", visitor.raycaster!.hit.SceneObject!.Name);
+        Assert.Equal(visitor.raycaster.hit.Point, canvas.line.GetPosition(1));
+    }
+
+    [Fact]
+    public void A_destroyed_vr_manager_hears_no_more_tracking()
+    {
+        using var vr = new VRPlace();
+        vr.Start();
+        int acquired = vr.XR.TrackingAcquired.Count, lost = vr.XR.TrackingLost.Count;
+        EngineObject.DestroyNow(vr.VR.Owner);
+        Assert.Equal((acquired - 1, lost - 1), (vr.XR.TrackingAcquired.Count, vr.XR.TrackingLost.Count));
+        vr.Device.Track(XRNode.RightHand);
+        vr.P.T.Step();
+        Assert.DoesNotContain("Tracking Acquired RightHand", vr.Info(_ => true));
+    }
+
+    [Fact]
     public void The_fade_shows_for_its_time_in_real_time_also_when_the_game_clock_stands_still()
     {
         using var vr = new VRPlace();
