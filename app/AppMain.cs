@@ -1,3 +1,5 @@
+// The entry is the one place that wires the desktop layer (window, input, sound, scripts) into the app.
+#pragma warning disable RS0030
 using System.CommandLine;
 using System.Globalization;
 using Desktop;
@@ -171,7 +173,7 @@ public static class AppMain
             errors.WriteLine($"{AlreadyRunningScene.Message}: another copy of the app is using the data folder {dataFolder}.");
             if (!options.Headless)
             {
-                AlreadyRunningScene.Show(dataFolder, new WindowSettings { Width = width, Height = height, Fullscreen = options.Fullscreen }, new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot });
+                ShowAlreadyRunning(dataFolder, new WindowSettings { Width = width, Height = height, Fullscreen = options.Fullscreen }, new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot });
             }
 
             return AlreadyRunning;
@@ -303,6 +305,30 @@ public static class AppMain
         }
 
         return 0;
+    }
+
+    /// <summary>Shows the notice in a window until it is closed; without a display it shows nothing.</summary>
+    private static void ShowAlreadyRunning(string dataFolder, WindowSettings window, RunSettings? run = null)
+    {
+        // No log file, no stored settings: the copy that runs owns them.
+        using var host = new Host(new HostOptions { DataFolder = dataFolder, FileLog = false, ConsoleLog = false });
+        AlreadyRunningScene.Register(host);
+        DesktopSession session;
+        try
+        {
+            // F12 pictures of the notice go to the temporary folder, not into a data folder in use.
+            session = DesktopSession.Open(host, window with { ScreenshotFolder = Path.GetTempPath() }, audio: false);
+        }
+        catch (Exception ex) when (ex is DisplayUnavailableException or FileNotFoundException)
+        {
+            return;
+        }
+
+        using (session)
+        {
+            host.Scenes.LoadNow(AlreadyRunningScene.Name);
+            session.Run(run ?? new RunSettings(), TextWriter.Null);
+        }
     }
 
     /// <summary>Reads "WIDTHxHEIGHT"; none gives the default 1280 x 720.</summary>

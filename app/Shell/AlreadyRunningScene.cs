@@ -1,8 +1,5 @@
 using System.Numerics;
-using Desktop;
-using Desktop.Window;
 using Engine;
-using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 
@@ -18,30 +15,6 @@ public static class AlreadyRunningScene
     public const float Seconds = 6f;
 
     public static void Register(Host host) => host.Scenes.Register(Name, Build);
-
-    /// <summary>Shows the notice in a window until it is closed; without a display it shows nothing.</summary>
-    public static void Show(string dataFolder, WindowSettings window, RunSettings? run = null)
-    {
-        // No log file, no stored settings: the copy that runs owns them.
-        using var host = new Host(new HostOptions { DataFolder = dataFolder, FileLog = false, ConsoleLog = false });
-        Register(host);
-        DesktopSession session;
-        try
-        {
-            // F12 pictures of the notice go to the temporary folder, not into a data folder in use.
-            session = DesktopSession.Open(host, window with { ScreenshotFolder = Path.GetTempPath() }, audio: false);
-        }
-        catch (Exception ex) when (ex is DisplayUnavailableException or FileNotFoundException)
-        {
-            return;
-        }
-
-        using (session)
-        {
-            host.Scenes.LoadNow(Name);
-            session.Run(run ?? new RunSettings(), TextWriter.Null);
-        }
-    }
 
     private static void Build()
     {

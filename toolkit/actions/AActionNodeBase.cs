@@ -2,6 +2,7 @@ using System.Text;
 using Engine;
 using Engine.Graphs;
 using Engine.Scenes;
+using Engine.Timing;
 
 /// <summary>
 /// Every node that takes part in control flow: it has the "Next 0".."Next n-1" outputs, an identity that
@@ -14,8 +15,8 @@ public abstract class AActionNodeBase : Node
 
     private static readonly string[] NextNames = Enumerable.Range(0, 32).Select(i => Node.DynamicPortName(NextField, i)).ToArray();
 
-    /// <summary>One generator shared by all nodes.</summary>
-    public static Random random = new();
+    /// <summary>One generator shared by all nodes (the engine's kind, apart from the host's so node names do not shift its draws).</summary>
+    public static EngineRandom random = new();
 
     /// <summary>Output port list: only its length matters, n elements make the ports "Next 0" to "Next n-1".</summary>
     [Output(DynamicPortList = true)]
@@ -202,7 +203,7 @@ public abstract class AActionNodeBase : Node
         var text = new StringBuilder(length);
         for (int i = 0; i < length; i++)
         {
-            text.Append(Symbols[random.Next(0, Symbols.Length)]);
+            text.Append(Symbols[random.Range(0, Symbols.Length)]);
         }
 
         return text.ToString();
