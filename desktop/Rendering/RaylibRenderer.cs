@@ -39,6 +39,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private Vector3[] _left = new Vector3[16];
     private Vector3[] _right = new Vector3[16];
     private Raylib_cs.Color[] _stripColors = new Raylib_cs.Color[16];
+    private Host? _walkedHost;
+    private long _walkedStamp;
     private DrawItem[] _items = new DrawItem[256];
     private int _itemCount;
     private Raylib_cs.Material _material;
@@ -380,8 +382,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// </summary>
     private void CollectScene()
     {
-        _components.Clear();
-        Find.All(results: _components);
+        // The walk itself is only redone when objects or components came, went or changed activity or parent.
+        var host = Host.Current;
+        if (!ReferenceEquals(host, _walkedHost) || host.StructureStamp != _walkedStamp)
+        {
+            _components.Clear();
+            Find.All(results: _components);
+            _walkedHost = host;
+            _walkedStamp = host.StructureStamp;
+        }
+
         _lights.Clear();
         _lines.Clear();
         _sprites.Clear();
