@@ -57,8 +57,10 @@ internal sealed class TypeContract
 
         Fields = fields.ToArray();
         var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        // Compiled once: a big scene makes tens of thousands of components.
         _create = constructor is not null || type.IsValueType
-            ? () => Activator.CreateInstance(type, nonPublic: true)!
+            ? System.Linq.Expressions.Expression.Lambda<Func<object>>(System.Linq.Expressions.Expression.Convert(
+                constructor is not null ? System.Linq.Expressions.Expression.New(constructor) : System.Linq.Expressions.Expression.New(type), typeof(object))).Compile()
             : () => RuntimeHelpers.GetUninitializedObject(type);
     }
 

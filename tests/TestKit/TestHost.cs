@@ -51,6 +51,23 @@ public sealed class TestHost : IDisposable
         Step(frames, dt);
     }
 
+    /// <summary>
+    /// Steps frames, with a short sleep between them, until <paramref name="done"/> holds or
+    /// <paramref name="wallSeconds"/> of wall time pass: for work that finishes on other threads (downloads,
+    /// bundle loads). True when it held.
+    /// </summary>
+    public bool StepUntil(Func<bool> done, double wallSeconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(wallSeconds);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            Step();
+            Thread.Sleep(2);
+        }
+
+        return done();
+    }
+
     /// <summary>Makes an object in the active scene with a component of type T.</summary>
     public T Make<T>(string name = "Test")
         where T : Component, new() => new SceneObject(name).Add<T>();

@@ -103,17 +103,7 @@ public sealed class BundleFileTests : IDisposable
         Assert.Single(_t.Host.Scenes.Loaded, s => s.Name == "scenes/drill.scene");
     }
 
-    private void StepUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            _t.Step();
-            Thread.Sleep(2);
-        }
-
-        Assert.True(done());
-    }
+    private void StepUntil(Func<bool> done) => Assert.True(_t.StepUntil(done));
 
     private static byte[] Bad(string kind)
     {

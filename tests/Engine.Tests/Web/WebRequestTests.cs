@@ -147,12 +147,7 @@ public sealed class WebRequestTests : IDisposable
             c.Response.Close();
         });
         var operation = WebRequest.Get(_server.Url("half")).Send(_t.Host);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (operation.Progress < 0.5f && DateTime.UtcNow < deadline)
-        {
-            _t.Step();
-            Thread.Sleep(5);
-        }
+        _t.StepUntil(() => operation.Progress >= 0.5f, wallSeconds: 10);
 
         Assert.Equal(0.5f, operation.Progress);
         Assert.False(operation.IsDone);
@@ -161,17 +156,8 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(1f, operation.Progress);
     }
 
-    private void Run(WebRequestOperation operation)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!operation.IsDone && DateTime.UtcNow < deadline)
-        {
-            _t.Step();
-            Thread.Sleep(2);
-        }
-
-        Assert.True(operation.IsDone, $"{operation.Request.Url} did not finish");
-    }
+    private void Run(WebRequestOperation operation) =>
+        Assert.True(_t.StepUntil(() => operation.IsDone), $"{operation.Request.Url} did not finish");
 
     private static int ClosedPort()
     {

@@ -184,17 +184,7 @@ public sealed class NetworkingTests : IDisposable
             .Select(l => _labels.FirstOrDefault(kv => "start " + kv.Key.Name == l).Value)
             .Where(v => v.Node == node).Select(v => v.Label).ToList();
 
-    private void RunUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            _p.T.Step();
-            Thread.Sleep(2);
-        }
-
-        Assert.True(done(), "the download did not end");
-    }
+    private void RunUntil(Func<bool> done) => Assert.True(_p.T.StepUntil(done), "the download did not end");
 
     private readonly Dictionary<RecordAction, (NetworkingNodeBase Node, string Label)> _labels = new();
     private SequenceHolder? _holder;
