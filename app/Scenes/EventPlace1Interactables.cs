@@ -156,7 +156,7 @@ public static class EventPlace1Interactables
         var sphere = sign.Add<SphereCollider>();
         sphere.Radius = 1;
         sphere.IsTrigger = true;
-        Icon(sign, car.Transform.Position + new Vector3(0, 2.5f, 0));
+        Icon(sign, car.Transform.Position + new Vector3(0, 2.1f, 0));
         info.TargetList.Add(body);
         body.Tag = VistraDataPaths.VISTRAINTERACTABLETAG;
         body.Add<VistraBasicHandle>().animationToOpen = info;

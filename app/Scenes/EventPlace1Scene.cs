@@ -21,6 +21,9 @@ public static class EventPlace1Scene
     /// <summary>The mat in front of the steps, a floor spot to double-click and walk to.</summary>
     public const string DoormatName = "Doormat";
 
+    /// <summary>The traffic cone on the pavement that can be picked up and put down elsewhere.</summary>
+    public const string CarryConeName = "Carry Cone";
+
     /// <summary>The caption at the bottom of the screen; it lets the pointer through to the floor behind it.</summary>
     public const string WelcomeName = "WelcomeHint";
 
@@ -92,6 +95,10 @@ public static class EventPlace1Scene
 
         // Action sequences: lamp, car door and siren (their own file).
         EventPlace1Sequences.Build();
+
+        // The menu (photo camera among its tools) and a cone the child can carry about.
+        PlaceMenu.Add();
+        CarryableProps.TrafficCone(CarryConeName, new Vector3(2.1f, PavementTop, 8.6f), 20);
         if (settings.movementTypePerPlatform == MovementTypePerPlatform.FollowCamera)
         {
             // The follow-camera visitor sits on a camera of the scene.

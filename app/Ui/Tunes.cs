@@ -58,40 +58,21 @@ public static class Tunes
         {
             if (melody[n] > 0)
             {
-                Mix(mix, Note(melody[n], eighth * 1.6f, 0.16f, bright: true), (int)(n * eighth * Rate));
+                Mix(mix, Note(melody[n], eighth * 1.6f, 0.16f), (int)(n * eighth * Rate));
             }
         }
 
         float bar = eighth * melody.Length / bass.Length;
         for (int b = 0; b < bass.Length; b++)
         {
-            Mix(mix, Note(bass[b], bar, 0.14f, bright: false), (int)(b * bar * Rate));
+            Mix(mix, Note(bass[b], bar, 0.12f), (int)(b * bar * Rate));
         }
 
         return new AudioClip(name, Rate, mix);
     }
 
-    private static float[] Note(float frequency, float seconds, float volume, bool bright)
-    {
-        int count = (int)(seconds * Rate);
-        var s = new float[count];
-        int attack = Rate / 150;
-        for (int i = 0; i < count; i++)
-        {
-            float t = (float)i / Rate;
-            float envelope = i < attack ? (float)i / attack : MathF.Exp(-3.5f * (i - attack) / count);
-            float phase = 2 * MathF.PI * frequency * t;
-            float v = MathF.Sin(phase);
-            if (bright)
-            {
-                v = (v + (0.25f * MathF.Sin(2 * phase)) + (0.08f * MathF.Sin(3 * phase))) / 1.33f;
-            }
-
-            s[i] = v * envelope * volume;
-        }
-
-        return s;
-    }
+    // The kit's own note shape (a soft attack, a decay, a few harmonics), so all the app's sounds match.
+    private static float[] Note(float frequency, float seconds, float volume) => SoundBank.Tone("note", [(frequency, seconds)], volume).Samples;
 
     // Notes past the end wrap round to the start, so the loop has no seam.
     private static void Mix(float[] into, float[] note, int at)

@@ -35,6 +35,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<ParticleEffect> _effects = new();
     private readonly List<Light> _lights = new();
     private readonly List<Transparent> _transparent = new();
+    private readonly OutlinePass _outlines = new();
     private readonly List<Action<int, int, byte[]>> _captures = new();
     private Vector3[] _left = new Vector3[16];
     private Vector3[] _right = new Vector3[16];
@@ -265,6 +266,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(CullFront);
         DrawMeshes(camera, position, forward);
         Flush();
+        _outlines.Draw(camera.CullingMask, _gpu, _shader, _material);
         Rlgl.SetCullFace(CullBack);
         DrawLines(camera, eye);
         DrawSprites(camera, position, forward);
@@ -396,6 +398,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _lines.Clear();
         _sprites.Clear();
         _effects.Clear();
+        _outlines.Clear();
         _itemCount = 0;
         MeshFilter? lastFilter = null;
         foreach (var component in _components)
@@ -414,6 +417,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                         var localToWorld = renderer.Transform.LocalToWorld;
                         var bounds = mesh.VertexCount == 0 ? new Bounds(localToWorld.Translation, default) : mesh.Bounds.Transformed(localToWorld);
                         AddItem(renderer, mesh, localToWorld, bounds);
+                        _outlines.Collect(renderer, mesh, localToWorld);
                     }
 
                     break;

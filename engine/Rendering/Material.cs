@@ -13,6 +13,14 @@ public sealed class Material : DataAsset
     public const string MainTextureProperty = "_MainTex";
     public const string DefaultShader = "Standard";
 
+    /// <summary>A material slot with this shader draws as a rim of <see cref="OutlineColorProperty"/> around its renderer's mesh.</summary>
+    public const string OutlineShader = "Outline";
+
+    public const string OutlineColorProperty = "_OutlineColor";
+
+    /// <summary>The rim's width in world units.</summary>
+    public const string OutlineWidthProperty = "_OutlineWidth";
+
     // Lists of small records, not dictionaries, so object copies duplicate them cleanly; materials hold a handful.
     private readonly List<ColorEntry> _colors = new();
     private readonly List<TextureEntry> _textures = new();

@@ -10,9 +10,9 @@ using Engine.Resources;
 public static class OutlineMaterial
 {
     public const string ResourcePath = "Outline";
-    public const string ShaderName = "Toolkit/Outline";
-    public const string OutlineColorProperty = "_OutlineColor";
-    public const string OutlineWidthProperty = "_OutlineWidth";
+    public const string ShaderName = Material.OutlineShader;
+    public const string OutlineColorProperty = Material.OutlineColorProperty;
+    public const string OutlineWidthProperty = Material.OutlineWidthProperty;
 
     public static void Register(ResourceLibrary resources)
     {

@@ -19,6 +19,9 @@ public static class DialogTemplates
     /// <summary>Metres per canvas unit of the dialog panels.</summary>
     public const float PanelScale = 0.0025f;
 
+    /// <summary>The info dialog is this much bigger: it tells about things seen from a few steps away (a car, a house).</summary>
+    public const float InfoDialogSize = 1.6f;
+
     public const string TitleName = "Title";
     public const string DescriptionName = "Description";
     public const string TextPanelName = "Text Panel";
@@ -99,6 +102,7 @@ public static class DialogTemplates
     private static SceneObject BuildInfoDialog()
     {
         var root = new SceneObject("InfoDialog") { Layer = Layers.UI };
+        root.Transform.LocalScale = new Vector3(InfoDialogSize);
         var dialog = root.Add<InfoDialog>();
         Animated(root);
 
@@ -117,8 +121,8 @@ public static class DialogTemplates
         var band = template.Add<Image>();
         band.Color = new Color(0.86f, 0.9f, 1f);
         band.PointerTarget = false;
-        Text(template, InfoDialog.KeyName, 30, new Color(0.13f, 0.2f, 0.42f), TextAlignment.Left, new Vector2(0, 0), new Vector2(14, 0), new Vector2(130, 56));
-        Text(template, InfoDialog.ValName, 30, Ink, TextAlignment.Left, new Vector2(0, 0), new Vector2(150, 0), new Vector2(230, 56));
+        Text(template, InfoDialog.KeyName, 36, new Color(0.13f, 0.2f, 0.42f), TextAlignment.Left, new Vector2(0, 0), new Vector2(14, 0), new Vector2(130, 56));
+        Text(template, InfoDialog.ValName, 36, Ink, TextAlignment.Left, new Vector2(0, 0), new Vector2(150, 0), new Vector2(230, 56));
         var sight = Rect.CreateChild(template.Transform, InfoDialog.VisibilityName, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-12, 0), new Vector2(12, 12)).Owner;
         sight.Add<BoxCollider>().Size = new Vector3(12, 12, 4);
         template.SetActive(false);

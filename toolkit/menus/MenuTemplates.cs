@@ -30,9 +30,9 @@ public static class MenuTemplates
     public const int PhotoHeight = 360;
 
     /// <summary>Metres per canvas unit of the viewfinder.</summary>
-    public const float ViewfinderScale = 0.0005f;
+    public const float ViewfinderScale = 0.0006f;
 
-    private static readonly Vector2 EntrySize = new(330, 96);
+    private static readonly Vector2 EntrySize = new(330, 90);
     private static readonly Color MenuColor = new(1f, 0.72f, 0.18f);
     private static readonly Color LevelColor = new(0.27f, 0.53f, 0.93f);
     private static readonly Color EntryColor = new(0.98f, 0.98f, 1f);
@@ -62,11 +62,12 @@ public static class MenuTemplates
         root.Add<Canvas>().SortOrder = 20;
         var menu = root.Add<MainMenu>();
 
-        var toggle = Box(root, MenuButtonName, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-28, -96), new Vector2(170, 100), MenuColor);
+        // Left of the exit button at the top right; the list hangs below, clear of the screen's right edge.
+        var toggle = Box(root, MenuButtonName, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-185, -16), new Vector2(170, 100), MenuColor);
         toggle.Add<Button>().OnClick.AddStored(menu, nameof(SubMenu.ToggleMenu));
         Text(toggle, "Label", "메뉴", 40, Ink);
 
-        var container = Rect.CreateChild(root.Transform, ContainerName, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-28, -212), new Vector2(EntrySize.X, 440));
+        var container = Rect.CreateChild(root.Transform, ContainerName, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-290, -130), new Vector2(EntrySize.X, 440));
         var list = container.Owner.Add<LayoutGroup>();
         list.Direction = LayoutDirection.Vertical;
         list.Spacing = 14;
@@ -146,11 +147,9 @@ public static class MenuTemplates
 
         var canvasObject = new SceneObject("Viewfinder") { Layer = Layers.UI };
         canvasObject.Transform.SetParent(root.Transform, keepWorldPose: false);
-        // The canvas's y axis points up; it faces the visitor, who looks along the viewfinder's forward.
-        canvasObject.Transform.LocalRotation = Euler.FromEuler(0, 180, 0);
         canvasObject.Transform.LocalScale = new Vector3(ViewfinderScale);
         var canvasRect = canvasObject.Add<Rect>();
-        canvasRect.SizeOffset = new Vector2(720, 540);
+        canvasRect.SizeOffset = new Vector2(720, 550);
         var canvas = canvasObject.Add<Canvas>();
         canvas.Mode = CanvasMode.World;
         var frame = canvasObject.Add<Image>();
@@ -162,11 +161,11 @@ public static class MenuTemplates
         raw.PointerTarget = false;
         ui.preview = raw;
 
-        var shutter = Box(canvasObject, ShutterName, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(260, 124), ShutterColor);
+        var shutter = Box(canvasObject, ShutterName, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(300, 130), ShutterColor);
         shutter.Add<Button>().OnClick.AddStored(ui, nameof(PhotoCameraUI.TakeScreenShot));
         Text(shutter, "Label", "찰칵!", 48, Ink);
 
-        var close = Box(canvasObject, CloseName, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 16), new Vector2(124, 124), ExitColor);
+        var close = Box(canvasObject, CloseName, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20, 14), new Vector2(130, 130), ExitColor);
         close.Add<Button>().OnClick.AddStored(ui, nameof(PhotoCameraUI.Close));
         Text(close, "Label", "X", 52, Light);
         return root;

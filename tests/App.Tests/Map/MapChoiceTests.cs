@@ -16,6 +16,7 @@ public sealed class MapChoiceTests : AppFixture
         EmptyScenes(SceneNames.EventPlacePrefix + place); // the place itself is not what is tested here
         T.Host.Scenes.LoadNow(SceneNames.Map);
         T.Step(150); // the clouds thin away first; they catch taps while they are there
+        Assert.Same(Tunes.Map, Engine.Kit.SoundKit.Of(T.Host).Music); // each kind of screen has its loop
         Assert.True(Find.ByName(MapScene.StationName(place))!.Get<Button>()!.Click());
         T.Step();
         Assert.Equal(SceneNames.Loading, T.Host.Scenes.ActiveScene.Name);

@@ -39,10 +39,14 @@ public sealed class CaseScreenTests : AppFixture
             Assert.Single(colours);
 
             Assert.True(Find.ByName(QuizScreen.WrongAnswerName)!.Get<Button>()!.Click());
+            var effects = ((Engine.Audio.SilentAudioOutput)Engine.Audio.AudioOutputs.For(T.Host)).Effects;
+            Assert.Contains(Tunes.Wrong, effects.TakeLast(3)); // a soft miss, not the success jingle
+            Assert.DoesNotContain(Engine.Audio.SoundBank.Success, effects.TakeLast(3));
             Assert.True(Find.ByName("WrongPopup1")!.ActiveSelf);
             Assert.Equal(seed, Store.GetInt(key));
             Assert.True(Find.ByName(QuizScreen.RightAnswerName)!.Get<Button>()!.Click());
             Assert.Equal(seed + 1, Store.GetInt(key));
+            Assert.Contains(Engine.Audio.SoundBank.Success, effects.TakeLast(4)); // the kit's jingle with the praise
             T.Step();
             // Within a second: stars and praise.
             Assert.True(Find.ByName(RewardMoment.ObjectName)!.ActiveSelf);

@@ -190,13 +190,7 @@ public sealed class FlowTests : AppFixture
         Assert.True(Find.ByName("Job0")!.Transform.Find("Heart")!.Owner.Get<Toggle>()!.IsOn);
         Click("DeleteButton");
         T.Step(20);
-        int answer = Find.ByName(ParentGate.PopupName)!.Get<ParentGate>()!.Answer;
-        foreach (char digit in answer.ToString(System.Globalization.CultureInfo.InvariantCulture))
-        {
-            Click("GateDigit" + digit);
-        }
-
-        Click(ParentGate.OkName);
+        App.Tests.Ui.ParentGateTests.Answer(Find.ByName(ParentGate.PopupName)!.Get<ParentGate>()!.Answer);
         T.Step(20);
         Click("DeleteAllButton");
         T.Step(20);

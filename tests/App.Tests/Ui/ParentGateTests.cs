@@ -28,7 +28,8 @@ public sealed class ParentGateTests : AppFixture
         return gate;
     }
 
-    private void Answer(int value)
+    /// <summary>Types a number on the gate's keys and presses OK, as a grown-up does.</summary>
+    internal static void Answer(int value)
     {
         foreach (char c in value.ToString(CultureInfo.InvariantCulture))
         {

@@ -11,14 +11,14 @@ public sealed class InfoDialogTests : IDisposable
 
     public void Dispose() => _p.Dispose();
 
-    private InfoDialog Open(List<KeyVal>? rows, Texture? picture = null, Action? onClose = null)
+    private InfoDialog Open(List<KeyVal>? rows, Texture? picture = null, Action? onClose = null, float ahead = 2.5f)
     {
         SceneObject anchor = null!;
         _p.Start(() =>
         {
             ToolkitPlace.Floor();
             anchor = new SceneObject("Car");
-            anchor.Transform.Position = new Vector3(-0.8f, 0.8f, 2.5f);
+            anchor.Transform.Position = new Vector3(-0.8f, 0.8f, ahead);
         });
         var dialog = InfoDialog.Instance!;
         dialog.InitMenu("순찰차", "경찰관이 타는 차예요.", picture, rows, onClose, anchor.Transform);
@@ -70,11 +70,11 @@ public sealed class InfoDialogTests : IDisposable
     public void A_dialog_partly_hidden_turns_at_20_degrees_a_second_and_closes_after_30_seconds_if_still_hidden()
     {
         int closed = 0;
-        var d = Open(null, onClose: () => closed++);
+        var d = Open(null, onClose: () => closed++, ahead: 8);
         _p.T.Step(3);
         float yaw = d.Transform.EulerAngles.Y;
         // A show-case around the dialog hides it from the visitor whichever way it turns.
-        var pillar = ToolkitPlace.Box("Show Case", new Vector3(-0.8f, 1.5f, 2.5f), new Vector3(5, 4, 4));
+        var pillar = ToolkitPlace.Box("Show Case", new Vector3(-0.8f, 2f, 8), new Vector3(8, 8, 8));
         d.CheckAllButtonsAvailable();
         _p.T.StepSeconds(1f);
         Assert.Equal(Euler.Wrap(yaw + 20), Euler.Wrap(d.Transform.EulerAngles.Y), 0.5f);
