@@ -15,12 +15,14 @@ public static class NicknameScene
         var host = Host.Current;
         var canvas = UiKit.Screen(Palette.Sky);
         var camera = Find.ByName("Main Camera")!;
-        camera.Transform.Position = new Vector3(0, 0.5f, -7.5f);
-        camera.Transform.LookAt(new Vector3(0, 0.5f, 0));
+        // The chosen friend stands big between the title and the tiles.
+        camera.Transform.Position = new Vector3(0, 0.2f, -5.6f);
+        camera.Transform.LookAt(new Vector3(0, 0.2f, 0));
         new SceneObject("Sun").Add<Light>().Transform.EulerAngles = new Vector3(40, 30, 0);
 
         var stage = new SceneObject("AvatarStage");
         stage.Transform.Position = new Vector3(0, -0.2f, 0);
+        stage.Transform.LocalScale = new Vector3(0.8f);
         stage.Add<Spin>();
         var data = Avatars.ForScene(host, stage.Transform);
 
