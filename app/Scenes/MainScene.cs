@@ -88,6 +88,9 @@ public static class MainScene
         (manager.firefighter, manager.F_Progress, manager.F_Heart) = rows[1];
         (manager.astronaut, manager.A_Progress, manager.A_Heart) = rows[2];
 
+        // The newest photos from the places (their own file).
+        PhotoGallery.Build(canvas);
+
         // The one next step, big and bobbing; the grown-ups' delete button small, grey and far from it.
         var (choose, chooseCard) = UiKit.Popup(canvas, "DeleteChoice", new Vector2(900, 420), Palette.Paper);
         var (confirm, confirmCard) = UiKit.Popup(canvas, "DeleteConfirm", new Vector2(680, 320), Palette.Paper);
