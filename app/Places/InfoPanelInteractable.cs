@@ -28,18 +28,5 @@ public class InfoPanelInteractable : AInteractable
     {
     }
 
-    public override VistraBasicHandle? SetHandle(Vector3 position)
-    {
-        var target = TargetList.Count > 0 && TargetList[0] != null ? TargetList[0] : Owner;
-        var handle = target.Get<VistraBasicHandle>();
-        if (handle == null)
-        {
-            handle = target.Add<VistraBasicHandle>();
-        }
-
-        handle.animationToOpen = this;
-        target.Tag = VistraDataPaths.VISTRAINTERACTABLETAG;
-        basicHandle = handle;
-        return handle;
-    }
+    public override VistraBasicHandle? SetHandle(Vector3 position) => HandleOnFirstTarget();
 }

@@ -59,7 +59,7 @@ public static class QuizScreen
         var (finish, card) = UiKit.Popup(canvas, FinishName, new Vector2(760, 340), Palette.Paper);
         UiKit.Text(card, "Message", texts.Finish, 42, Palette.Ink, UiKit.Center, new Vector2(0, 60), new Vector2(640, 140));
         UiKit.Voice(card, "FinishVoice", new Vector2(1, 1), new Vector2(-14, -14), true, texts.Finish);
-        UiKit.Button(card, BackName, "메인으로", Palette.Mint, UiKit.Center, new Vector2(0, -100), new Vector2(320, 90), UiKit.Call(quiz, nameof(JobQuiz.goto_main)), 40);
+        UiKit.Button(card, BackName, "메인으로", Palette.Mint, UiKit.Center, new Vector2(0, -100), new Vector2(320, 90), UiKit.Call(quiz, nameof(JobQuiz.goto_main)), 40).Owner.Add<Bob>().Height = 5; // the way on, bobbing
         quiz.finish_popup = finish;
 
         // A way out that asks first (Esc asks the same).

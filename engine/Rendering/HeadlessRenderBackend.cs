@@ -1,8 +1,8 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// The renderer of runs without a window: it draws no geometry, but a camera that renders into a target
-/// clears it to its background colour, so captures still give a picture of the right size.
+/// The renderer of runs without a window: a camera that renders into a target clears it to its background
+/// colour and draws its meshes in software, so captures give a picture of the scene at the right size.
 /// </summary>
 public sealed class HeadlessRenderBackend : IRenderBackend
 {
@@ -28,6 +28,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
             }
         }
 
+        SoftwareRasterizer.Draw(camera, target.Width, target.Height, pixels);
         target.Version++;
     }
 

@@ -336,7 +336,6 @@ public sealed class SceneDirector
 
     private Scene? Build(string name, LoadMode mode)
     {
-        // A file is read and checked before anything is unloaded, so a broken one leaves the scenes as they are.
         SceneFileContent? content;
         try
         {
@@ -346,6 +345,11 @@ public sealed class SceneDirector
         {
             _host.Log.Error(ex.Message);
             return null;
+        }
+
+        if (content is not null)
+        {
+            return BuildFromFile(name, mode, content);
         }
 
         if (mode == LoadMode.Single)
@@ -379,6 +383,54 @@ public sealed class SceneDirector
         catch (Exception ex)
         {
             _host.Log.Error($"Scene \"{name}\" failed while building: {ex}");
+        }
+        finally
+        {
+            PopTarget();
+            _host.Lifecycle.EndBatch();
+        }
+
+        SceneLoaded.Invoke(scene);
+        return scene;
+    }
+
+    /// <summary>
+    /// A file's scene is made beside the loaded ones and replaces them only once it is whole, so a file with a
+    /// bad value leaves the scenes as they are.
+    /// </summary>
+    private Scene? BuildFromFile(string name, LoadMode mode, SceneFileContent content)
+    {
+        var scene = new Scene(name, _nextHandle++) { IsLoaded = true };
+        PushTarget(scene);
+        _host.Lifecycle.BeginBatch();
+        try
+        {
+            try
+            {
+                BuildInto(name, content);
+            }
+            catch (SceneFileException ex)
+            {
+                _host.Log.Error(ex.Message);
+                DestroyRoots(scene);
+                scene.IsLoaded = false;
+                return null;
+            }
+
+            if (mode == LoadMode.Single)
+            {
+                DropBackgroundLoads();
+                foreach (var old in _loaded.ToArray())
+                {
+                    DestroyRoots(old);
+                    old.IsLoaded = false;
+                }
+
+                _loaded.Clear();
+                _active = scene;
+            }
+
+            _loaded.Add(scene);
         }
         finally
         {

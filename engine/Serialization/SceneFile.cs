@@ -6,8 +6,8 @@ namespace Engine.Serialization;
 /// <summary>
 /// Scene files: JSON with a format version, the tags and layers the objects use, the objects with their
 /// transforms and components (every stored field; references by id; assets by name; stored calls), and the plain
-/// data assets they use. Writing the same objects gives the same bytes; reading checks the whole file before
-/// making anything.
+/// data assets they use. Writing the same objects gives the same bytes; a file with a wrong value leaves nothing
+/// made behind, and a scene loaded from it does not replace the loaded ones.
 /// </summary>
 public static class SceneFile
 {
@@ -47,7 +47,10 @@ public static class SceneFile
         return Write(host, [root], TemplateKind, path);
     }
 
-    /// <summary>Reads and checks a file's bytes; nothing is made yet. A malformed file is a <see cref="SceneFileException"/>.</summary>
+    /// <summary>
+    /// Reads a file's bytes and checks its frame (JSON, format, tables, ids, parents, types); nothing is made yet.
+    /// Values are checked as <see cref="SceneFileContent.Make"/> makes the objects. Problems are <see cref="SceneFileException"/>s.
+    /// </summary>
     public static SceneFileContent Read(Host host, ReadOnlyMemory<byte> data, string file)
     {
         ArgumentNullException.ThrowIfNull(host);

@@ -3,7 +3,7 @@ using Engine.Scenes;
 
 namespace Engine.Serialization;
 
-/// <summary>A scene file that has been read and checked; <see cref="Make"/> puts its objects into the scene or template being built.</summary>
+/// <summary>A scene file whose frame has been checked; <see cref="Make"/> puts its objects into the scene or template being built.</summary>
 public sealed class SceneFileContent : IDisposable
 {
     private readonly JsonDocument _document;

@@ -6,9 +6,9 @@ using Engine.Scenes;
 namespace Engine.Serialization;
 
 /// <summary>
-/// Reads a scene file in two passes over the parsed document: the first checks everything (shape, types, ids,
-/// parents, references, asset names) and makes nothing; the second makes the objects. A file that fails the
-/// check changes nothing; the error names the file and the JSON path.
+/// Reads a scene file: <see cref="Check"/> looks at the file's frame (format, tables, ids, parents, types) and makes
+/// nothing; <see cref="Make"/> makes the objects while checking every value, and takes away all it made when a
+/// value is wrong. The error names the file and the JSON path.
 /// </summary>
 internal sealed class SceneReader
 {
@@ -75,7 +75,7 @@ internal sealed class SceneReader
         return text.ToString();
     }
 
-    /// <summary>The checking pass.</summary>
+    /// <summary>Checks the frame of the file: everything but the values of fields.</summary>
     public void Check()
     {
         if (_root.ValueKind != JsonValueKind.Object)
@@ -101,17 +101,6 @@ internal sealed class SceneReader
         CheckTables();
         IndexObjects();
         IndexAssets();
-
-        for (int i = 0; i < _objects.Length; i++)
-        {
-            Push("objects");
-            Push(i);
-            CheckObject(_objects[i]);
-            Pop();
-            Pop();
-        }
-
-        WalkAssetFields(null);
     }
 
     /// <summary>The making pass: objects go to the scene or template being built. Returns the roots in file order.</summary>
@@ -143,9 +132,12 @@ internal sealed class SceneReader
         try
         {
             MakeAssets();
-            foreach (var o in _objects)
+            Push("objects");
+            for (int i = 0; i < _objects.Length; i++)
             {
-                made.Add(MakeObject(o));
+                Push(i);
+                made.Add(MakeObject(_objects[i]));
+                Pop();
             }
 
             for (int i = 0; i < _objects.Length; i++)
@@ -160,17 +152,22 @@ internal sealed class SceneReader
                     roots.Add(obj);
                 }
 
+                Push(i);
+                Push("transform");
                 var t = _objects[i].GetProperty("transform");
-                obj.Transform.RestoreLocalPose(
-                    (Vector3)ValueCodec.For(typeof(Vector3))!.Read(t.GetProperty("position"), this)!,
-                    (Quaternion)ValueCodec.For(typeof(Quaternion))!.Read(t.GetProperty("rotation"), this)!,
-                    (Vector3)ValueCodec.For(typeof(Vector3))!.Read(t.GetProperty("scale"), this)!);
+                obj.Transform.RestoreLocalPose((Vector3)Pose(t, 0)!, (Quaternion)Pose(t, 1)!, (Vector3)Pose(t, 2)!);
+                Pop();
+                Pop();
             }
 
             for (int i = 0; i < _objects.Length; i++)
             {
+                Push(i);
                 FillComponents(_objects[i], made[i]);
+                Pop();
             }
+
+            Pop();
 
             WalkAssetFields(_madeAssets);
             foreach (var (assetName, asset) in _madeAssets)
@@ -397,43 +394,18 @@ internal sealed class SceneReader
         Pop();
     }
 
-    private void CheckObject(JsonElement o)
+    private object? Pose(JsonElement transform, int which)
     {
-        if (Optional(o, "name", JsonValueKind.String) is null && o.TryGetProperty("name", out _))
-        {
-            Push("name");
-            throw Fail("expected a text");
-        }
-
-        if (Optional(o, "tag", JsonValueKind.String) is { } tag && !_fileTags.Contains(tag.GetString()!) && !Tags.IsDefined(tag.GetString()!))
-        {
-            Push("tag");
-            throw Fail($"the tag \"{tag.GetString()}\" is neither in the file's tags nor defined");
-        }
-
-        if (Optional(o, "layer", JsonValueKind.Number) is { } layer && (!layer.TryGetInt32(out int n) || n < 0 || n >= Layers.Count))
-        {
-            Push("layer");
-            throw Fail($"a layer is 0 to {Layers.Count - 1}");
-        }
-
-        Optional(o, "active", JsonValueKind.True, JsonValueKind.False);
-        var t = o.GetProperty("transform");
-        Push("transform");
-        foreach (var (member, type) in PoseMembers)
-        {
-            var value = Required(t, member, JsonValueKind.Array);
-            Push(member);
-            ValueCodec.For(type)!.Read(value, this);
-            Pop();
-        }
-
+        var (member, type) = PoseMembers[which];
+        var value = Required(transform, member, JsonValueKind.Array);
+        Push(member);
+        var pose = ValueCodec.For(type)!.Read(value, this);
         Pop();
-        FillComponents(o, null);
+        return pose;
     }
 
-    /// <summary>Checks (owner null) or fills the fields of an object's components.</summary>
-    private void FillComponents(JsonElement o, SceneObject? owner)
+    /// <summary>Fills the fields of an object's components, checking each value.</summary>
+    private void FillComponents(JsonElement o, SceneObject owner)
     {
         if (Optional(o, "components", JsonValueKind.Array) is not { } components)
         {
@@ -452,7 +424,7 @@ internal sealed class SceneReader
                 Optional(c, "enabled", JsonValueKind.True, JsonValueKind.False);
                 var fields = Optional(c, "fields", JsonValueKind.Object);
                 Push("fields");
-                ReadFields(fields, type, owner is null ? null : _made[id], keepUnknown: true);
+                ReadFields(fields, type, _made[id], keepUnknown: true);
                 Pop();
             }
 
@@ -465,6 +437,21 @@ internal sealed class SceneReader
     private SceneObject MakeObject(JsonElement o)
     {
         var name = Optional(o, "name", JsonValueKind.String) is { } n ? n.GetString()! : "New Object";
+        var tagValue = Optional(o, "tag", JsonValueKind.String);
+        if (tagValue is { } checkedTag && !Tags.IsDefined(checkedTag.GetString()!))
+        {
+            Push("tag");
+            throw Fail($"the tag \"{checkedTag.GetString()}\" is neither in the file's tags nor defined");
+        }
+
+        var layerValue = Optional(o, "layer", JsonValueKind.Number);
+        if (layerValue is { } checkedLayer && (!checkedLayer.TryGetInt32(out int n32) || n32 < 0 || n32 >= Layers.Count))
+        {
+            Push("layer");
+            throw Fail($"a layer is 0 to {Layers.Count - 1}");
+        }
+
+        Optional(o, "active", JsonValueKind.True, JsonValueKind.False);
         var obj = new SceneObject(name, _host);
         long id = o.GetProperty("id").GetInt64();
         obj._stableId = id;
@@ -475,12 +462,12 @@ internal sealed class SceneReader
         obj.Transform._stableId = tid;
         obj._ids.Reserve(tid);
         _made[tid] = obj.Transform;
-        if (Optional(o, "tag", JsonValueKind.String) is { } tag)
+        if (tagValue is { } tag)
         {
             obj.Tag = tag.GetString()!;
         }
 
-        if (Optional(o, "layer", JsonValueKind.Number) is { } layer)
+        if (layerValue is { } layer)
         {
             obj.Layer = layer.GetInt32();
         }
@@ -493,14 +480,19 @@ internal sealed class SceneReader
         if (Optional(o, "components", JsonValueKind.Array) is { } components)
         {
             int known = 0;
+            int k = 0;
+            Push("components");
             foreach (var c in components.EnumerateArray())
             {
+                Push(k++);
+                Optional(c, "enabled", JsonValueKind.True, JsonValueKind.False);
                 long cid = c.GetProperty("id").GetInt64();
                 var type = _componentTypes[cid];
                 if (type is null)
                 {
                     _unknown.Add(c.GetProperty("type").GetString()!);
                     UnknownEntries.For(obj).Components.Add((known, c.Clone()));
+                    Pop();
                     continue;
                 }
 
@@ -515,7 +507,10 @@ internal sealed class SceneReader
                 }
 
                 known++;
+                Pop();
             }
+
+            Pop();
         }
 
         return obj;
@@ -542,8 +537,8 @@ internal sealed class SceneReader
         fields.TryGetProperty("ports", out var ports) && ports.ValueKind == JsonValueKind.Array &&
         fields.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String;
 
-    /// <summary>Checks (made null) or fills the file's own assets; shared ones the program had are left alone.</summary>
-    private void WalkAssetFields(Dictionary<string, DataAsset>? made)
+    /// <summary>Fills the file's own assets; shared ones the program had are left alone.</summary>
+    private void WalkAssetFields(Dictionary<string, DataAsset> made)
     {
         if (_fileAssets.Count == 0)
         {

@@ -62,6 +62,28 @@ public abstract class AInteractable : Behaviour
     /// <summary>Makes the handle that starts this interactable; authoring tools and scene builders call it.</summary>
     public virtual VistraBasicHandle? SetHandle(Vector3 position) => null;
 
+    /// <summary>Puts a handle on the first target and tags it sensible, so a click on the target starts this one.</summary>
+    protected VistraBasicHandle? HandleOnFirstTarget()
+    {
+        if (TargetList.Count == 0 || TargetList[0] == null)
+        {
+            Host.Log.Warning($"{GetType().Name} on \"{Name}\" has no target to carry its handle.");
+            return null;
+        }
+
+        var target = TargetList[0];
+        var handle = target.Get<VistraBasicHandle>();
+        if (handle == null)
+        {
+            handle = target.Add<VistraBasicHandle>();
+        }
+
+        basicHandle = handle;
+        handle.animationToOpen = this;
+        target.Tag = VistraDataPaths.VISTRAINTERACTABLETAG;
+        return handle;
+    }
+
     protected override void OnStart()
     {
         if (StartWith == StartWithType.onstart)

@@ -70,27 +70,7 @@ public abstract class ATransformInteractable : AInteractable
     {
     }
 
-    /// <summary>Puts a handle on the first target and tags it sensible, so a click on the target starts the run.</summary>
-    public override VistraBasicHandle? SetHandle(Vector3 position)
-    {
-        if (TargetList.Count == 0 || TargetList[0] == null)
-        {
-            Host.Log.Warning($"{GetType().Name} on \"{Name}\" has no target to carry its handle.");
-            return null;
-        }
-
-        var target = TargetList[0];
-        var handle = target.Get<VistraBasicHandle>();
-        if (handle == null)
-        {
-            handle = target.Add<VistraBasicHandle>();
-        }
-
-        basicHandle = handle;
-        handle.animationToOpen = this;
-        target.Tag = VistraDataPaths.VISTRAINTERACTABLETAG;
-        return handle;
-    }
+    public override VistraBasicHandle? SetHandle(Vector3 position) => HandleOnFirstTarget();
 
     public override void StartAnimation()
     {

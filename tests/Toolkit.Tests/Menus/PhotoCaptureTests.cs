@@ -84,6 +84,24 @@ public sealed partial class PhotoCaptureTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_window_the_photo_shows_the_scene_in_front_of_the_viewfinder()
+    {
+        var ui = Viewfinder();
+        var red = ToolkitPlace.Box("Red Box", ui.Transform.Position + (ui.Transform.Forward * 3), new Vector3(1, 1, 1));
+        red.Get<MeshRenderer>()!.SharedMaterial = new Material { Color = new Color(1, 0, 0, 1) };
+        ui.cam!.ClearFlags = CameraClear.SolidColor;
+        ui.cam.BackgroundColor = new Color(0, 0, 1, 1);
+        var done = Completed();
+        ui.TakeScreenShot();
+
+        var picture = PngDecoder.Decode(File.ReadAllBytes(Assert.Single(done)!));
+        byte[] Pixel(int x, int y) => picture.Rgba[(((y * 640) + x) * 4)..((((y * 640) + x) * 4) + 3)];
+        var middle = Pixel(320, 180);
+        Assert.True(middle[0] > 120 && middle[1] == 0 && middle[2] == 0, string.Join(",", middle));
+        Assert.Equal(new byte[] { 0, 0, 255 }, Pixel(320, 2));
+    }
+
+    [Fact]
     public void Two_photos_in_the_same_second_both_stay_and_a_given_name_replaces_its_file()
     {
         var ui = Viewfinder();
