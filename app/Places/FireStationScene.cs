@@ -69,6 +69,10 @@ public static class FireStationScene
         Screen(WelcomeTitle, FireRed, spot);
         spot.quiz = FireCase.Build(street, CaseCanvas(spot), Flames);
 
+        // The menu with the photo camera, and a hose nozzle the child can carry about.
+        PlaceMenu.Add();
+        CarryableProps.HoseNozzle("Carry Nozzle", new Vector3(-2.1f, 0, -0.8f), 60);
+
         PathPoints(
             Yellow,
             (StartPosition, 30),

@@ -68,6 +68,10 @@ public static class SpaceCentreScene
         PlaceKit.Screen(WelcomeTitle, Purple, spot);
         spot.quiz = AstroCase.Build(CaseCanvas(spot));
 
+        // The menu with the photo camera, and a space helmet the child can carry about.
+        PlaceMenu.Add();
+        CarryableProps.SpaceHelmet("Carry Helmet", new Vector3(-1.5f, 0, -5.8f), 200);
+
         PathPoints(
             Gold,
             (StartPosition, 0),

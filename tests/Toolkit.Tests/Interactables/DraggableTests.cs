@@ -121,6 +121,29 @@ public sealed class DraggableTests : IDisposable
     }
 
     [Fact]
+    public void A_two_finger_twist_turns_the_carried_object_and_lifting_the_fingers_does_not_put_it_down()
+    {
+        var crate = Crate();
+        crate.StartAnimation();
+        _p.T.Step();
+        _p.Input.BeginTouch(0, new Vector2(300, 300));
+        _p.Input.BeginTouch(1, new Vector2(500, 300));
+        _p.T.Step();
+        float yaw = crate.Transform.LocalEulerAngles.Y;
+
+        // 30 degrees counter-clockwise in one frame is clamped to 2 degrees a second times 200.
+        _p.Input.MoveTouch(1, new Vector2(300 + (200 * MathF.Cos(MathF.PI / 6)), 300 + (200 * MathF.Sin(MathF.PI / 6))));
+        _p.T.Step(1, 0.02f);
+        Assert.Equal(Euler.Wrap(yaw + 8), crate.Transform.LocalEulerAngles.Y, 1e-2f);
+
+        _p.Input.EndTouch(0);
+        _p.Input.EndTouch(1);
+        _p.T.Step(20);
+        Assert.True(crate.ControlsOn);
+        Assert.IsType<MoveObjectRaycastTool>(_p.Visitor.CurrentRaycastTool);
+    }
+
+    [Fact]
     public void Starting_a_carried_object_again_puts_it_back_at_once_and_the_outline_is_added_once_per_renderer()
     {
         var crate = Crate();
