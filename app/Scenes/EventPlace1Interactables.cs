@@ -111,7 +111,7 @@ public static class EventPlace1Interactables
     {
         float stoolTop = EventPlace1Scene.PavementTop + 0.4f;
         var corner = PlaceKit.Group("Paint Corner");
-        var stool = Box(corner, "Paint Stool", new Vector3(PaletteAt.X, stoolTop - 0.2f, PaletteAt.Z), new Vector3(0.6f, 0.4f, 0.6f), new Color(0.6f, 0.42f, 0.25f));
+        Box(corner, "Paint Stool", new Vector3(PaletteAt.X, stoolTop - 0.2f, PaletteAt.Z), new Vector3(0.6f, 0.4f, 0.6f), new Color(0.6f, 0.42f, 0.25f));
         var pot = Shape(corner, PaintPotName, PrimitiveShape.Cylinder, new Vector3(PaletteAt.X, stoolTop + 0.25f, PaletteAt.Z), new Vector3(0.45f, 0.25f, 0.45f), new Color(0.95f, 0.55f, 0.25f));
         Shape(pot, "Paint", PrimitiveShape.Cylinder, new Vector3(0, 1.01f, 0), new Vector3(0.9f, 0.02f, 0.9f), new Color(0.62f, 0.82f, 1f), collider: false);
 

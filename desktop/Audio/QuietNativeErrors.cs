@@ -24,11 +24,11 @@ internal sealed partial class QuietNativeErrors : IDisposable
         _saved = Dup(StandardError);
         if (_saved >= 0 && Dup2(devNull, StandardError) < 0)
         {
-            Close(_saved);
+            _ = Close(_saved);
             _saved = -1;
         }
 
-        Close(devNull);
+        _ = Close(devNull);
     }
 
     /// <summary>Silences the native error stream until disposed; does nothing off Linux.</summary>
@@ -38,8 +38,8 @@ internal sealed partial class QuietNativeErrors : IDisposable
     {
         if (_saved >= 0)
         {
-            Dup2(_saved, StandardError);
-            Close(_saved);
+            _ = Dup2(_saved, StandardError);
+            _ = Close(_saved);
         }
     }
 

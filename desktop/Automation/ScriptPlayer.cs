@@ -141,7 +141,7 @@ public sealed class ScriptPlayer
                 _device.Type(command.Argument(0));
                 return true;
             case ScriptVerb.Key:
-                AutomationScript.TryParseKey(command.Argument(0), out var key);
+                _ = AutomationScript.TryParseKey(command.Argument(0), out var key);
                 _device.Tap(key);
                 _framesToWait = 1;
                 return true;
@@ -210,7 +210,7 @@ public sealed class ScriptPlayer
                 return false;
             case ScriptVerb.Hold:
                 {
-                    AutomationScript.TryParseKey(command.Argument(0), out var held);
+                    _ = AutomationScript.TryParseKey(command.Argument(0), out var held);
                     _gesture = Gesture.Hold(held, double.Parse(command.Argument(1), CultureInfo.InvariantCulture));
                     return _gesture.Step(_device, _host.Time.RealTime);
                 }
@@ -267,14 +267,14 @@ public sealed class ScriptPlayer
                 return false;
             case ScriptVerb.Press:
                 {
-                    AutomationScript.TryParseKey(command.Argument(0), out var pressed);
+                    _ = AutomationScript.TryParseKey(command.Argument(0), out var pressed);
                     _device.Press(pressed);
                     return false;
                 }
 
             case ScriptVerb.Release:
                 {
-                    AutomationScript.TryParseKey(command.Argument(0), out var released);
+                    _ = AutomationScript.TryParseKey(command.Argument(0), out var released);
                     _device.Release(released);
                     return false;
                 }

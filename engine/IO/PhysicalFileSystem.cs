@@ -154,7 +154,7 @@ public sealed class PhysicalFileSystem : IFileSystem
         }
 
         int result = Native.Fsync(fd) == 0 ? 0 : Marshal.GetLastPInvokeError();
-        Native.Close(fd);
+        _ = Native.Close(fd); // the fsync result is what the caller needs; a failed close of a read-only folder handle loses nothing
         return result;
     }
 

@@ -89,7 +89,7 @@ public sealed class AvatarManagerTests : AppFixture
     {
         Store.SetString(ProfileKeys.Nickname, "Jo");
         Store.SetInt(ProfileKeys.Avatar, 1);
-        var m = Build();
+        Build();
         T.Step();
         Assert.Equal(SceneNames.Loading, T.Host.Scenes.ActiveScene.Name);
         Assert.Equal(SceneNames.Main, LoadingSceneManager.nextScene);

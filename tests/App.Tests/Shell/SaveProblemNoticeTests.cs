@@ -15,7 +15,7 @@ public sealed class SaveProblemNoticeTests : IDisposable
         Kelvo.Singleton.ResetQuittingForTests();
         _t = new TestHost(fileSystem: _fs);
         SaveProblemNotice.Attach(_t.Host);
-        _t.Host.Scenes.Register("A", () => new SceneObject("Thing"));
+        _t.Host.Scenes.Register("A", () => _ = new SceneObject("Thing"));
         _t.Host.Scenes.LoadNow("A");
     }
 

@@ -51,8 +51,8 @@ public sealed class PopupAndFadeTests
     public void A_fade_darkens_loads_the_scene_and_lifts_again()
     {
         using var t = new TestHost();
-        t.Host.Scenes.Register("Next", () => new SceneObject("In Next"));
-        t.Load("First", () => new SceneObject("In First"));
+        t.Host.Scenes.Register("Next", () => _ = new SceneObject("In Next"));
+        t.Load("First", () => _ = new SceneObject("In First"));
         var fader = SceneFader.Of(t.Host);
         t.Step();
         fader.FadeTo("Next");
@@ -74,7 +74,7 @@ public sealed class PopupAndFadeTests
     public void A_fade_to_an_unknown_scene_is_an_error_line_and_no_fade()
     {
         using var t = new TestHost();
-        t.Load("First", () => new SceneObject("In First"));
+        t.Load("First", () => _ = new SceneObject("In First"));
         var fader = SceneFader.Of(t.Host);
         t.Step();
         fader.FadeTo("Nowhere");

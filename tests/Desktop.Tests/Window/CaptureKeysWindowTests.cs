@@ -60,8 +60,8 @@ public sealed class CaptureKeysWindowTests
         public void PointAt(System.Numerics.Vector2 windowCorner)
         {
             // Keys go to the window under the pointer when nobody manages the focus.
-            XTestFakeMotionEvent(_display, -1, (int)windowCorner.X + 40, (int)windowCorner.Y + 40, 0);
-            XFlush(_display);
+            _ = XTestFakeMotionEvent(_display, -1, (int)windowCorner.X + 40, (int)windowCorner.Y + 40, 0);
+            _ = XFlush(_display);
         }
 
         /// <summary>Presses the key (with the modifier held), lets <paramref name="held"/> run frames, releases.</summary>
@@ -71,22 +71,22 @@ public sealed class CaptureKeysWindowTests
             uint mod = modifier is { } m ? XKeysymToKeycode(_display, m) : 0u;
             if (mod != 0)
             {
-                XTestFakeKeyEvent(_display, mod, true, 0);
+                _ = XTestFakeKeyEvent(_display, mod, true, 0);
             }
 
-            XTestFakeKeyEvent(_display, code, true, 0);
-            XFlush(_display);
+            _ = XTestFakeKeyEvent(_display, code, true, 0);
+            _ = XFlush(_display);
             held();
-            XTestFakeKeyEvent(_display, code, false, 0);
+            _ = XTestFakeKeyEvent(_display, code, false, 0);
             if (mod != 0)
             {
-                XTestFakeKeyEvent(_display, mod, false, 0);
+                _ = XTestFakeKeyEvent(_display, mod, false, 0);
             }
 
-            XFlush(_display);
+            _ = XFlush(_display);
         }
 
-        public void Dispose() => XCloseDisplay(_display);
+        public void Dispose() => _ = XCloseDisplay(_display);
 
         [DllImport("libX11.so.6")]
         private static extern IntPtr XOpenDisplay(IntPtr name);

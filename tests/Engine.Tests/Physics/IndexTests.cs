@@ -230,7 +230,6 @@ public sealed class IndexTests : IDisposable
         EngineObject.DestroyNow(twin.Owner);
 
         var m = obj.Transform.LocalToWorld;
-        Matrix4x4.Invert(m, out var inverse);
         int hits = 0;
         for (int i = 0; i < 400; i++)
         {

@@ -34,7 +34,7 @@ public sealed class QueryTests : IDisposable
         Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Same(near, hit.Collider);
 
-        Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 9.5f));
+        Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 9.5f));
         Assert.False(World.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 9.49f));
         Assert.Null(hit.Collider);
 
@@ -180,12 +180,12 @@ public sealed class QueryTests : IDisposable
     public void Moves_are_seen_after_the_physics_step_and_edits_at_once()
     {
         var box = Box("box", 10);
-        Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
 
         // A moved transform reaches queries at the next physics step (or an explicit sync).
         box.Transform.Position = new Vector3(0, 0, 20);
         _t.Step();
-        Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(19.5f, hit.Distance, 4);
 
         box.Transform.Position = new Vector3(0, 0, 30);

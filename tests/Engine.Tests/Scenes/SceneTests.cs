@@ -10,7 +10,7 @@ public class SceneTests
     public void Background_load_holds_at_0_9_until_activation_is_allowed()
     {
         using var t = new TestHost();
-        t.Host.Scenes.Register("target", () => new SceneObject("in-target"));
+        t.Host.Scenes.Register("target", () => _ = new SceneObject("in-target"));
         var load = t.Host.Scenes.LoadInBackground("target");
         load.AllowActivation = false;
         Assert.Equal(0f, load.Progress);
@@ -40,7 +40,7 @@ public class SceneTests
             new SceneObject("kept-child").Transform.SetParent(kept.Transform);
             EngineObject.KeepAcrossScenes(kept);
         });
-        t.Host.Scenes.Register("two", () => new SceneObject("second"));
+        t.Host.Scenes.Register("two", () => _ = new SceneObject("second"));
         t.Host.Scenes.LoadNow("one");
         var plain = Find.ByName("plain")!.Get<Recorder>()!;
         t.Host.Scenes.Load("two");
@@ -57,8 +57,8 @@ public class SceneTests
     public void Additive_load_adds_beside_the_active_scene()
     {
         using var t = new TestHost();
-        t.Host.Scenes.Register("base", () => new SceneObject("b"));
-        t.Host.Scenes.Register("extra", () => new SceneObject("e"));
+        t.Host.Scenes.Register("base", () => _ = new SceneObject("b"));
+        t.Host.Scenes.Register("extra", () => _ = new SceneObject("e"));
         t.Host.Scenes.LoadNow("base");
         t.Host.Scenes.Load("extra", LoadMode.Additive);
         t.Step();

@@ -168,7 +168,7 @@ public sealed class SceneActionTests : IDisposable
     [Fact]
     public void Open_scene_requests_the_load_and_followers_start_in_the_same_call()
     {
-        _p.T.Host.Scenes.Register("Next place", () => new SceneObject("There"));
+        _p.T.Host.Scenes.Register("Next place", () => _ = new SceneObject("There"));
         var open = _graph.AddNode<OpenScene>("open");
         open.sceneName = "Next place";
         var after = open.Then(_graph.AddNode<RecordAction>("after"));

@@ -115,7 +115,7 @@ public sealed class SequenceHolderTests : IDisposable
     [Fact]
     public void Without_holder_actions_log_and_keep_no_objects()
     {
-        _p.T.Load("Bare", () => new SceneObject("Nothing"));
+        _p.T.Load("Bare", () => _ = new SceneObject("Nothing"));
         var graph = new ActionSequence();
         var toggle = graph.AddNode<ToggleVisibility>("toggle");
         toggle.RuntimeInit();
