@@ -27,7 +27,12 @@ public class PhotoCamera : MenuElementBase
 
     public void InstantiateCam()
     {
-        Host.Current.Resources.Instantiate(PhotoCameraUI.TemplatePath);
+        // One viewfinder at a time: a second would float over the first and share its picture.
+        if (Find.First<PhotoCameraUI>() == null)
+        {
+            Host.Current.Resources.Instantiate(PhotoCameraUI.TemplatePath);
+        }
+
         if (menu != null)
         {
             menu.CloseAll();

@@ -49,6 +49,12 @@ public class PhotoCameraUI : Behaviour
         var manager = VistraManager.Existing;
         var visitor = manager != null ? manager.visitor : null;
         followelement = visitor != null ? visitor.Head : null;
+        if (followelement == null)
+        {
+            // Visitors without a head of their own (the follow camera) look through the main camera.
+            var main = Camera.Main;
+            followelement = main != null ? main.Owner : null;
+        }
         if (followelement != null)
         {
             var head = followelement.Transform;

@@ -178,6 +178,12 @@ public sealed partial class PhotoCaptureTests : IDisposable
     {
         var ui = Viewfinder();
         Assert.Same(_p.Visitor.Head, ui.followelement);
+
+        // The photo button again while one is open keeps a single viewfinder.
+        var menu = Find.First<MainMenu>()!;
+        ((PhotoCamera)menu.registeredMenuElements[2]).InstantiateCam();
+        _p.T.Step();
+        Assert.Single(Find.All<PhotoCameraUI>());
         var head = new SceneObject("Head").Transform;
         head.Position = new Vector3(1, 1.6f, 2);
         ui.followelement = head.Owner;
