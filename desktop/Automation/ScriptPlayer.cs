@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -28,7 +27,6 @@ public sealed class ScriptPlayer
     private Gesture? _gesture;
     private ScriptCommand? _waitingFor;
     private double _waitingUntil;
-    private readonly LogRecorder _log = new();
 
     /// <param name="screenshot">Saves the next frame to a file; returns an error text or null. None without a window.</param>
     public ScriptPlayer(Host host, AutomationScript script, ScriptedInputDevice device, Func<string, string?>? screenshot)
@@ -37,11 +35,9 @@ public sealed class ScriptPlayer
         _script = script;
         _device = device;
         _screenshot = screenshot;
-        // A log that keeps its lines has them from the start; otherwise the script hears from now on.
-        if (!host.Log.KeepLines)
-        {
-            host.Log.AddSink(_log);
-        }
+        // "expect log" reads the kept lines: from the start when the host kept them all along (the program
+        // does when it runs a script), from now on otherwise.
+        host.Log.KeepLines = true;
     }
 
     public bool Finished { get; private set; }
@@ -358,7 +354,7 @@ public sealed class ScriptPlayer
 
             case ScriptVerb.ExpectPosition:
                 {
-                    var target = Find.ByName(command.Argument(0));
+                    var target = ByPath(command.Argument(0));
                     if (target == null)
                     {
                         Fail(command, $"no active object is named \"{command.Argument(0)}\"");
@@ -416,7 +412,7 @@ public sealed class ScriptPlayer
                 }
 
             case ScriptVerb.ExpectLog:
-                if (!(_host.Log.KeepLines ? KeptLineContains(command.Argument(0)) : _log.Contains(command.Argument(0))))
+                if (!KeptLineContains(command.Argument(0)))
                 {
                     Fail(command, "no log line so far contains that text");
                 }
@@ -505,7 +501,7 @@ public sealed class ScriptPlayer
     // An element whose shared-opacity groups bring it to zero shows nothing, though it is active.
     private static bool IsFadedOut(string name)
     {
-        var obj = Find.ByName(name);
+        var obj = ByPath(name);
         return obj != null && OpacityGroup.OpacityAt(obj.Transform) <= 0;
     }
 
@@ -598,26 +594,6 @@ public sealed class ScriptPlayer
         }
 
         return true;
-    }
-
-    private sealed class LogRecorder : ILogSink
-    {
-        private readonly List<string> _lines = new();
-
-        public void Write(in LogLine line) => _lines.Add(line.Text);
-
-        public bool Contains(string text)
-        {
-            foreach (var line in _lines)
-            {
-                if (line.Contains(text, StringComparison.Ordinal))
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        }
     }
 
     /// <summary>Input that spans frames: a held key, or a press, a move and a release.</summary>

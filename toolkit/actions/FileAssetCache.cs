@@ -136,7 +136,7 @@ public static class FileAssetCache
 
         var fs = Host.Current.FileSystem;
         string fileName = Path.GetFileName(filePath);
-        string folder = filePath.EndsWith(separator + fileName, StringComparison.Ordinal) ? filePath[..^(separator.Length + fileName.Length)] : Path.GetDirectoryName(filePath) ?? "";
+        string folder = Path.GetDirectoryName(filePath) ?? "";
         if (folder.Length > 0 && !fs.DirectoryExists(folder))
         {
             fs.CreateDirectory(folder);
