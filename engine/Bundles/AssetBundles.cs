@@ -37,7 +37,10 @@ public sealed class AssetBundles : IHostSystem
 
     void IHostSystem.OnInput(Host host) => Poll();
 
-    /// <summary>Takes in finished loads (registering their scenes, raising their <see cref="AssetBundleLoad.Completed"/>) and updates the progress of running ones; the host calls it at every input step.</summary>
+    /// <summary>
+    /// Takes in finished loads (registering their scenes, raising their <see cref="AssetBundleLoad.Completed"/>)
+    /// and updates the progress of running ones; the host calls it at every input step.
+    /// </summary>
     public void Poll()
     {
         foreach (var (load, work) in _running)
