@@ -134,6 +134,9 @@ public sealed class ScriptedInputDevice : IInputDevice
     /// <summary>The system takes the finger away: the next frame reports it canceled, then it is gone.</summary>
     public void CancelTouch(int id) => RequireTouch(id).Ending = TouchPhase.Canceled;
 
+    /// <summary>How many pads are connected; they are numbered from 0 in the order connected.</summary>
+    public int PadCount => _pads.Count;
+
     /// <summary>Connects a pad and returns its number.</summary>
     public int ConnectPad(string name)
     {

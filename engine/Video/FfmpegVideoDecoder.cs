@@ -14,6 +14,11 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     /// <summary>Wider videos are scaled down to this width, which is plenty for a screen in a place.</summary>
     public const int MaxWidth = 640;
 
+    /// <summary>
+    /// Probes the video's size and rate with ffprobe on the caller's thread, then starts ffmpeg on it. Null with
+    /// the reason when the address is empty, neither a file nor http(s), missing, holds no video, or ffmpeg is
+    /// not installed.
+    /// </summary>
     public IVideoStream? Open(string address, out string? problem)
     {
         string? input = Input(address, out problem);
@@ -112,16 +117,21 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
                 return false;
             }
 
-            string output = process.StandardOutput.ReadToEnd();
-            string errors = process.StandardError.ReadToEnd();
+            // Both pipes are read at once (a full error pipe would block ffprobe), and the wait is bounded:
+            // a slow address must not hold the frame longer than this.
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errorText = process.StandardError.ReadToEndAsync();
             if (!process.WaitForExit(10_000))
             {
-                process.Kill();
+                process.Kill(entireProcessTree: true);
                 problem = "ffprobe took too long";
                 return false;
             }
 
-            var parts = output.Trim().Split(',');
+            process.WaitForExit();
+            string errors = errorText.GetAwaiter().GetResult();
+
+            var parts = output.GetAwaiter().GetResult().Trim().Split(',');
             if (parts.Length < 3 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width) ||
                 !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height) || width <= 0 || height <= 0)
             {

@@ -27,6 +27,7 @@ public sealed class WebRequests : IHostSystem
     /// <summary>Requests sent and not finished yet.</summary>
     public int RunningCount => _running.Count;
 
+    /// <summary>The web requests of the host, made and registered on first use.</summary>
     public static WebRequests Of(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -76,6 +77,11 @@ public sealed class WebRequests : IHostSystem
             try
             {
                 await run.RunAsync(uri!, Client, token).ConfigureAwait(false);
+            }
+            catch (Exception ex)
+            {
+                // Whatever was not foreseen still ends the request as failed, never as an empty success.
+                run.Fail($"The request for {uri} failed: {ex.Message}");
             }
             finally
             {
