@@ -36,7 +36,8 @@ namespace Desktop.Automation;
 ///
 /// Recorded scripts (--record) use input verbs that do not wait: all of them up to the next wait show in the
 /// same frame. press KEY, release KEY, pointer X Y [DX DY], button down|up left|right|middle, scroll N,
-/// finger down|move|up ID X Y, text TEXT.
+/// finger down|move|up ID X Y, text TEXT, and for game pads (numbered from 0 in the order connected):
+/// pad connect NAME, pad disconnect N, pad axis N AXIS VALUE (held until changed), pad press|release N BUTTON.
 /// </code>
 /// Screen points are in the app's 1280 x 720 screen units with y up, as the pointer reports them.
 /// Arguments are separated by spaces; one with spaces goes in double quotes ("Start Button"), where \" and \\
@@ -137,6 +138,34 @@ public sealed class AutomationScript
 
         return Enum.TryParse(name, ignoreCase: true, out key) && key != KeyCode.None && Enum.IsDefined(key);
     }
+
+    // pad connect NAME | pad disconnect N | pad axis N AXIS VALUE | pad press|release N BUTTON
+    private static ScriptCommand ParsePad(List<string> args, int line, string source, string name)
+    {
+        const string Usage = "\"pad\" takes connect NAME, disconnect N, axis N AXIS VALUE, press N BUTTON or release N BUTTON";
+        string what = args.Count > 0 ? args[0].ToLowerInvariant() : "";
+        bool padNumber = args.Count > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out _);
+        bool ok = what switch
+        {
+            "connect" => args.Count == 2,
+            "disconnect" => args.Count == 2 && padNumber,
+            "axis" => args.Count == 4 && padNumber && TryParsePadAxis(args[2], out _) && TryNumber(args[3], out double v) && v is >= -1 and <= 1,
+            "press" or "release" => args.Count == 3 && padNumber && TryParsePadButton(args[2], out _),
+            _ => false,
+        };
+        if (!ok)
+        {
+            throw Error(line, name, Usage);
+        }
+
+        return new ScriptCommand(ScriptVerb.Pad, [what, .. args.Skip(1)], line, source);
+    }
+
+    public static bool TryParsePadAxis(string name, out PadAxis axis) =>
+        Enum.TryParse(name, ignoreCase: true, out axis) && Enum.IsDefined(axis) && !int.TryParse(name, out _);
+
+    public static bool TryParsePadButton(string name, out PadButton button) =>
+        Enum.TryParse(name, ignoreCase: true, out button) && Enum.IsDefined(button) && !int.TryParse(name, out _);
 
     private static ScriptCommand ParseLine(string source, int line, string name)
     {
@@ -373,6 +402,8 @@ public sealed class AutomationScript
                 return new ScriptCommand(ScriptVerb.Finger, [args[0].ToLowerInvariant(), args[1], args[2], args[3]], line, source);
             case "text":
                 return Make(ScriptVerb.Text, 1, "a text");
+            case "pad":
+                return ParsePad(args, line, source, name);
             case "wheel":
                 if (args.Count != 1 || !TryNumber(args[0], out _))
                 {
@@ -466,6 +497,7 @@ public sealed class AutomationScript
             "expect" when second == "label" => 3,
             "expect" when second == "stored" => 3,
             "expect" when second is "log" or "visible" => 2,
+            "pad" when second == "connect" => 2,
             _ => int.MaxValue,
         };
     }

@@ -10,17 +10,22 @@ namespace Desktop.Automation;
 /// <summary>
 /// Wraps the input device and writes what it reports, frame by frame, as an automation script that plays the
 /// same input back: keys, pointer, buttons, wheel, typed text and touches, with a comment naming the object
-/// under the pointer where a button goes down. Pads are not recorded.
+/// under the pointer where a button goes down, and game pads (connections, axes, buttons).
 /// </summary>
 public sealed class InputRecorder : IInputDevice
 {
     private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
+    private static readonly string[] KeyNames = Array.ConvertAll(AllKeys, k => k.ToString());
+    private static readonly PadAxis[] AllAxes = Enum.GetValues<PadAxis>();
+    private static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
 
     private readonly IInputDevice _inner;
     private readonly Host _host;
     private readonly StringBuilder _script = new();
     private readonly StringBuilder _frameLines = new();
     private readonly ButtonState[] _keys = new ButtonState[AllKeys.Length];
+    private readonly List<string> _padNames = new();
+    private readonly List<float[]> _padAxes = new();
     private Vector2 _pointer;
     private bool _pointerKnown;
     private long _frame;
@@ -42,6 +47,7 @@ public sealed class InputRecorder : IInputDevice
         RecordPointer(frame);
         RecordButtons(frame);
         RecordKeys(frame);
+        RecordPads(frame);
         if (frame.MouseWheel != 0)
         {
             Line("scroll", Number(frame.MouseWheel));
@@ -118,30 +124,14 @@ public sealed class InputRecorder : IInputDevice
         for (int b = 0; b < 3; b++)
         {
             var state = frame.Mouse(b);
+            if (state == 0)
+            {
+                continue;
+            }
+
             string name = b == MouseButton.Left ? "left" : b == MouseButton.Right ? "right" : "middle";
-            bool pressed = (state & ButtonState.Pressed) != 0;
-            bool released = (state & ButtonState.Released) != 0;
-            bool heldAfter = (state & ButtonState.Held) != 0;
-            if (released && heldAfter)
-            {
-                Line("button", "up " + name);
-            }
-
-            if (pressed)
-            {
-                string? over = ObjectUnderPointer(frame.MousePosition);
-                if (over is not null)
-                {
-                    _frameLines.Append("# on ").Append(over).Append('\n');
-                }
-
-                Line("button", "down " + name);
-            }
-
-            if (released && !heldAfter)
-            {
-                Line("button", "up " + name);
-            }
+            string? over = (state & ButtonState.Pressed) != 0 ? ObjectUnderPointer(frame.MousePosition) : null;
+            Edges(state, "button", "down " + name, "button", "up " + name, over);
         }
     }
 
@@ -156,23 +146,89 @@ public sealed class InputRecorder : IInputDevice
             }
 
             var state = frame.Key(key);
-            bool pressed = (state & ButtonState.Pressed) != 0;
-            bool released = (state & ButtonState.Released) != 0;
-            bool heldAfter = (state & ButtonState.Held) != 0;
-            if (released && heldAfter)
+            if (state != 0)
             {
-                Line("release", key.ToString());
+                string name = KeyNames[i];
+                Edges(state, "press", name, "release", name);
+            }
+        }
+    }
+
+    private void RecordPads(InputFrame frame)
+    {
+        var pads = frame.Pads;
+        int same = 0;
+        while (same < pads.Count && same < _padNames.Count && pads[same].Name == _padNames[same])
+        {
+            same++;
+        }
+
+        // Pads are numbered in the order connected: a change in the middle replays as the later ones
+        // going and coming back.
+        for (int i = _padNames.Count - 1; i >= same; i--)
+        {
+            Line("pad", "disconnect " + i.ToString(CultureInfo.InvariantCulture));
+            _padNames.RemoveAt(i);
+            _padAxes.RemoveAt(i);
+        }
+
+        for (int i = same; i < pads.Count; i++)
+        {
+            Line("pad", "connect " + Quote(pads[i].Name));
+            _padNames.Add(pads[i].Name);
+            _padAxes.Add(new float[AllAxes.Length]);
+        }
+
+        for (int i = 0; i < pads.Count; i++)
+        {
+            var pad = pads[i];
+            string number = i.ToString(CultureInfo.InvariantCulture);
+            var axes = _padAxes[i];
+            foreach (var axis in AllAxes)
+            {
+                float value = pad.Axis(axis);
+                if (value != axes[(int)axis])
+                {
+                    Line("pad", "axis " + number + " " + axis + " " + Number(value));
+                    axes[(int)axis] = value;
+                }
             }
 
-            if (pressed)
+            foreach (var button in AllPadButtons)
             {
-                Line("press", key.ToString());
+                var state = pad.Button(button);
+                if ((state & (ButtonState.Pressed | ButtonState.Released)) != 0)
+                {
+                    Edges(state, "pad", "press " + number + " " + button, "pad", "release " + number + " " + button);
+                }
+            }
+        }
+    }
+
+    // A press and a release in one frame keep their order: up first when the switch is down again after.
+    private void Edges(ButtonState state, string downVerb, string down, string upVerb, string up, string? onName = null)
+    {
+        bool pressed = (state & ButtonState.Pressed) != 0;
+        bool released = (state & ButtonState.Released) != 0;
+        bool heldAfter = (state & ButtonState.Held) != 0;
+        if (released && heldAfter)
+        {
+            Line(upVerb, up);
+        }
+
+        if (pressed)
+        {
+            if (onName is not null)
+            {
+                _frameLines.Append("# on ").Append(onName).Append('\n');
             }
 
-            if (released && !heldAfter)
-            {
-                Line("release", key.ToString());
-            }
+            Line(downVerb, down);
+        }
+
+        if (released && !heldAfter)
+        {
+            Line(upVerb, up);
         }
     }
 

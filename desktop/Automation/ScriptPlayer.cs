@@ -308,6 +308,9 @@ public sealed class ScriptPlayer
             case ScriptVerb.Scroll:
                 _device.Scroll(Number(command.Argument(0)));
                 return false;
+            case ScriptVerb.Pad:
+                Pad(command);
+                return false;
             case ScriptVerb.Text:
                 _device.Type(command.Argument(0));
                 return false;
@@ -439,6 +442,42 @@ public sealed class ScriptPlayer
 
         var below = root.Transform.Find(path[(slash + 1)..]);
         return below == null ? null : below.Owner;
+    }
+
+    private void Pad(ScriptCommand command)
+    {
+        string what = command.Argument(0);
+        if (what == "connect")
+        {
+            _ = _device.ConnectPad(command.Argument(1));
+            return;
+        }
+
+        int pad = int.Parse(command.Argument(1), NumberStyles.None, CultureInfo.InvariantCulture);
+        if (pad >= _device.PadCount)
+        {
+            Fail(command, $"pad {pad} is not connected ({_device.PadCount} connected)");
+            return;
+        }
+
+        switch (what)
+        {
+            case "disconnect":
+                _device.DisconnectPad(pad);
+                break;
+            case "axis":
+                _ = AutomationScript.TryParsePadAxis(command.Argument(2), out var axis);
+                _device.SetPadAxis(pad, axis, Number(command.Argument(3)));
+                break;
+            case "press":
+                _ = AutomationScript.TryParsePadButton(command.Argument(2), out var pressed);
+                _device.PressPadButton(pad, pressed);
+                break;
+            default:
+                _ = AutomationScript.TryParsePadButton(command.Argument(2), out var released);
+                _device.ReleasePadButton(pad, released);
+                break;
+        }
     }
 
     private bool Touch(ScriptCommand command)

@@ -31,4 +31,5 @@ public enum ScriptVerb
     Text,
     ExpectToggle,
     ExpectFill,
+    Pad,
 }

@@ -5,6 +5,10 @@ namespace Engine.Audio;
 /// <summary>A sound as plain data: mono samples from -1 to 1 at a sample rate. Window backends play it; headless runs do not.</summary>
 public sealed class AudioClip : DataAsset
 {
+    /// <summary>Makes a clip over <paramref name="samples"/>, which it keeps rather than copies.</summary>
+    /// <param name="name">The asset name scenes and logs use; null reads "".</param>
+    /// <param name="sampleRate">Samples per second, at least 1000.</param>
+    /// <param name="samples">Mono samples, -1 to 1.</param>
     public AudioClip(string name, int sampleRate, float[] samples)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1000);
@@ -18,10 +22,13 @@ public sealed class AudioClip : DataAsset
     {
     }
 
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
 
+    /// <summary>The mono samples, -1 to 1; values outside are clipped when played or written.</summary>
     public float[] Samples { get; }
 
+    /// <summary>Length in seconds.</summary>
     public float Seconds => (float)Samples.Length / SampleRate;
 
     /// <summary>The clip as a 16-bit mono WAV file.</summary>

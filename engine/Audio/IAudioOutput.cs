@@ -17,6 +17,7 @@ public interface IAudioOutput : IHostSystem
     /// <summary>Plays the clip as background music, looping, in place of any music playing.</summary>
     void PlayMusic(AudioClip clip);
 
+    /// <summary>Stops the background music; nothing happens when none plays.</summary>
     void StopMusic();
 
     /// <summary>Plays a short sound once, over whatever plays.</summary>

@@ -8,7 +8,9 @@ namespace Engine.Audio;
 /// </summary>
 public static class ImaAdpcm
 {
+    /// <summary>Bytes per block written: a 4-byte header and 252 bytes of samples.</summary>
     public const int BlockAlign = 256;
+    /// <summary>Samples per block written: the header's one plus two per data byte.</summary>
     public const int SamplesPerBlock = ((BlockAlign - 4) * 2) + 1;
 
     private static readonly int[] s_indexTable = [-1, -1, -1, -1, 2, 4, 6, 8, -1, -1, -1, -1, 2, 4, 6, 8];

@@ -6,6 +6,7 @@ namespace Engine.Audio;
 /// </summary>
 public static class SoundBank
 {
+    /// <summary>Sample rate of every sound of the bank, in samples per second.</summary>
     public const int SampleRate = 22050;
 
     private static readonly Lazy<AudioClip> s_music = new(BuildMusic);
@@ -14,14 +15,19 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> s_close = new(() => Tone("popup-close", [(987.8f, 0.06f), (659.3f, 0.09f)], 0.3f));
     private static readonly Lazy<AudioClip> s_success = new(() => Tone("success", [(523.3f, 0.09f), (659.3f, 0.09f), (784f, 0.09f), (1046.5f, 0.22f)], 0.35f));
 
+    /// <summary>The background loop: eight seconds of a bright tune over a bass, ending on a rest so the loop joins softly.</summary>
     public static AudioClip Music => s_music.Value;
 
+    /// <summary>A short high blip for a button press.</summary>
     public static AudioClip Click => s_click.Value;
 
+    /// <summary>Two rising notes for a popup opening.</summary>
     public static AudioClip PopupOpen => s_open.Value;
 
+    /// <summary>Two falling notes for a popup closing.</summary>
     public static AudioClip PopupClose => s_close.Value;
 
+    /// <summary>A rising four-note chime for a right answer or a finished task.</summary>
     public static AudioClip Success => s_success.Value;
 
     /// <summary>Notes one after another (frequency in Hz, length in seconds), each with a soft attack and decay.</summary>

@@ -20,10 +20,13 @@ public sealed class AssetBundle
         _contents = contents;
     }
 
+    /// <summary>The file the bundle was read from, as it was asked for.</summary>
     public string Path { get; }
 
+    /// <summary>The bundle's name from its manifest; "" when the manifest gives none.</summary>
     public string Name => _contents.Manifest.Name;
 
+    /// <summary>True until <see cref="Unload"/>; an unloaded bundle hands out no entries.</summary>
     public bool IsLoaded { get; private set; } = true;
 
     /// <summary>Scene paths, first scene first.</summary>
@@ -32,6 +35,7 @@ public sealed class AssetBundle
     /// <summary>An entry's bytes, or null when the bundle has no such entry (or is unloaded).</summary>
     public byte[]? GetEntry(string path) => IsLoaded && _contents.Entries.TryGetValue(path, out var bytes) ? bytes : null;
 
+    /// <summary>The paths of every entry besides the manifest, scenes included, in no set order.</summary>
     public IEnumerable<string> EntryPaths => _contents.Entries.Keys;
 
     /// <summary>Starts reading and checking a bundle file in the background; see <see cref="AssetBundleLoad"/>.</summary>

@@ -5,11 +5,13 @@ public sealed class AssetBundleLoad
 {
     internal AssetBundleLoad(string path) => Path = path;
 
+    /// <summary>The bundle file being read.</summary>
     public string Path { get; }
 
     /// <summary>0 to 1: the share of the bundle's bytes read and checked.</summary>
     public float Progress { get; internal set; }
 
+    /// <summary>True once the load has finished, with a bundle or with an <see cref="Error"/>; set at an input step.</summary>
     public bool IsDone { get; internal set; }
 
     /// <summary>The bundle once loaded; null while loading and when the file was refused.</summary>

@@ -17,8 +17,10 @@ public sealed class AssetBundles : IHostSystem
 
     private AssetBundles(Host host) => _host = host;
 
+    /// <summary>The bundles loaded and not unloaded, in the order their loads finished.</summary>
     public IReadOnlyList<AssetBundle> Loaded => _loaded;
 
+    /// <summary>The bundles of <paramref name="host"/>, made on first use.</summary>
     public static AssetBundles Of(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -35,6 +37,7 @@ public sealed class AssetBundles : IHostSystem
 
     void IHostSystem.OnInput(Host host) => Poll();
 
+    /// <summary>Takes in finished loads (registering their scenes, raising their <see cref="AssetBundleLoad.Completed"/>) and updates the progress of running ones; the host calls it at every input step.</summary>
     public void Poll()
     {
         foreach (var (load, work) in _running)

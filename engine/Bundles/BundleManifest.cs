@@ -8,12 +8,17 @@ namespace Engine.Bundles;
 /// </summary>
 public sealed record BundleManifest
 {
+    /// <summary>The manifest's entry name in the bundle.</summary>
     public const string EntryName = "manifest.json";
+
+    /// <summary>The format this build writes and the only one it reads.</summary>
     public const int CurrentFormat = 1;
 
+    /// <summary>The manifest's format version; a bundle of another format is refused.</summary>
     [JsonPropertyName("format")]
     public int Format { get; init; } = CurrentFormat;
 
+    /// <summary>The bundle's name as its maker gave it, for logs and people; scenes are found by path, not by it.</summary>
     [JsonPropertyName("name")]
     public string Name { get; init; } = "";
 
@@ -21,6 +26,7 @@ public sealed record BundleManifest
     [JsonPropertyName("scenes")]
     public List<string> Scenes { get; init; } = new();
 
+    /// <summary>Every entry but the manifest, with its size and SHA-256.</summary>
     [JsonPropertyName("assets")]
     public List<BundleAsset> Assets { get; init; } = new();
 }

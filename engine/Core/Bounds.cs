@@ -9,25 +9,32 @@ namespace Engine;
 /// </summary>
 public readonly struct Bounds : IEquatable<Bounds>
 {
+    /// <summary>A box around <paramref name="center"/> measuring <paramref name="size"/> along each axis (metres).</summary>
     public Bounds(Vector3 center, Vector3 size)
     {
         Center = center;
         Size = size;
     }
 
+    /// <summary>The box's middle point.</summary>
     public Vector3 Center { get; }
 
+    /// <summary>The full width, height and depth of the box.</summary>
     public Vector3 Size { get; }
 
+    /// <summary>Half the size: the distance from the centre to each face.</summary>
     public Vector3 Extents => Size * 0.5f;
 
+    /// <summary>The corner with the smallest coordinates.</summary>
     public Vector3 Min => Center - Extents;
 
+    /// <summary>The corner with the largest coordinates.</summary>
     public Vector3 Max => Center + Extents;
 
     /// <summary>The box with centre and size zero.</summary>
     public static Bounds Empty => default;
 
+    /// <summary>The box spanning two corners; <paramref name="min"/> must not exceed <paramref name="max"/> on any axis.</summary>
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 
     /// <summary>This box grown to contain a point.</summary>
@@ -39,6 +46,7 @@ public readonly struct Bounds : IEquatable<Bounds>
     /// <summary>This box grown by <paramref name="amount"/> in total along each axis.</summary>
     public Bounds Expanded(float amount) => new(Center, Size + new Vector3(amount));
 
+    /// <summary>True when the point lies inside the box or on its surface.</summary>
     public bool Contains(Vector3 point)
     {
         var min = Min;
@@ -46,6 +54,7 @@ public readonly struct Bounds : IEquatable<Bounds>
         return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y && point.Z >= min.Z && point.Z <= max.Z;
     }
 
+    /// <summary>True when the two boxes overlap or touch.</summary>
     public bool Intersects(Bounds other)
     {
         var a0 = Min;
@@ -110,15 +119,21 @@ public readonly struct Bounds : IEquatable<Bounds>
         return enter <= exit;
     }
 
+    /// <summary>True when centre and size are exactly the same.</summary>
     public bool Equals(Bounds other) => Center == other.Center && Size == other.Size;
 
+    /// <summary>True for another <see cref="Bounds"/> with the same centre and size.</summary>
     public override bool Equals(object? obj) => obj is Bounds other && Equals(other);
 
+    /// <summary>A hash of centre and size, matching <see cref="Equals(Bounds)"/>.</summary>
     public override int GetHashCode() => HashCode.Combine(Center, Size);
 
+    /// <summary>Exact equality of centre and size.</summary>
     public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
 
+    /// <summary>True when centre or size differ.</summary>
     public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
 
+    /// <summary>Centre and size, for log lines.</summary>
     public override string ToString() => $"Center: {Center}, Size: {Size}";
 }

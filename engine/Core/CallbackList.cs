@@ -21,6 +21,7 @@ public sealed class CallbackList<T>
     /// <summary>Called when a callback throws; the raise goes on with the next one.</summary>
     public Action<Action<T>, Exception>? Failed { get; set; }
 
+    /// <summary>Registers a callback at the end; one added twice runs twice. Added during a raise, it runs from the next raise.</summary>
     public void Add(Action<T> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
@@ -64,6 +65,7 @@ public sealed class CallbackList<T>
         return false;
     }
 
+    /// <summary>True when the callback (or an equal delegate) is registered and not yet removed.</summary>
     public bool Contains(Action<T> callback)
     {
         for (int i = 0; i < _count; i++)
@@ -78,6 +80,7 @@ public sealed class CallbackList<T>
         return false;
     }
 
+    /// <summary>Removes every registration; the storage is kept for reuse.</summary>
     public void Clear()
     {
         Array.Clear(_items, 0, _count);

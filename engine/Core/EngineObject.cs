@@ -33,6 +33,7 @@ public abstract class EngineObject
     /// <summary>True once the object has been destroyed.</summary>
     public bool IsDestroyed => _destroyed;
 
+    /// <summary>Reference equality in which a destroyed object equals null, so a stale reference tests as gone.</summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aGone = a is null || a._destroyed;
@@ -45,12 +46,16 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    /// <summary>The opposite of <c>==</c>: a destroyed object is not unequal to null.</summary>
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
+    /// <summary>Same as <c>==</c>: true for this very object while alive, and for null once destroyed.</summary>
     public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && _destroyed;
 
+    /// <summary>The identity hash; stays the same after destruction, so the object can be found in sets.</summary>
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 
+    /// <summary>The name and type, for log lines.</summary>
     public override string ToString() => $"{Name} ({GetType().Name})";
 
     /// <summary>Destroys the object (a scene object with its hierarchy) at the end of the current frame.</summary>

@@ -1,5 +1,6 @@
 namespace Engine;
 
+/// <summary>Life checks for engine objects that also work where <c>==</c> is not overloaded (generic code, patterns).</summary>
 public static class EngineObjectExtensions
 {
     /// <summary>True when the reference is set and the object has not been destroyed.</summary>

@@ -8,16 +8,21 @@ namespace Engine;
 /// </summary>
 public static class Euler
 {
+    /// <summary>Multiply degrees by this to get radians.</summary>
     public const float DegToRad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this to get degrees.</summary>
     public const float RadToDeg = 180f / MathF.PI;
 
+    /// <summary>The rotation for Euler angles in degrees (x pitch, y yaw, z roll).</summary>
     public static Quaternion FromEuler(Vector3 degrees) => FromEuler(degrees.X, degrees.Y, degrees.Z);
 
+    /// <summary>The rotation for Euler angles in degrees: roll <paramref name="z"/> first, then pitch <paramref name="x"/>, then yaw <paramref name="y"/>.</summary>
     public static Quaternion FromEuler(float x, float y, float z) =>
         Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * DegToRad)
         * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * DegToRad)
         * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * DegToRad);
 
+    /// <summary>The Euler angles in degrees of a rotation, each in [0, 360); looking straight up or down puts all turn into yaw and leaves roll 0.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         var f = Vector3.Transform(Vector3.UnitZ, q);

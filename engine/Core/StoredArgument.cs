@@ -5,9 +5,13 @@ public enum StoredArgument
 {
     /// <summary>Nothing: the method takes no parameters.</summary>
     None = 0,
+    /// <summary>A fixed bool.</summary>
     Bool = 1,
+    /// <summary>A fixed int.</summary>
     Int = 2,
+    /// <summary>A fixed float.</summary>
     Float = 3,
+    /// <summary>A fixed text.</summary>
     String = 4,
 
     /// <summary>A scene object, component or asset (or null).</summary>

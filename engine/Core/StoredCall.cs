@@ -8,13 +8,21 @@ namespace Engine;
 [Serializable]
 public sealed class StoredCall
 {
+    /// <summary>The component or scene object whose method is called; a destroyed or missing target makes the call do nothing.</summary>
     public EngineObject? Target;
+    /// <summary>The name of the target's public method.</summary>
     public string Method = "";
+    /// <summary>Which of the value fields is passed, if any.</summary>
     public StoredArgument Argument;
+    /// <summary>The argument when <see cref="Argument"/> is <see cref="StoredArgument.Bool"/>.</summary>
     public bool BoolValue;
+    /// <summary>The argument when <see cref="Argument"/> is <see cref="StoredArgument.Int"/>.</summary>
     public int IntValue;
+    /// <summary>The argument when <see cref="Argument"/> is <see cref="StoredArgument.Float"/>.</summary>
     public float FloatValue;
+    /// <summary>The argument when <see cref="Argument"/> is <see cref="StoredArgument.String"/>.</summary>
     public string StringValue = "";
+    /// <summary>The argument when <see cref="Argument"/> is <see cref="StoredArgument.Object"/>; passed as null once destroyed.</summary>
     public EngineObject? ObjectValue;
 
     [NonCopied]
@@ -29,10 +37,12 @@ public sealed class StoredCall
     [NonSerialized]
     private bool _reported;
 
+    /// <summary>An empty call with no target, as the scene reader fills it in.</summary>
     public StoredCall()
     {
     }
 
+    /// <summary>A call of <paramref name="target"/>'s method with no argument; throws on a null target or an empty method name.</summary>
     public StoredCall(EngineObject target, string method)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -41,14 +51,19 @@ public sealed class StoredCall
         Method = method;
     }
 
+    /// <summary>A call that passes a fixed bool.</summary>
     public static StoredCall With(EngineObject target, string method, bool value) => new(target, method) { Argument = StoredArgument.Bool, BoolValue = value };
 
+    /// <summary>A call that passes a fixed int.</summary>
     public static StoredCall With(EngineObject target, string method, int value) => new(target, method) { Argument = StoredArgument.Int, IntValue = value };
 
+    /// <summary>A call that passes a fixed float.</summary>
     public static StoredCall With(EngineObject target, string method, float value) => new(target, method) { Argument = StoredArgument.Float, FloatValue = value };
 
+    /// <summary>A call that passes a fixed text (null becomes empty).</summary>
     public static StoredCall With(EngineObject target, string method, string value) => new(target, method) { Argument = StoredArgument.String, StringValue = value ?? "" };
 
+    /// <summary>A call that passes a fixed object.</summary>
     public static StoredCall With(EngineObject target, string method, EngineObject? value) => new(target, method) { Argument = StoredArgument.Object, ObjectValue = value };
 
     /// <summary>A call that passes on the value its list is raised with.</summary>
@@ -116,5 +131,6 @@ public sealed class StoredCall
         }
     }
 
+    /// <summary>Target name and method, for log lines.</summary>
     public override string ToString() => Target is null ? $"(none).{Method}" : $"{Target.Name}.{Method}";
 }

@@ -10,6 +10,7 @@ namespace Engine.Graphs;
 /// </summary>
 public sealed class GraphMonitor : IHostSystem
 {
+    /// <summary>How many of the latest events the history ring keeps.</summary>
     public const int HistorySize = 64;
 
     private readonly GraphEvent[] _history = new GraphEvent[HistorySize];
@@ -52,6 +53,7 @@ public sealed class GraphMonitor : IHostSystem
         return monitor;
     }
 
+    /// <summary>Adds a graph to <see cref="Graphs"/> when it goes live; registering it twice keeps one entry.</summary>
     public void Register(NodeGraph graph)
     {
         ArgumentNullException.ThrowIfNull(graph);
@@ -61,14 +63,17 @@ public sealed class GraphMonitor : IHostSystem
         }
     }
 
+    /// <summary>Drops a graph that stopped running, with any problem recorded for it.</summary>
     public void Unregister(NodeGraph graph)
     {
         _graphs.Remove(graph);
         Problems.Remove(graph);
     }
 
+    /// <summary>Whether <paramref name="node"/> is running now, as <see cref="RunningQuery"/> answers; false while no runner has set it.</summary>
     public bool IsRunning(Node node) => RunningQuery is not null && RunningQuery(node);
 
+    /// <summary>Fires a trigger node by hand through <see cref="HandFiring"/>; false when no runner has set it or the node is not a trigger.</summary>
     public bool FireByHand(Node node) => HandFiring is not null && HandFiring(node);
 
     /// <summary>Records an event at the host's current frame and game time.</summary>

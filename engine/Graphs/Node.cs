@@ -25,8 +25,10 @@ public abstract class Node : DataAsset
     [NonCopied]
     private Dictionary<string, NodePort>? _byName;
 
+    /// <summary>Names the node after its type until an author gives it a name.</summary>
     protected Node() => name = GetType().Name;
 
+    /// <summary>The node's name as authors and traces see it (<see cref="name"/>); null is stored as empty.</summary>
     public override string Name
     {
         get => name;
@@ -36,6 +38,7 @@ public abstract class Node : DataAsset
     /// <summary>The graph that holds the node; null before it is added to one.</summary>
     public NodeGraph? Graph => _graph;
 
+    /// <summary>The node's ports in their stored order, inputs and outputs mixed.</summary>
     public IReadOnlyList<NodePort> Ports => ports;
 
     /// <summary>Called once when the node joins its graph, and again when a stored graph is relinked.</summary>
@@ -68,12 +71,14 @@ public abstract class Node : DataAsset
         return map.TryGetValue(name, out var port) ? port : null;
     }
 
+    /// <summary>The input port of that name, or null when there is none or it is an output.</summary>
     public NodePort? GetInputPort(string name)
     {
         var port = GetPort(name);
         return port is not null && port.IsInput ? port : null;
     }
 
+    /// <summary>The output port of that name, or null when there is none or it is an input.</summary>
     public NodePort? GetOutputPort(string name)
     {
         var port = GetPort(name);

@@ -12,8 +12,10 @@ public abstract class NodeGraph : DataAsset
     /// <summary>The graph's nodes in their authored order.</summary>
     public List<Node> nodes = new();
 
+    /// <summary>Names the graph after its type until an author gives it a name.</summary>
     protected NodeGraph() => name = GetType().Name;
 
+    /// <summary>The graph's name as authors and traces see it (<see cref="name"/>); null is stored as empty.</summary>
     public override string Name
     {
         get => name;

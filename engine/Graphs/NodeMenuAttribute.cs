@@ -4,7 +4,9 @@ namespace Engine.Graphs;
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class NodeMenuAttribute : Attribute
 {
+    /// <summary>Places the node type under <paramref name="path"/>, folders separated by '/'.</summary>
     public NodeMenuAttribute(string path) => Path = path;
 
+    /// <summary>The menu path, folders separated by '/', the last part the entry's name.</summary>
     public string Path { get; }
 }

@@ -7,10 +7,12 @@ namespace Engine.Graphs;
 [Serializable]
 public sealed class NodePort
 {
+    /// <summary>An empty port for the scene reader to fill in.</summary>
     public NodePort()
     {
     }
 
+    /// <summary>A port named <paramref name="fieldName"/>; <paramref name="valueType"/> is kept by name only, none gives an empty name.</summary>
     public NodePort(string fieldName, PortDirection direction, Type? valueType, bool dynamic)
     {
         this.fieldName = fieldName;
@@ -22,6 +24,7 @@ public sealed class NodePort
     /// <summary>The port's name: its field's name, or "field index" for a dynamic list, or any name an editor gave it.</summary>
     public string fieldName = "";
 
+    /// <summary>Whether the port takes values in or gives them out; connections always join opposite directions.</summary>
     public PortDirection direction;
 
     /// <summary>Full name of the value type the port carries, for editors; nothing checks it at run time.</summary>
@@ -30,6 +33,7 @@ public sealed class NodePort
     /// <summary>True for ports that belong to a dynamic port list or were added by name.</summary>
     public bool dynamic;
 
+    /// <summary>The stored connections in the order they were made; the ports at the other ends list this one back.</summary>
     public List<PortConnection> connections = new();
 
     // Back link, restored when the node is added to or relinked in its graph.
@@ -40,16 +44,22 @@ public sealed class NodePort
     /// <summary>The node that owns this port.</summary>
     public Node Node => _node ?? throw new InvalidOperationException($"Port '{fieldName}' is not attached to a node.");
 
+    /// <summary>The port's name (<see cref="fieldName"/>), as <see cref="Node.GetPort"/> looks it up.</summary>
     public string FieldName => fieldName;
 
+    /// <summary>True for an input port.</summary>
     public bool IsInput => direction == PortDirection.Input;
 
+    /// <summary>True for an output port.</summary>
     public bool IsOutput => direction == PortDirection.Output;
 
+    /// <summary>True for a port of a dynamic port list or one added by name (<see cref="dynamic"/>).</summary>
     public bool IsDynamic => dynamic;
 
+    /// <summary>True while the port has at least one connection, resolvable or not.</summary>
     public bool IsConnected => connections.Count > 0;
 
+    /// <summary>Number of stored connections, including any whose other end no longer resolves.</summary>
     public int ConnectionCount => connections.Count;
 
     /// <summary>The port at the other end of connection <paramref name="index"/>, or null when it cannot be resolved.</summary>
@@ -154,6 +164,7 @@ public sealed class NodePort
         return other is null ? null : other.Node.GetValue(other);
     }
 
+    /// <summary>The port as "'node.port'", or "'port'" before it is attached to a node.</summary>
     public override string ToString() => Describe();
 
     internal string Describe() => _node is null ? $"'{fieldName}'" : $"'{_node.Name}.{fieldName}'";

@@ -4,10 +4,12 @@ namespace Engine.Graphs;
 [Serializable]
 public sealed class PortConnection
 {
+    /// <summary>An empty connection end for the scene reader to fill in.</summary>
     public PortConnection()
     {
     }
 
+    /// <summary>A connection end pointing at port <paramref name="fieldName"/> of <paramref name="node"/>.</summary>
     public PortConnection(Node? node, string fieldName)
     {
         this.node = node;

@@ -29,6 +29,7 @@ public sealed class Host : IDisposable
     private long _order;
     private bool _shutDown;
 
+    /// <summary>Sets up a host (defaults when <paramref name="options"/> is null), with an empty "Untitled" scene, and makes it current on this thread.</summary>
     public Host(HostOptions? options = null)
     {
         options ??= new HostOptions();
@@ -57,23 +58,31 @@ public sealed class Host : IDisposable
     /// <summary>The host running on this thread.</summary>
     public static Host Current => t_current ?? throw new InvalidOperationException("No engine host runs on this thread.");
 
+    /// <summary>The host running on this thread, or null when there is none.</summary>
     public static Host? CurrentOrNull => t_current;
 
+    /// <summary>The log every part of this host writes to: console, "logs/app.log" and kept lines as the options asked.</summary>
     public Logger Log { get; }
 
+    /// <summary>Frame time, game and real time, time scale and frame count, moved on at the start of each <see cref="Step"/>.</summary>
     public GameClock Time { get; } = new();
 
+    /// <summary>The one random generator of this host; seeded from the options, so tests can repeat a run.</summary>
     public EngineRandom Random { get; }
 
+    /// <summary>The scenes: registered, loaded and active, and the loads asked for.</summary>
     public SceneDirector Scenes { get; }
 
+    /// <summary>The resource templates by path.</summary>
     public ResourceLibrary Resources { get; }
 
     /// <summary>Meshes, materials, pictures, sounds and other assets by name.</summary>
     public AssetTable Assets { get; }
 
+    /// <summary>The stepwise routines of every component, resumed at frame steps 5 and 8.</summary>
     public RoutineScheduler Routines { get; }
 
+    /// <summary>The one seam all of the product's file writing goes through.</summary>
     public IFileSystem FileSystem { get; }
 
     /// <summary>The persistent data folder (settings, logs, photos, download cache).</summary>
@@ -94,6 +103,7 @@ public sealed class Host : IDisposable
     /// <summary>True once something asked the app to quit; the window loop then shuts the host down.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>True once <see cref="Shutdown"/> has run; frames then do nothing.</summary>
     public bool IsShutDown => _shutDown;
 
     internal Lifecycle Lifecycle { get; }
@@ -104,6 +114,7 @@ public sealed class Host : IDisposable
     /// <summary>Makes this host the current one of the calling thread.</summary>
     public void MakeCurrent() => t_current = this;
 
+    /// <summary>Adds a subsystem to the frame's fixed points, after those added before; adding one twice does nothing.</summary>
     public void AddSystem(IHostSystem system)
     {
         if (!_systems.Contains(system))
@@ -112,8 +123,10 @@ public sealed class Host : IDisposable
         }
     }
 
+    /// <summary>Takes a subsystem out of the frame; it gets no shutdown call.</summary>
     public void RemoveSystem(IHostSystem system) => _systems.Remove(system);
 
+    /// <summary>The first subsystem of type <typeparamref name="T"/>, or null.</summary>
     public T? GetSystem<T>()
         where T : class, IHostSystem
     {
@@ -207,6 +220,7 @@ public sealed class Host : IDisposable
         _shutDown = true;
     }
 
+    /// <summary>Shuts down (see <see cref="Shutdown"/>) and stops being this thread's current host.</summary>
     public void Dispose()
     {
         Shutdown();

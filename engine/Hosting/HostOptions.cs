@@ -8,8 +8,10 @@ public sealed class HostOptions
     /// <summary>The persistent data folder; null resolves it from the environment and the platform.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>The file system every write goes through; tests give a faulty one to make writes fail.</summary>
     public IFileSystem FileSystem { get; init; } = PhysicalFileSystem.Instance;
 
+    /// <summary>The random seed; null seeds from the system, so runs differ.</summary>
     public int? Seed { get; init; }
 
     /// <summary>Write log lines to the console.</summary>

@@ -6,11 +6,13 @@ namespace Engine.Hosting;
 /// </summary>
 public static class LaunchOptions
 {
+    /// <summary>The visitor mode given with <c>--mode</c>; <see cref="LaunchMode.Default"/> when none was.</summary>
     public static LaunchMode Mode { get; set; } = LaunchMode.Default;
 
     /// <summary>Where the places fetch their extra content (a bundle); the README's local server by default.</summary>
     public static string ContentUrl { get; set; } = DefaultContentUrl;
 
+    /// <summary>The address of the extra content when none is given: the content bundle on the local server.</summary>
     public const string DefaultContentUrl = "http://127.0.0.1:8080/space-news.bundle";
 
     /// <summary>Reads a mode as written on the command line: "360", "vr", "follow" or "ar".</summary>

@@ -8,8 +8,10 @@ namespace Engine.IO;
 /// </summary>
 public interface IFileSystem
 {
+    /// <summary>Whether a file is at the path; a folder there is not one.</summary>
     bool FileExists(string path);
 
+    /// <summary>Whether a folder is at the path.</summary>
     bool DirectoryExists(string path);
 
     /// <summary>Creates the folder and any missing parents; nothing happens when it already exists.</summary>
@@ -49,6 +51,10 @@ public interface IFileSystem
     /// <summary>Appends UTF-8 text, creating the file when needed; a link at the path is refused.</summary>
     void AppendAllText(string path, string text);
 
+    /// <summary>
+    /// Renames a file (or a folder, when not overwriting) to <paramref name="to"/>; without
+    /// <paramref name="overwrite"/> an entry already there is an error.
+    /// </summary>
     void Move(string from, string to, bool overwrite);
 
     /// <summary>

@@ -6,6 +6,7 @@ namespace Engine.IO;
 /// <summary>The real disk.</summary>
 public sealed class PhysicalFileSystem : IFileSystem
 {
+    /// <summary>The one real file system; it holds no state, so all share it.</summary>
     public static PhysicalFileSystem Instance { get; } = new();
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
@@ -14,12 +15,16 @@ public sealed class PhysicalFileSystem : IFileSystem
     {
     }
 
+    /// <inheritdoc/>
     public bool FileExists(string path) => File.Exists(path);
 
+    /// <inheritdoc/>
     public bool DirectoryExists(string path) => Directory.Exists(path);
 
+    /// <inheritdoc/>
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
+    /// <inheritdoc/>
     public void DeleteFile(string path)
     {
         try
@@ -32,8 +37,10 @@ public sealed class PhysicalFileSystem : IFileSystem
         }
     }
 
+    /// <inheritdoc/>
     public byte[] ReadAllBytes(string path, long maxBytes = FileLimits.Default) => RegularFileReader.Read(path, maxBytes);
 
+    /// <inheritdoc/>
     public string ReadAllText(string path, long maxBytes = FileLimits.Default)
     {
         var bytes = RegularFileReader.Read(path, maxBytes).AsSpan();
@@ -45,6 +52,7 @@ public sealed class PhysicalFileSystem : IFileSystem
         return Encoding.UTF8.GetString(bytes);
     }
 
+    /// <inheritdoc/>
     public void WriteAllBytes(string path, ReadOnlySpan<byte> data, bool flush)
     {
         // Written beside it and renamed over it: the file is never seen half written, and a link planted at
@@ -63,6 +71,7 @@ public sealed class PhysicalFileSystem : IFileSystem
         }
     }
 
+    /// <inheritdoc/>
     public void WriteNewFile(string path, ReadOnlySpan<byte> data, bool flush)
     {
         // CreateNew is O_CREAT | O_EXCL: an entry already there, a dangling or planted link included, fails it.
@@ -71,9 +80,14 @@ public sealed class PhysicalFileSystem : IFileSystem
         stream.Flush(flushToDisk: flush);
     }
 
+    /// <summary>
+    /// Creates the file, which must not exist yet, and returns an asynchronous stream with a 64 KiB buffer that
+    /// writes it.
+    /// </summary>
     public Stream CreateNewFile(string path) =>
         new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1 << 16, useAsync: true);
 
+    /// <inheritdoc/>
     public void AppendAllText(string path, string text)
     {
         if (new FileInfo(path).LinkTarget is not null)
@@ -84,6 +98,7 @@ public sealed class PhysicalFileSystem : IFileSystem
         File.AppendAllText(path, text, Utf8NoBom);
     }
 
+    /// <inheritdoc/>
     public void Move(string from, string to, bool overwrite)
     {
         // A folder where a file belongs is moved aside the same way.
@@ -96,6 +111,7 @@ public sealed class PhysicalFileSystem : IFileSystem
         File.Move(from, to, overwrite);
     }
 
+    /// <inheritdoc/>
     public void Replace(string source, string destination, string? backup)
     {
         if (backup is not null && File.Exists(destination))
@@ -113,6 +129,10 @@ public sealed class PhysicalFileSystem : IFileSystem
         File.Move(source, destination, overwrite: true);
     }
 
+    /// <summary>
+    /// Fsyncs the folder on Unix; nothing on Windows. A folder that refuses it is not an error, as the data is
+    /// already on disk.
+    /// </summary>
     public void FlushDirectory(string dir)
     {
         if (OperatingSystem.IsWindows())
@@ -131,6 +151,7 @@ public sealed class PhysicalFileSystem : IFileSystem
         }
     }
 
+    /// <inheritdoc/>
     public IEnumerable<string> ListFiles(string dir, string pattern)
     {
         if (!Directory.Exists(dir))

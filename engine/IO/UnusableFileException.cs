@@ -6,6 +6,7 @@ namespace Engine.IO;
 /// </summary>
 public sealed class UnusableFileException : IOException
 {
+    /// <summary>Makes the error with its one-line message, which names the path and what is wrong with it.</summary>
     public UnusableFileException(string message)
         : base(message)
     {

@@ -4,6 +4,7 @@ namespace Engine.Input;
 [Flags]
 public enum ButtonState : byte
 {
+    /// <summary>Not down, and did not go up in this frame either.</summary>
     Up = 0,
 
     /// <summary>Down now.</summary>

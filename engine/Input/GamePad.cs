@@ -9,14 +9,19 @@ public sealed class GamePad
     private readonly float[] _axes = new float[AxisCount];
     private readonly ButtonState[] _buttons = new ButtonState[ButtonCount];
 
+    /// <summary>The pad's name as the system reports it; empty when it gives none.</summary>
     public string Name { get; set; } = "";
 
+    /// <summary>The axis's value this frame: -1 to 1 for the sticks, 0 to 1 for the triggers.</summary>
     public float Axis(PadAxis axis) => _axes[(int)axis];
 
+    /// <summary>Written by the device: clamps to -1..1, and a value that is not a finite number reads 0.</summary>
     public void SetAxis(PadAxis axis, float value) => _axes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
+    /// <summary>What the button did this frame.</summary>
     public ButtonState Button(PadButton button) => _buttons[(int)button];
 
+    /// <summary>Written by the device: what the button did this frame.</summary>
     public void SetButton(PadButton button, ButtonState state) => _buttons[(int)button] = state;
 
     internal void Clear()

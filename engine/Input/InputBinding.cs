@@ -33,6 +33,7 @@ public abstract record InputBinding
 /// <summary>A key that reads +1, and optionally one that reads -1.</summary>
 public sealed record KeyBinding(KeyCode Positive, KeyCode Negative = KeyCode.None) : InputBinding
 {
+    /// <summary>1 while the positive key is down, -1 while the negative one is, 0 while both or neither are.</summary>
     public override float Value(InputFrame frame)
     {
         float value = 0;
@@ -49,6 +50,7 @@ public sealed record KeyBinding(KeyCode Positive, KeyCode Negative = KeyCode.Non
         return value;
     }
 
+    /// <summary>The keys' own states joined, so a press between two frames is never missed.</summary>
     public override ButtonState State(InputFrame frame, InputFrame previous) =>
         frame.Key(Positive) | (Negative == KeyCode.None ? ButtonState.Up : frame.Key(Negative));
 }
@@ -56,20 +58,24 @@ public sealed record KeyBinding(KeyCode Positive, KeyCode Negative = KeyCode.Non
 /// <summary>A mouse button, read as 1 while held.</summary>
 public sealed record MouseButtonBinding(int Button) : InputBinding
 {
+    /// <summary>1 while the button is down, otherwise 0.</summary>
     public override float Value(InputFrame frame) => (frame.Mouse(Button) & ButtonState.Held) != 0 ? 1 : 0;
 
+    /// <summary>The button's own state this frame; the previous frame is not needed.</summary>
     public override ButtonState State(InputFrame frame, InputFrame previous) => frame.Mouse(Button);
 }
 
 /// <summary>Mouse motion along one screen axis, in pixels times <paramref name="Scale"/> (y up).</summary>
 public sealed record MouseMotionBinding(bool Vertical, float Scale = 0.1f) : InputBinding
 {
+    /// <summary>This frame's motion along the chosen axis times the scale; 0 while the mouse rests.</summary>
     public override float Value(InputFrame frame) => (Vertical ? frame.MouseDelta.Y : frame.MouseDelta.X) * Scale;
 }
 
 /// <summary>The scroll wheel, in notches times <paramref name="Scale"/>.</summary>
 public sealed record WheelBinding(float Scale = 1f) : InputBinding
 {
+    /// <summary>This frame's wheel notches times the scale.</summary>
     public override float Value(InputFrame frame) => frame.MouseWheel * Scale;
 }
 
@@ -79,6 +85,7 @@ public sealed record WheelBinding(float Scale = 1f) : InputBinding
 /// </summary>
 public sealed record PadAxisBinding(PadAxis Axis, float Scale = 1f, float DeadZone = 0.19f, int Pad = -1) : InputBinding
 {
+    /// <summary>The furthest deflection of the chosen pads' axis, 0 inside the dead zone, times the scale.</summary>
     public override float Value(InputFrame frame)
     {
         float best = 0;
@@ -104,8 +111,10 @@ public sealed record PadAxisBinding(PadAxis Axis, float Scale = 1f, float DeadZo
 /// <summary>A pad button of one pad or of any (-1), read as 1 while held.</summary>
 public sealed record PadButtonBinding(PadButton Button, int Pad = -1) : InputBinding
 {
+    /// <summary>1 while the button is down on a chosen pad, otherwise 0.</summary>
     public override float Value(InputFrame frame) => (State(frame) & ButtonState.Held) != 0 ? 1 : 0;
 
+    /// <summary>The button's states on the chosen pads joined; the previous frame is not needed.</summary>
     public override ButtonState State(InputFrame frame, InputFrame previous) => State(frame);
 
     private ButtonState State(InputFrame frame)
@@ -127,5 +136,6 @@ public sealed record PadButtonBinding(PadButton Button, int Pad = -1) : InputBin
 /// <summary>The trigger of an XR hand controller, 0 to 1.</summary>
 public sealed record XRTriggerBinding(XRHand Hand) : InputBinding
 {
+    /// <summary>The trigger's pull this frame, 0 to 1.</summary>
     public override float Value(InputFrame frame) => frame.XRTrigger(Hand);
 }

@@ -23,6 +23,7 @@ public sealed class InputFrame
     private string _typedText = "";
     private bool _typedDirty;
 
+    /// <summary>The pointer's position in pixels (origin lower left, y up); kept from the previous frame unless the device writes it.</summary>
     public Vector2 MousePosition { get; set; }
 
     /// <summary>Mouse motion since the last frame, in pixels (y up).</summary>
@@ -31,8 +32,10 @@ public sealed class InputFrame
     /// <summary>Wheel notches this frame; positive when turned away from the user.</summary>
     public float MouseWheel { get; set; }
 
+    /// <summary>Fingers on the screen this frame, oldest first, including those lifted in this frame.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>Connected game pads, in the order the device added them.</summary>
     public IReadOnlyList<GamePad> Pads => _pads;
 
     /// <summary>Characters committed this frame, in the order typed (Hangul syllables arrive whole).</summary>
@@ -50,8 +53,10 @@ public sealed class InputFrame
         }
     }
 
+    /// <summary>What the key did this frame; a code outside the table reads <see cref="ButtonState.Up"/>.</summary>
     public ButtonState Key(KeyCode key) => (uint)key < (uint)_keys.Length ? _keys[(int)key] : ButtonState.Up;
 
+    /// <summary>Written by the device; a code outside the table is ignored.</summary>
     public void SetKey(KeyCode key, ButtonState state)
     {
         if ((uint)key < (uint)_keys.Length)
@@ -60,8 +65,10 @@ public sealed class InputFrame
         }
     }
 
+    /// <summary>What mouse button <paramref name="button"/> (see <see cref="MouseButton"/>) did this frame; an unknown number reads up.</summary>
     public ButtonState Mouse(int button) => (uint)button < (uint)_mouse.Length ? _mouse[button] : ButtonState.Up;
 
+    /// <summary>Written by the device; a button number outside 0 to <see cref="MouseButton.Count"/> - 1 is ignored.</summary>
     public void SetMouse(int button, ButtonState state)
     {
         if ((uint)button < (uint)_mouse.Length)
@@ -70,6 +77,7 @@ public sealed class InputFrame
         }
     }
 
+    /// <summary>Adds a finger; add them oldest first.</summary>
     public void AddTouch(Touch touch) => _touches.Add(touch);
 
     /// <summary>Adds a connected pad and returns it for its axes and buttons to be filled in.</summary>
@@ -91,6 +99,7 @@ public sealed class InputFrame
         return pad;
     }
 
+    /// <summary>Appends committed characters to this frame's typed text; null or empty adds nothing.</summary>
     public void AddTypedText(string text)
     {
         if (!string.IsNullOrEmpty(text))
@@ -100,6 +109,7 @@ public sealed class InputFrame
         }
     }
 
+    /// <summary>Appends one committed character to this frame's typed text.</summary>
     public void AddTypedChar(char c)
     {
         _typed.Append(c);
@@ -109,6 +119,7 @@ public sealed class InputFrame
     /// <summary>Trigger of an XR hand controller, 0 to 1.</summary>
     public float XRTrigger(XRHand hand) => _xrTriggers[(int)hand];
 
+    /// <summary>Written by the device: clamps to 0..1, and a value that is not a finite number reads 0.</summary>
     public void SetXRTrigger(XRHand hand, float value) => _xrTriggers[(int)hand] = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
 
     /// <summary>Empties the frame without giving up its storage.</summary>

@@ -8,6 +8,9 @@ public sealed class InputSetting
 {
     private readonly List<InputBinding> _bindings;
 
+    /// <summary>Makes a named input; an empty name, a null list or a null binding in it is an error.</summary>
+    /// <param name="name">The name the app reads it by, compared exactly.</param>
+    /// <param name="bindings">Its sources, copied.</param>
     public InputSetting(string name, IEnumerable<InputBinding> bindings)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -20,10 +23,13 @@ public sealed class InputSetting
         }
     }
 
+    /// <summary>The name the app reads it by.</summary>
     public string Name { get; }
 
+    /// <summary>Its sources, in the order given.</summary>
     public IReadOnlyList<InputBinding> Bindings => _bindings;
 
+    /// <summary>The value of the binding furthest from rest this frame; 0 with none.</summary>
     public float Axis(InputFrame frame)
     {
         float best = 0;
@@ -39,6 +45,7 @@ public sealed class InputSetting
         return best;
     }
 
+    /// <summary>Held while any binding is; pressed when any went down; released only when the last one let go.</summary>
     public ButtonState Button(InputFrame frame, InputFrame previous)
     {
         var state = ButtonState.Up;

@@ -9,8 +9,10 @@ public sealed class InputSettings
     private readonly Dictionary<string, InputSetting> _entries = new(StringComparer.Ordinal);
     private readonly List<string> _names = new();
 
+    /// <summary>The defined names, in the order they were first set.</summary>
     public IReadOnlyList<string> Names => _names;
 
+    /// <summary>Whether the name is defined; null is never defined.</summary>
     public bool Contains(string name) => name is not null && _entries.ContainsKey(name);
 
     /// <summary>Adds a named input, or replaces the bindings of one that exists.</summary>
@@ -26,6 +28,7 @@ public sealed class InputSettings
         return this;
     }
 
+    /// <summary>The named input; a name the table lacks throws <see cref="KeyNotFoundException"/> naming it.</summary>
     public InputSetting Get(string name)
     {
         if (name is not null && _entries.TryGetValue(name, out var entry))

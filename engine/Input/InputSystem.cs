@@ -46,6 +46,7 @@ public sealed class InputSystem : IHostSystem
     /// <summary>This frame's snapshot as the device reported it.</summary>
     public InputFrame Frame => _frame;
 
+    /// <summary>How the window holds the cursor; a change reaches the device at the next input step.</summary>
     public CursorLockMode CursorLock
     {
         get => _lock;
@@ -56,6 +57,7 @@ public sealed class InputSystem : IHostSystem
         }
     }
 
+    /// <summary>Whether the cursor is drawn; a change reaches the device at the next input step.</summary>
     public bool CursorVisible
     {
         get => _cursorVisible;
@@ -87,29 +89,40 @@ public sealed class InputSystem : IHostSystem
         Device.ReadFrame(_frame);
     }
 
+    /// <summary>Whether the key is down this frame.</summary>
     public bool IsKeyHeld(KeyCode key) => (_frame.Key(key) & ButtonState.Held) != 0;
 
+    /// <summary>Whether the key went down in this frame.</summary>
     public bool IsKeyPressed(KeyCode key) => (_frame.Key(key) & ButtonState.Pressed) != 0;
 
+    /// <summary>Whether the key went up in this frame.</summary>
     public bool IsKeyReleased(KeyCode key) => (_frame.Key(key) & ButtonState.Released) != 0;
 
     /// <summary>Characters typed in this frame.</summary>
     public string TypedText => _frame.TypedText;
 
+    /// <summary>Whether mouse button <paramref name="button"/> (see <see cref="MouseButton"/>) is down this frame.</summary>
     public bool IsMouseButtonHeld(int button) => (_frame.Mouse(button) & ButtonState.Held) != 0;
 
+    /// <summary>Whether mouse button <paramref name="button"/> went down in this frame.</summary>
     public bool IsMouseButtonPressed(int button) => (_frame.Mouse(button) & ButtonState.Pressed) != 0;
 
+    /// <summary>Whether mouse button <paramref name="button"/> went up in this frame.</summary>
     public bool IsMouseButtonReleased(int button) => (_frame.Mouse(button) & ButtonState.Released) != 0;
 
+    /// <summary>The mouse position in pixels, origin lower left, y up.</summary>
     public Vector2 MousePosition => _frame.MousePosition;
 
+    /// <summary>Mouse motion since the last frame in pixels, y up; also reported while the cursor is locked.</summary>
     public Vector2 MouseDelta => _frame.MouseDelta;
 
+    /// <summary>Wheel notches this frame; positive when turned away from the user.</summary>
     public float MouseWheel => _frame.MouseWheel;
 
+    /// <summary>Fingers on the screen this frame, counting those lifted in it.</summary>
     public int TouchCount => _frame.Touches.Count;
 
+    /// <summary>Fingers on the screen this frame, oldest first.</summary>
     public IReadOnlyList<Touch> Touches => _frame.Touches;
 
     /// <summary>The touch at <paramref name="index"/> (0 is the oldest finger); an index out of range is an error.</summary>
@@ -145,15 +158,19 @@ public sealed class InputSystem : IHostSystem
         return _padNames;
     }
 
+    /// <summary>Connected game pads this frame, with their axes and buttons.</summary>
     public IReadOnlyList<GamePad> Pads => _frame.Pads;
 
     /// <summary>The named axis of the input settings; an unknown name throws an error that names it.</summary>
     public float Axis(string name) => _settings.Get(name).Axis(_frame);
 
+    /// <summary>Whether the named button is down this frame; an unknown name throws an error that names it.</summary>
     public bool ButtonHeld(string name) => (NamedButton(name) & ButtonState.Held) != 0;
 
+    /// <summary>Whether the named button went down in this frame; an unknown name throws an error that names it.</summary>
     public bool ButtonPressed(string name) => (NamedButton(name) & ButtonState.Pressed) != 0;
 
+    /// <summary>Whether the named button went up in this frame (every binding let go); an unknown name throws an error that names it.</summary>
     public bool ButtonReleased(string name) => (NamedButton(name) & ButtonState.Released) != 0;
 
     private ButtonState NamedButton(string name) => _settings.Get(name).Button(_frame, _previous);

@@ -25,13 +25,16 @@ public sealed class ScriptedInputDevice : IInputDevice
     private Vector2 _mouseDelta;
     private float _wheel;
 
+    /// <summary>Where the scripted pointer is now, in pixels (origin lower left, y up).</summary>
     public Vector2 MousePosition { get; private set; }
 
     /// <summary>The cursor state the app last asked for.</summary>
     public CursorLockMode CursorLock { get; private set; }
 
+    /// <summary>Whether the app last asked for the cursor to be shown.</summary>
     public bool CursorVisible { get; private set; } = true;
 
+    /// <summary>Holds the key down from the next frame until <see cref="Release"/>.</summary>
     public void Press(KeyCode key)
     {
         if (!_keys.TryGetValue(key, out var s))
@@ -42,6 +45,7 @@ public sealed class ScriptedInputDevice : IInputDevice
         _keys[key] = s.Down();
     }
 
+    /// <summary>Lets the key go in the next frame; a key that is not down is left alone.</summary>
     public void Release(KeyCode key)
     {
         if (_keys.TryGetValue(key, out var s))
@@ -60,12 +64,14 @@ public sealed class ScriptedInputDevice : IInputDevice
     /// <summary>Characters that the next frame reports as typed.</summary>
     public void Type(string text) => _typed.Append(text);
 
+    /// <summary>Moves the pointer; the next frame reports the motion since the last frame read.</summary>
     public void MoveMouse(Vector2 position)
     {
         _mouseDelta += position - MousePosition;
         MousePosition = position;
     }
 
+    /// <summary>Moves the pointer by <paramref name="delta"/> pixels from where it is.</summary>
     public void MoveMouseBy(Vector2 delta) => MoveMouse(MousePosition + delta);
 
     /// <summary>Puts the pointer at a position with the motion reported for it, as a locked cursor reports motion without moving.</summary>
@@ -75,12 +81,14 @@ public sealed class ScriptedInputDevice : IInputDevice
         MousePosition = position;
     }
 
+    /// <summary>Holds the button down from the next frame; a number outside the frame's buttons is an error.</summary>
     public void PressMouse(int button = MouseButton.Left)
     {
         CheckButton(button);
         _mouse[button] = _mouse[button].Down();
     }
 
+    /// <summary>Lets the button go in the next frame; a number outside the frame's buttons is an error.</summary>
     public void ReleaseMouse(int button = MouseButton.Left)
     {
         CheckButton(button);
@@ -94,6 +102,7 @@ public sealed class ScriptedInputDevice : IInputDevice
         _mouseToRelease.Add(button);
     }
 
+    /// <summary>Turns the wheel; notches add up until the next frame reads them.</summary>
     public void Scroll(float notches) => _wheel += notches;
 
     /// <summary>A finger comes down; fingers are reported oldest first.</summary>
@@ -107,6 +116,7 @@ public sealed class ScriptedInputDevice : IInputDevice
         _touches.Add(new ScriptedTouch { Id = id, Position = position, Reported = position, Fresh = true });
     }
 
+    /// <summary>Moves a finger that is down; an unknown or lifted finger is an error.</summary>
     public void MoveTouch(int id, Vector2 position) => RequireTouch(id).Position = position;
 
     /// <summary>The finger is lifted, optionally somewhere else (also off the screen).</summary>
@@ -121,7 +131,11 @@ public sealed class ScriptedInputDevice : IInputDevice
         touch.Ending = TouchPhase.Ended;
     }
 
+    /// <summary>The system takes the finger away: the next frame reports it canceled, then it is gone.</summary>
     public void CancelTouch(int id) => RequireTouch(id).Ending = TouchPhase.Canceled;
+
+    /// <summary>How many pads are connected; they are numbered from 0 in the order connected.</summary>
+    public int PadCount => _pads.Count;
 
     /// <summary>Connects a pad and returns its number.</summary>
     public int ConnectPad(string name)
@@ -130,6 +144,7 @@ public sealed class ScriptedInputDevice : IInputDevice
         return _pads.Count - 1;
     }
 
+    /// <summary>Unplugs a pad; the pads after it move down one number. An unknown number is an error.</summary>
     public void DisconnectPad(int pad)
     {
         RequirePad(pad);
@@ -139,12 +154,14 @@ public sealed class ScriptedInputDevice : IInputDevice
     /// <summary>Holds a pad axis at a value until changed.</summary>
     public void SetPadAxis(int pad, PadAxis axis, float value) => RequirePad(pad).Axes[(int)axis] = value;
 
+    /// <summary>Holds the pad button down from the next frame until released.</summary>
     public void PressPadButton(int pad, PadButton button)
     {
         var p = RequirePad(pad);
         p.Buttons[(int)button] = p.Buttons[(int)button].Down();
     }
 
+    /// <summary>Lets the pad button go in the next frame.</summary>
     public void ReleasePadButton(int pad, PadButton button)
     {
         var p = RequirePad(pad);
@@ -154,12 +171,14 @@ public sealed class ScriptedInputDevice : IInputDevice
     /// <summary>Holds an XR controller's trigger at a value (0 to 1) until changed.</summary>
     public void SetXRTrigger(XRHand hand, float value) => _xr[(int)hand] = value;
 
+    /// <summary>Records the cursor state the app asked for, so tests can read it back.</summary>
     public void ApplyCursor(CursorLockMode lockMode, bool visible)
     {
         CursorLock = lockMode;
         CursorVisible = visible;
     }
 
+    /// <summary>Reports everything asked for since the last read, then lets tapped keys and clicked buttons go for the frame after.</summary>
     public void ReadFrame(InputFrame frame)
     {
         frame.MousePosition = MousePosition;

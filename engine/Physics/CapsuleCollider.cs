@@ -24,6 +24,7 @@ public sealed class CapsuleCollider : Collider
     [NonCopied]
     private float _worldRadius;
 
+    /// <summary>The middle of the capsule in the object's own space.</summary>
     public Vector3 Center
     {
         get => _center;
@@ -34,6 +35,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>The radius in the object's own space; a negative value counts as its magnitude, zero is never hit.</summary>
     public float Radius
     {
         get => _radius;
@@ -44,6 +46,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>Length end to end, half spheres included, in the object's own space; a negative value counts as its magnitude.</summary>
     public float Height
     {
         get => _height;
@@ -54,6 +57,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>The local axis the capsule's length runs along; Y (upright) by default.</summary>
     public CapsuleDirection Direction
     {
         get => _direction;

@@ -16,6 +16,7 @@ public static class Physics
     /// <summary>Every layer but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = Layers.DefaultQueryMask;
 
+    /// <summary>The current host's gravity, world units per second squared; see <see cref="PhysicsWorld.Gravity"/>.</summary>
     public static Vector3 Gravity
     {
         get => World.Gravity;
@@ -29,6 +30,7 @@ public static class Physics
         int layerMask = Layers.DefaultQueryMask, QueryTriggers queryTriggers = QueryTriggers.UseGlobal) =>
         World.Raycast(origin, direction, out hit, maxDistance, layerMask, queryTriggers);
 
+    /// <summary>The nearest hit along <paramref name="ray"/>; a ray with a zero direction hits nothing.</summary>
     public static bool Raycast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.DefaultQueryMask, QueryTriggers queryTriggers = QueryTriggers.UseGlobal) =>
         World.Raycast(ray, out hit, maxDistance, layerMask, queryTriggers);
@@ -43,6 +45,7 @@ public static class Physics
         QueryTriggers queryTriggers = QueryTriggers.UseGlobal) =>
         World.Linecast(start, end, out hit, layerMask, queryTriggers);
 
+    /// <summary>True when anything lies on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
     public static bool Linecast(Vector3 start, Vector3 end, int layerMask = Layers.DefaultQueryMask,
         QueryTriggers queryTriggers = QueryTriggers.UseGlobal) =>
         World.Linecast(start, end, out _, layerMask, queryTriggers);

@@ -98,6 +98,7 @@ public sealed class PhysicsWorld : IHostSystem
         return visitor.Found;
     }
 
+    /// <summary>The nearest hit along <paramref name="ray"/>; a ray with a zero direction hits nothing.</summary>
     public bool Raycast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.DefaultQueryMask, QueryTriggers queryTriggers = QueryTriggers.UseGlobal) =>
         Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, queryTriggers);
@@ -152,6 +153,7 @@ public sealed class PhysicsWorld : IHostSystem
         return result;
     }
 
+    /// <summary>Every collider along <paramref name="ray"/>, nearest first, in a new array.</summary>
     public RayHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.DefaultQueryMask, QueryTriggers queryTriggers = QueryTriggers.UseGlobal) =>
         RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, queryTriggers);

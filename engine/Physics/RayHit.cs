@@ -49,6 +49,7 @@ public struct RayHit
     /// <summary>The rigid body the collider belongs to, if any.</summary>
     public readonly RigidBody? RigidBody => _collider.IsAlive() ? _collider!.AttachedRigidBody : null;
 
+    /// <summary>The collider, point, normal and distance of the hit, or "no hit" when its collider is gone.</summary>
     public override readonly string ToString() =>
         _collider.IsAlive() ? $"hit {_collider!.Name} at {Point}, normal {Normal}, distance {Distance}" : "no hit";
 }

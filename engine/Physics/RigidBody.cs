@@ -33,6 +33,7 @@ public sealed class RigidBody : Behaviour
     /// <summary>Whether gravity speeds the body up; off unless asked for, as nothing stops a falling body.</summary>
     public bool UseGravity { get; set; }
 
+    /// <summary>The body's mass, kept with the scene; bodies move by velocity alone, so nothing reads it yet.</summary>
     public float Mass { get; set; } = 1f;
 
     /// <summary>Whether static colliders push the body out of them; on unless turned off.</summary>
@@ -47,6 +48,7 @@ public sealed class RigidBody : Behaviour
     /// <summary>Joins the physics world of the host.</summary>
     protected internal sealed override void OnEnabled() => PhysicsWorld.Of(Host).Register(this);
 
+    /// <summary>Leaves the physics world; the body stops moving until it is enabled again.</summary>
     protected internal sealed override void OnDisabled()
     {
         if (_world is not null)

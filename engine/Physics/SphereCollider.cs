@@ -18,6 +18,7 @@ public sealed class SphereCollider : Collider
     [NonCopied]
     private float _worldRadius;
 
+    /// <summary>The sphere's centre in the object's own space.</summary>
     public Vector3 Center
     {
         get => _center;

@@ -16,6 +16,7 @@ public sealed class BrowserLauncher : IHostSystem
     /// <summary>What actually opens an accepted address; tests and headless runs replace it.</summary>
     public Func<Uri, bool> Opener { get; set; } = OpenWithSystem;
 
+    /// <summary>The browser launcher of the host, made and registered on first use.</summary>
     public static BrowserLauncher Of(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);

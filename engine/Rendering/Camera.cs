@@ -11,15 +11,19 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
+    /// <summary>The tag that marks the camera <see cref="Main"/> finds.</summary>
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees (perspective only).</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>Distance in world units from the camera to the nearest thing it draws.</summary>
     public float NearClip { get; set; } = 0.3f;
 
+    /// <summary>Distance in world units from the camera beyond which nothing is drawn.</summary>
     public float FarClip { get; set; } = 1000f;
 
+    /// <summary>True for a parallel view sized by <see cref="OrthographicSize"/>; false for a perspective one by <see cref="FieldOfView"/>.</summary>
     public bool Orthographic { get; set; }
 
     /// <summary>Half the height of the view in world units (orthographic only).</summary>
@@ -28,8 +32,10 @@ public sealed class Camera : Behaviour
     /// <summary>Bit mask of the layers this camera draws.</summary>
     public int CullingMask { get; set; } = Layers.Everything;
 
+    /// <summary>What the camera clears its viewport to before it draws; the sky by default.</summary>
     public CameraClear ClearFlags { get; set; } = CameraClear.Sky;
 
+    /// <summary>The clear colour, and the colour the sky gradient is made from.</summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f, 0f);
 
     /// <summary>Order among cameras: lower depths draw first.</summary>
@@ -38,13 +44,16 @@ public sealed class Camera : Behaviour
     /// <summary>Where the camera draws; null draws to the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>The part of the target the camera draws into; the whole target by default.</summary>
     public ViewportRect Viewport { get; set; } = ViewportRect.Full;
 
     /// <summary>Width in pixels of what the camera draws into (its target, or the screen), times the viewport.</summary>
     public int PixelWidth => Math.Max(1, (int)MathF.Round(TargetWidth * Viewport.Width));
 
+    /// <summary>Height in pixels of what the camera draws into (its target, or the screen), times the viewport.</summary>
     public int PixelHeight => Math.Max(1, (int)MathF.Round(TargetHeight * Viewport.Height));
 
+    /// <summary>Width over height of the camera's picture, in pixels.</summary>
     public float Aspect => (float)PixelWidth / PixelHeight;
 
     private int TargetWidth => TargetTexture != null ? TargetTexture.Width : Screen.Width;

@@ -6,6 +6,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class HeadlessRenderBackend : IRenderBackend
 {
+    /// <summary>Draws a camera that has a target texture; a camera that draws to the screen has nothing to draw on here.</summary>
     public void RenderCamera(Camera camera)
     {
         var target = camera.TargetTexture;
@@ -32,6 +33,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         target.Version++;
     }
 
+    /// <summary>The target's pixels as the last draw left them; a target never drawn reads as all zero.</summary>
     public byte[] ReadPixels(RenderTexture target) =>
         target.HeadlessPixels ??= new byte[target.Width * target.Height * 4];
 }

@@ -15,8 +15,13 @@ public static class ImageFile
     /// <summary>The most pixels a picture may have (256 MiB of RGBA).</summary>
     public const long MaxPixels = 64L * 1024 * 1024;
 
+    /// <summary>A decoded picture.</summary>
+    /// <param name="Width">Width in pixels.</param>
+    /// <param name="Height">Height in pixels.</param>
+    /// <param name="Rgba">The pixels, 4 bytes each, rows top first.</param>
     public readonly record struct Image(int Width, int Height, byte[] Rgba);
 
+    /// <summary>Decodes a picture file; throws <see cref="InvalidDataException"/> when it is empty, of no known kind, too large or damaged.</summary>
     public static Image Decode(ReadOnlySpan<byte> file)
     {
         if (file.IsEmpty)

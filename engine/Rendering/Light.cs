@@ -8,12 +8,16 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Light : Behaviour
 {
+    /// <summary>The most lights the renderer uses at once; further lights are left out.</summary>
     public const int MaxLights = 8;
 
+    /// <summary>Directional, point or spot; directional by default.</summary>
     public LightType Type { get; set; } = LightType.Directional;
 
+    /// <summary>The light's colour, multiplied by <see cref="Intensity"/>.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Brightness factor on <see cref="Color"/>; at 0 or below the light is left out.</summary>
     public float Intensity { get; set; } = 1f;
 
     /// <summary>Distance at which a point or spot light has faded out, in world units.</summary>

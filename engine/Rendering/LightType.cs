@@ -1,5 +1,6 @@
 namespace Engine.Rendering;
 
+/// <summary>The shape of a light.</summary>
 public enum LightType
 {
     /// <summary>Parallel light along the transform's forward, like the sun.</summary>

@@ -12,19 +12,25 @@ public sealed class LineRenderer : Renderer
 {
     private Vector3[] _positions = [Vector3.Zero, Vector3.UnitZ];
 
+    /// <summary>True when the points are world positions; false when they move with the object.</summary>
     public bool UseWorldSpace { get; set; } = true;
 
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>Width in world units at the first point.</summary>
     public float StartWidth { get; set; } = 0.1f;
 
+    /// <summary>Width in world units at the last point.</summary>
     public float EndWidth { get; set; } = 0.1f;
 
+    /// <summary>Colour at the first point.</summary>
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>Colour at the last point.</summary>
     public Color EndColor { get; set; } = Color.White;
 
+    /// <summary>Number of points. Growing the count adds points at the origin; shrinking it drops the last points.</summary>
     public int PositionCount
     {
         get => _positions.Length;
@@ -35,8 +41,10 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>Point <paramref name="index"/>, in the space <see cref="UseWorldSpace"/> gives; throws when the index is out of range.</summary>
     public Vector3 GetPosition(int index) => _positions[index];
 
+    /// <summary>Moves point <paramref name="index"/>; throws when the index is out of range.</summary>
     public void SetPosition(int index, Vector3 position) => _positions[index] = position;
 
     /// <summary>Replaces all points (and the point count).</summary>

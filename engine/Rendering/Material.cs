@@ -9,13 +9,19 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Material : DataAsset
 {
+    /// <summary>The property name of the main colour.</summary>
     public const string ColorProperty = "_Color";
+
+    /// <summary>The property name of the main texture.</summary>
     public const string MainTextureProperty = "_MainTex";
+
+    /// <summary>The shader new materials get when none is named: an opaque, lit surface.</summary>
     public const string DefaultShader = "Standard";
 
     /// <summary>A material slot with this shader draws as a rim of <see cref="OutlineColorProperty"/> around its renderer's mesh.</summary>
     public const string OutlineShader = "Outline";
 
+    /// <summary>The rim's colour on an outline material.</summary>
     public const string OutlineColorProperty = "_OutlineColor";
 
     /// <summary>The rim's width in world units.</summary>
@@ -26,11 +32,13 @@ public sealed class Material : DataAsset
     private readonly List<TextureEntry> _textures = new();
     private readonly List<FloatEntry> _floats = new();
 
+    /// <summary>A white material with the default shader.</summary>
     public Material()
         : this(DefaultShader)
     {
     }
 
+    /// <summary>A white material with <paramref name="shader"/>; null gives the default shader.</summary>
     public Material(string shader)
     {
         Shader = shader ?? DefaultShader;
@@ -51,24 +59,28 @@ public sealed class Material : DataAsset
     /// <summary>The shader's identity, e.g. "Standard" or "Unlit/Texture"; materials compare shaders by this name.</summary>
     public string Shader { get; set; }
 
+    /// <summary>The main colour (<see cref="ColorProperty"/>); it tints the main texture.</summary>
     public Color Color
     {
         get => GetColor(ColorProperty);
         set => SetColor(ColorProperty, value);
     }
 
+    /// <summary>The main texture (<see cref="MainTextureProperty"/>), or null for plain colour.</summary>
     public Texture? MainTexture
     {
         get => GetTexture(MainTextureProperty);
         set => SetTexture(MainTextureProperty, value);
     }
 
+    /// <summary>The main texture's offset in texture coordinates.</summary>
     public Vector2 MainTextureOffset
     {
         get => GetTextureOffset(MainTextureProperty);
         set => SetTextureOffset(MainTextureProperty, value);
     }
 
+    /// <summary>The main texture's scale (tiling); (1, 1) shows it once.</summary>
     public Vector2 MainTextureScale
     {
         get => GetTextureScale(MainTextureProperty);
@@ -85,6 +97,7 @@ public sealed class Material : DataAsset
         return i >= 0 ? _colors[i].Value : Rendering.Color.Black;
     }
 
+    /// <summary>Sets the named colour, adding the property when the material has none of that name.</summary>
     public void SetColor(string name, Color value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -99,12 +112,14 @@ public sealed class Material : DataAsset
         }
     }
 
+    /// <summary>The named texture; null when the material has none or it was destroyed.</summary>
     public Texture? GetTexture(string name)
     {
         int i = FindTexture(name);
         return i >= 0 ? _textures[i].Texture.OrNull() : null;
     }
 
+    /// <summary>Sets the named texture (null for none), keeping its offset and scale; a new name starts with offset 0 and scale 1.</summary>
     public void SetTexture(string name, Texture? texture) => UpdateTexture(name, e => e with { Texture = texture });
 
     /// <summary>The named texture's offset; (0, 0) when the material has no such texture.</summary>
@@ -114,6 +129,7 @@ public sealed class Material : DataAsset
         return i >= 0 ? _textures[i].Offset : Vector2.Zero;
     }
 
+    /// <summary>Sets the named texture's offset in texture coordinates; a new name starts with no texture.</summary>
     public void SetTextureOffset(string name, Vector2 offset) => UpdateTexture(name, e => e with { Offset = offset });
 
     /// <summary>The named texture's scale (tiling); (1, 1) when the material has no such texture.</summary>
@@ -123,6 +139,7 @@ public sealed class Material : DataAsset
         return i >= 0 ? _textures[i].Scale : Vector2.One;
     }
 
+    /// <summary>Sets the named texture's scale (tiling); a new name starts with no texture.</summary>
     public void SetTextureScale(string name, Vector2 scale) => UpdateTexture(name, e => e with { Scale = scale });
 
     /// <summary>The named number; 0 when the material has none.</summary>
@@ -132,6 +149,7 @@ public sealed class Material : DataAsset
         return i >= 0 ? _floats[i].Value : 0f;
     }
 
+    /// <summary>Sets the named number, adding the property when the material has none of that name.</summary>
     public void SetFloat(string name, float value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

@@ -16,12 +16,15 @@ public sealed class Mesh : DataAsset
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
 
+    /// <summary>An empty mesh.</summary>
     public Mesh()
     {
     }
 
+    /// <summary>An empty mesh under the asset name <paramref name="name"/>.</summary>
     public Mesh(string name) => Name = name;
 
+    /// <summary>The vertex positions in the mesh's own space. Setting them recomputes <see cref="Bounds"/>; null is stored as empty.</summary>
     public Vector3[] Vertices
     {
         get => _vertices;
@@ -79,8 +82,10 @@ public sealed class Mesh : DataAsset
         }
     }
 
+    /// <summary>Number of vertices.</summary>
     public int VertexCount => _vertices.Length;
 
+    /// <summary>Number of triangles (a third of the index count).</summary>
     public int TriangleCount => _triangles.Length / 3;
 
     /// <summary>The box around the vertices in the mesh's own space; the empty box for a mesh without vertices.</summary>

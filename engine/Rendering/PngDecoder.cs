@@ -8,6 +8,7 @@ namespace Engine.Rendering;
 /// </summary>
 public static class PngDecoder
 {
+    /// <summary>Decodes a PNG file; throws <see cref="InvalidDataException"/> on a bad signature, a cut-off chunk or a failed checksum.</summary>
     public static ImageFile.Image Decode(ReadOnlySpan<byte> png)
     {
         ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];

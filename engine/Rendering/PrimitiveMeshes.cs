@@ -10,6 +10,7 @@ public static class PrimitiveMeshes
     private const int Segments = 24;
     private const int Rings = 16;
 
+    /// <summary>A new mesh of <paramref name="shape"/>; throws for a value that names no shape.</summary>
     public static Mesh Create(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Cube => Cube(),

@@ -28,13 +28,16 @@ public sealed class ReflectionProbe : Behaviour
     /// <summary>Pixels along each side of a face.</summary>
     public int Resolution { get; set; } = 128;
 
+    /// <summary>Distance in world units to the nearest thing the probe sees.</summary>
     public float NearClip { get; set; } = 0.1f;
 
+    /// <summary>Distance in world units beyond which the probe sees nothing.</summary>
     public float FarClip { get; set; } = 100f;
 
     /// <summary>Layers the probe sees.</summary>
     public int CullingMask { get; set; } = Layers.Everything;
 
+    /// <summary>The colour the faces are cleared to before the surroundings are drawn.</summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f);
 
     /// <summary>Times the probe has been drawn.</summary>
@@ -75,6 +78,7 @@ public sealed class ReflectionProbe : Behaviour
         RenderCount++;
     }
 
+    /// <summary>Frees the six face textures.</summary>
     protected internal override void OnDestroyed()
     {
         foreach (var face in _faces)

@@ -7,6 +7,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderTexture : DataAsset
 {
+    /// <summary>A target of <paramref name="width"/> x <paramref name="height"/> pixels with a depth buffer of 0 (none), 16, 24 or 32 bits; other values throw.</summary>
     public RenderTexture(int width, int height, int depthBits = 24)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -26,10 +27,13 @@ public sealed class RenderTexture : DataAsset
     {
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
+    /// <summary>Bits of the depth buffer: 0 (none), 16, 24 or 32.</summary>
     public int DepthBits { get; }
 
     /// <summary>Changes each time a camera has drawn into it.</summary>

@@ -7,13 +7,19 @@ namespace Engine.Rendering;
 /// </summary>
 public static class Screen
 {
+    /// <summary>The virtual width in pixels the app is laid out for.</summary>
     public const int DefaultWidth = 1280;
+
+    /// <summary>The virtual height in pixels the app is laid out for.</summary>
     public const int DefaultHeight = 720;
 
+    /// <summary>The virtual width in pixels; see <see cref="SetSize"/>.</summary>
     public static int Width { get; private set; } = DefaultWidth;
 
+    /// <summary>The virtual height in pixels; see <see cref="SetSize"/>.</summary>
     public static int Height { get; private set; } = DefaultHeight;
 
+    /// <summary>Width over height of the virtual screen.</summary>
     public static float Aspect => (float)Width / Height;
 
     /// <summary>Sets the virtual resolution; the window backend calls it once at start-up.</summary>

@@ -10,6 +10,7 @@ public sealed class SkinnedMeshRenderer : Renderer
 {
     private Bounds? _localBounds;
 
+    /// <summary>The mesh drawn; null draws nothing. Shared: editing it changes every renderer that uses it.</summary>
     public Mesh? SharedMesh { get; set; }
 
     /// <summary>The transform the mesh's box moves with; null for the renderer's own.</summary>
@@ -25,6 +26,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         set => _localBounds = value;
     }
 
+    /// <summary><see cref="LocalBounds"/> carried into world space by the root bone; a box of size zero at the root's position when there is nothing to draw.</summary>
     public override Bounds WorldBounds
     {
         get

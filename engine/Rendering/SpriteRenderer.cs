@@ -11,14 +11,19 @@ public sealed class SpriteRenderer : Renderer
 {
     private Vector2? _size;
 
+    /// <summary>The picture; null draws a plain quad of the colour, one unit square unless <see cref="Size"/> is set.</summary>
     public Texture? Texture { get; set; }
 
+    /// <summary>The tint the picture is multiplied by; white shows it as it is.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Texture pixels per world unit for the automatic size; 0 or below counts as 100.</summary>
     public float PixelsPerUnit { get; set; } = 100f;
 
+    /// <summary>Mirrors the picture left to right.</summary>
     public bool FlipX { get; set; }
 
+    /// <summary>Mirrors the picture top to bottom.</summary>
     public bool FlipY { get; set; }
 
     /// <summary>Width and height in the object's units.</summary>
@@ -39,6 +44,7 @@ public sealed class SpriteRenderer : Renderer
         set => _size = value;
     }
 
+    /// <summary>The quad carried into world space by the object's transform (flat along its Z).</summary>
     public override Bounds WorldBounds
     {
         get

@@ -9,6 +9,7 @@ public class Texture : DataAsset
 {
     private byte[] _pixels;
 
+    /// <summary>A transparent black texture of <paramref name="width"/> x <paramref name="height"/> pixels; both must be above 0.</summary>
     public Texture(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -24,8 +25,10 @@ public class Texture : DataAsset
     {
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; private set; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; private set; }
 
     /// <summary>The pixels, RGBA, top row first. Writing into the array in place must be followed by <see cref="Apply"/>.</summary>
@@ -51,12 +54,14 @@ public class Texture : DataAsset
         Version++;
     }
 
+    /// <summary>The pixel at (<paramref name="x"/>, <paramref name="y"/>), counted from the top-left; throws outside the texture.</summary>
     public Color GetPixel(int x, int y)
     {
         int i = IndexOf(x, y);
         return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
     }
 
+    /// <summary>Sets one pixel, counted from the top-left, channels clamped to 0..1; throws outside the texture.</summary>
     public void SetPixel(int x, int y, Color color)
     {
         int i = IndexOf(x, y);

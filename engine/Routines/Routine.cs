@@ -29,13 +29,18 @@ public readonly struct Routine : IEquatable<Routine>
     internal RoutineRecord? Live =>
         _record is not null && _record.Generation == _generation && _record.State != RoutineState.Finished ? _record : null;
 
+    /// <summary>True when both handles name the same run of the same record (two default handles are equal).</summary>
     public static bool operator ==(Routine a, Routine b) => a.Equals(b);
 
+    /// <summary>True when the handles name different runs.</summary>
     public static bool operator !=(Routine a, Routine b) => !a.Equals(b);
 
+    /// <summary>True when both handles name the same run of the same record.</summary>
     public bool Equals(Routine other) => ReferenceEquals(_record, other._record) && _generation == other._generation;
 
+    /// <summary>True for an equal <see cref="Routine"/> handle.</summary>
     public override bool Equals(object? obj) => obj is Routine other && Equals(other);
 
+    /// <summary>A hash of record and run, matching <see cref="Equals(Routine)"/>.</summary>
     public override int GetHashCode() => HashCode.Combine(_record, _generation);
 }

@@ -125,7 +125,9 @@ public abstract class Behaviour : Component
     /// <summary>Starts a stepwise routine owned by this component; it runs to its first wait at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
 
+    /// <summary>Stops one of the routines (disposing its iterators, so their finally blocks run); an ended or default handle does nothing.</summary>
     public void StopRoutine(Routine? routine) => Host.Routines.Stop(routine);
 
+    /// <summary>Stops every routine this component started.</summary>
     public void StopAllRoutines() => Host.Routines.StopAll(this);
 }

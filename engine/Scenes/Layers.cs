@@ -5,14 +5,19 @@ namespace Engine.Scenes;
 /// </summary>
 public static class Layers
 {
+    /// <summary>How many layers there are; layer numbers run from 0 to 31.</summary>
     public const int Count = 32;
+    /// <summary>The layer new objects are on.</summary>
     public const int Default = 0;
+    /// <summary>"Ignore Raycast": ray and line casts with the default mask pass through objects on it.</summary>
     public const int IgnoreRaycast = 2;
+    /// <summary>The layer of UI canvases and their elements.</summary>
     public const int UI = 5;
 
     /// <summary>Every layer but "Ignore Raycast".</summary>
     public const int DefaultQueryMask = ~(1 << IgnoreRaycast);
 
+    /// <summary>A mask with all 32 layers, "Ignore Raycast" included.</summary>
     public const int Everything = ~0;
 
     private static readonly object Gate = new();

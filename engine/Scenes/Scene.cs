@@ -15,15 +15,19 @@ public sealed class Scene
         Handle = handle;
     }
 
+    /// <summary>The name the scene was registered and loaded by.</summary>
     public string Name { get; }
 
     /// <summary>Unique per load, so two loads of the same scene can be told apart.</summary>
     public int Handle { get; }
 
+    /// <summary>True from its build until it is unloaded or replaced.</summary>
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>The objects without a parent, in scene order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>The number of root objects.</summary>
     public int RootCount => _roots.Count;
 
     internal int IndexOfRoot(SceneObject obj) => _roots.IndexOf(obj);
@@ -36,5 +40,6 @@ public sealed class Scene
         }
     }
 
+    /// <summary>The scene's name.</summary>
     public override string ToString() => Name;
 }

@@ -42,6 +42,7 @@ public sealed class SceneDirector
     /// <summary>Raised after a scene has been built, before its objects' start step.</summary>
     public Signal<Scene> SceneLoaded { get; } = new();
 
+    /// <summary>The names of every scene that can be loaded: builders, files and bundle data.</summary>
     public IEnumerable<string> RegisteredNames => _builders.Keys;
 
     /// <summary>Registers the builder of a scene; the builder creates the scene's objects.</summary>
@@ -95,8 +96,10 @@ public sealed class SceneDirector
         return _builders.Remove(name);
     }
 
+    /// <summary>True when a scene of this name can be loaded.</summary>
     public bool IsRegistered(string name) => name is not null && _builders.ContainsKey(name);
 
+    /// <summary>Makes a loaded scene the active one; an unloaded scene or the scene of kept objects is ignored.</summary>
     public void SetActive(Scene scene)
     {
         if (scene.IsLoaded && scene != Kept)
@@ -150,6 +153,7 @@ public sealed class SceneDirector
         }
     }
 
+    /// <summary>The first loaded scene of this name, or null.</summary>
     public Scene? GetByName(string name)
     {
         foreach (var s in _loaded)

@@ -15,12 +15,16 @@ public sealed class SceneLoad
         IsDone = failed;
     }
 
+    /// <summary>The name the load was asked for ("" when none was given).</summary>
     public string SceneName { get; }
 
+    /// <summary>Whether the scene replaces the loaded ones or joins them.</summary>
     public LoadMode Mode { get; }
 
+    /// <summary>From 0 to 0.9 while loading, 0.9 while activation is held back, 1 once done.</summary>
     public float Progress { get; internal set; }
 
+    /// <summary>True once the load has ended: built, failed or dropped.</summary>
     public bool IsDone { get; internal set; }
 
     /// <summary>True when the scene is unknown (done at once) or its file could not be read (done when it was tried); nothing is built.</summary>

@@ -19,6 +19,7 @@ public sealed class SceneObject : EngineObject
     internal IdSpace _ids = null!;
     internal readonly long _order;
 
+    /// <summary>Makes an object with a transform on the running host, as a root of the scene being built or else of the active scene.</summary>
     public SceneObject(string name = "New Object")
         : this(name, Host.Current)
     {
@@ -40,6 +41,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>The host this object lives in.</summary>
     public Host Host { get; }
 
+    /// <summary>The object's position, rotation, scale and place in the hierarchy; made with the object and never removed.</summary>
     public Transform Transform { get; }
 
     /// <summary>The scene the object belongs to; null for a resource template.</summary>
@@ -48,6 +50,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>True for objects that belong to a resource template rather than a scene.</summary>
     public bool IsTemplate => _isTemplate;
 
+    /// <summary>The object's tag from the tag table; empty means "Untagged", and an undefined tag is an error line that keeps the old one.</summary>
     public string Tag
     {
         get => _tag;
@@ -64,6 +67,7 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>True when the tag is exactly <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 
     /// <summary>The object's layer, 0 to 31.</summary>
@@ -84,6 +88,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>True when the object and all its parents are active (never for templates).</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
+    /// <summary>Sets the own active flag; components below it are enabled or disabled as the hierarchy's activity changes. Does nothing once destroyed.</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active || _destroyed)
@@ -98,9 +103,14 @@ public sealed class SceneObject : EngineObject
     /// <summary>Components in the order they were added; the transform comes first.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>
+    /// Adds a new component of type <typeparamref name="T"/>. On an active object its creation and enable steps run now
+    /// (at the end of the build inside a scene build or copy); throws on a destroyed object.
+    /// </summary>
     public T Add<T>()
         where T : Component, new() => (T)Host.Lifecycle.AddComponent(this, new T());
 
+    /// <summary>Adds a new component of a type known only at run time; throws for a type that is not a concrete component, or for <see cref="Engine.Scenes.Transform"/>.</summary>
     public Component Add(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
@@ -123,6 +133,7 @@ public sealed class SceneObject : EngineObject
         Host.Destroy(component, immediate: true);
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/> (a class or an interface), or null.</summary>
     public T? Get<T>()
         where T : class
     {
@@ -138,6 +149,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>Looks up the first live component of type <typeparamref name="T"/>; false (and a null out value) when there is none.</summary>
     public bool TryGet<T>(out T component)
         where T : class
     {
@@ -145,6 +157,7 @@ public sealed class SceneObject : EngineObject
         return component is not null;
     }
 
+    /// <summary>Adds the live components of type <typeparamref name="T"/> to <paramref name="results"/> (a new list when null; not cleared first) and returns it.</summary>
     public List<T> GetAll<T>(List<T>? results = null)
         where T : class
     {

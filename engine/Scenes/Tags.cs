@@ -7,6 +7,7 @@ namespace Engine.Scenes;
 /// </summary>
 public static class Tags
 {
+    /// <summary>The tag objects carry until given another; an empty tag means this one.</summary>
     public const string Untagged = "Untagged";
 
     private static readonly object Gate = new();
@@ -39,6 +40,7 @@ public static class Tags
         }
     }
 
+    /// <summary>Every defined tag, sorted by ordinal comparison; a fresh copy on each read.</summary>
     public static IReadOnlyList<string> All
     {
         get

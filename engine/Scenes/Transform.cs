@@ -44,12 +44,14 @@ public sealed class Transform : Component
     {
     }
 
+    /// <summary>The parent transform, null for a root; setting it keeps the world pose (see <see cref="SetParent(Transform?, bool)"/>).</summary>
     public Transform? Parent
     {
         get => _parent;
         set => SetParent(value, keepWorldPose: true);
     }
 
+    /// <summary>The topmost transform above this one (itself when it is a root).</summary>
     public Transform Root
     {
         get
@@ -64,10 +66,13 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The number of direct children, in sibling order.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The direct child at <paramref name="index"/>; throws past the end.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>The direct children in sibling order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>Changes whenever the world pose is recomputed; lets caches (the physics index) see movement.</summary>
@@ -80,6 +85,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Position relative to the parent (the world for a root), in the parent's units.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -90,6 +96,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Rotation relative to the parent; a value set is normalised.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -112,6 +119,7 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Scale relative to the parent, per axis.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -122,12 +130,14 @@ public sealed class Transform : Component
         }
     }
 
+    /// <see cref="LocalRotation"/> as Euler angles in degrees, each read back in [0, 360).
     public Vector3 LocalEulerAngles
     {
         get => Euler.ToEuler(_localRotation);
         set => LocalRotation = Euler.FromEuler(value);
     }
 
+    /// <summary>World position; setting it moves the local position under the current parent.</summary>
     public Vector3 Position
     {
         get
@@ -138,6 +148,7 @@ public sealed class Transform : Component
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
+    /// <summary>World rotation; setting it turns the local rotation under the current parent.</summary>
     public Quaternion Rotation
     {
         get
@@ -148,6 +159,7 @@ public sealed class Transform : Component
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * SafeNormalize(value);
     }
 
+    /// <see cref="Rotation"/> as Euler angles in degrees, each read back in [0, 360).
     public Vector3 EulerAngles
     {
         get => Euler.ToEuler(Rotation);
@@ -174,44 +186,55 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Row-vector matrix from the world to this transform's space; identity when the transform cannot be inverted (a zero scale).</summary>
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
 
+    /// <summary>The world direction of local +Z; setting it turns the transform to face that way with up kept near world +Y.</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>The world direction of local +X.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The world direction of local +Y.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>A point in this transform's space carried into the world (position, rotation and scale).</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>A world point in this transform's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     /// <summary>Turns a direction by the world rotation (no scale).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>A world direction turned into this transform's space (no scale).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Turns and scales a vector (no translation).</summary>
     public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
 
+    /// <summary>A world vector turned and scaled into this transform's space (no translation).</summary>
     public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocal);
 
+    /// <summary>Sets world position and world rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
+    /// <summary>Moves by <paramref name="translation"/> along the transform's own axes (Self, not scaled) or the world's.</summary>
     public void Translate(Vector3 translation, Space space = Space.Self) =>
         Position += space == Space.Self ? TransformDirection(translation) : translation;
 
     /// <summary>Rotates by Euler angles about the transform's own axes (Self) or the world's.</summary>
     public void Rotate(Vector3 eulerAngles, Space space = Space.Self) => Rotate(Euler.FromEuler(eulerAngles), space);
 
+    /// <summary>Turns by <paramref name="degrees"/> about an axis given in the transform's own space (Self) or the world's; a zero axis does nothing.</summary>
     public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)
     {
         if (axis.LengthSquared() < 1e-12f)
@@ -247,8 +270,10 @@ public sealed class Transform : Component
         Rotation = turn * Rotation;
     }
 
+    /// <summary>Points forward at a world point with up towards world +Y; a target at the transform's own position does nothing.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
+    /// <summary>Points forward at another transform's position with up towards world +Y.</summary>
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
     /// <summary>Points forward at the target with the up side towards <paramref name="worldUp"/>.</summary>
@@ -293,6 +318,7 @@ public sealed class Transform : Component
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>Moves the transform under a new parent (null: a root of its scene), keeping its world pose.</summary>
     public void SetParent(Transform? parent) => SetParent(parent, keepWorldPose: true);
 
     /// <summary>Moves the transform under a new parent (null: a root of its scene), keeping its world pose unless told not to.</summary>
@@ -369,8 +395,10 @@ public sealed class Transform : Component
         set => MoveSibling(value);
     }
 
+    /// <summary>Moves the transform to the front of its siblings (or of its scene's roots).</summary>
     public void SetAsFirstSibling() => MoveSibling(0);
 
+    /// <summary>Moves the transform to the end of its siblings (or of its scene's roots).</summary>
     public void SetAsLastSibling() => MoveSibling(int.MaxValue);
 
     private void MoveSibling(int index)
@@ -414,6 +442,7 @@ public sealed class Transform : Component
         return current;
     }
 
+    /// <summary>True when <paramref name="other"/> is this transform or one of its ancestors.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t._parent)

@@ -11,8 +11,13 @@ namespace Engine.Serialization;
 /// </summary>
 public static class SceneFile
 {
+    /// <summary>The format version written into every file; files of a newer version are refused, older ones read.</summary>
     public const int FormatVersion = SceneWriter.FormatVersion;
+
+    /// <summary>The kind of a file that holds a scene.</summary>
     public const string SceneKind = "scene";
+
+    /// <summary>The kind of a file that holds a resource template.</summary>
     public const string TemplateKind = "template";
 
     private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 128 };

@@ -17,15 +17,19 @@ public sealed class SceneFileContent : IDisposable
         File = file;
     }
 
+    /// <summary>The file's name as errors and logs give it.</summary>
     public string File { get; }
 
     /// <summary>"scene" or "template".</summary>
     public string Kind => _reader.Kind;
 
+    /// <summary>The scene's name or the template's path the file gives; "" when it gives none.</summary>
     public string Name => _reader.Name;
 
+    /// <summary>Number of objects in the file, at every depth.</summary>
     public int ObjectCount => _reader.ObjectCount;
 
+    /// <summary>Number of objects with no parent in the file.</summary>
     public int RootCount => _reader.RootCount;
 
     /// <summary>Makes the objects (once); on a failure nothing made stays and the error names the file.</summary>
@@ -55,5 +59,6 @@ public sealed class SceneFileContent : IDisposable
         }
     }
 
+    /// <summary>Lets go of the parsed file; <see cref="Make"/> does so itself, so this is for content that is never made.</summary>
     public void Dispose() => _document.Dispose();
 }

@@ -8,6 +8,7 @@ public static class DataFolder
     /// <summary>Overrides the default folder when no folder is given on the command line.</summary>
     public const string EnvironmentVariable = "JOBEXPERIENCE_DATA_DIR";
 
+    /// <summary>The app's folder under the per-user application data folder.</summary>
     public const string AppFolderName = "JobExperience";
 
     /// <summary>

@@ -7,6 +7,7 @@ namespace Engine.Storage;
 /// </summary>
 public sealed class InstanceLock : IDisposable
 {
+    /// <summary>Name of the lock file in the data folder; its content means nothing, only the hold on it does.</summary>
     public const string FileName = "instance.lock";
 
     // What .NET reports when another process holds the file: the sharing violation on Windows, the errno of a
@@ -23,6 +24,7 @@ public sealed class InstanceLock : IDisposable
         FilePath = path;
     }
 
+    /// <summary>Full path of the lock file held.</summary>
     public string FilePath { get; }
 
     /// <summary>
@@ -54,5 +56,6 @@ public sealed class InstanceLock : IDisposable
         }
     }
 
+    /// <summary>Lets the lock go, so another copy of the app may use the folder.</summary>
     public void Dispose() => _stream.Dispose();
 }

@@ -16,6 +16,7 @@ namespace Engine.Storage;
 /// </summary>
 public sealed class StoredSettings
 {
+    /// <summary>Name of the settings file in the data folder.</summary>
     public const string FileName = "settings.json";
 
     private const int FormatNumber = 1;
@@ -35,6 +36,13 @@ public sealed class StoredSettings
     // False while settings.json holds a file we could not use; saving must not turn it into the backup.
     private bool _fileOnDiskIsGood = true;
 
+    /// <summary>
+    /// Loads the settings of <paramref name="folder"/>: the file, else its backup, else none; a damaged file is
+    /// logged and kept aside, never thrown.
+    /// </summary>
+    /// <param name="fs">Every read and write goes through it.</param>
+    /// <param name="folder">The data folder; created on the first save when missing.</param>
+    /// <param name="log">Where damaged files and failed saves are reported.</param>
     public StoredSettings(IFileSystem fs, string folder, Logger log)
     {
         ArgumentNullException.ThrowIfNull(fs);
@@ -47,8 +55,10 @@ public sealed class StoredSettings
         Load();
     }
 
+    /// <summary>Full path of the settings file.</summary>
     public string FilePath { get; }
 
+    /// <summary>The previous good settings file, kept by each save and read when the main file is damaged.</summary>
     public string BackupPath => FilePath + ".bak";
 
     private string TemporaryPath => FilePath + ".tmp";
@@ -59,6 +69,7 @@ public sealed class StoredSettings
     /// <summary>A snapshot of the keys, in ordinal order.</summary>
     public IReadOnlyCollection<string> Keys => _entries.Keys.ToArray();
 
+    /// <summary>Whether a value of either kind is stored under the key; a null key is an error.</summary>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -79,8 +90,13 @@ public sealed class StoredSettings
         return _entries.TryGetValue(key, out var value) && value.Text is not null ? value.Text : fallback;
     }
 
+    /// <summary>Stores a whole number under the key, replacing a text there; saved by the next <see cref="Save"/>.</summary>
     public void SetInt(string key, int value) => Set(key, new StoredValue(value, null));
 
+    /// <summary>
+    /// Stores a text under the key, replacing a number there; a null or malformed text (a broken surrogate pair)
+    /// is an error.
+    /// </summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
@@ -90,6 +106,7 @@ public sealed class StoredSettings
 
     private bool _deletedSinceSave;
 
+    /// <summary>Removes the key's value; the next save also writes it out of the backup, so a damaged file cannot bring it back.</summary>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -100,6 +117,7 @@ public sealed class StoredSettings
         }
     }
 
+    /// <summary>Removes every value; the next save also clears the backup, so a damaged file cannot bring them back.</summary>
     public void DeleteAll()
     {
         if (_entries.Count > 0)

@@ -5,8 +5,10 @@ public sealed class EngineRandom
 {
     private Random _random;
 
+    /// <summary>Makes the generator; with a seed, its numbers are the same on every run.</summary>
     public EngineRandom(int? seed = null) => _random = seed is int s ? new Random(s) : new Random();
 
+    /// <summary>Starts the sequence again from <paramref name="seed"/>, so what follows repeats on every run.</summary>
     public void Seed(int seed) => _random = new Random(seed);
 
     /// <summary>A whole number from min (included) to max (excluded); min when the range is empty.</summary>

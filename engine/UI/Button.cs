@@ -6,6 +6,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Button : Control, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
+    /// <summary>Called on every click, by tap or by <see cref="Click"/>, while the button can be used.</summary>
     public Signal OnClick { get; } = new();
 
     /// <summary>Called when the pointer goes down on the button.</summary>
@@ -53,6 +54,9 @@ public sealed class Button : Control, IPointerDownHandler, IPointerUpHandler, IP
 
     void IPointerClickHandler.OnPointerClick(PointerEvent pointer) => Click();
 
-    // A button switched off mid-press tells nobody: its listeners may be going away with it.
+    /// <summary>
+    /// Drops a press in progress without calling <see cref="OnReleased"/>: a button switched off mid-press tells
+    /// nobody, as its listeners may be going away with it.
+    /// </summary>
     protected internal override void OnDisabled() => IsPressed = false;
 }

@@ -14,6 +14,7 @@ public sealed class Canvas : Behaviour
 {
     private float _scaleFactor = 1f;
 
+    /// <summary>Whether the canvas covers the screen or is a panel in the scene; screen canvases by default.</summary>
     public CanvasMode Mode { get; set; } = CanvasMode.Screen;
 
     /// <summary>The camera that sees a world canvas; a world canvas without one cannot be pointed at.</summary>
@@ -39,6 +40,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Whether the event system casts the pointer against this canvas.</summary>
     public bool ReceivesPointer { get; set; } = true;
 
+    /// <summary>The canvas's own rectangle; one is added to the object when it has none.</summary>
     public Rectangle Rectangle => Get<Rectangle>() ?? Owner.Add<Rectangle>();
 
     /// <summary>True when no canvas sits above this one.</summary>
@@ -119,7 +121,9 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>Registers the canvas with its host's UI, so it is laid out, drawn and hit.</summary>
     protected internal override void OnEnabled() => UISystem.Of(Host).Register(this);
 
+    /// <summary>Takes the canvas out of its host's UI: it is no longer laid out, drawn or hit.</summary>
     protected internal override void OnDisabled() => UISystem.Of(Host).Unregister(this);
 }

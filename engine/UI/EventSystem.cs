@@ -168,6 +168,7 @@ public sealed class EventSystem : Behaviour
         }
     }
 
+    /// <summary>Becomes the host's current event system when there is none yet.</summary>
     protected internal override void OnEnabled()
     {
         if (Current is null)
@@ -176,6 +177,7 @@ public sealed class EventSystem : Behaviour
         }
     }
 
+    /// <summary>Forgets every pointer held down (no release or click follows) and stops being current.</summary>
     protected internal override void OnDisabled()
     {
         foreach (var state in _pointers)

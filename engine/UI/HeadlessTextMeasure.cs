@@ -8,8 +8,10 @@ namespace Engine.UI;
 /// </summary>
 public sealed class HeadlessTextMeasure : ITextMeasure
 {
+    /// <summary>The one shared measure; it keeps no state.</summary>
     public static HeadlessTextMeasure Instance { get; } = new();
 
+    /// <summary>Width of the widest line and the height of all lines, in pixels; zero for empty text or a size not above 0.</summary>
     public Vector2 Measure(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text) || !(fontSize > 0))

@@ -10,6 +10,7 @@ public sealed class Image : Visual
     /// <summary>The picture; none draws a plain rectangle of the colour.</summary>
     public Texture? Picture { get; set; }
 
+    /// <summary>How <see cref="FillAmount"/> cuts the picture; the whole picture by default.</summary>
     public ImageFill Fill { get; set; } = ImageFill.Whole;
 
     /// <summary>How much of the picture shows, 0 to 1 (values outside are clamped).</summary>

@@ -19,6 +19,7 @@ public sealed class InputField : Control, IPointerDownHandler
     private int _characterLimit;
     private readonly StringBuilder _edit = new();
 
+    /// <summary>The text in the field. Setting it applies the character limit and calls the change listeners when the text differs.</summary>
     public string Text
     {
         get => _text;
@@ -49,6 +50,7 @@ public sealed class InputField : Control, IPointerDownHandler
         }
     }
 
+    /// <summary>Where the caret sits, 0 to the text's length; a value inside a character moves to its start.</summary>
     public int CaretPosition
     {
         get => _caret;
@@ -61,6 +63,7 @@ public sealed class InputField : Control, IPointerDownHandler
     /// <summary>Shown while the text is empty.</summary>
     public Label? Placeholder { get; set; }
 
+    /// <summary>True while the field takes typed characters and keys.</summary>
     public bool IsFocused { get; private set; }
 
     /// <summary>Called with the text after every change.</summary>
@@ -236,9 +239,12 @@ public sealed class InputField : Control, IPointerDownHandler
         }
     }
 
+    /// <summary>Shows the text in <see cref="TextLabel"/> and the placeholder while it is empty, after this frame's typing.</summary>
     protected internal override void OnLateFrame() => ShowPlaceholder();
 
-    // Switched off, the field just lets go of the focus: its listeners may be going away with it.
+    /// <summary>
+    /// Lets go of the focus without calling the end-of-edit listeners: they may be going away with the field.
+    /// </summary>
     protected internal override void OnDisabled()
     {
         if (!IsFocused)

@@ -8,6 +8,7 @@ public sealed class Label : Visual
     private string _text = "";
     private float _fontSize = 14f;
 
+    /// <summary>The text shown; lines break at '\n'. Null is stored as empty.</summary>
     public string Text
     {
         get => _text;
@@ -21,6 +22,7 @@ public sealed class Label : Visual
         set => _fontSize = float.IsFinite(value) ? MathF.Max(1f, value) : 14f;
     }
 
+    /// <summary>Where the text sits in the rectangle; centred by default.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
     /// <summary>Break lines that are wider than the rectangle.</summary>

@@ -10,10 +10,13 @@ namespace Engine.UI;
 /// </summary>
 public sealed class LayoutGroup : UIElement
 {
+    /// <summary>Whether children run left to right or top to bottom; top to bottom by default.</summary>
     public LayoutDirection Direction { get; set; } = LayoutDirection.Vertical;
 
+    /// <summary>Registers the group with its host's UI, so a layout pass arranges it.</summary>
     protected internal override void OnEnabled() => UISystem.Of(Host).Register(this);
 
+    /// <summary>Takes the group out of its host's UI; the children keep where they were last put.</summary>
     protected internal override void OnDisabled() => UISystem.Of(Host).Unregister(this);
 
     // Never 0, so a group that has not been arranged yet is never taken as settled.
@@ -22,12 +25,16 @@ public sealed class LayoutGroup : UIElement
     /// <summary>Space between two children.</summary>
     public float Spacing { get; set; }
 
+    /// <summary>Space kept free inside the group's left edge.</summary>
     public float PaddingLeft { get; set; }
 
+    /// <summary>Space kept free inside the group's right edge.</summary>
     public float PaddingRight { get; set; }
 
+    /// <summary>Space kept free inside the group's top edge.</summary>
     public float PaddingTop { get; set; }
 
+    /// <summary>Space kept free inside the group's bottom edge.</summary>
     public float PaddingBottom { get; set; }
 
     /// <summary>Where children sit across the direction.</summary>

@@ -38,12 +38,14 @@ public sealed class Rectangle : Component
         return rect;
     }
 
+    /// <summary>The parent's point (0 to 1 of its width and height) that the lower-left of the rectangle is anchored to.</summary>
     public Vector2 AnchorMin
     {
         get => _anchorMin;
         set => Change(ref _anchorMin, value);
     }
 
+    /// <summary>The parent's point (0 to 1 of its width and height) that the upper-right of the rectangle is anchored to.</summary>
     public Vector2 AnchorMax
     {
         get => _anchorMax;
@@ -102,8 +104,10 @@ public sealed class Rectangle : Component
         }
     }
 
+    /// <summary>The width as <see cref="Size"/> gives it.</summary>
     public float Width => Size.X;
 
+    /// <summary>The height as <see cref="Size"/> gives it.</summary>
     public float Height => Size.Y;
 
     /// <summary>Where the pivot lies in the parent's own units (relative to the parent's pivot).</summary>

@@ -15,6 +15,7 @@ public sealed class Toggle : Control, IPointerClickHandler
     /// <summary>The element shown while the toggle is on.</summary>
     public Visual? Checkmark { get; set; }
 
+    /// <summary>Whether the toggle is on. Setting it calls the change listeners; in a group that keeps one on, the one on cannot be turned off.</summary>
     public bool IsOn
     {
         get => _isOn;
@@ -109,6 +110,7 @@ public sealed class Toggle : Control, IPointerClickHandler
         }
     }
 
+    /// <summary>Leaves its group, so the group no longer counts it.</summary>
     protected internal override void OnDestroyed()
     {
         var group = _group;

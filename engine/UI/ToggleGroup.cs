@@ -10,6 +10,7 @@ public sealed class ToggleGroup : Behaviour
     /// <summary>Whether the toggle that is on may be turned off, leaving none on.</summary>
     public bool AllowAllOff { get; set; }
 
+    /// <summary>The toggles that joined the group, in joining order.</summary>
     public IReadOnlyList<Toggle> Toggles => _toggles;
 
     /// <summary>The toggle that is on, or null.</summary>

@@ -20,6 +20,7 @@ public sealed class UISystem : IHostSystem
 
     private UISystem(Host host) => _host = host;
 
+    /// <summary>The UI state of <paramref name="host"/>, made on first use.</summary>
     public static UISystem Of(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);

@@ -14,6 +14,11 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     /// <summary>Wider videos are scaled down to this width, which is plenty for a screen in a place.</summary>
     public const int MaxWidth = 640;
 
+    /// <summary>
+    /// Probes the video's size and rate with ffprobe on the caller's thread, then starts ffmpeg on it. Null with
+    /// the reason when the address is empty, neither a file nor http(s), missing, holds no video, or ffmpeg is
+    /// not installed.
+    /// </summary>
     public IVideoStream? Open(string address, out string? problem)
     {
         string? input = Input(address, out problem);

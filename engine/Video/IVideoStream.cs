@@ -3,8 +3,10 @@ namespace Engine.Video;
 /// <summary>An opened video being decoded: its frame size and rate, and its frames in order.</summary>
 public interface IVideoStream : IDisposable
 {
+    /// <summary>Frame width in pixels, as the frames are handed out (after any scaling).</summary>
     int Width { get; }
 
+    /// <summary>Frame height in pixels, as the frames are handed out (after any scaling).</summary>
     int Height { get; }
 
     /// <summary>Frames per second.</summary>

@@ -9,8 +9,10 @@ public sealed class VideoDecoding : IHostSystem
     {
     }
 
+    /// <summary>The decoder every video player of the host opens its videos with; read each time a video is opened.</summary>
     public IVideoDecoder Decoder { get; set; } = new FfmpegVideoDecoder();
 
+    /// <summary>The video decoding of the host, made and registered on first use.</summary>
     public static VideoDecoding Of(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);

@@ -10,6 +10,7 @@ namespace Engine.Video;
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
+    /// <summary>Whether the video comes from <see cref="clip"/> or from <see cref="url"/>.</summary>
     public VideoSource source;
 
     /// <summary>Path of the clip file for <see cref="VideoSource.VideoClip"/>; relative paths start at the app's folder.</summary>
@@ -18,8 +19,10 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>Address for <see cref="VideoSource.Url"/>: a file path, file:// or http(s).</summary>
     public string url = "";
 
+    /// <summary>Starts again from the first frame after the last one instead of stopping.</summary>
     public bool isLooping;
 
+    /// <summary>Starts playing at the start step.</summary>
     public bool playOnAwake;
 
     [NonCopied]
@@ -37,8 +40,10 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>The picture of the current frame; null until a video has been opened.</summary>
     public Texture? Texture { get; private set; }
 
+    /// <summary>Frames advance with game time while true.</summary>
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Paused by <see cref="Pause"/>: the video stays open at its frame and <see cref="Play"/> goes on from there.</summary>
     public bool IsPaused { get; private set; }
 
     /// <summary>Frames shown since the last start.</summary>
@@ -50,6 +55,10 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>The address the player takes its video from.</summary>
     public string Address => source == VideoSource.Url ? url : clip;
 
+    /// <summary>
+    /// Opens <see cref="Address"/> when nothing or another address is open, then plays on from the current frame.
+    /// A video that cannot be opened logs one warning and the player stays stopped.
+    /// </summary>
     public void Play()
     {
         if (IsPlaying)
@@ -69,6 +78,7 @@ public sealed class VideoPlayer : Behaviour
         IsPaused = false;
     }
 
+    /// <summary>Holds the current frame while playing; does nothing otherwise.</summary>
     public void Pause()
     {
         if (IsPlaying)
@@ -86,6 +96,7 @@ public sealed class VideoPlayer : Behaviour
         CloseStream();
     }
 
+    /// <summary>Plays when <see cref="playOnAwake"/> is set.</summary>
     protected internal override void OnStart()
     {
         if (playOnAwake)
@@ -94,6 +105,10 @@ public sealed class VideoPlayer : Behaviour
         }
     }
 
+    /// <summary>
+    /// Per-frame step: shows every frame that is due by now, then loops or stops and raises
+    /// <see cref="Finished"/> at the end.
+    /// </summary>
     protected internal override void OnFrame()
     {
         if (!IsPlaying || _stream is null || Texture == null)
@@ -131,8 +146,10 @@ public sealed class VideoPlayer : Behaviour
         }
     }
 
+    /// <summary>Closes the video, ending its decoder.</summary>
     protected internal override void OnDestroyed() => CloseStream();
 
+    /// <summary>Closes the video, ending its decoder.</summary>
     protected internal override void OnAppQuit() => CloseStream();
 
     private bool OpenStream()

@@ -19,6 +19,7 @@ public sealed class WebRequest
 
     private WebRequest(string url) => Url = url ?? "";
 
+    /// <summary>The address as given; "" for null.</summary>
     public string Url { get; }
 
     /// <summary>Where to stream the body; null keeps it in memory (<see cref="Bytes"/>).</summary>
@@ -53,11 +54,19 @@ public sealed class WebRequest
 
     internal WebRequestOperation? Operation { get; set; }
 
+    /// <summary>
+    /// Makes a GET of <paramref name="url"/>, not sent yet; a bad address fails only once sent, as the request's
+    /// <see cref="Error"/>.
+    /// </summary>
     public static WebRequest Get(string url) => new(url);
 
     /// <summary>Starts the request on the current host; its completion is reported at the start of a later frame.</summary>
     public WebRequestOperation Send() => Send(Host.Current);
 
+    /// <summary>
+    /// Starts the request on <paramref name="host"/>; its completion is reported at the input step of a later
+    /// frame. Sending twice is an error.
+    /// </summary>
     public WebRequestOperation Send(Host host)
     {
         if (Operation is not null)

@@ -27,6 +27,7 @@ public sealed class WebRequests : IHostSystem
     /// <summary>Requests sent and not finished yet.</summary>
     public int RunningCount => _running.Count;
 
+    /// <summary>The web requests of the host, made and registered on first use.</summary>
     public static WebRequests Of(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);

@@ -13,8 +13,10 @@ public sealed class TrackedPoseDriver : Behaviour
     /// <summary>The node followed.</summary>
     public XRNode Node { get; set; } = XRNode.Head;
 
+    /// <summary>Which parts of the node's pose the object takes.</summary>
     public PoseTracking Tracking { get; set; } = PoseTracking.RotationAndPosition;
 
+    /// <summary>Joins the XR system's drivers and takes the node's pose at once when it is tracked.</summary>
     protected internal override void OnEnabled()
     {
         var xr = XRSystem.Of(Host);
@@ -27,6 +29,7 @@ public sealed class TrackedPoseDriver : Behaviour
         }
     }
 
+    /// <summary>Leaves the XR system's drivers; the object keeps the pose it had.</summary>
     protected internal override void OnDisabled() => XRSystem.Of(Host).Remove(this);
 
     internal void Apply(Vector3 position, Quaternion rotation)

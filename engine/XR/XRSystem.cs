@@ -73,6 +73,7 @@ public sealed class XRSystem : IHostSystem
     /// <summary>Whether XR runs: a loaded device is polled and tracks only while enabled.</summary>
     public bool Enabled { get; set; }
 
+    /// <summary>Where the tracking origin lies; stationary until <see cref="TrySetTrackingSpace"/> changes it.</summary>
     public XRTrackingSpace TrackingSpace { get; private set; } = XRTrackingSpace.Stationary;
 
     /// <summary>Names of the devices that can be loaded.</summary>
@@ -212,6 +213,7 @@ public sealed class XRSystem : IHostSystem
         ApplyDrivers();
     }
 
+    /// <summary>Stops the loaded device when the host shuts down.</summary>
     public void OnShutdown(Host host) => Unload(host);
 
     private static void AddTrigger(InputFrame frame, XRHand hand, float value)

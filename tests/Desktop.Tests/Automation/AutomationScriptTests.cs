@@ -38,6 +38,9 @@ public sealed class AutomationScriptTests
     [InlineData("pointer 640.5 360 0 -3.25", ScriptVerb.Pointer, new[] { "640.5", "360", "0", "-3.25" })]
     [InlineData("button Down Right", ScriptVerb.Button, new[] { "down", "right" })]
     [InlineData("text \"a \\\"b\\\"\"", ScriptVerb.Text, new[] { "a \"b\"" })]
+    [InlineData("pad connect Xbox Wireless Controller", ScriptVerb.Pad, new[] { "connect", "Xbox Wireless Controller" })]
+    [InlineData("pad AXIS 0 leftsticky -0.5", ScriptVerb.Pad, new[] { "axis", "0", "leftsticky", "-0.5" })]
+    [InlineData("pad release 1 FaceDown", ScriptVerb.Pad, new[] { "release", "1", "FaceDown" })]
     public void Lines_are_read_into_commands(string line, ScriptVerb verb, string[] arguments)
     {
         var command = Assert.Single(AutomationScript.Parse($"# header\n\n  {line}  \n").Commands);
@@ -72,6 +75,11 @@ public sealed class AutomationScriptTests
     [InlineData("expect stored Nickname", "a key and a value")]
     [InlineData("expect position Visitor 1 2", "X Y Z")]
     [InlineData("button down thumb", "left, right or middle")]
+    [InlineData("pad axis 0 LeftStickY 1.5", "axis N AXIS VALUE")]
+    [InlineData("pad axis 0 Wobble 1", "axis N AXIS VALUE")]
+    [InlineData("pad press first FaceDown", "press N BUTTON")]
+    [InlineData("pad press 0 3", "press N BUTTON")]
+    [InlineData("pad disconnect", "disconnect N")]
     [InlineData("wait for GoButton soon", "optional seconds")]
     [InlineData("wait for scene 03_Map -1", "optional seconds")]
     [InlineData("pointer 1 2 3", "optional motion")]

@@ -68,6 +68,46 @@ public sealed class ScriptVerbsTests
         Assert.Contains("press W", recorded);
     }
 
+    [Fact]
+    public void A_pad_drives_the_visitor_and_its_recording_replays_to_the_same_end_state()
+    {
+        using var dir = new TempDir();
+        var script = dir.File("pad.txt");
+        File.WriteAllText(script, string.Join('\n',
+            "pad press 0 FaceDown",
+            "pad connect \"Xbox Wireless Controller\"",
+            "wait frames 2",
+            "pad axis 0 LeftStickY 1",
+            "pad press 0 FaceDown",
+            "wait 1.5",
+            "pad release 0 FaceDown",
+            "pad axis 0 LeftStickY 0",
+            "pad axis 0 RightStickX 0.8",
+            "wait 0.5",
+            "pad disconnect 0",
+            "wait frames 5"));
+        var recording = dir.File("recorded.txt");
+        string[] common = ["--headless", "--scene", "04_EventPlace_1", "--seed", "3", "--hash", "--data-dir", dir.Path];
+        var idle = dir.File("idle.txt");
+        File.WriteAllLines(idle, File.ReadAllLines(script).Where(l => !l.StartsWith("pad", StringComparison.Ordinal)));
+        var still = ProgramRun.Start([.. common, "--script", idle]);
+        var first = ProgramRun.Start([.. common, "--script", script, "--record", recording]);
+        var second = ProgramRun.Start([.. common, "--script", recording]);
+
+        // The press before any pad is connected is reported, the rest plays.
+        Assert.Equal(1, first.ExitCode);
+        Assert.Contains("pad.txt:1: pad press 0 FaceDown — pad 0 is not connected (0 connected)", first.Output);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        string Hash(string output) => output.Split('\n').Single(l => l.StartsWith("Scene hash:", StringComparison.Ordinal));
+        Assert.Equal(Hash(first.Output), Hash(second.Output));
+        Assert.NotEqual(Hash(still.Output), Hash(first.Output));
+        var recorded = File.ReadAllText(recording);
+        foreach (var line in new[] { "pad connect \"Xbox Wireless Controller\"", "pad axis 0 LeftStickY 1", "pad press 0 FaceDown", "pad release 0 FaceDown", "pad axis 0 RightStickX 0.8", "pad disconnect 0" })
+        {
+            Assert.Contains(line + "\n", recorded);
+        }
+    }
+
     private static (int Status, string Output) Run(RunOptions options)
     {
         var output = new StringWriter();
