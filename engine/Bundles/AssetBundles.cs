@@ -37,7 +37,10 @@ public sealed class AssetBundles : IHostSystem
 
     void IHostSystem.OnInput(Host host) => Poll();
 
-    /// <summary>Takes in finished loads (registering their scenes, raising their <see cref="AssetBundleLoad.Completed"/>) and updates the progress of running ones; the host calls it at every input step.</summary>
+    /// <summary>
+    /// Takes in finished loads (registering their scenes, raising their <see cref="AssetBundleLoad.Completed"/>)
+    /// and updates the progress of running ones; the host calls it at every input step.
+    /// </summary>
     public void Poll()
     {
         foreach (var (load, work) in _running)
@@ -68,8 +71,9 @@ public sealed class AssetBundles : IHostSystem
             {
                 work.Error = ex.Message;
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            catch (Exception ex)
             {
+                // Whatever else went wrong is still this bundle's failure, with its reason kept.
                 work.Error = $"The bundle {path} could not be read: {ex.Message}";
             }
             finally

@@ -7,7 +7,10 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderTexture : DataAsset
 {
-    /// <summary>A target of <paramref name="width"/> x <paramref name="height"/> pixels with a depth buffer of 0 (none), 16, 24 or 32 bits; other values throw.</summary>
+    /// <summary>
+    /// A target of <paramref name="width"/> x <paramref name="height"/> pixels with a depth buffer of
+    /// <paramref name="depthBits"/>: 0 (none), 16, 24 or 32 bits; other values throw.
+    /// </summary>
     public RenderTexture(int width, int height, int depthBits = 24)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);

@@ -26,7 +26,10 @@ public sealed class SkinnedMeshRenderer : Renderer
         set => _localBounds = value;
     }
 
-    /// <summary><see cref="LocalBounds"/> carried into world space by the root bone; a box of size zero at the root's position when there is nothing to draw.</summary>
+    /// <summary>
+    /// <see cref="LocalBounds"/> carried into world space by the root bone; a box of size zero at the root's
+    /// position when there is nothing to draw.
+    /// </summary>
     public override Bounds WorldBounds
     {
         get

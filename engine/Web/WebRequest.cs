@@ -50,7 +50,7 @@ public sealed class WebRequest
     public byte[]? Bytes => IsDone ? _bytes : null;
 
     /// <summary>The body as UTF-8 text (a byte order mark skipped), "" when there is none.</summary>
-    public string Text => _text ??= _bytes is null || !IsDone ? "" : new UTF8Encoding(false).GetString(_bytes).TrimStart('\uFEFF');
+    public string Text => !IsDone ? "" : _text ??= _bytes is null ? "" : new UTF8Encoding(false).GetString(_bytes).TrimStart('\uFEFF');
 
     internal WebRequestOperation? Operation { get; set; }
 
