@@ -153,17 +153,15 @@ public static class PlaceKit
     }
 
     /// <summary>
-    /// The place's screen: a walking hint, the welcome card over it (a tap puts it away), the button to the
+    /// The place's screen: the welcome card (a tap puts it away and shows the walking hint), the button to the
     /// village square and the case button, which starts the case at <paramref name="spot"/>.
     /// </summary>
     public static Transform Screen(string title, Color color, CaseSpot spot)
     {
         var root = UiKit.Canvas("Place Canvas", 5);
-        var hint = UiKit.Text(root, WelcomeName, WalkHint, 26, Color.White, UiKit.Bottom, new Vector2(0, 84), new Vector2(560, 42));
-        hint.PointerTarget = false;
-
+        var hint = WalkCaption(root);
         var card = UiKit.Panel(root, WelcomeCardName, color, UiKit.Bottom, new Vector2(0, 47), new Vector2(640, 116));
-        card.Owner.Add<Button>().OnClick.AddStored(card.Owner, nameof(SceneObject.SetActive), false);
+        WelcomeGivesWayTo(card.Owner, hint);
         UiKit.Text(card.Transform, "Welcome Title", title, 32, Color.White, UiKit.Top, new Vector2(0, -12), new Vector2(620, 44));
         UiKit.Text(card.Transform, "Welcome Tap", WelcomeTap, 24, new Color(1f, 0.9f, 0.55f), UiKit.Bottom, new Vector2(0, 14), new Vector2(620, 34));
         UiKit.Voice(card.Transform, "WelcomeVoice", new Vector2(1, 0.5f), new Vector2(-8, 0), true, title, WalkHint);
@@ -179,9 +177,33 @@ public static class PlaceKit
         UiKit.Text(go.Transform, "Case Caption", CaseCaption, 32, Color.White, UiKit.Center, Vector2.Zero, new Vector2(240, 60));
         spot.hideOnBegin.Add(card.Owner);
         spot.hideOnBegin.Add(go.Owner);
-        spot.hideOnBegin.Add(hint.Owner);
+        spot.hideOnBegin.Add(hint);
         spot.hideOnBegin.Add(village.Owner);
         return root;
+    }
+
+    /// <summary>
+    /// The walking hint at the bottom of the screen, on a dark strip so it reads over any floor. It lets the
+    /// pointer through to the floor behind it, which a double tap walks to.
+    /// </summary>
+    public static SceneObject WalkCaption(Transform root)
+    {
+        var strip = UiKit.Panel(root, WelcomeName, Palette.Ink.WithAlpha(0.6f), UiKit.Bottom, new Vector2(0, 84), new Vector2(560, 42));
+        strip.PointerTarget = false;
+        UiKit.Text(strip.Transform, "Text", WalkHint, 26, Color.White, UiKit.Center, Vector2.Zero, new Vector2(540, 42));
+        return strip.Owner;
+    }
+
+    /// <summary>
+    /// The welcome card's tap puts it away and only then shows the walking hint in its place, so the hint never
+    /// shows through or peeks out from under the card.
+    /// </summary>
+    public static void WelcomeGivesWayTo(SceneObject card, SceneObject hint)
+    {
+        hint.SetActive(false);
+        var tap = card.Add<Button>();
+        tap.OnClick.AddStored(card, nameof(SceneObject.SetActive), false);
+        tap.OnClick.AddStored(hint, nameof(SceneObject.SetActive), true);
     }
 
     /// <summary>The case's own screen canvas, over the place's, hidden until the case begins.</summary>

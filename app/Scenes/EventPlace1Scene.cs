@@ -29,7 +29,7 @@ public static class EventPlace1Scene
 
     public const string WelcomeText = "바닥을 두 번 누르면 그곳으로 걸어가요.";
 
-    /// <summary>The welcome card over the caption; a tap puts it away.</summary>
+    /// <summary>The welcome card; a tap puts it away and shows the caption in its place.</summary>
     public const string WelcomeCardName = "WelcomeCard";
 
     /// <summary>The button that goes on to the event scene.</summary>
@@ -268,8 +268,8 @@ public static class EventPlace1Scene
     }
 
     /// <summary>
-    /// The welcome card at the bottom of the screen, which the first tap puts away, and under it a caption that
-    /// stays. Both are centred over the doormat as seen from the start; the caption lets the pointer through.
+    /// The welcome card at the bottom of the screen, which the first tap puts away, and in its place a caption
+    /// that stays. Both are centred over the doormat as seen from the start; the caption lets the pointer through.
     /// </summary>
     private static void Welcome()
     {
@@ -277,16 +277,10 @@ public static class EventPlace1Scene
         root.Add<Engine.UI.Rectangle>();
         root.Add<Canvas>().SortOrder = 5;
 
-        var hint = Ui(root, WelcomeName, WelcomeCentre, new Vector2(560, 42));
-        var label = hint.Add<Label>();
-        label.Text = WelcomeText;
-        label.FontSize = 26;
-        label.Color = Color.White;
-        label.PointerTarget = false;
-
+        var hint = PlaceKit.WalkCaption(root.Transform);
         var card = Ui(root, WelcomeCardName, WelcomeCentre, new Vector2(640, 116));
-        card.Add<Image>().Color = PoliceBlue.WithAlpha(0.94f);
-        card.Add<Button>().OnClick.AddStored(card, nameof(SceneObject.SetActive), false);
+        card.Add<Image>().Color = PoliceBlue;
+        PlaceKit.WelcomeGivesWayTo(card, hint);
         var title = Ui(card, "Welcome Title", new Vector2(320, 76), new Vector2(620, 44)).Add<Label>();
         title.Text = WelcomeTitle;
         title.FontSize = 32;

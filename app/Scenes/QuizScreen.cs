@@ -5,7 +5,8 @@ using Engine.Scenes;
 
 /// <summary>
 /// The screen of a job's case, shared by the event scenes: the story line, the choice panel with one right and
-/// two wrong answers, the two hint popups and the closing popup that leads back to the main screen.
+/// two wrong answers (each with its own speaker), the two hint popups and the closing popup that leads back to
+/// the main screen.
 /// </summary>
 public static class QuizScreen
 {
@@ -18,19 +19,25 @@ public static class QuizScreen
     public const string BackName = "BackToMainButton";
     public const string BackButtonName = "CaseBackButton";
 
+    /// <summary>An answer's speaker is named after its button with this ending ("RightButtonVoice").</summary>
+    public const string VoiceSuffix = "Voice";
+
+    private const float AnswerColumn = 390;
+
     public sealed record Texts(string Story, string Question, string Right, string Wrong, string OtherWrong, string Hint1, string Hint2, string Finish);
 
     public static void Build(Transform canvas, JobQuiz quiz, Texts texts)
     {
         ArgumentNullException.ThrowIfNull(quiz);
         ArgumentNullException.ThrowIfNull(texts);
-        var story = UiKit.Panel(canvas, StoryName, Palette.Paper.WithAlpha(0.92f), UiKit.Top, new Vector2(0, -24), new Vector2(860, 96));
-        UiKit.Text(story.Transform, "Text", texts.Story, 40, Palette.Ink, UiKit.Center, new Vector2(-40, 0), new Vector2(740, 70));
+        // Left of the menu and exit buttons in the top right corner.
+        var story = UiKit.Panel(canvas, StoryName, Palette.Paper.WithAlpha(0.92f), new Vector2(0, 1), new Vector2(24, -24), new Vector2(880, 96));
+        UiKit.Text(story.Transform, "Text", texts.Story, 40, Palette.Ink, UiKit.Center, new Vector2(-40, 0), new Vector2(760, 70));
         UiKit.Voice(story.Transform, "StoryVoice", new Vector2(1, 0.5f), new Vector2(-10, 0), true, texts.Story);
 
         var reward = RewardMoment.Build(canvas, quiz.JobKey);
-        var choice = UiKit.Panel(canvas, ChoiceName, Palette.Paper, UiKit.Bottom, new Vector2(0, 24), new Vector2(1100, 240)).Owner;
-        UiKit.Text(choice.Transform, "Question", texts.Question, 38, Palette.Ink, UiKit.Top, new Vector2(0, -44), new Vector2(1000, 60));
+        var choice = UiKit.Panel(canvas, ChoiceName, Palette.Paper, UiKit.Bottom, new Vector2(0, 24), new Vector2(1200, 250)).Owner;
+        UiKit.Text(choice.Transform, "Question", texts.Question, 38, Palette.Ink, UiKit.Top, new Vector2(0, -44), new Vector2(900, 60));
 
         // The answers change places on every visit (the host's seeded generator), in one colour, so neither
         // the place nor the colour gives the right one away.
@@ -44,8 +51,12 @@ public static class QuizScreen
         var spoken = new List<string> { texts.Question };
         for (int i = 0; i < answers.Count; i++)
         {
+            // Each answer has its own speaker beside it, so a child who cannot read yet can hear one
+            // answer again without picking it.
             var (name, text, calls) = answers[i];
-            UiKit.Button(choice.Transform, name, text, Palette.Ocean, UiKit.Bottom, new Vector2((i - 1) * 345, 28), new Vector2(320, 100), calls, 34);
+            float column = (i - 1) * AnswerColumn;
+            UiKit.Voice(choice.Transform, name + VoiceSuffix, UiKit.Bottom, new Vector2(column - 146, 36), false, text);
+            UiKit.Button(choice.Transform, name, text, Palette.Ocean, UiKit.Bottom, new Vector2(column + 46, 28), new Vector2(284, 100), calls, 28);
             spoken.Add(text);
         }
 

@@ -15,6 +15,7 @@ public sealed class AnimationClip : DataAsset
     /// <summary>When true the clip starts over at its end instead of stopping there.</summary>
     public bool loop;
 
+    /// <summary>The curves of the clip, each driving one pose value; later tracks of the same value win.</summary>
     public List<ClipTrack> tracks = new();
 
     /// <summary>Adds a track and returns its curve.</summary>

@@ -22,6 +22,7 @@ public sealed class AnimationController : Behaviour
         set => _speed = float.IsFinite(value) && value >= 0 ? value : 0;
     }
 
+    /// <summary>The name of the state playing now; "" before the first state.</summary>
     public string CurrentState { get; private set; } = "";
 
     /// <summary>Seconds the current state has played, at <see cref="Speed"/>.</summary>
@@ -30,8 +31,10 @@ public sealed class AnimationController : Behaviour
     /// <summary>Raised with the new state's name when the state changes.</summary>
     public Signal<string> StateChanged { get; } = new();
 
+    /// <summary>A bool parameter's value; false for one never set.</summary>
     public bool GetBool(string name) => _bools.TryGetValue(name, out bool v) && v;
 
+    /// <summary>Sets a bool parameter and takes the first transition it now allows from the current state, if any.</summary>
     public void SetBool(string name, bool value)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -59,6 +62,7 @@ public sealed class AnimationController : Behaviour
         States.AddTransition(from ?? "", to, parameter, value);
     }
 
+    /// <summary>Enters the initial state of <see cref="States"/> unless a state was already played.</summary>
     protected internal override void OnCreate()
     {
         if (CurrentState.Length == 0 && States != null && States.Initial.Length > 0)
@@ -67,6 +71,7 @@ public sealed class AnimationController : Behaviour
         }
     }
 
+    /// <summary>Moves the state time on by the frame's game time at <see cref="Speed"/>.</summary>
     protected internal override void OnFrame()
     {
         StateTime += Host.Time.FrameTime * _speed;

@@ -10,6 +10,7 @@ public sealed class AnimationCurve
 {
     private Keyframe[] _keys;
 
+    /// <summary>A curve without keys (0 everywhere).</summary>
     public AnimationCurve() => _keys = [];
 
     /// <summary>Makes a curve from keys in any order; keys at the same time keep the last one given.</summary>
@@ -23,8 +24,10 @@ public sealed class AnimationCurve
         }
     }
 
+    /// <summary>The number of keys.</summary>
     public int Length => _keys.Length;
 
+    /// <summary>The key at <paramref name="index"/> in time order; throws past the end.</summary>
     public Keyframe this[int index] => _keys[index];
 
     /// <summary>The keys in time order; reading gives a copy.</summary>
@@ -45,6 +48,7 @@ public sealed class AnimationCurve
     public static AnimationCurve EaseInOut(float t0, float v0, float t1, float v1) =>
         new(new Keyframe(t0, v0), new Keyframe(t1, v1));
 
+    /// <summary>The same <paramref name="value"/> from <paramref name="t0"/> to <paramref name="t1"/> (and before and after).</summary>
     public static AnimationCurve Constant(float t0, float t1, float value) =>
         new(new Keyframe(t0, value), new Keyframe(t1, value));
 
@@ -76,8 +80,10 @@ public sealed class AnimationCurve
         return index;
     }
 
+    /// <summary>Adds a key with flat tangents in time order and returns its index; a key at a time already present is replaced.</summary>
     public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
 
+    /// <summary>Removes the key at <paramref name="index"/>; throws when there is no such key.</summary>
     public void RemoveKey(int index)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);

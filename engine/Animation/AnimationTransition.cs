@@ -4,11 +4,16 @@ namespace Engine.Animation;
 [Serializable]
 public struct AnimationTransition
 {
+    /// <summary>The state it leaves; "" for any state.</summary>
     public string From;
+    /// <summary>The state it enters.</summary>
     public string To;
+    /// <summary>The name of the bool parameter it watches.</summary>
     public string Parameter;
+    /// <summary>The parameter value that triggers it.</summary>
     public bool Value;
 
+    /// <summary>A transition; a null <paramref name="from"/> means any state.</summary>
     public AnimationTransition(string from, string to, string parameter, bool value)
     {
         From = from ?? "";

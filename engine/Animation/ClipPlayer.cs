@@ -8,6 +8,7 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class ClipPlayer : Behaviour
 {
+    /// <summary>The clip it plays; none plays nothing.</summary>
     public AnimationClip? Clip;
 
     /// <summary>When true the clip starts playing with the component.</summary>
@@ -16,6 +17,7 @@ public sealed class ClipPlayer : Behaviour
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; private set; }
 
+    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/> or the end of a clip that does not loop.</summary>
     public bool IsPlaying { get; private set; }
 
     /// <summary>Raised once when a clip that does not loop reaches its end.</summary>
@@ -32,8 +34,10 @@ public sealed class ClipPlayer : Behaviour
         }
     }
 
+    /// <summary>Stops where it is; the object keeps its current pose.</summary>
     public void Stop() => IsPlaying = false;
 
+    /// <summary>Starts the clip when <see cref="PlayOnStart"/> is set.</summary>
     protected internal override void OnStart()
     {
         if (PlayOnStart)
@@ -42,6 +46,7 @@ public sealed class ClipPlayer : Behaviour
         }
     }
 
+    /// <summary>Moves the clip on by the frame's game time and poses the object; raises <see cref="Finished"/> at the end of a clip that does not loop.</summary>
     protected internal override void OnFrame()
     {
         if (!IsPlaying || Clip == null)

@@ -4,7 +4,9 @@ namespace Engine.Animation;
 [Serializable]
 public sealed class ClipTrack
 {
+    /// <summary>The pose value the curve drives.</summary>
     public ClipProperty property;
 
+    /// <summary>The values over the clip's time, in seconds; a curve without keys leaves the value alone.</summary>
     public AnimationCurve curve = new();
 }

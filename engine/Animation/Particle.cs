@@ -6,8 +6,10 @@ namespace Engine.Animation;
 /// <summary>One live particle of a <see cref="ParticleEffect"/>, in world space.</summary>
 public struct Particle
 {
+    /// <summary>Where it is in the world, in metres.</summary>
     public Vector3 Position;
 
+    /// <summary>How fast it moves, in metres per second in world space; gravity changes it as it lives.</summary>
     public Vector3 Velocity;
 
     /// <summary>Seconds lived so far.</summary>

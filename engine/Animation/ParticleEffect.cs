@@ -59,12 +59,16 @@ public sealed class ParticleEffect : Behaviour
         set => _maxParticles = Math.Clamp(value, 0, 100_000);
     }
 
+    /// <summary>The shortest life of a particle, in seconds; each lives a random time between this and <see cref="LifetimeMax"/>.</summary>
     public float LifetimeMin { get; set; } = 1f;
 
+    /// <summary>The longest life of a particle, in seconds.</summary>
     public float LifetimeMax { get; set; } = 1f;
 
+    /// <summary>The slowest start speed, in metres per second; each gets a random speed between this and <see cref="SpeedMax"/>.</summary>
     public float SpeedMin { get; set; } = 1f;
 
+    /// <summary>The fastest start speed, in metres per second.</summary>
     public float SpeedMax { get; set; } = 1f;
 
     /// <summary>Half-angle in degrees of the cone around the object's up axis; 180 sends particles every way.</summary>
@@ -79,13 +83,16 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Width of a particle's square at birth and at death, in world units.</summary>
     public float StartSize { get; set; } = 0.2f;
 
+    /// <summary>Width of a particle's square at death, in world units; the size runs from <see cref="StartSize"/> to it over the life.</summary>
     public float EndSize { get; set; } = 0.2f;
 
     /// <summary>How much the size differs between particles: 0.3 draws each size factor from 0.7 to 1.3.</summary>
     public float SizeVariation { get; set; }
 
+    /// <summary>The colour at birth; it fades to <see cref="EndColor"/> over the life.</summary>
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>The colour at death (transparent white by default, so particles fade out).</summary>
     public Color EndColor { get; set; } = Color.White.WithAlpha(0);
 
     /// <summary>The picture of one particle; none draws a soft round dot.</summary>
@@ -100,6 +107,7 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>True while emitting or while any particle still lives.</summary>
     public bool IsAlive => _playing || _count > 0;
 
+    /// <summary>The number of live particles.</summary>
     public int AliveCount => _count;
 
     /// <summary>Seconds since the current cycle began.</summary>
@@ -206,6 +214,7 @@ public sealed class ParticleEffect : Behaviour
         }
     }
 
+    /// <summary>Starts the first cycle when <see cref="PlayOnStart"/> is set.</summary>
     protected internal override void OnStart()
     {
         if (PlayOnStart)

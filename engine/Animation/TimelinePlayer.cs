@@ -13,8 +13,10 @@ public sealed class TimelinePlayer : Behaviour
     /// <summary>Length in seconds.</summary>
     public double Duration { get; set; } = 1;
 
+    /// <summary>Starts playing at the start step.</summary>
     public bool PlayOnStart { get; set; } = true;
 
+    /// <summary>Wraps round to the start at the end instead of stopping there.</summary>
     public bool Loop { get; set; }
 
     /// <summary>Where the timeline stands, 0 to <see cref="Duration"/>.</summary>
@@ -24,13 +26,16 @@ public sealed class TimelinePlayer : Behaviour
         set => _time = double.IsFinite(value) ? Math.Clamp(value, 0, Math.Max(0, Duration)) : 0;
     }
 
+    /// <summary>True while the time runs.</summary>
     public bool IsPlaying { get; private set; }
 
     /// <summary>Raised once when a non-looping timeline reaches its end.</summary>
     public Signal Finished { get; } = new();
 
+    /// <summary>Runs the time on from where it stands.</summary>
     public void Play() => IsPlaying = true;
 
+    /// <summary>Holds the time where it stands.</summary>
     public void Pause() => IsPlaying = false;
 
     /// <summary>Stops and goes back to the start.</summary>
@@ -40,6 +45,7 @@ public sealed class TimelinePlayer : Behaviour
         _time = 0;
     }
 
+    /// <summary>Starts playing when <see cref="PlayOnStart"/> is set.</summary>
     protected internal override void OnStart()
     {
         if (PlayOnStart)
@@ -48,6 +54,7 @@ public sealed class TimelinePlayer : Behaviour
         }
     }
 
+    /// <summary>Moves the time on by the frame's game time; at the end it wraps when looping, otherwise stops and raises <see cref="Finished"/>.</summary>
     protected internal override void OnFrame()
     {
         if (!IsPlaying)

@@ -62,7 +62,7 @@ public static class SoundBank
         }
     }
 
-    // Eight bars in C major at 120 beats a minute: a melody of eighth notes over a bass of half notes.
+    // Four bars in C major at 120 beats a minute: a melody of eighth notes over a bass of half notes.
     private static AudioClip BuildMusic()
     {
         float[] melody =

@@ -71,8 +71,9 @@ public sealed class AssetBundles : IHostSystem
             {
                 work.Error = ex.Message;
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            catch (Exception ex)
             {
+                // Whatever else went wrong is still this bundle's failure, with its reason kept.
                 work.Error = $"The bundle {path} could not be read: {ex.Message}";
             }
             finally

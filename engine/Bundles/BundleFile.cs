@@ -154,6 +154,11 @@ public static class BundleFile
             throw Fault(path, $"its manifest is not readable: {ex.Message}");
         }
 
+        if (manifest.Assets is null || manifest.Scenes is null || manifest.Assets.Any(a => a?.Path is null || a.Sha256 is null) || manifest.Scenes.Any(s => s is null))
+        {
+            throw Fault(path, "its manifest has an empty list or entry where scenes and assets belong");
+        }
+
         if (manifest.Format != BundleManifest.CurrentFormat)
         {
             throw Fault(path, $"its format is {manifest.Format}; this app reads format {BundleManifest.CurrentFormat}");

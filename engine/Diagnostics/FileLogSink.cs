@@ -9,6 +9,7 @@ namespace Engine.Diagnostics;
 /// </summary>
 public sealed class FileLogSink : ILogSink
 {
+    /// <summary>The folder in the data folder that holds the log files.</summary>
     public const string FolderName = "logs";
 
     private readonly IFileSystem _fs;
@@ -16,6 +17,10 @@ public sealed class FileLogSink : ILogSink
     private readonly string _folder;
     private bool _folderReady;
 
+    /// <summary>A sink for "&lt;name&gt;.log"; nothing is written until the first line.</summary>
+    /// <param name="fs">The file system the lines are written through.</param>
+    /// <param name="dataFolder">The persistent data folder that holds the logs folder.</param>
+    /// <param name="name">The file name without ".log"; a name with a path in it is refused.</param>
     /// <param name="errorOutput">Where the one failure notice goes; standard error when null.</param>
     public FileLogSink(IFileSystem fs, string dataFolder, string name, TextWriter? errorOutput = null)
     {
@@ -33,11 +38,13 @@ public sealed class FileLogSink : ILogSink
         FilePath = Path.Combine(_folder, name + ".log");
     }
 
+    /// <summary>The full path of the log file.</summary>
     public string FilePath { get; }
 
     /// <summary>True once a write failed; nothing more is written.</summary>
     public bool IsDisabled { get; private set; }
 
+    /// <summary>Appends the line, making the logs folder first if need be; a refused write turns the sink off.</summary>
     public void Write(in LogLine line)
     {
         if (IsDisabled)

@@ -3,5 +3,6 @@ namespace Engine.Diagnostics;
 /// <summary>Receives every line a <see cref="Logger"/> writes, on the thread that wrote it.</summary>
 public interface ILogSink
 {
+    /// <summary>Takes one line; called for every line in the order written.</summary>
     void Write(in LogLine line);
 }

@@ -15,18 +15,25 @@ public sealed class Logger
     /// <summary>When true every line is also kept in <see cref="Lines"/>.</summary>
     public bool KeepLines { get; set; }
 
+    /// <summary>The lines kept so far while <see cref="KeepLines"/> was on, oldest first.</summary>
     public IReadOnlyList<LogLine> Lines => _kept;
 
+    /// <summary>Adds a sink; every later line goes to it too, after the sinks added before.</summary>
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
+    /// <summary>Takes a sink off; it gets no more lines.</summary>
     public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
 
+    /// <summary>Writes an information line.</summary>
     public void Info(string text) => Write(LogLevel.Info, text);
 
+    /// <summary>Writes a warning line.</summary>
     public void Warning(string text) => Write(LogLevel.Warning, text);
 
+    /// <summary>Writes an error line.</summary>
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>Stamps the line with the current frame, keeps it when asked, and hands it to every sink in order.</summary>
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text, FrameSource?.Invoke() ?? 0);
@@ -41,6 +48,7 @@ public sealed class Logger
         }
     }
 
+    /// <summary>Forgets the kept lines.</summary>
     public void ClearLines() => _kept.Clear();
 
     /// <summary>True when a line of the given level with exactly this text was kept.</summary>

@@ -11,6 +11,7 @@ namespace Engine.Diagnostics;
 /// </summary>
 public static class SceneHash
 {
+    /// <summary>The digest's first 16 hex digits, the object count and the active scene's name; makes <paramref name="host"/> current on this thread.</summary>
     public static string Of(Host host)
     {
         host.MakeCurrent();

@@ -15,8 +15,9 @@ public sealed class GamePad
     /// <summary>The axis's value this frame: -1 to 1 for the sticks, 0 to 1 for the triggers.</summary>
     public float Axis(PadAxis axis) => _axes[(int)axis];
 
-    /// <summary>Written by the device: clamps to -1..1, and a value that is not a finite number reads 0.</summary>
-    public void SetAxis(PadAxis axis, float value) => _axes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    /// <summary>Written by the device: clamps sticks to -1..1 and triggers to 0..1; a value that is not a finite number reads 0.</summary>
+    public void SetAxis(PadAxis axis, float value) =>
+        _axes[(int)axis] = !float.IsFinite(value) ? 0f : Math.Clamp(value, axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? 0f : -1f, 1f);
 
     /// <summary>What the button did this frame.</summary>
     public ButtonState Button(PadButton button) => _buttons[(int)button];

@@ -29,6 +29,7 @@ public sealed class Popup : Behaviour
     /// <summary>True from <see cref="Open"/> until <see cref="Close"/>.</summary>
     public bool IsOpen { get; private set; }
 
+    /// <summary>True while an opening or closing is under way; its controls do not react meanwhile.</summary>
     public bool IsAnimating => _direction != 0;
 
     /// <summary>Raised when an opening has finished.</summary>
@@ -74,8 +75,10 @@ public sealed class Popup : Behaviour
         }
     }
 
+    /// <summary>Takes the authored scale that the animation grows to.</summary>
     protected internal override void OnCreate() => TakeScale();
 
+    /// <summary>Moves an opening or closing on by the frame's real time; at the end raises <see cref="Opened"/> or <see cref="Closed"/> (then switches the object off).</summary>
     protected internal override void OnFrame()
     {
         if (_direction == 0)

@@ -12,6 +12,7 @@ namespace Engine.Kit;
 /// </summary>
 public sealed class SceneFader : Behaviour
 {
+    /// <summary>The cover canvas's sort order: above every canvas of the product.</summary>
     public const int CoverSortOrder = 30000;
 
     private Image? _cover;
@@ -30,13 +31,16 @@ public sealed class SceneFader : Behaviour
     /// <summary>Seconds for each half of the fade (real time).</summary>
     public float FadeSeconds { get; set; } = 0.35f;
 
+    /// <summary>The colour the screen fades to; its alpha is the darkest the cover gets.</summary>
     public Color CoverColor { get; set; } = Color.Black;
 
+    /// <summary>True from <see cref="FadeTo"/> until the cover has lifted from the new scene.</summary>
     public bool IsFading => _phase != Phase.Idle;
 
     /// <summary>How dark the cover is now, 0 to 1.</summary>
     public float CoverOpacity => _opacity;
 
+    /// <summary>The live fader, made (kept across scenes) when there is none.</summary>
     public static SceneFader Of(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -66,6 +70,7 @@ public sealed class SceneFader : Behaviour
         ShowCover();
     }
 
+    /// <summary>Builds the cover: a full-screen image on a screen canvas above all others, hidden until a fade.</summary>
     protected internal override void OnCreate()
     {
         var canvas = Owner.Add<Canvas>();
@@ -81,6 +86,7 @@ public sealed class SceneFader : Behaviour
         coverObject.SetActive(false);
     }
 
+    /// <summary>Moves the fade on by the frame's real time: darkens, asks for the scene load, then lifts the cover and hides it.</summary>
     protected internal override void OnFrame()
     {
         float step = FadeSeconds > 0 ? Host.Time.RealFrameTime / FadeSeconds : 1f;

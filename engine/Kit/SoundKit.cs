@@ -11,7 +11,9 @@ namespace Engine.Kit;
 /// </summary>
 public sealed class SoundKit : Behaviour
 {
+    /// <summary>The stored-settings key of the music switch.</summary>
     public const string MusicKey = "music_on";
+    /// <summary>The stored-settings key of the sound switch.</summary>
     public const string SoundKey = "sound_on";
 
     private IAudioOutput? _output;
@@ -26,6 +28,7 @@ public sealed class SoundKit : Behaviour
         set => Store(MusicKey, value);
     }
 
+    /// <summary>Whether sound is switched on: the master switch for effects and music. Setting it saves the settings at once.</summary>
     public bool SoundOn
     {
         get => Host.Settings.GetInt(SoundKey, 1) != 0;
@@ -67,10 +70,12 @@ public sealed class SoundKit : Behaviour
         }
     }
 
+    /// <summary>Plays the kit's button click when sound is on.</summary>
     public void PlayClick() => Play(SoundBank.Click);
 
     private IAudioOutput Output => _output ??= AudioOutputs.For(Host);
 
+    /// <summary>Stores both switches as on when they are absent, and saves if it did.</summary>
     protected internal override void OnCreate()
     {
         var settings = Host.Settings;
@@ -90,11 +95,13 @@ public sealed class SoundKit : Behaviour
         }
     }
 
+    /// <summary>Starts or stops the music to match the switches.</summary>
     protected internal override void OnEnabled() => UpdateMusic();
 
     /// <summary>Keeps the music in step with the switches, which other code may change (or delete) at any time.</summary>
     protected internal override void OnFrame() => UpdateMusic();
 
+    /// <summary>Stops the music when it is the kit's own.</summary>
     protected internal override void OnDisabled()
     {
         if (Output.Music == Music)

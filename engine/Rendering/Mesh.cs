@@ -24,13 +24,26 @@ public sealed class Mesh : DataAsset
     /// <summary>An empty mesh under the asset name <paramref name="name"/>.</summary>
     public Mesh(string name) => Name = name;
 
-    /// <summary>The vertex positions in the mesh's own space. Setting them recomputes <see cref="Bounds"/>; null is stored as empty.</summary>
+    /// <summary>
+    /// The vertex positions in the mesh's own space. Setting them recomputes <see cref="Bounds"/>; null is stored
+    /// as empty. Fewer vertices than the triangles use drop the triangles, which must then be set anew.
+    /// </summary>
     public Vector3[] Vertices
     {
         get => _vertices;
         set
         {
             _vertices = value ?? [];
+            foreach (int index in _triangles)
+            {
+                if ((uint)index >= (uint)_vertices.Length)
+                {
+                    // Indices past the end would reach outside the vertex buffer when drawn or hit.
+                    _triangles = [];
+                    break;
+                }
+            }
+
             RecalculateBounds();
         }
     }

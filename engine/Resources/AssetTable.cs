@@ -13,6 +13,7 @@ public sealed class AssetTable
 {
     /// <summary>Prefix of the built-in shapes' meshes: "Primitive/Cube" and so on.</summary>
     public const string PrimitivePrefix = "Primitive/";
+    /// <summary>The name of the plain white material that new primitives are given.</summary>
     public const string DefaultMaterialName = "Default-Material";
 
     private readonly Host _host;
@@ -109,6 +110,7 @@ public sealed class AssetTable
     /// <summary>The shared mesh of a built-in shape.</summary>
     public Mesh Primitive(PrimitiveShape shape) => Get<Mesh>(PrimitivePrefix + shape)!;
 
+    /// <summary>True when the name is known, whether its asset is made yet or not.</summary>
     public bool Contains(string name) => name is not null && (_assets.ContainsKey(name) || _factories.ContainsKey(name));
 
     /// <summary>The asset of a name; an unknown name or one of another type is an error line and null.</summary>

@@ -15,6 +15,7 @@ public sealed class ResourceLibrary
 
     internal ResourceLibrary(Host host) => _host = host;
 
+    /// <summary>Every registered path, loaded or not.</summary>
     public IEnumerable<string> Paths => _builders.Keys;
 
     /// <summary>Registers how to build the resource at a path (a template's root object or a data asset).</summary>
@@ -45,6 +46,7 @@ public sealed class ResourceLibrary
         });
     }
 
+    /// <summary>True when something is registered at the path.</summary>
     public bool Exists(string path) => path is not null && _builders.ContainsKey(path);
 
     /// <summary>The path of a loaded template root or data asset, for writing references to it.</summary>

@@ -117,16 +117,21 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
                 return false;
             }
 
-            string output = process.StandardOutput.ReadToEnd();
-            string errors = process.StandardError.ReadToEnd();
+            // Both pipes are read at once (a full error pipe would block ffprobe), and the wait is bounded:
+            // a slow address must not hold the frame longer than this.
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errorText = process.StandardError.ReadToEndAsync();
             if (!process.WaitForExit(10_000))
             {
-                process.Kill();
+                process.Kill(entireProcessTree: true);
                 problem = "ffprobe took too long";
                 return false;
             }
 
-            var parts = output.Trim().Split(',');
+            process.WaitForExit();
+            string errors = errorText.GetAwaiter().GetResult();
+
+            var parts = output.GetAwaiter().GetResult().Trim().Split(',');
             if (parts.Length < 3 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width) ||
                 !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height) || width <= 0 || height <= 0)
             {

@@ -4,7 +4,7 @@ namespace Engine.Web;
 
 /// <summary>
 /// An HTTP GET of one address, run in the background and finished on the main thread: "http", "https" and
-/// "file" addresses only. Sent once with <see cref="Send"/>; its results (<see cref="Error"/>,
+/// "file" addresses only. Sent once with <see cref="Send(Host)"/>; its results (<see cref="Error"/>,
 /// <see cref="Bytes"/>, <see cref="Text"/>) are there once <see cref="IsDone"/>. With <see cref="DownloadPath"/>
 /// the body streams into that file instead of memory, through a temporary file that takes the name only when
 /// the whole body has arrived, so a cut download never looks like a finished one.
@@ -50,7 +50,7 @@ public sealed class WebRequest
     public byte[]? Bytes => IsDone ? _bytes : null;
 
     /// <summary>The body as UTF-8 text (a byte order mark skipped), "" when there is none.</summary>
-    public string Text => _text ??= _bytes is null || !IsDone ? "" : new UTF8Encoding(false).GetString(_bytes).TrimStart('\uFEFF');
+    public string Text => !IsDone ? "" : _text ??= _bytes is null ? "" : new UTF8Encoding(false).GetString(_bytes).TrimStart('\uFEFF');
 
     internal WebRequestOperation? Operation { get; set; }
 

@@ -78,6 +78,11 @@ public sealed class WebRequests : IHostSystem
             {
                 await run.RunAsync(uri!, Client, token).ConfigureAwait(false);
             }
+            catch (Exception ex)
+            {
+                // Whatever was not foreseen still ends the request as failed, never as an empty success.
+                run.Fail($"The request for {uri} failed: {ex.Message}");
+            }
             finally
             {
                 _finished.Enqueue(run);

@@ -109,6 +109,12 @@ public sealed class XRSystem : IHostSystem
         {
             Unload(host);
             _loaded = device;
+            if (!device.Supports(TrackingSpace))
+            {
+                // A room-scale origin means nothing to a device that cannot track the room.
+                TrackingSpace = XRTrackingSpace.Stationary;
+            }
+
             _recentreRotation = Quaternion.Identity;
             _recentrePosition = Vector3.Zero;
             device.Start(host);

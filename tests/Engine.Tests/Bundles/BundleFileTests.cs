@@ -59,6 +59,7 @@ public sealed class BundleFileTests : IDisposable
     [InlineData("wrong digest", "SHA-256")]
     [InlineData("scene not among entries", "is not among its entries")]
     [InlineData("newer format", "this app reads format 1")]
+    [InlineData("null lists", "has an empty list or entry")]
     public void Bad_bundles_are_refused_with_one_clear_error(string kind, string why)
     {
         string path = PathOf("bad.bundle");
@@ -177,7 +178,7 @@ public sealed class BundleFileTests : IDisposable
         {
             if (kind != "no manifest")
             {
-                Write(zip, BundleManifest.EntryName, JsonSerializer.SerializeToUtf8Bytes(manifest), 0);
+                Write(zip, BundleManifest.EntryName, kind == "null lists" ? "{\"format\":1,\"scenes\":null,\"assets\":[null]}"u8.ToArray() : JsonSerializer.SerializeToUtf8Bytes(manifest), 0);
             }
 
             foreach (var (name, bytes) in entries)

@@ -105,6 +105,19 @@ public sealed class InputSystemTests : IDisposable
         Assert.Equal(0f, _input.Axis("Mouse X"));
     }
 
+    [Theory]
+    [InlineData(PadAxis.LeftStickX, -2f, -1f)]
+    [InlineData(PadAxis.RightStickY, 0.25f, 0.25f)]
+    [InlineData(PadAxis.LeftTrigger, -0.5f, 0f)]
+    [InlineData(PadAxis.RightTrigger, 3f, 1f)]
+    [InlineData(PadAxis.RightTrigger, float.NaN, 0f)]
+    public void Pad_axes_keep_to_their_range(PadAxis axis, float written, float read)
+    {
+        var pad = new GamePad();
+        pad.SetAxis(axis, written);
+        Assert.Equal(read, pad.Axis(axis));
+    }
+
     [Fact]
     public void A_stick_counts_as_a_button_press_once_when_it_crosses_half_way()
     {

@@ -69,6 +69,12 @@ public class MeshTests
 
         mesh.Triangles = [0, 1, 2];
         Assert.Equal(1, mesh.TriangleCount);
+
+        // Shrinking the vertices under the triangles drops them, as no drawn or hit index may reach past the end.
+        int version = mesh.Version;
+        mesh.Vertices = [Vector3.Zero, Vector3.UnitX];
+        Assert.Empty(mesh.Triangles);
+        Assert.NotEqual(version, mesh.Version);
     }
 
     [Fact]

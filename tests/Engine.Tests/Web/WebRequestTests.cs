@@ -25,6 +25,7 @@ public sealed class WebRequestTests : IDisposable
         operation.Completed.Add(_ => completions++);
 
         Assert.False(operation.IsDone);
+        Assert.Equal("", request.Text);
         Run(operation);
 
         Assert.Equal(1, completions);
@@ -44,6 +45,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("streamed-too-big", "more than the 1000 bytes allowed")]
     [InlineData("ftp", "not an http, https or file address")]
     [InlineData("empty", "empty")]
+    [InlineData("bad-download-path", "failed")]
     public void Failures_end_the_request_with_an_error_text_and_no_body(string kind, string why)
     {
         _server.Route("cut", async c =>
@@ -82,6 +84,12 @@ public sealed class WebRequestTests : IDisposable
         var request = WebRequest.Get(url);
         request.MaxBytes = 1000;
         request.Timeout = TimeSpan.FromSeconds(0.5);
+        if (kind == "bad-download-path")
+        {
+            _server.Serve(kind, new byte[10]);
+            request.DownloadPath = Path.Combine(_t.DataFolder, "a\0b");
+        }
+
         Run(request.Send(_t.Host));
 
         Assert.NotEqual("", request.Error);

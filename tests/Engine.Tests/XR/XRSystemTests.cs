@@ -113,6 +113,11 @@ public sealed class XRSystemTests : IDisposable
         _xr.Recenter();
         Assert.True(_xr.TryGetNodePose(XRNode.Head, out var position, out _));
         Assert.Equal(new Vector3(0, 1.7f, 0), position);
+
+        // A device without room scale does not inherit it.
+        _xr.Register(new ScriptedXRDevice("daydream", "Viewer 3"));
+        _xr.LoadDevice("daydream");
+        Assert.Equal(XRTrackingSpace.Stationary, _xr.TrackingSpace);
     }
 
     [Fact]

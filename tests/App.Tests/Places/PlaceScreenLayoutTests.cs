@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine.Scenes;
+using Engine.UI;
+using TestKit;
+
+namespace App.Tests.Places;
+
+/// <summary>
+/// What the child sees on the places' screens: nothing shows on or under the welcome card, and each case
+/// answer has its own speaker beside it that says that answer and picks nothing.
+/// </summary>
+public sealed class PlaceScreenLayoutTests : AppFixture
+{
+    public PlaceScreenLayoutTests()
+    {
+        ManagerInstance.Clear();
+        AppScenes.RegisterAll(T.Host);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        ManagerInstance.Clear();
+    }
+
+    public static TheoryData<string> Places => new() { SceneNames.EventPlace1, SceneNames.EventPlace2, SceneNames.EventPlace3 };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void Nothing_shows_on_the_welcome_card_and_the_walking_hint_comes_once_it_is_put_away(string scene)
+    {
+        T.Host.Scenes.LoadNow(scene);
+        T.Step(3);
+        var card = Find.ByName(PlaceKit.WelcomeCardName)!;
+        var box = ScreenBox(card);
+        var over = DrawnOnScreen().Where(v => !v.Owner.Transform.IsChildOf(card.Transform) && Overlap(box, ScreenBox(v.Owner)));
+        Assert.Empty(over.Select(v => v.Owner.Name));
+
+        Assert.True(card.Get<Button>()!.Click());
+        T.Step();
+        Assert.False(card.ActiveSelf);
+        var hint = Find.ByName(PlaceKit.WelcomeName)!;
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.Equal(PlaceKit.WalkHint, hint.GetInChildren<Label>()!.Text);
+    }
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void Each_answer_has_its_own_speaker_that_says_it_and_picks_nothing(string scene)
+    {
+        T.Host.Scenes.LoadNow(scene);
+        T.Step(3);
+        var spot = Find.First<CaseSpot>()!;
+        spot.Begin();
+        T.StepSeconds(JobQuiz.ChoiceDelay + 0.1f);
+        var quiz = spot.quiz!.Get<JobQuiz>()!;
+        int before = Store.GetInt(quiz.JobKey);
+
+        string[] answers = [QuizScreen.RightAnswerName, QuizScreen.WrongAnswerName, QuizScreen.OtherWrongAnswerName];
+        foreach (var name in answers)
+        {
+            var button = Find.ByName(name)!;
+            var speaker = Find.ByName(name + QuizScreen.VoiceSuffix)!;
+            string text = button.GetInChildren<Label>()!.Text;
+            var caption = button.GetInChildren<Label>()!;
+            Assert.True(caption.PreferredSize.X <= button.Get<Rectangle>()!.Width, $"\"{text}\" is wider than its button");
+            var speakerBox = ScreenBox(speaker);
+            Assert.True(speakerBox.Width >= 80 && speakerBox.Height >= 80, $"the speaker of \"{text}\" is {speakerBox.Size}");
+
+            Assert.True(speaker.Get<Button>()!.Click());
+            T.Step();
+            Assert.Equal("Voice: " + text, T.Lines(Engine.Diagnostics.LogLevel.Info).Last(l => l.StartsWith("Voice: ", StringComparison.Ordinal)));
+        }
+
+        Assert.Equal(before, Store.GetInt(quiz.JobKey));
+        Assert.False(quiz.answer);
+        Assert.False(Find.ByName("WrongPopup1") is { } hint && hint.ActiveSelf);
+
+        // No two things to tap on the case's screen lie on one another.
+        var targets = Find.All<Button>().Where(b => b.Owner.ActiveInHierarchy).Select(b => (b.Owner.Name, Box: ScreenBox(b.Owner))).ToList();
+        for (int i = 0; i < targets.Count; i++)
+        {
+            for (int j = i + 1; j < targets.Count; j++)
+            {
+                Assert.False(Overlap(targets[i].Box, targets[j].Box), $"{targets[i].Name} and {targets[j].Name} overlap");
+            }
+        }
+
+        // The story line stays clear of the menu and exit buttons in the corner.
+        var story = ScreenBox(Find.ByName(QuizScreen.StoryName)!);
+        Assert.DoesNotContain(targets, t => !t.Name.EndsWith(QuizScreen.VoiceSuffix, StringComparison.Ordinal) && t.Name != "StoryVoice" && Overlap(story, t.Box));
+    }
+
+    private static IEnumerable<Visual> DrawnOnScreen() =>
+        Find.All<Visual>().Where(v => v.Owner.ActiveInHierarchy && v.Enabled && v.Color.A > 0.01f
+            && (v is not Label label || label.Text.Length > 0)
+            && v.Owner.GetInParents<Canvas>() is { Mode: CanvasMode.Screen });
+
+    private static RectArea ScreenBox(SceneObject obj)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        obj.Get<Rectangle>()!.GetWorldCorners(corners);
+        return RectArea.FromMinMax(new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
+    }
+
+    private static bool Overlap(RectArea a, RectArea b) =>
+        a.X < b.Max.X - 0.5f && b.X < a.Max.X - 0.5f && a.Y < b.Max.Y - 0.5f && b.Y < a.Max.Y - 0.5f;
+
+    private sealed class ManagerInstance : Singleton<VistraManager>
+    {
+        public static void Clear() => _instance = null;
+    }
+}
