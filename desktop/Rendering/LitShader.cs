@@ -10,9 +10,9 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    // Lighting is worked out per vertex and only shaped per pixel, so a pixel costs about what raylib's own
-    // shader costs: one texture read and a few multiplies. The ramp turns the light into three soft tones
-    // (never black), and a soft rim brightens edges that turn away from the eye, for a friendly, toy-like look.
+    // Everything is worked out per vertex, tones and rim included, so a pixel costs what raylib's own shader
+    // costs: one texture read, one multiply and one add. The ramp turns the light into three soft tones (never
+    // black), and a soft rim brightens edges that turn away from the eye, for a friendly, toy-like look.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -21,6 +21,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec4 uvTransform;
         uniform int lit;
         uniform vec3 ambient;
@@ -30,26 +31,22 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 lightDirection[8];
         uniform vec4 lightColor[8];
         out vec2 fragTexCoord;
-        out vec3 fragAmbient;
-        out vec3 fragDiffuse;
-        out float fragRim;
+        out vec4 fragTint;
+        out vec3 fragRim;
         void main()
         {
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // Engine textures keep their top row first while mesh coordinates start at the bottom.
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-            fragAmbient = vec3(1.0);
-            fragDiffuse = vec3(0.0);
-            fragRim = 0.0;
+            fragTint = colDiffuse;
+            fragRim = vec3(0.0);
             if (lit == 0)
             {
                 return;
             }
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            // Sky light from above, a little less from below.
-            fragAmbient = ambient * (0.9 + 0.2 * n.y);
             vec3 diffuse = vec3(0.0);
             for (int i = 0; i < lightCount; i++)
             {
@@ -74,40 +71,30 @@ internal sealed unsafe class LitShader : IDisposable
                 }
                 diffuse += lightColor[i].rgb * max(dot(n, toLight), 0.0) * fade;
             }
-            fragDiffuse = diffuse;
-            fragRim = 1.0 - max(dot(n, normalize(viewPos - position)), 0.0);
+            // Brightness in soft steps (shade, half light, full light), the light's own colour kept; the shade
+            // is lifted so nothing sinks into black, and the sky lights from above a little more than from below.
+            float s = max(diffuse.r, max(diffuse.g, diffuse.b));
+            float tone = 0.12 + 0.30 * smoothstep(0.04, 0.10, s) + 0.36 * smoothstep(0.40, 0.47, s) + 0.12 * smoothstep(0.85, 0.92, s);
+            vec3 hue = s > 0.02 ? diffuse / s : vec3(1.0);
+            vec3 light = ambient * (0.9 + 0.2 * n.y) + hue * (tone * max(s, 1.0));
+            // A touch more colour, as toys have.
+            float grey = dot(colDiffuse.rgb, vec3(0.299, 0.587, 0.114));
+            fragTint = vec4(max(mix(vec3(grey), colDiffuse.rgb, 1.12), 0.0) * light, colDiffuse.a);
+            float edge = 1.0 - max(dot(n, normalize(viewPos - position)), 0.0);
+            fragRim = vec3(1.0, 0.96, 0.88) * (smoothstep(0.55, 0.85, edge) * 0.2);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragAmbient;
-        in vec3 fragDiffuse;
-        in float fragRim;
+        in vec4 fragTint;
+        in vec3 fragRim;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform int lit;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            if (lit == 0)
-            {
-                finalColor = base;
-                return;
-            }
-            // Brightness in soft steps (shade, half light, full light), the light's own colour kept; the shade
-            // is lifted so nothing sinks into black.
-            float s = max(fragDiffuse.r, max(fragDiffuse.g, fragDiffuse.b));
-            float tone = 0.12 + 0.30 * smoothstep(0.04, 0.10, s) + 0.36 * smoothstep(0.40, 0.47, s) + 0.12 * smoothstep(0.85, 0.92, s);
-            vec3 hue = s > 0.02 ? fragDiffuse / s : vec3(1.0);
-            vec3 light = fragAmbient + hue * (tone * max(s, 1.0));
-            float rim = smoothstep(0.55, 0.85, fragRim) * 0.2;
-            // A touch more colour, as toys have.
-            float grey = dot(base.rgb, vec3(0.299, 0.587, 0.114));
-            base.rgb = mix(vec3(grey), base.rgb, 1.12);
-            finalColor = vec4(base.rgb * light + vec3(1.0, 0.96, 0.88) * rim, base.a);
+            finalColor = texture(texture0, fragTexCoord) * fragTint + vec4(fragRim, 0.0);
         }
         """;
 
