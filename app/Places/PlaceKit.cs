@@ -245,9 +245,17 @@ public static class PlaceKit
         float yaw = MathF.Atan2(-toViewer.X, -toViewer.Z) * 57.29578f;
         var door = Group(CaseExit.DoorName, null, position, yaw);
         var frame = Palette.Paper;
-        Block(door, "Door Post Left", new Vector3(-0.68f, 1f, 0), new Vector3(0.14f, 2f, 0.14f), frame, collider: false);
-        Block(door, "Door Post Right", new Vector3(0.68f, 1f, 0), new Vector3(0.14f, 2f, 0.14f), frame, collider: false);
-        Block(door, "Door Lintel", new Vector3(0, 2.06f, 0), new Vector3(1.5f, 0.14f, 0.14f), frame, collider: false);
+        foreach (var (part, at, size) in new[]
+        {
+            ("Door Post Left", new Vector3(-0.68f, 1f, 0), new Vector3(0.14f, 2f, 0.14f)),
+            ("Door Post Right", new Vector3(0.68f, 1f, 0), new Vector3(0.14f, 2f, 0.14f)),
+            ("Door Lintel", new Vector3(0, 2.06f, 0), new Vector3(1.5f, 0.14f, 0.14f)),
+        })
+        {
+            // The figures' shared white, not a second material of the same colour.
+            Block(door, part, at, size, frame, collider: false).Get<MeshRenderer>()!.SharedMaterial = Surfaces.Plain(frame);
+        }
+
         var leaf = Sign(door, "Exit Sign", ExitCaption, new Vector3(0, 0.98f, 0.02f), Palette.Mint, Color.White, 0, 122, 192, 34);
         var face = leaf.Transform.Find("Exit Sign Board")!.Owner;
         face.Get<Image>()!.PointerTarget = true;
