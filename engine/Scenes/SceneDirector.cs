@@ -271,6 +271,38 @@ public sealed class SceneDirector
         }
     }
 
+    /// <summary>
+    /// Puts objects just made in one build under their parents (<paramref name="parents"/>: an index into
+    /// <paramref name="made"/>, or -1 for a root). Nothing is moved or renumbered, so the roots are pruned in one
+    /// pass rather than one search per child, which a file of thousands of objects would make quadratic.
+    /// </summary>
+    internal void AttachMade(List<SceneObject> made, ReadOnlySpan<int> parents)
+    {
+        _host.TouchStructure();
+        bool any = false;
+        for (int i = 0; i < made.Count; i++)
+        {
+            if (parents[i] >= 0)
+            {
+                made[parents[i]].Transform.AttachChild(made[i].Transform);
+                any = true;
+            }
+        }
+
+        if (any && made.Count > 0 && made[0]._scene is { } scene)
+        {
+            scene._roots.RemoveAll(static o => o.Transform._parent is not null);
+        }
+
+        for (int i = 0; i < made.Count; i++)
+        {
+            if (parents[i] < 0)
+            {
+                _host.Lifecycle.RefreshActivity(made[i]);
+            }
+        }
+    }
+
     private static void Renumber(SceneObject obj, IdSpace ids)
     {
         obj._ids = ids;

@@ -15,21 +15,20 @@ internal sealed class SceneReader
     /// <summary>More objects than this is taken for a broken or hostile file rather than a scene.</summary>
     public const int MaxObjects = 200_000;
 
-    private static readonly (string Member, Type Type)[] PoseMembers = [("position", typeof(Vector3)), ("rotation", typeof(Quaternion)), ("scale", typeof(Vector3))];
-
     private readonly Host _host;
     private readonly string _file;
     private readonly JsonElement _root;
     private readonly List<(string? Name, int Index)> _path = new(16);
-    private readonly Dictionary<long, int> _objectIndex = new();
-    private readonly Dictionary<long, Type?> _componentTypes = new();
+    private readonly FileStrings _strings = new();
+    private readonly Dictionary<string, Type?> _types = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (JsonElement Entry, Type Type)> _fileAssets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _missingNodeTypes = new(StringComparer.Ordinal);
-    private readonly Dictionary<long, EngineObject> _made = new();
     private readonly Dictionary<string, DataAsset> _madeAssets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _fileTags = new(StringComparer.Ordinal);
     private readonly List<string> _unknown = new();
     private JsonElement[] _objects = [];
+    private int[] _parents = [];
+    private FileIds _ids = new(0);
 
     public SceneReader(Host host, string file, JsonElement root)
     {
@@ -140,22 +139,18 @@ internal sealed class SceneReader
                 Pop();
             }
 
+            _host.Scenes.AttachMade(made, _parents);
             for (int i = 0; i < _objects.Length; i++)
             {
-                var obj = made[i];
-                if (Optional(_objects[i], "parent", JsonValueKind.Number) is { } parent)
+                if (_parents[i] < 0)
                 {
-                    obj.Transform.SetParent(((SceneObject)_made[parent.GetInt64()]).Transform, keepWorldPose: false);
-                }
-                else
-                {
-                    roots.Add(obj);
+                    roots.Add(made[i]);
                 }
 
                 Push(i);
                 Push("transform");
                 var t = _objects[i].GetProperty("transform");
-                obj.Transform.RestoreLocalPose((Vector3)Pose(t, 0)!, (Quaternion)Pose(t, 1)!, (Vector3)Pose(t, 2)!);
+                made[i].Transform.RestoreLocalPose(Pose3(t, "position"), Rotation(t), Pose3(t, "scale"));
                 Pop();
                 Pop();
             }
@@ -210,12 +205,12 @@ internal sealed class SceneReader
             foreach (var tag in tags.EnumerateArray())
             {
                 Push(i++);
-                if (tag.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(tag.GetString()))
+                if (tag.ValueKind != JsonValueKind.String || tag.ValueEquals(ReadOnlySpan<byte>.Empty))
                 {
                     throw Fail("expected a tag name");
                 }
 
-                _fileTags.Add(tag.GetString()!);
+                _fileTags.Add(_strings.Get(tag));
                 Pop();
             }
 
@@ -260,6 +255,15 @@ internal sealed class SceneReader
         }
 
         _objects = new JsonElement[count];
+        _parents = new int[count];
+        // Ids expected: each object's, its transform's and its components'.
+        int expected = 0;
+        foreach (var o in objects.EnumerateArray())
+        {
+            expected += 2 + (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("components", out var list) && list.ValueKind == JsonValueKind.Array ? list.GetArrayLength() : 0);
+        }
+
+        _ids = new FileIds(expected);
         int i = 0;
         foreach (var o in objects.EnumerateArray())
         {
@@ -270,11 +274,10 @@ internal sealed class SceneReader
             }
 
             _objects[i] = o;
-            long id = Id(o, "id");
-            _objectIndex[id] = i;
+            _ids.TryAddObject(Id(o, "id"), i);
             var transform = Required(o, "transform", JsonValueKind.Object);
             Push("transform");
-            _componentTypes[Id(transform, "id")] = typeof(Transform);
+            _ids.TryAddComponent(Id(transform, "id"), typeof(Transform));
             Pop();
             if (Optional(o, "components", JsonValueKind.Array) is { } components)
             {
@@ -289,15 +292,15 @@ internal sealed class SceneReader
                     }
 
                     long cid = Id(c, "id");
-                    var typeName = Required(c, "type", JsonValueKind.String).GetString()!;
-                    var type = SceneTypes.Find(typeName);
+                    var typeName = _strings.Get(Required(c, "type", JsonValueKind.String));
+                    var type = FindType(typeName);
                     if (type is not null && (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform) || type.IsAbstract))
                     {
                         Push("type");
                         throw Fail($"{typeName} is not a component type");
                     }
 
-                    _componentTypes[cid] = type;
+                    _ids.TryAddComponent(cid, type);
                     Pop();
                 }
 
@@ -312,36 +315,28 @@ internal sealed class SceneReader
         int roots = 0;
         for (i = 0; i < _objects.Length; i++)
         {
+            _parents[i] = -1;
             if (Optional(_objects[i], "parent", JsonValueKind.Number) is not { } parent)
             {
                 roots++;
                 continue;
             }
 
-            Push(i);
-            Push("parent");
-            if (!parent.TryGetInt64(out long p) || !_objectIndex.ContainsKey(p))
+            if (!parent.TryGetInt64(out long p) || _ids.ObjectIndex(p) is not (>= 0 and int at))
             {
+                Push(i);
+                Push("parent");
                 throw Fail($"the parent {parent.GetRawText()} is not an object of this file");
             }
 
-            int at = i;
-            for (int steps = 0; steps <= _objects.Length; steps++)
-            {
-                if (Optional(_objects[at], "parent", JsonValueKind.Number) is not { } up)
-                {
-                    break;
-                }
+            _parents[i] = at;
+        }
 
-                at = _objectIndex[up.GetInt64()];
-                if (at == i)
-                {
-                    throw Fail("the objects' parents make a cycle");
-                }
-            }
-
-            Pop();
-            Pop();
+        if (FirstInCycle() is int looped and >= 0)
+        {
+            Push(looped);
+            Push("parent");
+            throw Fail("the objects' parents make a cycle");
         }
 
         Pop();
@@ -365,9 +360,9 @@ internal sealed class SceneReader
                 throw Fail("expected an asset");
             }
 
-            var name = Required(a, "name", JsonValueKind.String).GetString()!;
-            var typeName = Required(a, "type", JsonValueKind.String).GetString()!;
-            var type = SceneTypes.Find(typeName);
+            var name = _strings.Get(Required(a, "name", JsonValueKind.String));
+            var typeName = _strings.Get(Required(a, "type", JsonValueKind.String));
+            var type = FindType(typeName);
             if (type is null && IsGraphNode(a))
             {
                 // A graph node of a type this build lacks stands in as a missing node, so only its graph is refused.
@@ -394,14 +389,76 @@ internal sealed class SceneReader
         Pop();
     }
 
-    private object? Pose(JsonElement transform, int which)
+    /// <summary>
+    /// The first object, in file order, on a cycle of parents, or -1. Each object is walked once: a walk stops
+    /// at an object already known to reach a root.
+    /// </summary>
+    private int FirstInCycle()
     {
-        var (member, type) = PoseMembers[which];
+        // 0: not seen; 1: on the walk under way; 2: reaches a root.
+        var state = new byte[_objects.Length];
+        for (int i = 0; i < _objects.Length; i++)
+        {
+            int at = i;
+            while (at >= 0 && state[at] == 0)
+            {
+                state[at] = 1;
+                at = _parents[at];
+            }
+
+            if (at >= 0 && state[at] == 1)
+            {
+                // The walk came back to itself: the loop starts at 'at'.
+                int first = at;
+                for (int k = _parents[at]; k != at; k = _parents[k])
+                {
+                    first = Math.Min(first, k);
+                }
+
+                return first;
+            }
+
+            for (at = i; at >= 0 && state[at] == 1; at = _parents[at])
+            {
+                state[at] = 2;
+            }
+        }
+
+        return -1;
+    }
+
+    private Vector3 Pose3(JsonElement transform, string member)
+    {
+        Span<float> n = stackalloc float[3];
+        ReadPose(transform, member, n);
+        return new Vector3(n[0], n[1], n[2]);
+    }
+
+    private Quaternion Rotation(JsonElement transform)
+    {
+        Span<float> n = stackalloc float[4];
+        ReadPose(transform, "rotation", n);
+        return new Quaternion(n[0], n[1], n[2], n[3]);
+    }
+
+    private void ReadPose(JsonElement transform, string member, Span<float> into)
+    {
         var value = Required(transform, member, JsonValueKind.Array);
         Push(member);
-        var pose = ValueCodec.For(type)!.Read(value, this);
+        ValueCodec.ReadNumbers(value, this, into);
         Pop();
-        return pose;
+    }
+
+    /// <summary>A type by its name in a file, looked up once per file.</summary>
+    private Type? FindType(string name)
+    {
+        if (!_types.TryGetValue(name, out var type))
+        {
+            type = SceneTypes.Find(name);
+            _types[name] = type;
+        }
+
+        return type;
     }
 
     /// <summary>Fills the fields of an object's components, checking each value.</summary>
@@ -418,13 +475,13 @@ internal sealed class SceneReader
         {
             Push(k++);
             long id = c.GetProperty("id").GetInt64();
-            var type = _componentTypes[id];
+            _ids.IsComponent(id, out var type);
             if (type is not null)
             {
                 Optional(c, "enabled", JsonValueKind.True, JsonValueKind.False);
                 var fields = Optional(c, "fields", JsonValueKind.Object);
                 Push("fields");
-                ReadFields(fields, type, _made[id], keepUnknown: true);
+                ReadFields(fields, type, _ids.Made(id), keepUnknown: true);
                 Pop();
             }
 
@@ -436,12 +493,12 @@ internal sealed class SceneReader
 
     private SceneObject MakeObject(JsonElement o)
     {
-        var name = Optional(o, "name", JsonValueKind.String) is { } n ? n.GetString()! : "New Object";
-        var tagValue = Optional(o, "tag", JsonValueKind.String);
-        if (tagValue is { } checkedTag && !Tags.IsDefined(checkedTag.GetString()!))
+        var name = Optional(o, "name", JsonValueKind.String) is { } n ? _strings.Get(n) : "New Object";
+        var tag = Optional(o, "tag", JsonValueKind.String) is { } t0 ? _strings.Get(t0) : null;
+        if (tag is not null && !Tags.IsDefined(tag))
         {
             Push("tag");
-            throw Fail($"the tag \"{checkedTag.GetString()}\" is neither in the file's tags nor defined");
+            throw Fail($"the tag \"{tag}\" is neither in the file's tags nor defined");
         }
 
         var layerValue = Optional(o, "layer", JsonValueKind.Number);
@@ -456,15 +513,15 @@ internal sealed class SceneReader
         long id = o.GetProperty("id").GetInt64();
         obj._stableId = id;
         obj._ids.Reserve(id);
-        _made[id] = obj;
+        _ids.SetMade(id, obj);
         var t = o.GetProperty("transform");
         long tid = t.GetProperty("id").GetInt64();
         obj.Transform._stableId = tid;
         obj._ids.Reserve(tid);
-        _made[tid] = obj.Transform;
-        if (tagValue is { } tag)
+        _ids.SetMade(tid, obj.Transform);
+        if (tag is not null)
         {
-            obj.Tag = tag.GetString()!;
+            obj.Tag = tag;
         }
 
         if (layerValue is { } layer)
@@ -487,10 +544,10 @@ internal sealed class SceneReader
                 Push(k++);
                 Optional(c, "enabled", JsonValueKind.True, JsonValueKind.False);
                 long cid = c.GetProperty("id").GetInt64();
-                var type = _componentTypes[cid];
+                _ids.IsComponent(cid, out var type);
                 if (type is null)
                 {
-                    _unknown.Add(c.GetProperty("type").GetString()!);
+                    _unknown.Add(_strings.Get(c.GetProperty("type")));
                     UnknownEntries.For(obj).Components.Add((known, c.Clone()));
                     Pop();
                     continue;
@@ -500,7 +557,7 @@ internal sealed class SceneReader
                 _host.Lifecycle.AddComponent(obj, component);
                 component._stableId = cid;
                 obj._ids.Reserve(cid);
-                _made[cid] = component;
+                _ids.SetMade(cid, component);
                 if (component is Behaviour b && Optional(c, "enabled", JsonValueKind.False) is not null)
                 {
                     b.Enabled = false;
@@ -626,7 +683,7 @@ internal sealed class SceneReader
     {
         if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("$type", out var named))
         {
-            var actual = named.ValueKind == JsonValueKind.String ? SceneTypes.Find(named.GetString()!) : null;
+            var actual = named.ValueKind == JsonValueKind.String ? FindType(_strings.Get(named)) : null;
             if (actual is null || !type.IsAssignableFrom(actual) || actual.IsAbstract)
             {
                 Push("$type");
@@ -667,11 +724,11 @@ internal sealed class SceneReader
             }
 
             Type? actual;
-            if (_objectIndex.ContainsKey(id))
+            if (_ids.ObjectIndex(id) >= 0)
             {
                 actual = typeof(SceneObject);
             }
-            else if (!_componentTypes.TryGetValue(id, out actual))
+            else if (!_ids.IsComponent(id, out actual))
             {
                 throw Fail($"no object or component of this file has the id {id}");
             }
@@ -681,12 +738,12 @@ internal sealed class SceneReader
                 throw Fail($"the id {id} is a {actual?.Name ?? "component of an unknown type"}, not a {declared.Name}");
             }
 
-            return Making ? _made[id] : null;
+            return Making ? _ids.Made(id) : null;
         }
 
         if (e.TryGetProperty("asset", out var assetName))
         {
-            var name = assetName.GetString() ?? "";
+            var name = assetName.ValueKind == JsonValueKind.String ? _strings.Get(assetName) : "";
             Type actual;
             DataAsset? asset = null;
             if (_fileAssets.TryGetValue(name, out var entry))
@@ -752,7 +809,7 @@ internal sealed class SceneReader
             throw Fail("expected an id (a whole number above 0)");
         }
 
-        if (_objectIndex.ContainsKey(id) || _componentTypes.ContainsKey(id))
+        if (_ids.Contains(id))
         {
             Push(member);
             throw Fail($"the id {id} is used twice");

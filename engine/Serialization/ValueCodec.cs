@@ -475,22 +475,27 @@ internal sealed class ValueCodec
         throw ctx.Fail($"expected a {Type.Name} name");
     }
 
-    private object? ReadNumbers(JsonElement e, SceneReader ctx)
+    /// <summary>Reads exactly as many numbers as <paramref name="into"/> holds.</summary>
+    internal static void ReadNumbers(JsonElement e, SceneReader ctx, Span<float> into)
     {
-        int count = Type == typeof(Vector2) ? 2 : Type == typeof(Vector3) ? 3 : 4;
-        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count)
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != into.Length)
         {
-            throw ctx.Fail($"expected {count} numbers");
+            throw ctx.Fail($"expected {into.Length} numbers");
         }
 
-        Span<float> n = stackalloc float[4];
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
             ctx.Push(i);
-            n[i++] = (float)ReadReal(item, ctx);
+            into[i++] = (float)ReadReal(item, ctx);
             ctx.Pop();
         }
+    }
+
+    private object? ReadNumbers(JsonElement e, SceneReader ctx)
+    {
+        Span<float> n = stackalloc float[4];
+        ReadNumbers(e, ctx, n[..(Type == typeof(Vector2) ? 2 : Type == typeof(Vector3) ? 3 : 4)]);
 
         if (Type == typeof(Vector2))
         {

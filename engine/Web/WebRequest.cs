@@ -4,7 +4,7 @@ namespace Engine.Web;
 
 /// <summary>
 /// An HTTP GET of one address, run in the background and finished on the main thread: "http", "https" and
-/// "file" addresses only. Sent once with <see cref="Send"/>; its results (<see cref="Error"/>,
+/// "file" addresses only. Sent once with <see cref="Send(Host)"/>; its results (<see cref="Error"/>,
 /// <see cref="Bytes"/>, <see cref="Text"/>) are there once <see cref="IsDone"/>. With <see cref="DownloadPath"/>
 /// the body streams into that file instead of memory, through a temporary file that takes the name only when
 /// the whole body has arrived, so a cut download never looks like a finished one.

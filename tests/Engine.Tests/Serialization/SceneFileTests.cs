@@ -125,6 +125,8 @@ public class SceneFileTests
             { File("\"Look\": {\"asset\": \"Nope\"}"), "fields.Look: the asset \"Nope\" is missing" },
             { File(objects: Obj(4, 5, "\"parent\": 6,") + Obj(6, 7, "\"parent\": 4,")), "$.objects[1].parent: the objects' parents make a cycle" },
             { File(objects: Obj(4, 5, "\"parent\": 42,")), "$.objects[1].parent: the parent 42 is not an object of this file" },
+            { File(objects: Obj(4, 5, "\"parent\": 8,") + Obj(6, 7, "\"parent\": 8,") + Obj(8, 9, "\"parent\": 6,")), "$.objects[2].parent: the objects' parents make a cycle" },
+            { File(objects: Obj(4, 5, "\"parent\": 6,") + Obj(6, 7, "\"parent\": 42,")), "$.objects[2].parent: the parent 42 is not an object of this file" },
             { File(objects: Obj(4, 3)), "$.objects[1].transform.id: the id 3 is used twice" },
             { File(objects: Obj(4, 5, "\"tag\": \"Nobody\",")), "$.objects[1].tag: the tag \"Nobody\" is neither in the file's tags nor defined" },
             { File().Replace(typeof(Mover).FullName!, typeof(Material).FullName!), "$.objects[0].components[0].type: Engine.Rendering.Material is not a component type" },
