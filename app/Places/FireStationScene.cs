@@ -68,6 +68,7 @@ public static class FireStationScene
         var spot = Spot(new Vector3(0.8f, 1, 1.2f), new Vector3(9, 2, 3), new Vector3(-1.5f, 0, -2.2f), new Vector3(0.8f, 1.5f, 3));
         Screen(WelcomeTitle, FireRed, spot);
         spot.quiz = FireCase.Build(street, CaseCanvas(spot), Flames);
+        Exit(spot, new Vector3(-3f, 0, 4.2f));
 
         // The menu with the photo camera, and a hose nozzle the child can carry about.
         PlaceMenu.Add();

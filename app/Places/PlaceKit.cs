@@ -21,6 +21,7 @@ public static class PlaceKit
     public const string CaseCaption = "사건 현장으로!";
     public const string WelcomeTap = "눌러서 둘러보기 시작";
     public const string WalkHint = "바닥을 두 번 누르면 그곳으로 걸어가요.";
+    public const string ExitCaption = "메인으로";
 
     /// <summary>The manager of a walkable place: the app's settings, walking, and an exit back to the main screen.</summary>
     public static VistraSettings Manager(string settingsName)
@@ -232,6 +233,40 @@ public static class PlaceKit
         arrow.Transform.SetParent(obj.Transform);
         spot.hideOnBegin.Add(arrow);
         return spot;
+    }
+
+    /// <summary>
+    /// The way out once the case is solved: a door at <paramref name="position"/> on the floor, turned to face
+    /// where the case is watched from, hidden until the right answer; the guide arrow then hovers over it.
+    /// </summary>
+    public static CaseExit Exit(CaseSpot spot, Vector3 position)
+    {
+        var toViewer = spot.viewPosition - position;
+        float yaw = MathF.Atan2(-toViewer.X, -toViewer.Z) * 57.29578f;
+        var door = Group(CaseExit.DoorName, null, position, yaw);
+        var frame = Palette.Paper;
+        foreach (var (part, at, size) in new[]
+        {
+            ("Door Post Left", new Vector3(-0.68f, 1f, 0), new Vector3(0.14f, 2f, 0.14f)),
+            ("Door Post Right", new Vector3(0.68f, 1f, 0), new Vector3(0.14f, 2f, 0.14f)),
+            ("Door Lintel", new Vector3(0, 2.06f, 0), new Vector3(1.5f, 0.14f, 0.14f)),
+        })
+        {
+            // The figures' shared white, not a second material of the same colour.
+            Block(door, part, at, size, frame, collider: false).Get<MeshRenderer>()!.SharedMaterial = Surfaces.Plain(frame);
+        }
+
+        var leaf = Sign(door, "Exit Sign", ExitCaption, new Vector3(0, 0.98f, 0.02f), Palette.Mint, Color.White, 0, 122, 192, 34);
+        var face = leaf.Transform.Find("Exit Sign Board")!.Owner;
+        face.Get<Image>()!.PointerTarget = true;
+        var exit = spot.Owner.Add<CaseExit>();
+        exit.quiz = spot.quiz != null ? spot.quiz.Get<JobQuiz>() : null;
+        exit.door = door;
+        exit.arrow = spot.Owner.Transform.Find("Guide Arrow")!.Owner;
+        exit.arrowAt = position + new Vector3(0, 2.3f, 0);
+        face.Add<Button>().OnClick.AddStored(exit, nameof(CaseExit.Leave));
+        door.SetActive(false);
+        return exit;
     }
 
     /// <summary>One shared material per colour, named after it.</summary>

@@ -67,6 +67,7 @@ public static class SpaceCentreScene
         var spot = Spot(new Vector3(-1.2f, 1, -3.6f), new Vector3(9, 2, 3), new Vector3(0.6f, 0, -6.6f), new Vector3(-1, 2f, 0.2f));
         PlaceKit.Screen(WelcomeTitle, Purple, spot);
         spot.quiz = AstroCase.Build(CaseCanvas(spot));
+        PlaceKit.Exit(spot, new Vector3(-3f, 0, -2.6f));
 
         // The menu with the photo camera, and a space helmet the child can carry about.
         PlaceMenu.Add();

@@ -26,7 +26,7 @@ public static class FireCase
             Flames(street, fire);
         }
 
-        var firefighter = Figures.Dressed("Firefighter", Outfit.Firefighter, new Vector3(-2.2f, 0, 1.5f), yaw: 160);
+        var firefighter = Figures.Dressed("Firefighter", Outfit.Firefighter, new Vector3(-1.2f, 0, 1.6f), yaw: 165);
         firefighter.SetActive(false);
         quiz.firefighter = firefighter;
         quiz.fireAnimator = Figures.Controller(firefighter, "isOff", "Cheer");

@@ -327,6 +327,7 @@ public static class EventPlace1Scene
         spot.hideOnBegin.Add(Find.ByName(WelcomeName)!);
         spot.hideOnBegin.Add(Find.ByName(EventButtonName)!);
         spot.quiz = PoliceCase.Build(PlaceKit.CaseCanvas(spot));
+        PlaceKit.Exit(spot, new Vector3(3f, 0, -0.1f));
     }
 
     /// <summary>A UI element centred at <paramref name="centre"/> of its parent's lower-left corner.</summary>

@@ -12,6 +12,13 @@ public class Pulse : Behaviour
 
     protected override void OnStart() => _rest = Transform.LocalPosition;
 
+    /// <summary>Moves the point it bobs about, so it can lead on to the next thing.</summary>
+    public void MoveTo(Vector3 localRest)
+    {
+        _rest = localRest;
+        Transform.LocalPosition = localRest;
+    }
+
     protected override void OnFrame()
     {
         _time += Host.Time.FrameTime;

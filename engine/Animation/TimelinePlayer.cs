@@ -32,8 +32,17 @@ public sealed class TimelinePlayer : Behaviour
     /// <summary>Raised once when a non-looping timeline reaches its end.</summary>
     public Signal Finished { get; } = new();
 
-    /// <summary>Runs the time on from where it stands.</summary>
-    public void Play() => IsPlaying = true;
+    /// <summary>Runs the time on from where it stands; a timeline that has played to its end starts over.</summary>
+    public void Play()
+    {
+        if (!Loop && _time >= Duration)
+        {
+            // Otherwise the next frame would end it again at once and raise Finished a second time.
+            _time = 0;
+        }
+
+        IsPlaying = true;
+    }
 
     /// <summary>Holds the time where it stands.</summary>
     public void Pause() => IsPlaying = false;

@@ -31,6 +31,18 @@ public sealed class StoredCall
 
     [NonCopied]
     [NonSerialized]
+    private string? _boundMethod;
+
+    [NonCopied]
+    [NonSerialized]
+    private StoredArgument _boundArgument;
+
+    [NonCopied]
+    [NonSerialized]
+    private Type? _boundValueType;
+
+    [NonCopied]
+    [NonSerialized]
     private Delegate? _bound;
 
     [NonCopied]
@@ -84,10 +96,20 @@ public sealed class StoredCall
         }
 
         var type = target.GetType();
-        if (!ReferenceEquals(type, _boundType))
+        var valueType = hasValue ? typeof(T) : null;
+        // Method and argument are plain fields an author may change after the first call: bind anew then.
+        if (!ReferenceEquals(type, _boundType) || !ReferenceEquals(Method, _boundMethod) || Argument != _boundArgument || valueType != _boundValueType)
         {
+            if (!ReferenceEquals(Method, _boundMethod))
+            {
+                _reported = false;
+            }
+
             _boundType = type;
-            _bound = StoredCallBinder.Bind(type, Method, Argument, hasValue ? typeof(T) : null, out var problem);
+            _boundMethod = Method;
+            _boundArgument = Argument;
+            _boundValueType = valueType;
+            _bound = StoredCallBinder.Bind(type, Method, Argument, valueType, out var problem);
             if (_bound is null && !_reported)
             {
                 _reported = true;

@@ -91,6 +91,42 @@ public sealed class PlaceScreenLayoutTests : AppFixture
         Assert.DoesNotContain(targets, t => !t.Name.EndsWith(QuizScreen.VoiceSuffix, StringComparison.Ordinal) && t.Name != "StoryVoice" && Overlap(story, t.Box));
     }
 
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void Once_the_case_is_solved_the_arrow_moves_on_to_an_exit_door_in_view_that_leads_to_the_main_screen(string scene)
+    {
+        T.Host.Scenes.LoadNow(scene);
+        T.Step(3);
+        var spot = Find.First<CaseSpot>()!;
+        var arrow = spot.Owner.Transform.Find("Guide Arrow")!.Owner;
+        Assert.True(arrow.ActiveInHierarchy); // over the incident first
+        Assert.Null(Find.ByName(CaseExit.DoorName));
+        spot.Begin();
+        T.StepSeconds(JobQuiz.ChoiceDelay + 0.1f);
+        Assert.False(arrow.ActiveInHierarchy);
+        Assert.Null(Find.ByName(CaseExit.DoorName));
+
+        Assert.True(Find.ByName(QuizScreen.RightAnswerName)!.Get<Button>()!.Click());
+        T.Step(2);
+        var door = Find.ByName(CaseExit.DoorName)!;
+        Assert.True(arrow.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(arrow.Transform.Position, door.Transform.Position) < 3.5f, $"the arrow hovers at {arrow.Transform.Position}, the door stands at {door.Transform.Position}");
+
+        // Both in the visitor's view, clear of the screen's edges, and the door beside the case, not on it.
+        var camera = Engine.Rendering.Camera.Main!;
+        foreach (var (what, at) in new[] { ("door", door.Transform.Position + new Vector3(0, 1.2f, 0)), ("arrow", arrow.Transform.Position) })
+        {
+            var p = camera.WorldToScreenPoint(at);
+            Assert.True(p.Z > 0 && p.X is > 60 and < 1220 && p.Y is > 60 and < 660, $"the {what} is at {p} on the screen");
+            Assert.False(what == "door" && p.X is > 427 and < 853, $"the door is at {p}, in the middle of the case");
+        }
+
+        T.StepSeconds(3);
+        Assert.True(Find.ByName("Exit Sign Board")!.Get<Button>()!.Click());
+        T.Step(2);
+        Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
+    }
+
     private static IEnumerable<Visual> DrawnOnScreen() =>
         Find.All<Visual>().Where(v => v.Owner.ActiveInHierarchy && v.Enabled && v.Color.A > 0.01f
             && (v is not Label label || label.Text.Length > 0)

@@ -51,6 +51,15 @@ public class StoredCallTests
         Assert.Equal(new[] { "ping", "bool True", "int 3", "float 1.5", "string hi", "object other", "answer" }, target.Calls);
         Assert.Equal("caption", target.Caption);
 
+        // A call edited after it ran binds its new method and argument.
+        var edited = StoredCall.With(target, nameof(Target.Count), 1);
+        edited.Invoke();
+        edited.Method = nameof(Target.Say);
+        edited.Argument = StoredArgument.String;
+        edited.StringValue = "again";
+        edited.Invoke();
+        Assert.Equal(new[] { "int 1", "string again" }, target.Calls.TakeLast(2));
+
         // A gone argument arrives as none, a gone target is skipped.
         EngineObject.DestroyNow(other);
         target.Calls.Clear();
