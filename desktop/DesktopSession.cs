@@ -38,7 +38,7 @@ public sealed class DesktopSession : IDisposable
         _font = font;
         var text = new TextDrawer(font);
         Renderer = new RaylibRenderer(window);
-        Renderer.Painter = new CanvasPainter(host, Renderer.Gpu, text);
+        Renderer.Painter = new CanvasPainter(host, Renderer.Gpu, text, Renderer.Stats);
         Renderer.Stereo = new StereoView(Renderer, host);
         host.AddSystem(Renderer);
         // What the old scene drew and the new one does not is freed from the GPU at a later sweep.

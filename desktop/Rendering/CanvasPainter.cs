@@ -17,10 +17,13 @@ namespace Desktop.Rendering;
 /// Draws canvases: every element of a canvas in hierarchy order (later over earlier), each through its own
 /// transform, so moved, turned and scaled panels draw as they are. Images with their fill, raw images,
 /// labels with the font atlas and the caret of the focused text field. Screen canvases go over the view
-/// in sort order; world canvases are drawn in 3D by each camera that sees their layer.
+/// in sort order; world canvases are drawn in 3D by each camera that sees their layer. Quads go into one
+/// batch of our own; a label's glyphs are laid out once and kept until its text, size or box changes.
 /// </summary>
-internal sealed unsafe class CanvasPainter : ICanvasPainter
+internal sealed unsafe class CanvasPainter : ICanvasPainter, IDisposable
 {
+    private const int SweepEvery = 300;
+
     // Own units have y up; drawing works top-down, so each element is drawn through this flip.
     private static readonly Matrix4x4 FlipY = Matrix4x4.CreateScale(1, -1, 1);
 
@@ -28,14 +31,22 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter
     private readonly GpuResources _gpu;
     private readonly TextDrawer _text;
     private readonly List<Canvas> _screen = new();
+    private readonly Dictionary<Label, TextQuads> _texts = new();
+    private readonly List<Label> _gone = new();
+    private readonly UiBatch _batch;
     private long _layoutFrame = -1;
+    private int _paints;
 
-    public CanvasPainter(Host host, GpuResources gpu, TextDrawer text)
+    public CanvasPainter(Host host, GpuResources gpu, TextDrawer text, RenderStats? stats = null)
     {
         _host = host;
         _gpu = gpu;
         _text = text;
+        _batch = new UiBatch(stats);
     }
+
+    /// <summary>Labels whose laid-out glyphs are kept.</summary>
+    internal int KeptTexts => _texts.Count;
 
     /// <summary>Seconds of real time, for the caret's blink.</summary>
     private double Now => _host.Time.RealTime;
@@ -55,7 +66,6 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter
 
             if (!any)
             {
-                Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableBackfaceCulling();
                 any = true;
             }
@@ -67,7 +77,7 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter
 
         if (any)
         {
-            Rlgl.DrawRenderBatchActive();
+            _batch.Flush();
             Rlgl.EnableBackfaceCulling();
         }
     }
@@ -106,7 +116,6 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter
             0, 0, 1, 0,
             box.OffsetX, box.OffsetY + (box.VirtualHeight * box.Scale), 0, 1);
         var (x, y, w, h) = box.WindowRect;
-        Rlgl.DrawRenderBatchActive();
         WindowPixels.Begin();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, Raylib.GetRenderHeight() - y - h, w, h);
@@ -115,9 +124,33 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter
             Paint(canvas.Transform, toWindow, box.Scale, QuadBatch.ScreenZ);
         }
 
-        Rlgl.DrawRenderBatchActive();
+        _batch.Flush();
         Rlgl.DisableScissorTest();
         WindowPixels.End();
+        if (++_paints % SweepEvery == 0)
+        {
+            SweepTexts();
+        }
+    }
+
+    // Labels destroyed since are let go of, so their glyph lists do not pile up over a long session.
+    private void SweepTexts()
+    {
+        _gone.Clear();
+        foreach (var label in _texts.Keys)
+        {
+            if (!label.IsAlive())
+            {
+                _gone.Add(label);
+            }
+        }
+
+        foreach (var label in _gone)
+        {
+            _texts.Remove(label);
+        }
+
+        _gone.Clear();
     }
 
     private static bool Drawable(Canvas canvas) => canvas.IsAlive() && canvas.IsActiveAndEnabled && canvas.IsRoot;
@@ -145,7 +178,8 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter
         if (rect != null)
         {
             var components = owner.Components;
-            bool pushed = false;
+            bool placed = false;
+            var m = default(Matrix4x4);
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is not UIElement element || !element.IsActiveAndEnabled)
@@ -158,38 +192,30 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter
                     continue;
                 }
 
-                if (!pushed)
+                if (!placed)
                 {
-                    var m = FlipY * t.LocalToWorld * toTarget;
-                    Rlgl.PushMatrix();
-                    Rlgl.MultMatrixf((float*)&m);
-                    pushed = true;
+                    m = FlipY * t.LocalToWorld * toTarget;
+                    placed = true;
                 }
 
                 var area = rect.Area;
                 // Top-down box in flipped own units: (left, top, width, height).
                 var box = new Vector4(area.X, -(area.Y + area.Height), area.Width, area.Height);
-                float scale = pixelsPerUnit * MathF.Abs(t.LossyScale.Y);
                 switch (element)
                 {
                     case Image image:
-                        DrawImage(image, box, z);
+                        DrawImage(image, in m, box, z);
                         break;
                     case RawImage raw:
-                        DrawRaw(raw, box, z);
+                        DrawRaw(raw, in m, box, z);
                         break;
                     case Label label:
-                        DrawLabel(label, box, scale, z);
+                        DrawLabel(label, in m, box, z);
                         break;
                     case InputField field:
-                        DrawCaret(field, scale, z, toTarget);
+                        DrawCaret(field, pixelsPerUnit * MathF.Abs(t.LossyScale.Y), z, toTarget);
                         break;
                 }
-            }
-
-            if (pushed)
-            {
-                Rlgl.PopMatrix();
             }
         }
 
@@ -200,7 +226,7 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter
         }
     }
 
-    private void DrawImage(Image image, Vector4 box, float z)
+    private void DrawImage(Image image, in Matrix4x4 m, Vector4 box, float z)
     {
         var color = Space.ToRaylib(image.DrawColor);
         if (color.A == 0)
@@ -220,24 +246,24 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter
 
                 if (image.FillReversed)
                 {
-                    QuadBatch.QuadUv(texture, 1 - fill, 0, 1, 1, new Vector4(box.X + (box.Z * (1 - fill)), box.Y, box.Z * fill, box.W), color, z);
+                    _batch.Quad(texture, false, m, 1 - fill, 0, 1, 1, new Vector4(box.X + (box.Z * (1 - fill)), box.Y, box.Z * fill, box.W), color, z);
                 }
                 else
                 {
-                    QuadBatch.QuadUv(texture, 0, 0, fill, 1, new Vector4(box.X, box.Y, box.Z * fill, box.W), color, z);
+                    _batch.Quad(texture, false, m, 0, 0, fill, 1, new Vector4(box.X, box.Y, box.Z * fill, box.W), color, z);
                 }
 
                 break;
             case ImageFill.Radial:
-                QuadBatch.Radial(texture, new Vector4(0, 0, 1, 1), box, 0, (image.FillReversed ? -360f : 360f) * fill, color, z);
+                _batch.Radial(texture, m, box, 0, (image.FillReversed ? -360f : 360f) * fill, color, z);
                 break;
             default:
-                QuadBatch.QuadUv(texture, 0, 0, 1, 1, box, color, z);
+                _batch.Quad(texture, false, m, 0, 0, 1, 1, box, color, z);
                 break;
         }
     }
 
-    private void DrawRaw(RawImage raw, Vector4 box, float z)
+    private void DrawRaw(RawImage raw, in Matrix4x4 m, Vector4 box, float z)
     {
         var color = Space.ToRaylib(raw.DrawColor);
         if (color.A == 0 || raw.Texture == null)
@@ -247,13 +273,34 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter
 
         // UV rectangles start at the bottom; texture rows at the top.
         var uv = raw.UVRect;
-        QuadBatch.QuadUv(TextureId(raw.Texture), uv.X, 1 - (uv.Y + uv.Height), uv.X + uv.Width, 1 - uv.Y, box, color, z);
+        _batch.Quad(TextureId(raw.Texture), false, m, uv.X, 1 - (uv.Y + uv.Height), uv.X + uv.Width, 1 - uv.Y, box, color, z);
     }
 
-    private void DrawLabel(Label label, Vector4 box, float scale, float z)
+    private void DrawLabel(Label label, in Matrix4x4 m, Vector4 box, float z)
     {
         var color = Space.ToRaylib(label.DrawColor);
-        _text.Draw(label.Text, box, label.FontSize, color, Align(label.Alignment), label.Wrap, scale, z);
+        string text = label.Text;
+        if (color.A == 0 || string.IsNullOrEmpty(text) || label.FontSize <= 0)
+        {
+            return;
+        }
+
+        var align = Align(label.Alignment);
+        if (!_texts.TryGetValue(label, out var quads))
+        {
+            quads = new TextQuads();
+            _texts.Add(label, quads);
+        }
+
+        if (!quads.IsFor(text, box, label.FontSize, align, label.Wrap))
+        {
+            _text.Build(quads, text, box, label.FontSize, align, label.Wrap);
+        }
+
+        foreach (ref readonly var q in quads.Quads)
+        {
+            _batch.Quad(q.Texture, true, m, q.U0, q.V0, q.U1, q.V1, q.Dest, color, z);
+        }
     }
 
     private void DrawCaret(InputField field, float scale, float z, Matrix4x4 toTarget)
@@ -264,18 +311,13 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter
             return;
         }
 
-        var lt = label.Transform;
         var area = label.Rectangle.Area;
         var box = new Vector4(area.X, -(area.Y + area.Height), area.Width, area.Height);
         var caret = _text.CaretPosition(label.Text, field.CaretPosition, box, label.FontSize, Align(label.Alignment), label.Wrap, scale);
-        var m = FlipY * lt.LocalToWorld * toTarget;
-        // The label has its own transform: draw through it alone, then return to the field's.
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&m);
+        // The label has its own transform: the caret goes through it, not the field's.
+        var m = FlipY * label.Transform.LocalToWorld * toTarget;
         float width = MathF.Max(1f / MathF.Max(scale, 1e-3f), label.FontSize * 0.08f);
-        QuadBatch.Rect(new Vector4(caret.X, caret.Y, width, _text.LineHeight(label.FontSize)), Space.ToRaylib(label.DrawColor), z);
-        Rlgl.PopMatrix();
+        _batch.Quad(Rlgl.GetTextureIdDefault(), false, m, 0, 0, 1, 1, new Vector4(caret.X, caret.Y, width, _text.LineHeight(label.FontSize)), Space.ToRaylib(label.DrawColor), z);
     }
 
     private uint TextureId(EngineTexture? texture) =>
@@ -293,4 +335,6 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter
         TextAlignment.BottomRight => new(1, 1),
         _ => new(0.5f, 0.5f),
     };
+
+    public void Dispose() => _batch.Dispose();
 }

@@ -13,13 +13,6 @@ internal static class QuadBatch
     /// <summary>Depth of screen-space drawing inside raylib's 2D projection.</summary>
     public const float ScreenZ = -0.5f;
 
-    /// <summary>A textured rectangle (x, y, width, height; y down) with the texture's source rectangle in pixels.</summary>
-    public static void Quad(Texture2D texture, Rectangle source, Vector4 dest, Color tint, float z)
-    {
-        float w = texture.Width, h = texture.Height;
-        QuadUv(texture.Id, source.X / w, source.Y / h, (source.X + source.Width) / w, (source.Y + source.Height) / h, dest, tint, z);
-    }
-
     /// <summary>A textured rectangle with texture coordinates (u0, v0) at its top-left and (u1, v1) at its bottom-right.</summary>
     public static void QuadUv(uint textureId, float u0, float v0, float u1, float v1, Vector4 dest, Color tint, float z)
     {
@@ -43,39 +36,6 @@ internal static class QuadBatch
     /// <summary>A plain rectangle.</summary>
     public static void Rect(Vector4 dest, Color color, float z) =>
         QuadUv(Rlgl.GetTextureIdDefault(), 0, 0, 1, 1, dest, color, z);
-
-    /// <summary>
-    /// The part of a textured rectangle swept from <paramref name="startDegrees"/> (0 up, clockwise on screen) through
-    /// <paramref name="sweepDegrees"/> (negative: the other way), as a fan around the centre.
-    /// </summary>
-    public static void Radial(uint textureId, Vector4 uv, Vector4 dest, float startDegrees, float sweepDegrees, Color tint, float z)
-    {
-        if (MathF.Abs(sweepDegrees) < 0.01f)
-        {
-            return;
-        }
-
-        int segments = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweepDegrees) / 6f));
-        var centre = new Vector2(dest.X + (dest.Z * 0.5f), dest.Y + (dest.W * 0.5f));
-        Rlgl.CheckRenderBatchLimit(segments * 4);
-        Rlgl.SetTexture(textureId);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        var previous = EdgePoint(dest, startDegrees);
-        for (int i = 1; i <= segments; i++)
-        {
-            var next = EdgePoint(dest, startDegrees + (sweepDegrees * i / segments));
-            // A degenerate quad (centre twice) makes a triangle inside the quad batch.
-            Vertex(centre, dest, uv, z);
-            Vertex(sweepDegrees > 0 ? next : previous, dest, uv, z);
-            Vertex(sweepDegrees > 0 ? previous : next, dest, uv, z);
-            Vertex(centre, dest, uv, z);
-            previous = next;
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
 
     /// <summary>A textured quad through four corners (bottom-left, top-left, top-right, bottom-right), the whole texture on it.</summary>
     public static void Corners(uint textureId, Vector3 bl, Vector3 tl, Vector3 tr, Vector3 br, Color tint)
@@ -121,23 +81,5 @@ internal static class QuadBatch
 
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    // The point where a ray from the centre at this angle (0 up, clockwise, y down) leaves the rectangle.
-    private static Vector2 EdgePoint(Vector4 dest, float degrees)
-    {
-        float r = degrees * MathF.PI / 180f;
-        float dx = MathF.Sin(r), dy = -MathF.Cos(r);
-        float hx = dest.Z * 0.5f, hy = dest.W * 0.5f;
-        float t = MathF.Min(MathF.Abs(dx) > 1e-6f ? hx / MathF.Abs(dx) : float.MaxValue, MathF.Abs(dy) > 1e-6f ? hy / MathF.Abs(dy) : float.MaxValue);
-        return new Vector2(dest.X + hx + (dx * t), dest.Y + hy + (dy * t));
-    }
-
-    private static void Vertex(Vector2 p, Vector4 dest, Vector4 uv, float z)
-    {
-        float fx = dest.Z == 0 ? 0 : (p.X - dest.X) / dest.Z;
-        float fy = dest.W == 0 ? 0 : (p.Y - dest.Y) / dest.W;
-        Rlgl.TexCoord2f(uv.X + ((uv.Z - uv.X) * fx), uv.Y + ((uv.W - uv.Y) * fy));
-        Rlgl.Vertex3f(p.X, p.Y, z);
     }
 }

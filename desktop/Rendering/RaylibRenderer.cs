@@ -741,6 +741,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         _disposed = true;
         Stereo?.Dispose();
+        (Painter as IDisposable)?.Dispose();
         _gpu.Dispose();
         _shader.Dispose();
     }

@@ -11,6 +11,7 @@ namespace Desktop.Text;
 public sealed class TextDrawer
 {
     private readonly List<Line> _lines = new();
+    private readonly TextQuads _scratch = new();
 
     public TextDrawer(FontAtlas font) => Font = font;
 
@@ -41,12 +42,33 @@ public sealed class TextDrawer
             return 0;
         }
 
-        int pixels = FontAtlas.PixelSizeFor(size, scale);
+        Build(_scratch, text, box, size, align, wrap);
+        Raylib_cs.Raylib.BeginShaderMode(Font.TextShader);
+        foreach (ref readonly var q in _scratch.Quads)
+        {
+            Rendering.QuadBatch.QuadUv(q.Texture, q.U0, q.V0, q.U1, q.V1, q.Dest, tint, z);
+        }
+
+        Raylib_cs.Raylib.EndShaderMode();
+        return _scratch.Lines;
+    }
+
+    /// <summary>Lays the text out in the box and keeps its glyph quads in <paramref name="into"/>, to be drawn as often as needed.</summary>
+    public void Build(TextQuads into, string text, Vector4 box, float size, TextAlign align, bool wrap)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Reset(text, box, size, align, wrap);
+        if (string.IsNullOrEmpty(text) || size <= 0)
+        {
+            return;
+        }
+
+        int pixels = FontAtlas.PixelSizeFor(size, 1);
         Layout(text, size, pixels, wrap ? box.Z : 0);
+        into.Lines = _lines.Count;
         float k = pixels / size;
         float lineHeight = LineHeight(size);
         float top = box.Y + ((box.W - (_lines.Count * lineHeight)) * align.Vertical);
-        Raylib_cs.Raylib.BeginShaderMode(Font.TextShader);
         for (int l = 0; l < _lines.Count; l++)
         {
             var line = _lines[l];
@@ -63,16 +85,16 @@ public sealed class TextDrawer
 
                 if (glyph.Page >= 0)
                 {
-                    var dest = new Vector4(x + (glyph.OffsetX / k), y + (glyph.OffsetY / k), glyph.Source.Width / k, glyph.Source.Height / k);
-                    Rendering.QuadBatch.Quad(Font.Page(glyph.Page), glyph.Source, dest, tint, z);
+                    var page = Font.Page(glyph.Page);
+                    float w = page.Width, h = page.Height;
+                    var source = glyph.Source;
+                    var dest = new Vector4(x + (glyph.OffsetX / k), y + (glyph.OffsetY / k), source.Width / k, source.Height / k);
+                    into.Add(new TextQuads.GlyphQuad(page.Id, dest, source.X / w, source.Y / h, (source.X + source.Width) / w, (source.Y + source.Height) / h));
                 }
 
                 x += Advance(glyph) / k;
             }
         }
-
-        Raylib_cs.Raylib.EndShaderMode();
-        return _lines.Count;
     }
 
     /// <summary>Where a caret before character <paramref name="index"/> stands: its top-left point, in units.</summary>
