@@ -61,6 +61,7 @@ public static class CarryableProps
         var carry = root.Add<DraggableObjectInteractable>();
         carry.TargetList.Add(root);
         carry.SetHandle(Vector3.Zero);
+        root.Add<Outline>();
         return carry;
     }
 

@@ -144,6 +144,7 @@ public static class FireStationScene
     private static void FireEngine(SceneObject station)
     {
         var truck = Group("Fire Engine", station, new Vector3(-3.6f, 0, 0.2f));
+        truck.Add<Outline>();
         Thing(truck, "Engine Body", PrimitiveShape.Cube, new Vector3(0, 1.1f, -0.6f), new Vector3(2.4f, 1.6f, 4.6f), FireRed);
         Block(truck, "Engine Cab", new Vector3(0, 1.3f, 2.3f), new Vector3(2.4f, 2f, 1.6f), FireRed);
         Block(truck, "Windscreen", new Vector3(0, 1.8f, 3.12f), new Vector3(2.1f, 0.8f, 0.05f), Glass, collider: false);

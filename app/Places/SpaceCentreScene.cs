@@ -88,6 +88,7 @@ public static class SpaceCentreScene
     private static void Station(SceneObject site)
     {
         var station = Group("Station Mock-up", site);
+        station.Add<Outline>();
         Block(station, "Deck", new Vector3(-1.6f, 0.3f, 1), new Vector3(4.8f, 0.6f, 6), Silver);
         Block(station, "Deck Edge", new Vector3(-1.6f, 0.62f, -1.95f), new Vector3(4.8f, 0.04f, 0.1f), Gold, collider: false);
         var module = Thing(station, "Module", PrimitiveShape.Cylinder, new Vector3(-1.6f, 1.6f, 1.6f), new Vector3(1.8f, 1.8f, 1.8f), White);
@@ -136,6 +137,7 @@ public static class SpaceCentreScene
         var pad = Group("Launch Pad", site, new Vector3(9, 0, 9));
         Block(pad, "Pad", new Vector3(0, 0.25f, 0), new Vector3(6, 0.5f, 6), Steel);
         var rocket = Group("Rocket", pad);
+        rocket.Add<Outline>();
         Thing(rocket, "Rocket Body", PrimitiveShape.Cylinder, new Vector3(0, 5, 0), new Vector3(1.6f, 4.5f, 1.6f), White);
         Shape(rocket, "Rocket Band", PrimitiveShape.Cylinder, new Vector3(0, 7, 0), new Vector3(1.65f, 0.3f, 1.65f), Red, collider: false);
         Shape(rocket, "Rocket Nose", PrimitiveShape.Sphere, new Vector3(0, 9.6f, 0), new Vector3(1.6f, 2.4f, 1.6f), Red, collider: false);

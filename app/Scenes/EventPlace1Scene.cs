@@ -195,6 +195,7 @@ public static class EventPlace1Scene
     private static void PoliceCar(SceneObject street)
     {
         var car = Group("Police Car", street);
+        car.Add<Outline>();
         car.Transform.Position = new Vector3(-6.5f, 0, 1.5f);
         Block(car, "Car Body", new Vector3(0, 0.65f, 0), new Vector3(2, 0.7f, 4.4f), WallWhite);
         Block(car, "Car Stripe", new Vector3(0, 0.7f, 0), new Vector3(2.02f, 0.2f, 4.2f), PoliceBlue, collider: false);

@@ -60,6 +60,7 @@ public static class Figures
         }
 
         root.Add<FigureMotion>();
+        root.Add<Outline>();
         return root;
     }
 

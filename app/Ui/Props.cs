@@ -32,6 +32,7 @@ public static class Props
 
         Wheels(t, 0.85f, 1.3f, 0.38f);
         LightBar(t, new Vector3(0, 1.5f, -0.2f));
+        car.Add<Outline>();
         return car;
     }
 
@@ -67,6 +68,7 @@ public static class Props
         Figures.Part(t, "Hose", PrimitiveShape.Cylinder, Color.FromBytes(230, 230, 235), new Vector3(1.2f, 1.0f, -1.4f), new Vector3(0.5f, 0.06f, 0.5f)).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         Wheels(t, 0.95f, 1.6f, 0.45f);
         LightBar(t, new Vector3(0, 1.85f, 2.3f));
+        truck.Add<Outline>();
         return truck;
     }
 
@@ -90,6 +92,7 @@ public static class Props
         }
 
         Figures.Part(t, "Nozzle", PrimitiveShape.Cylinder, Palette.Ink, new Vector3(0, 0.65f, 0), new Vector3(0.8f, 0.2f, 0.8f));
+        rocket.Add<Outline>();
         return rocket;
     }
 
@@ -115,6 +118,7 @@ public static class Props
         var panel = Figures.Part(t, "SolarPanel", PrimitiveShape.Cube, Surfaces.Of(Surface.Tiles, Palette.Ocean), new Vector3(0, 1.8f, 0), new Vector3(length * 0.8f, 0.04f, 1.2f));
         panel.Transform.LocalEulerAngles = new Vector3(0, 0, 0);
         Figures.Part(t, "Mast", PrimitiveShape.Cylinder, Chrome, new Vector3(0, 1.2f, 0), new Vector3(0.08f, 0.4f, 0.08f));
+        module.Add<Outline>();
         return module;
     }
 

@@ -18,9 +18,10 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 viewProjection;
+        uniform float outlinePush;
         uniform vec4 colDiffuse;
         uniform vec4 uvTransform;
         uniform int lit;
@@ -38,44 +39,36 @@ internal sealed unsafe class LitShader : IDisposable
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // Engine textures keep their top row first while mesh coordinates start at the bottom.
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // One path for all (software GL runs both sides of a branch): an outline's hull is set a hair
+            // farther from the eye, so it never shows through the surfaces it rims; other draws push by 0.
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 away = position - viewPos;
+            gl_Position = viewProjection * vec4(position + away * (outlinePush / max(length(away), 1e-4)), 1.0);
             fragTint = colDiffuse;
             fragRim = vec3(0.0);
             if (lit == 0)
             {
                 return;
             }
-            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 diffuse = vec3(0.0);
+            // Every kind of light in one branch-free form: a directional light is a point at infinity (no
+            // fall-off), and a light that is not a spot has a cone wider than any angle.
             for (int i = 0; i < lightCount; i++)
             {
-                vec3 toLight;
-                float fade = 1.0;
-                if (lightPosition[i].w < 0.5)
-                {
-                    toLight = -lightDirection[i].xyz;
-                }
-                else
-                {
-                    vec3 d = lightPosition[i].xyz - position;
-                    float dist = length(d);
-                    toLight = d / max(dist, 1e-5);
-                    float f = clamp(1.0 - dist / max(lightColor[i].a, 1e-4), 0.0, 1.0);
-                    fade = f * f;
-                    if (lightPosition[i].w > 1.5)
-                    {
-                        float c = dot(-toLight, lightDirection[i].xyz);
-                        fade *= smoothstep(lightDirection[i].w, mix(lightDirection[i].w, 1.0, 0.2), c);
-                    }
-                }
-                diffuse += lightColor[i].rgb * max(dot(n, toLight), 0.0) * fade;
+                vec3 d = lightPosition[i].xyz - position * lightPosition[i].w;
+                float dist = length(d);
+                vec3 toLight = d / max(dist, 1e-5);
+                float f = clamp(1.0 - dist * lightColor[i].a, 0.0, 1.0);
+                float cone = lightDirection[i].w;
+                float spot = smoothstep(cone, mix(cone, 1.0, 0.2), dot(-toLight, lightDirection[i].xyz));
+                diffuse += lightColor[i].rgb * (max(dot(n, toLight), 0.0) * f * f * spot);
             }
             // Brightness in soft steps (shade, half light, full light), the light's own colour kept; the shade
             // is lifted so nothing sinks into black, and the sky lights from above a little more than from below.
             float s = max(diffuse.r, max(diffuse.g, diffuse.b));
             float tone = 0.12 + 0.30 * smoothstep(0.04, 0.10, s) + 0.36 * smoothstep(0.40, 0.47, s) + 0.12 * smoothstep(0.85, 0.92, s);
-            vec3 hue = s > 0.02 ? diffuse / s : vec3(1.0);
+            vec3 hue = s > 0.02 ? diffuse / max(s, 0.02) : vec3(1.0);
             vec3 light = ambient * (0.9 + 0.2 * n.y) + hue * (tone * max(s, 1.0));
             // A touch more colour, as toys have.
             float grey = dot(colDiffuse.rgb, vec3(0.299, 0.587, 0.114));
@@ -106,6 +99,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _uvTransform;
+    private readonly int _outlinePush;
+    private readonly int _viewProjection;
     private readonly Vector4[] _positions = new Vector4[8];
     private readonly Vector4[] _directions = new Vector4[8];
     private readonly Vector4[] _colors = new Vector4[8];
@@ -126,15 +121,20 @@ internal sealed unsafe class LitShader : IDisposable
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
+        _outlinePush = Raylib.GetShaderLocation(Shader, "outlinePush");
+        _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
     }
 
     public Shader Shader { get; }
 
     public int LightCount { get; private set; }
 
+    /// <summary>Starts a view: its ambient light, the eye, and rlgl's current view and projection, which every draw of the view goes through.</summary>
     public void BeginLights(Vector3 ambient, Vector3 viewPosition)
     {
         LightCount = 0;
+        // raylib's matrices hold its columns in System.Numerics' rows: projection times view reads backwards here.
+        Raylib.SetShaderValueMatrix(Shader, _viewProjection, Matrix4x4.Multiply(Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview()));
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
     }
@@ -147,9 +147,11 @@ internal sealed unsafe class LitShader : IDisposable
             return;
         }
 
-        _positions[LightCount] = new Vector4(position, kind);
-        _directions[LightCount] = new Vector4(direction, spotCosine);
-        _colors[LightCount] = new Vector4(color, range);
+        // The shader's one form: (toward the light, 0) for a directional light, else (position, 1); 1 / range
+        // for the fall-off (0: none); a cone of -2 for lights that are not spots.
+        _positions[LightCount] = kind == 0 ? new Vector4(-direction, 0) : new Vector4(position, 1);
+        _directions[LightCount] = new Vector4(direction, kind == 2 ? spotCosine : -2f);
+        _colors[LightCount] = new Vector4(color, kind == 0 ? 0f : 1f / MathF.Max(range, 1e-4f));
         LightCount++;
     }
 
@@ -167,6 +169,9 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _lit, lit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _uvTransform, new Vector4(scale, offset.X, offset.Y), ShaderUniformDataType.Vec4);
     }
+
+    /// <summary>Moves what is drawn next this far away from the eye (0: not at all), for outline hulls.</summary>
+    public void SetOutlinePush(float distance) => Raylib.SetShaderValue(Shader, _outlinePush, distance, ShaderUniformDataType.Float);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

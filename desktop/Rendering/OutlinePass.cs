@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Scenes;
 using Raylib_cs;
 using EngineColor = Engine.Rendering.Color;
 using EngineMaterial = Engine.Rendering.Material;
@@ -8,14 +11,77 @@ using EngineRenderer = Engine.Rendering.Renderer;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Rims around meshes whose renderer carries an outline material: each is drawn again, grown by the rim's
-/// width and with only its far side kept (an inverted hull), in the flat outline colour, behind the mesh.
+/// Rims around meshes: the bright one of a renderer carrying an outline material (something to pick up), and
+/// the soft dark line of everything under an <see cref="Outline"/>. Each is drawn again, grown by the rim's
+/// width and with only its far side kept (an inverted hull), in one flat colour, behind the mesh.
 /// </summary>
 internal sealed unsafe class OutlinePass
 {
+    /// <summary>Parts smaller than this every way (in world units) get no dark line: eyes and buttons stay clean.</summary>
+    public const float SmallestOutlined = 0.15f;
+
+    // World units a hull is set back from the eye: more than the gap between stacked parts, less than a part is deep.
+    private const float HullPush = 0.04f;
+
     private readonly List<Item> _items = new();
+    private readonly List<Marked> _marked = new();
+    private readonly List<MeshRenderer> _found = new();
+    private readonly HashSet<MeshRenderer> _seen = new();
+
+    /// <summary>Rims to draw this frame.</summary>
+    public int Count => _items.Count;
 
     public void Clear() => _items.Clear();
+
+    /// <summary>After a new walk of the scene: finds the renderers under each outline, once.</summary>
+    public void Mark(List<Component> walked)
+    {
+        _marked.Clear();
+        _seen.Clear();
+        foreach (var component in walked)
+        {
+            if (component is not Outline outline)
+            {
+                continue;
+            }
+
+            _found.Clear();
+            outline.Owner.GetAllInChildren(_found);
+            foreach (var renderer in _found)
+            {
+                if (_seen.Add(renderer))
+                {
+                    _marked.Add(new Marked(renderer, renderer.Owner.Get<MeshFilter>(), outline));
+                }
+            }
+        }
+
+        _found.Clear();
+    }
+
+    /// <summary>The dark lines of this frame: marked renderers that are on, opaque and big enough.</summary>
+    public void CollectMarked()
+    {
+        foreach (var (renderer, filter, outline) in _marked)
+        {
+            if (!outline.IsAlive() || !outline.Enabled || !renderer.IsAlive() || !renderer.Enabled || filter == null)
+            {
+                continue;
+            }
+
+            var mesh = filter.SharedMesh.OrNull();
+            var material = renderer.GetSharedMaterial(0);
+            if (mesh == null || (material != null && (material.Color.A < 0.999f || MaterialInfo.Of(material).TransparentShader)))
+            {
+                continue;
+            }
+
+            if (TryGrow(mesh, renderer.Transform.LocalToWorld, outline.Width, out var grown))
+            {
+                _items.Add(new Item(mesh, grown, outline.Color, renderer.Owner.Layer));
+            }
+        }
+    }
 
     /// <summary>Notes the renderer's rim when one of its slots holds an outline material.</summary>
     public void Collect(EngineRenderer renderer, EngineMesh mesh, Matrix4x4 localToWorld)
@@ -35,8 +101,8 @@ internal sealed unsafe class OutlinePass
         }
     }
 
-    /// <summary>Draws the rims of the camera's layers; the caller has set up the view.</summary>
-    public void Draw(int cullingMask, GpuResources gpu, LitShader shader, Raylib_cs.Material material)
+    /// <summary>Draws the rims of the camera's layers that the view can see; the caller has set up the view.</summary>
+    public void Draw(int cullingMask, in Frustum frustum, GpuResources gpu, LitShader shader, Raylib_cs.Material material, RenderStats stats)
     {
         if (_items.Count == 0)
         {
@@ -48,6 +114,7 @@ internal sealed unsafe class OutlinePass
         var map = material.Maps;
         map[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         shader.SetSurface(lit: false, Vector2.One, Vector2.Zero);
+        shader.SetOutlinePush(HullPush);
         foreach (var item in _items)
         {
             if ((cullingMask & (1 << item.Layer)) == 0 || !gpu.TryGetMesh(item.Mesh, out var mesh))
@@ -55,12 +122,38 @@ internal sealed unsafe class OutlinePass
                 continue;
             }
 
+            if (!frustum.MayContain(item.Mesh.Bounds.Transformed(item.LocalToWorld)))
+            {
+                stats.CountCulled();
+                continue;
+            }
+
             map[(int)MaterialMapIndex.Albedo].Color = Space.ToRaylib(item.Color);
+            stats.CountDraw();
+            stats.BeginRaylib();
             Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(Space.Model(item.LocalToWorld)));
+            stats.EndRaylib();
         }
 
+        shader.SetOutlinePush(0);
+        stats.BeginRaylib();
         Rlgl.DrawRenderBatchActive();
+        stats.EndRaylib();
         Rlgl.SetCullFace(0);
+    }
+
+    /// <summary>The grown copy of a mesh for a dark line of <paramref name="width"/>; false for parts too small for one.</summary>
+    public static bool TryGrow(EngineMesh mesh, Matrix4x4 localToWorld, float width, out Matrix4x4 grown)
+    {
+        var size = mesh.Bounds.Extents * 2 * Scales(localToWorld);
+        if (mesh.VertexCount == 0 || MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < SmallestOutlined)
+        {
+            grown = default;
+            return false;
+        }
+
+        grown = Grown(mesh, localToWorld, width);
+        return true;
     }
 
     // Grows the mesh about its centre so that each side moves out by about `width` in world units.
@@ -68,16 +161,20 @@ internal sealed unsafe class OutlinePass
     {
         var bounds = mesh.Bounds;
         var centre = bounds.Center;
-        var half = bounds.Extents;
-        float sx = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length();
-        float sy = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).Length();
-        float sz = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).Length();
-        var grow = new Vector3(Factor(half.X * sx, width), Factor(half.Y * sy, width), Factor(half.Z * sz, width));
+        var half = bounds.Extents * Scales(localToWorld);
+        var grow = new Vector3(Factor(half.X, width), Factor(half.Y, width), Factor(half.Z, width));
         var local = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(grow) * Matrix4x4.CreateTranslation(centre);
         return local * localToWorld;
     }
 
+    private static Vector3 Scales(in Matrix4x4 m) => new(
+        new Vector3(m.M11, m.M12, m.M13).Length(),
+        new Vector3(m.M21, m.M22, m.M23).Length(),
+        new Vector3(m.M31, m.M32, m.M33).Length());
+
     private static float Factor(float worldHalf, float width) => worldHalf < 1e-5f ? 1f : 1f + (width / worldHalf);
 
     private readonly record struct Item(EngineMesh Mesh, Matrix4x4 LocalToWorld, EngineColor Color, int Layer);
+
+    private readonly record struct Marked(MeshRenderer Renderer, MeshFilter? Filter, Outline Outline);
 }

@@ -67,6 +67,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     internal GpuResources Gpu => _gpu;
 
+    /// <summary>Draws the dark lines of outlined objects (off only to measure what they cost).</summary>
+    internal bool DrawOutlines { get; set; } = true;
+
+    /// <summary>Rims drawn last frame, bright and dark.</summary>
+    internal int OutlineCount => _outlines.Count;
+
     /// <summary>Frame step 7: draws the frame and shows it.</summary>
     public void OnRender(Host host) => DrawFrame();
 
@@ -266,7 +272,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(CullFront);
         DrawMeshes(camera, position, forward);
         Flush();
-        _outlines.Draw(camera.CullingMask, _gpu, _shader, _material);
+        _outlines.Draw(camera.CullingMask, in _frustum, _gpu, _shader, _material, Stats);
         Rlgl.SetCullFace(CullBack);
         DrawLines(camera, eye);
         DrawSprites(camera, position, forward);
@@ -392,6 +398,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Find.All(results: _components);
             _walkedHost = host;
             _walkedStamp = host.StructureStamp;
+            _outlines.Mark(_components);
         }
 
         _lights.Clear();
@@ -442,6 +449,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     _lights.Add(light);
                     break;
             }
+        }
+
+        if (DrawOutlines)
+        {
+            _outlines.CollectMarked();
         }
 
         Array.Sort(_items, 0, _itemCount, DrawItemOrder.Instance);

@@ -10,6 +10,7 @@ public sealed class RenderStats
 {
     private long _frameStart;
     private long _raylibStart;
+    private double _frameRaylibStart;
 
     public long Frames { get; private set; }
 
@@ -18,6 +19,9 @@ public sealed class RenderStats
     public double RaylibSeconds { get; private set; }
 
     public double OwnSeconds => TotalSeconds - RaylibSeconds;
+
+    /// <summary>Our own share of the last frame alone.</summary>
+    public double LastFrameOwnSeconds { get; private set; }
 
     public int DrawCalls { get; private set; }
 
@@ -32,13 +36,16 @@ public sealed class RenderStats
     internal void BeginFrame()
     {
         _frameStart = Stopwatch.GetTimestamp();
+        _frameRaylibStart = RaylibSeconds;
         _frameDrawCalls = 0;
         _frameCulled = 0;
     }
 
     internal void EndFrame()
     {
-        TotalSeconds += Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+        double seconds = Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+        TotalSeconds += seconds;
+        LastFrameOwnSeconds = seconds - (RaylibSeconds - _frameRaylibStart);
         Frames++;
         LastFrameDrawCalls = _frameDrawCalls;
         LastFrameCulled = _frameCulled;

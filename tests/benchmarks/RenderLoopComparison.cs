@@ -16,13 +16,14 @@ namespace Benchmarks;
 /// <summary>
 /// The police place in a real window: the renderer's whole frame against a bare raylib loop that draws the
 /// same meshes with the same materials, once with our toon shader and once with raylib's default shader,
-/// in turns within one run. Also reports the renderer's own CPU time per frame (scene walk, draw lists,
+/// in turns within one run; both draw the same dark outlines, and the renderer is also timed without them
+/// to show what they cost. Also reports the renderer's own CPU time per frame (scene walk, draw lists,
 /// uniforms) apart from raylib's. Needs a display. Run: dotnet run -c Release --project tests/benchmarks -- render
 /// </summary>
 public static class RenderLoopComparison
 {
-    private const int Frames = 200;
-    private const int Rounds = 3;
+    private const int Frames = 60;
+    private const int Rounds = 10;
 
     public static int Run()
     {
@@ -42,48 +43,88 @@ public static class RenderLoopComparison
             throw new InvalidOperationException($"only {items.Count} meshes found in the police place");
         }
 
+        var hulls = Hulls(renderer);
+        renderer.DrawFrame();
+        if (hulls.Count == 0 || renderer.OutlineCount < hulls.Count)
+        {
+            throw new InvalidOperationException($"the renderer drew {renderer.OutlineCount} outlines, the bare loop has {hulls.Count}");
+        }
+
         var lit = new LitShader();
         var toon = Raylib.LoadMaterialDefault();
         toon.Shader = lit.Shader;
         var plain = Raylib.LoadMaterialDefault();
-        double whole = 0, bareToon = 0, bareDefault = 0, own = 0, noUi = 0, ownNoUi = 0;
         var painter = renderer.Painter;
+        var whole = new Variant(renderer, () => renderer.DrawFrame());
+        var noUi = new Variant(renderer, () => renderer.DrawFrame());
+        var noLines = new Variant(renderer, () => renderer.DrawFrame());
+        var bareToon = new Variant(null, () => Bare(camera, items, hulls, toon, lit));
+        var bareDefault = new Variant(null, () => Bare(camera, items, hulls, plain, null));
+        var bare = new Variant(null, () => Bare(camera, items, [], toon, lit));
         for (int round = 0; round < Rounds; round++)
         {
-            renderer.Stats.Reset();
-            whole += Time(() => renderer.DrawFrame());
-            own += renderer.Stats.OwnSeconds / renderer.Stats.Frames;
+            whole.Run();
             renderer.Painter = null;
-            renderer.Stats.Reset();
-            noUi += Time(() => renderer.DrawFrame());
-            ownNoUi += renderer.Stats.OwnSeconds / renderer.Stats.Frames;
+            noUi.Run();
+            renderer.DrawOutlines = false;
+            noLines.Run();
+            renderer.DrawOutlines = true;
             renderer.Painter = painter;
-            bareToon += Time(() => Bare(camera, items, toon, lit));
-            bareDefault += Time(() => Bare(camera, items, plain, null));
+            bareToon.Run();
+            bareDefault.Run();
+            bare.Run();
         }
 
-        double ms = 1000.0 / Rounds;
-        Console.WriteLine($"police place, {items.Count} meshes, {Frames} frames x {Rounds} rounds in turns");
-        Console.WriteLine($"  renderer, whole frame:             {whole * ms:F3} ms (own CPU {own * ms:F3} ms)");
-        Console.WriteLine($"  renderer, 3D only:                 {noUi * ms:F3} ms (own CPU {ownNoUi * ms:F3} ms)");
-        Console.WriteLine($"  bare loop, toon shader:            {bareToon * ms:F3} ms");
-        Console.WriteLine($"  bare loop, raylib default shader:  {bareDefault * ms:F3} ms");
-        Console.WriteLine($"  renderer 3D / bare toon:           {noUi / bareToon:F2}");
-        Console.WriteLine($"  toon / default shader:             {bareToon / bareDefault:F2}");
+        Console.WriteLine($"police place, {items.Count} meshes, {hulls.Count} outlined; medians of {Frames} frames x {Rounds} rounds in turns");
+        Console.WriteLine($"  renderer, whole frame:             {whole.Median:F3} ms (own CPU {whole.OwnMedian:F3} ms)");
+        Console.WriteLine($"  renderer, 3D only:                 {noUi.Median:F3} ms (own CPU {noUi.OwnMedian:F3} ms)");
+        Console.WriteLine($"  renderer, 3D without outlines:     {noLines.Median:F3} ms (own CPU {noLines.OwnMedian:F3} ms)");
+        Console.WriteLine($"  outlines cost the renderer:        {noUi.Median - noLines.Median:F3} ms (own CPU {noUi.OwnMedian - noLines.OwnMedian:F3} ms)");
+        Console.WriteLine($"  bare loop, toon shader:            {bareToon.Median:F3} ms");
+        Console.WriteLine($"  bare loop, raylib default shader:  {bareDefault.Median:F3} ms");
+        Console.WriteLine($"  bare loop, toon, no outlines:      {bare.Median:F3} ms");
+        Console.WriteLine($"  renderer 3D / bare toon:           {noUi.Median / bareToon.Median:F2}");
+        Console.WriteLine($"  toon / default shader:             {bareToon.Median / bareDefault.Median:F2}");
         lit.Dispose();
         return 0;
     }
 
-    private static double Time(Action frame)
+    // One way of drawing the frame, timed frame by frame over the rounds: medians keep other programs'
+    // bursts on a shared machine out of the figures.
+    private sealed class Variant(RaylibRenderer? renderer, Action frame)
     {
-        frame();
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Frames; i++)
+        private readonly List<double> _times = new();
+        private readonly List<double> _own = new();
+
+        public double Median => MedianOf(_times);
+
+        public double OwnMedian => MedianOf(_own);
+
+        public void Run()
         {
             frame();
+            for (int i = 0; i < Frames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                frame();
+                _times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                if (renderer != null)
+                {
+                    _own.Add(renderer.Stats.LastFrameOwnSeconds * 1000);
+                }
+            }
         }
 
-        return Stopwatch.GetElapsedTime(start).TotalSeconds / Frames;
+        private static double MedianOf(List<double> values)
+        {
+            if (values.Count == 0)
+            {
+                return 0;
+            }
+
+            var sorted = values.Order().ToList();
+            return sorted[sorted.Count / 2];
+        }
     }
 
     private readonly record struct Item(Raylib_cs.Mesh Mesh, Texture2D Texture, Raylib_cs.Color Color, bool Lit, Vector2 Scale, Vector2 Offset, Matrix4x4 Model);
@@ -113,7 +154,33 @@ public static class RenderLoopComparison
         return items;
     }
 
-    private static unsafe void Bare(Camera camera, List<Item> items, Raylib_cs.Material material, LitShader? lit)
+    private readonly record struct Hull(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, Matrix4x4 Model);
+
+    // The dark lines the renderer draws: every opaque mesh under an outline, grown as the renderer grows it.
+    private static List<Hull> Hulls(RaylibRenderer renderer)
+    {
+        var hulls = new List<Hull>();
+        foreach (var outline in Find.All<Outline>())
+        {
+            foreach (var r in outline.Owner.GetAllInChildren<MeshRenderer>())
+            {
+                var filter = r.Owner.Get<MeshFilter>();
+                var mesh = filter == null ? null : filter.SharedMesh;
+                var m = r.GetSharedMaterial(0);
+                if (!r.Enabled || mesh == null || (m != null && m.Color.A < 0.999f) || !renderer.Gpu.TryGetMesh(mesh, out var gpu)
+                    || !OutlinePass.TryGrow(mesh, r.Transform.LocalToWorld, outline.Width, out var grown))
+                {
+                    continue;
+                }
+
+                hulls.Add(new Hull(gpu, Space.ToRaylib(outline.Color), Matrix4x4.Transpose(Space.Model(grown))));
+            }
+        }
+
+        return hulls;
+    }
+
+    private static unsafe void Bare(Camera camera, List<Item> items, List<Hull> hulls, Raylib_cs.Material material, LitShader? lit)
     {
         var t = camera.Transform;
         var view = new Camera3D(Space.Point(t.Position), Space.Point(t.Position + t.Forward), Space.Point(t.Up), camera.FieldOfView, CameraProjection.Perspective);
@@ -144,8 +211,19 @@ public static class RenderLoopComparison
             Raylib.DrawMesh(item.Mesh, material, item.Model);
         }
 
-        Rlgl.DrawRenderBatchActive();
+        // Outline hulls: far sides only, one flat colour, set back a little from the eye.
         Rlgl.SetCullFace(1);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        lit?.SetSurface(false, Vector2.One, Vector2.Zero);
+        lit?.SetOutlinePush(0.04f);
+        foreach (var hull in hulls)
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = hull.Color;
+            Raylib.DrawMesh(hull.Mesh, material, hull.Model);
+        }
+
+        lit?.SetOutlinePush(0);
+        Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
         Raylib.EndDrawing();
     }

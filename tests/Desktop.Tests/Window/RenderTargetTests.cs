@@ -229,6 +229,57 @@ public sealed class RenderTargetTests
         obj.Add<MeshRenderer>().SharedMaterial = material;
     }
 
+    [WindowFact]
+    public void Outlined_objects_get_a_dark_rim_while_others_and_tiny_parts_stay_plain()
+    {
+        using var t = new TestHost();
+        using var session = DesktopSession.Open(t.Host, new WindowSettings { Width = 320, Height = 180, VSync = false }, audio: false);
+        Camera camera = null!;
+        t.Load("Outlines", () =>
+        {
+            var obj = new SceneObject("Cam");
+            obj.Transform.Position = new Vector3(0, 0, -4);
+            camera = obj.Add<Camera>();
+            camera.ClearFlags = CameraClear.SolidColor;
+            camera.BackgroundColor = new Color(0.6f, 0.8f, 1f);
+            camera.TargetTexture = new RenderTexture(160, 90);
+
+            var toy = new SceneObject("Toy");
+            toy.Add<Outline>().Width = 0.15f;
+            Block("Outlined", new Vector3(-1.5f, -0.3f, 0), new Vector3(1.2f, 1.2f, 1.2f), Color.White, layer: 0);
+            Block("Bead", new Vector3(0, 1.2f, 0), new Vector3(0.1f, 0.1f, 0.1f), Color.White, layer: 0);
+            Find.ByName("Outlined")!.Transform.SetParent(toy.Transform);
+            Find.ByName("Bead")!.Transform.SetParent(toy.Transform);
+            Block("Plain", new Vector3(1.5f, -0.3f, 0), new Vector3(1.2f, 1.2f, 1.2f), Color.White, layer: 0);
+        });
+
+        camera.Render();
+        var image = camera.TargetTexture!.ReadPixels();
+        int Dark(int x0, int x1, int y0, int y1)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+            {
+                for (int x = x0; x < x1; x++)
+                {
+                    var c = image.GetPixel(x, y);
+                    n += c.R < 0.35f && c.G < 0.35f && c.B < 0.4f ? 1 : 0;
+                }
+            }
+
+            return n;
+        }
+
+        int outlined = Dark(0, 80, 30, 90), plain = Dark(80, 160, 30, 90), bead = Dark(60, 100, 0, 30);
+        // A rim of about three pixels around a cube some 23 pixels across.
+        Assert.True(outlined > 60, $"{outlined} dark pixels around the outlined cube");
+        Assert.Equal(0, plain);
+        Assert.Equal(0, bead);
+        // The rim lies around the cube, not over it: its middle stays white.
+        var middle = image.GetPixel(51, 51);
+        Assert.True(middle.R > 0.9f && middle.G > 0.9f, $"the outlined cube's middle is {middle}");
+    }
+
     private static void Block(string name, Vector3 position, Vector3 scale, Color color, int layer)
     {
         var obj = new SceneObject(name) { Layer = layer };
