@@ -33,6 +33,8 @@ internal sealed class SceneReader
     private const int OId = 0, OName = 1, OTag = 2, OLayer = 3, OActive = 4, OParent = 5, OTransform = 6, OComponents = 7;
     private const int TId = 0, TPosition = 1, TRotation = 2, TScale = 3;
     private const int CId = 0, CType = 1, CEnabled = 2, CFields = 3;
+    private static readonly byte[][] ReferenceMembers = [.. new[] { "ref", "asset", "resource", "template", "type" }.Select(Encoding.UTF8.GetBytes)];
+    private const int RRef = 0, RAsset = 1, RResource = 2, RTemplate = 3, RType = 4;
     private const long NoParent = long.MinValue, BadParent = long.MinValue + 1;
 
     private JsonElement[] _objects = [];
@@ -489,13 +491,13 @@ internal sealed class SceneReader
             Push(k++);
             var cm = Pick(c, ComponentMembers);
             long id = cm[CId].GetInt64();
-            _ids.IsComponent(id, out var type);
-            if (type is not null)
+            var contract = _ids.Contract(id);
+            if (contract is not null)
             {
                 Maybe(cm[CEnabled], "enabled", JsonValueKind.True, JsonValueKind.False);
                 var fields = Maybe(cm[CFields], "fields", JsonValueKind.Object);
                 Push("fields");
-                ReadFields(fields, type, _ids.Made(id), keepUnknown: true);
+                ReadFields(fields, contract, _ids.Made(id), keepUnknown: true);
                 Pop();
             }
 
@@ -566,8 +568,8 @@ internal sealed class SceneReader
                 var cm = Pick(c, ComponentMembers);
                 Maybe(cm[CEnabled], "enabled", JsonValueKind.True, JsonValueKind.False);
                 long cid = cm[CId].GetInt64();
-                _ids.IsComponent(cid, out var type);
-                if (type is null)
+                var contract = _ids.Contract(cid);
+                if (contract is null)
                 {
                     _unknown.Add(_strings.Get(cm[CType]));
                     UnknownEntries.For(obj).Components.Add((known, c.Clone()));
@@ -575,7 +577,7 @@ internal sealed class SceneReader
                     continue;
                 }
 
-                var component = (Component)TypeContract.For(type).Create();
+                var component = (Component)contract.Create();
                 _host.Lifecycle.AddComponent(obj, component);
                 component._stableId = cid;
                 obj._ids.Reserve(cid);
@@ -642,7 +644,7 @@ internal sealed class SceneReader
                 }
             }
 
-            ReadFields(entry.GetProperty("fields"u8), type, target, keepUnknown: true);
+            ReadFields(entry.GetProperty("fields"u8), TypeContract.For(type), target, keepUnknown: true);
             if (target is not null && string.IsNullOrEmpty(target.Name) && !name.StartsWith('#'))
             {
                 target.Name = name;
@@ -655,14 +657,13 @@ internal sealed class SceneReader
         Pop();
     }
 
-    private void ReadFields(JsonElement? fields, Type type, object? target, bool keepUnknown)
+    private void ReadFields(JsonElement? fields, TypeContract contract, object? target, bool keepUnknown)
     {
         if (fields is not { } f)
         {
             return;
         }
 
-        var contract = TypeContract.For(type);
         var known = contract.Fields;
         int next = 0;
         foreach (var property in f.EnumerateObject())
@@ -721,8 +722,9 @@ internal sealed class SceneReader
             throw Fail($"expected a {type.Name} record");
         }
 
-        var instance = Making ? TypeContract.For(type).Create() : null;
-        ReadFields(e, type, instance, keepUnknown: false);
+        var contract = TypeContract.For(type);
+        var instance = Making ? contract.Create() : null;
+        ReadFields(e, contract, instance, keepUnknown: false);
         return instance;
     }
 
@@ -738,9 +740,10 @@ internal sealed class SceneReader
             throw Fail("expected a reference (ref, asset, resource or template) or null");
         }
 
-        if (e.TryGetProperty("ref"u8, out var refId))
+        var r = Pick(e, ReferenceMembers);
+        if (r[RRef] is { ValueKind: not JsonValueKind.Undefined } refId)
         {
-            if (!refId.TryGetInt64(out long id))
+            if (refId.ValueKind != JsonValueKind.Number || !refId.TryGetInt64(out long id))
             {
                 throw Fail("expected an id");
             }
@@ -763,7 +766,7 @@ internal sealed class SceneReader
             return Making ? _ids.Made(id) : null;
         }
 
-        if (e.TryGetProperty("asset"u8, out var assetName))
+        if (r[RAsset] is { ValueKind: not JsonValueKind.Undefined } assetName)
         {
             var name = assetName.ValueKind == JsonValueKind.String ? _strings.Get(assetName) : "";
             Type actual;
@@ -795,9 +798,10 @@ internal sealed class SceneReader
             return Making ? asset : null;
         }
 
-        if (e.TryGetProperty("resource"u8, out var resource) || e.TryGetProperty("template"u8, out resource))
+        if (r[RResource].ValueKind != JsonValueKind.Undefined || r[RTemplate].ValueKind != JsonValueKind.Undefined)
         {
-            var path = resource.GetString() ?? "";
+            var resource = r[RResource].ValueKind != JsonValueKind.Undefined ? r[RResource] : r[RTemplate];
+            var path = resource.ValueKind == JsonValueKind.String ? resource.GetString()! : "";
             if (!_host.Resources.Exists(path))
             {
                 throw Fail($"the resource \"{path}\" is missing");
@@ -805,9 +809,9 @@ internal sealed class SceneReader
 
             var loaded = _host.Resources.Load<EngineObject>(path);
             EngineObject? result = loaded;
-            if (loaded is SceneObject templateRoot && e.TryGetProperty("type"u8, out var componentType))
+            if (loaded is SceneObject templateRoot && r[RType] is { ValueKind: not JsonValueKind.Undefined } componentType)
             {
-                var type = SceneTypes.Find(componentType.GetString() ?? "");
+                var type = componentType.ValueKind == JsonValueKind.String ? FindType(_strings.Get(componentType)) : null;
                 result = type is null ? null : templateRoot._components.FirstOrDefault(type.IsInstanceOfType);
             }
 
