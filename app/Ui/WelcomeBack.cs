@@ -1,14 +1,17 @@
 using Engine.Scenes;
 
 /// <summary>
-/// On the title screen for a child who has played before (a nickname and an avatar are stored): says hello by
-/// name and goes on to the main screen by itself after a moment, so a returning child needs no tap to begin.
-/// The start button still works for the impatient.
+/// The title screen goes on by itself, so no child needs a tap to begin: one who has played before (a nickname
+/// and an avatar are stored) is greeted and goes on to the main screen after a moment; a new child goes on to
+/// the nickname screen once the title has been said. The start button still works for the impatient.
 /// </summary>
 public class WelcomeBack : Behaviour
 {
     public const string Greeting = "다시 왔구나! 반가워요!";
     public const float Seconds = 3.5f;
+
+    /// <summary>For a new child: the spoken title (about 7 s) and a breath.</summary>
+    public const float FreshSeconds = 8f;
 
     public GameManager? manager;
     private float _left = -1;
@@ -20,6 +23,7 @@ public class WelcomeBack : Behaviour
     {
         if (!Returning)
         {
+            _left = FreshSeconds;
             return;
         }
 
@@ -38,9 +42,9 @@ public class WelcomeBack : Behaviour
         if (_left <= 0)
         {
             _left = -1;
-            if (manager != null && Returning)
+            if (manager != null)
             {
-                manager.LoadScene(SceneNames.Main);
+                manager.LoadScene(Returning ? SceneNames.Main : SceneNames.Nickname);
             }
         }
     }

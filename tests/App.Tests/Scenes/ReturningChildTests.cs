@@ -7,7 +7,7 @@ public sealed class ReturningChildTests : AppFixture
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_title_goes_on_to_the_main_screen_by_itself_only_for_a_child_who_has_played_before(bool returning)
+    public void The_title_goes_on_by_itself_to_the_main_screen_for_a_child_who_has_played_before_and_later_to_the_nickname_for_a_new_one(bool returning)
     {
         if (returning)
         {
@@ -27,6 +27,18 @@ public sealed class ReturningChildTests : AppFixture
             }
 
             Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
+            return;
         }
+
+        // A new child hears the title out first.
+        T.StepSeconds(WelcomeBack.FreshSeconds - WelcomeBack.Seconds - 0.4f);
+        Assert.Equal(SceneNames.Start, T.Host.Scenes.ActiveScene.Name);
+        T.StepSeconds(0.4f);
+        for (int i = 0; i < 300 && T.Host.Scenes.ActiveScene.Name != SceneNames.Nickname; i++)
+        {
+            T.Step();
+        }
+
+        Assert.Equal(SceneNames.Nickname, T.Host.Scenes.ActiveScene.Name);
     }
 }
