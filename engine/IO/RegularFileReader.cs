@@ -106,18 +106,26 @@ internal static class RegularFileReader
         {
         }
 
-        var buffer = new byte[Math.Max(hint, 0) + 1];
+        // Exactly the size seen, so a whole read needs no copy; one byte more tells whether the file grew.
+        var buffer = new byte[Math.Max(hint, 0)];
         int filled = 0;
+        Span<byte> probe = stackalloc byte[1];
         while (true)
         {
             if (filled == buffer.Length)
             {
-                if (filled > maxBytes)
+                if (stream.Read(probe) == 0)
                 {
-                    throw TooLarge(path, filled, maxBytes);
+                    return buffer;
+                }
+
+                if (filled + 1L > maxBytes)
+                {
+                    throw TooLarge(path, filled + 1L, maxBytes);
                 }
 
                 Array.Resize(ref buffer, (int)Math.Min(Math.Max(buffer.Length * 2L, 4096), maxBytes + 1));
+                buffer[filled++] = probe[0];
             }
 
             int read = stream.Read(buffer, filled, buffer.Length - filled);

@@ -26,6 +26,14 @@ internal sealed class SceneReader
     private readonly Dictionary<string, DataAsset> _madeAssets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _fileTags = new(StringComparer.Ordinal);
     private readonly List<string> _unknown = new();
+    // The members of objects, transforms and components the reader looks at, picked out in one pass each.
+    private static readonly byte[][] ObjectMembers = [.. new[] { "id", "name", "tag", "layer", "active", "parent", "transform", "components" }.Select(Encoding.UTF8.GetBytes)];
+    private static readonly byte[][] TransformMembers = [.. new[] { "id", "position", "rotation", "scale" }.Select(Encoding.UTF8.GetBytes)];
+    private static readonly byte[][] ComponentMembers = [.. new[] { "id", "type", "enabled", "fields" }.Select(Encoding.UTF8.GetBytes)];
+    private const int OId = 0, OName = 1, OTag = 2, OLayer = 3, OActive = 4, OParent = 5, OTransform = 6, OComponents = 7;
+    private const int TId = 0, TPosition = 1, TRotation = 2, TScale = 3;
+    private const int CId = 0, CType = 1, CEnabled = 2, CFields = 3;
+
     private JsonElement[] _objects = [];
     private int[] _parents = [];
     private FileIds _ids = new(0);
@@ -82,7 +90,7 @@ internal sealed class SceneReader
             throw Fail("expected an object at the top");
         }
 
-        var format = Required(_root, "format", JsonValueKind.Number);
+        var format = Required(_root, "format"u8, JsonValueKind.Number);
         if (!format.TryGetInt32(out int version) || version < 1)
         {
             Push("format");
@@ -95,8 +103,8 @@ internal sealed class SceneReader
             throw Fail($"written by a newer program (format {version}); this one reads format {SceneWriter.FormatVersion}");
         }
 
-        Kind = Optional(_root, "kind", JsonValueKind.String) is { } kind ? kind.GetString()! : "scene";
-        Name = Optional(_root, "name", JsonValueKind.String) is { } name ? name.GetString()! : "";
+        Kind = Optional(_root, "kind"u8, JsonValueKind.String) is { } kind ? kind.GetString()! : "scene";
+        Name = Optional(_root, "name"u8, JsonValueKind.String) is { } name ? name.GetString()! : "";
         CheckTables();
         IndexObjects();
         IndexAssets();
@@ -114,14 +122,14 @@ internal sealed class SceneReader
             }
         }
 
-        if (Optional(_root, "layers", JsonValueKind.Array) is { } layers)
+        if (Optional(_root, "layers"u8, JsonValueKind.Array) is { } layers)
         {
             foreach (var layer in layers.EnumerateArray())
             {
-                int index = layer.GetProperty("index").GetInt32();
+                int index = layer.GetProperty("index"u8).GetInt32();
                 if (Layers.NameOf(index).Length == 0)
                 {
-                    Layers.Name(index, layer.GetProperty("name").GetString()!);
+                    Layers.Name(index, layer.GetProperty("name"u8).GetString()!);
                 }
             }
         }
@@ -149,8 +157,8 @@ internal sealed class SceneReader
 
                 Push(i);
                 Push("transform");
-                var t = _objects[i].GetProperty("transform");
-                made[i].Transform.RestoreLocalPose(Pose3(t, "position"), Rotation(t), Pose3(t, "scale"));
+                var t = Pick(Pick(_objects[i], ObjectMembers)[OTransform], TransformMembers);
+                made[i].Transform.RestoreLocalPose(Pose3(t[TPosition], "position"), Rotation(t[TRotation]), Pose3(t[TScale], "scale"));
                 Pop();
                 Pop();
             }
@@ -198,7 +206,7 @@ internal sealed class SceneReader
 
     private void CheckTables()
     {
-        if (Optional(_root, "tags", JsonValueKind.Array) is { } tags)
+        if (Optional(_root, "tags"u8, JsonValueKind.Array) is { } tags)
         {
             Push("tags");
             int i = 0;
@@ -217,7 +225,7 @@ internal sealed class SceneReader
             Pop();
         }
 
-        if (Optional(_root, "layers", JsonValueKind.Array) is { } layers)
+        if (Optional(_root, "layers"u8, JsonValueKind.Array) is { } layers)
         {
             Push("layers");
             int i = 0;
@@ -229,14 +237,14 @@ internal sealed class SceneReader
                     throw Fail("expected a layer with an index and a name");
                 }
 
-                var index = Required(layer, "index", JsonValueKind.Number);
+                var index = Required(layer, "index"u8, JsonValueKind.Number);
                 if (!index.TryGetInt32(out int n) || n < 0 || n >= Layers.Count)
                 {
                     Push("index");
                     throw Fail($"a layer is 0 to {Layers.Count - 1}");
                 }
 
-                Required(layer, "name", JsonValueKind.String);
+                Required(layer, "name"u8, JsonValueKind.String);
                 Pop();
             }
 
@@ -246,7 +254,7 @@ internal sealed class SceneReader
 
     private void IndexObjects()
     {
-        var objects = Required(_root, "objects", JsonValueKind.Array);
+        var objects = Required(_root, "objects"u8, JsonValueKind.Array);
         int count = objects.GetArrayLength();
         Push("objects");
         if (count > MaxObjects)
@@ -260,7 +268,7 @@ internal sealed class SceneReader
         int expected = 0;
         foreach (var o in objects.EnumerateArray())
         {
-            expected += 2 + (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("components", out var list) && list.ValueKind == JsonValueKind.Array ? list.GetArrayLength() : 0);
+            expected += 2 + (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("components"u8, out var list) && list.ValueKind == JsonValueKind.Array ? list.GetArrayLength() : 0);
         }
 
         _ids = new FileIds(expected);
@@ -274,12 +282,13 @@ internal sealed class SceneReader
             }
 
             _objects[i] = o;
-            _ids.TryAddObject(Id(o, "id"), i);
-            var transform = Required(o, "transform", JsonValueKind.Object);
+            var m = Pick(o, ObjectMembers);
+            _ids.TryAddObject(Id(m[OId], "id"), i);
+            var transform = Need(m[OTransform], "transform", JsonValueKind.Object);
             Push("transform");
-            _ids.TryAddComponent(Id(transform, "id"), typeof(Transform));
+            _ids.TryAddComponent(Id(Pick(transform, TransformMembers)[TId], "id"), typeof(Transform));
             Pop();
-            if (Optional(o, "components", JsonValueKind.Array) is { } components)
+            if (Maybe(m[OComponents], "components", JsonValueKind.Array) is { } components)
             {
                 Push("components");
                 int k = 0;
@@ -291,8 +300,9 @@ internal sealed class SceneReader
                         throw Fail("expected a component");
                     }
 
-                    long cid = Id(c, "id");
-                    var typeName = _strings.Get(Required(c, "type", JsonValueKind.String));
+                    var cm = Pick(c, ComponentMembers);
+                    long cid = Id(cm[CId], "id");
+                    var typeName = _strings.Get(Need(cm[CType], "type", JsonValueKind.String));
                     var type = FindType(typeName);
                     if (type is not null && (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform) || type.IsAbstract))
                     {
@@ -316,7 +326,7 @@ internal sealed class SceneReader
         for (i = 0; i < _objects.Length; i++)
         {
             _parents[i] = -1;
-            if (Optional(_objects[i], "parent", JsonValueKind.Number) is not { } parent)
+            if (Maybe(Pick(_objects[i], ObjectMembers)[OParent], "parent", JsonValueKind.Number) is not { } parent)
             {
                 roots++;
                 continue;
@@ -345,7 +355,7 @@ internal sealed class SceneReader
 
     private void IndexAssets()
     {
-        if (Optional(_root, "assets", JsonValueKind.Array) is not { } assets)
+        if (Optional(_root, "assets"u8, JsonValueKind.Array) is not { } assets)
         {
             return;
         }
@@ -360,8 +370,8 @@ internal sealed class SceneReader
                 throw Fail("expected an asset");
             }
 
-            var name = _strings.Get(Required(a, "name", JsonValueKind.String));
-            var typeName = _strings.Get(Required(a, "type", JsonValueKind.String));
+            var name = _strings.Get(Required(a, "name"u8, JsonValueKind.String));
+            var typeName = _strings.Get(Required(a, "type"u8, JsonValueKind.String));
             var type = FindType(typeName);
             if (type is null && IsGraphNode(a))
             {
@@ -382,7 +392,7 @@ internal sealed class SceneReader
                 throw Fail($"the asset name \"{name}\" is empty or repeated");
             }
 
-            Required(a, "fields", JsonValueKind.Object);
+            Required(a, "fields"u8, JsonValueKind.Object);
             Pop();
         }
 
@@ -427,23 +437,23 @@ internal sealed class SceneReader
         return -1;
     }
 
-    private Vector3 Pose3(JsonElement transform, string member)
+    private Vector3 Pose3(JsonElement value, string member)
     {
         Span<float> n = stackalloc float[3];
-        ReadPose(transform, member, n);
+        ReadPose(value, member, n);
         return new Vector3(n[0], n[1], n[2]);
     }
 
-    private Quaternion Rotation(JsonElement transform)
+    private Quaternion Rotation(JsonElement value)
     {
         Span<float> n = stackalloc float[4];
-        ReadPose(transform, "rotation", n);
+        ReadPose(value, "rotation", n);
         return new Quaternion(n[0], n[1], n[2], n[3]);
     }
 
-    private void ReadPose(JsonElement transform, string member, Span<float> into)
+    private void ReadPose(JsonElement value, string member, Span<float> into)
     {
-        var value = Required(transform, member, JsonValueKind.Array);
+        Need(value, member, JsonValueKind.Array);
         Push(member);
         ValueCodec.ReadNumbers(value, this, into);
         Pop();
@@ -464,7 +474,7 @@ internal sealed class SceneReader
     /// <summary>Fills the fields of an object's components, checking each value.</summary>
     private void FillComponents(JsonElement o, SceneObject owner)
     {
-        if (Optional(o, "components", JsonValueKind.Array) is not { } components)
+        if (Maybe(Pick(o, ObjectMembers)[OComponents], "components", JsonValueKind.Array) is not { } components)
         {
             return;
         }
@@ -474,12 +484,13 @@ internal sealed class SceneReader
         foreach (var c in components.EnumerateArray())
         {
             Push(k++);
-            long id = c.GetProperty("id").GetInt64();
+            var cm = Pick(c, ComponentMembers);
+            long id = cm[CId].GetInt64();
             _ids.IsComponent(id, out var type);
             if (type is not null)
             {
-                Optional(c, "enabled", JsonValueKind.True, JsonValueKind.False);
-                var fields = Optional(c, "fields", JsonValueKind.Object);
+                Maybe(cm[CEnabled], "enabled", JsonValueKind.True, JsonValueKind.False);
+                var fields = Maybe(cm[CFields], "fields", JsonValueKind.Object);
                 Push("fields");
                 ReadFields(fields, type, _ids.Made(id), keepUnknown: true);
                 Pop();
@@ -493,29 +504,29 @@ internal sealed class SceneReader
 
     private SceneObject MakeObject(JsonElement o)
     {
-        var name = Optional(o, "name", JsonValueKind.String) is { } n ? _strings.Get(n) : "New Object";
-        var tag = Optional(o, "tag", JsonValueKind.String) is { } t0 ? _strings.Get(t0) : null;
+        var m = Pick(o, ObjectMembers);
+        var name = Maybe(m[OName], "name", JsonValueKind.String) is { } n ? _strings.Get(n) : "New Object";
+        var tag = Maybe(m[OTag], "tag", JsonValueKind.String) is { } t0 ? _strings.Get(t0) : null;
         if (tag is not null && !Tags.IsDefined(tag))
         {
             Push("tag");
             throw Fail($"the tag \"{tag}\" is neither in the file's tags nor defined");
         }
 
-        var layerValue = Optional(o, "layer", JsonValueKind.Number);
+        var layerValue = Maybe(m[OLayer], "layer", JsonValueKind.Number);
         if (layerValue is { } checkedLayer && (!checkedLayer.TryGetInt32(out int n32) || n32 < 0 || n32 >= Layers.Count))
         {
             Push("layer");
             throw Fail($"a layer is 0 to {Layers.Count - 1}");
         }
 
-        Optional(o, "active", JsonValueKind.True, JsonValueKind.False);
+        Maybe(m[OActive], "active", JsonValueKind.True, JsonValueKind.False);
         var obj = new SceneObject(name, _host);
-        long id = o.GetProperty("id").GetInt64();
+        long id = m[OId].GetInt64();
         obj._stableId = id;
         obj._ids.Reserve(id);
         _ids.SetMade(id, obj);
-        var t = o.GetProperty("transform");
-        long tid = t.GetProperty("id").GetInt64();
+        long tid = Pick(m[OTransform], TransformMembers)[TId].GetInt64();
         obj.Transform._stableId = tid;
         obj._ids.Reserve(tid);
         _ids.SetMade(tid, obj.Transform);
@@ -529,12 +540,12 @@ internal sealed class SceneReader
             obj.Layer = layer.GetInt32();
         }
 
-        if (Optional(o, "active", JsonValueKind.False) is not null)
+        if (m[OActive].ValueKind == JsonValueKind.False)
         {
             obj.SetActive(false);
         }
 
-        if (Optional(o, "components", JsonValueKind.Array) is { } components)
+        if (Maybe(m[OComponents], "components", JsonValueKind.Array) is { } components)
         {
             int known = 0;
             int k = 0;
@@ -542,12 +553,13 @@ internal sealed class SceneReader
             foreach (var c in components.EnumerateArray())
             {
                 Push(k++);
-                Optional(c, "enabled", JsonValueKind.True, JsonValueKind.False);
-                long cid = c.GetProperty("id").GetInt64();
+                var cm = Pick(c, ComponentMembers);
+                Maybe(cm[CEnabled], "enabled", JsonValueKind.True, JsonValueKind.False);
+                long cid = cm[CId].GetInt64();
                 _ids.IsComponent(cid, out var type);
                 if (type is null)
                 {
-                    _unknown.Add(_strings.Get(c.GetProperty("type")));
+                    _unknown.Add(_strings.Get(cm[CType]));
                     UnknownEntries.For(obj).Components.Add((known, c.Clone()));
                     Pop();
                     continue;
@@ -558,7 +570,7 @@ internal sealed class SceneReader
                 component._stableId = cid;
                 obj._ids.Reserve(cid);
                 _ids.SetMade(cid, component);
-                if (component is Behaviour b && Optional(c, "enabled", JsonValueKind.False) is not null)
+                if (component is Behaviour b && cm[CEnabled].ValueKind == JsonValueKind.False)
                 {
                     b.Enabled = false;
                 }
@@ -590,9 +602,9 @@ internal sealed class SceneReader
 
     /// <summary>Graph nodes are the file's own assets whose fields hold a name and a list of ports.</summary>
     private static bool IsGraphNode(JsonElement entry) =>
-        entry.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object &&
-        fields.TryGetProperty("ports", out var ports) && ports.ValueKind == JsonValueKind.Array &&
-        fields.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String;
+        entry.TryGetProperty("fields"u8, out var fields) && fields.ValueKind == JsonValueKind.Object &&
+        fields.TryGetProperty("ports"u8, out var ports) && ports.ValueKind == JsonValueKind.Array &&
+        fields.TryGetProperty("name"u8, out var name) && name.ValueKind == JsonValueKind.String;
 
     /// <summary>Fills the file's own assets; shared ones the program had are left alone.</summary>
     private void WalkAssetFields(Dictionary<string, DataAsset> made)
@@ -620,7 +632,7 @@ internal sealed class SceneReader
                 }
             }
 
-            ReadFields(entry.GetProperty("fields"), type, target, keepUnknown: true);
+            ReadFields(entry.GetProperty("fields"u8), type, target, keepUnknown: true);
             if (target is not null && string.IsNullOrEmpty(target.Name) && !name.StartsWith('#'))
             {
                 target.Name = name;
@@ -681,7 +693,7 @@ internal sealed class SceneReader
 
     public object? ReadRecord(JsonElement e, Type type)
     {
-        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("$type", out var named))
+        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("$type"u8, out var named))
         {
             var actual = named.ValueKind == JsonValueKind.String ? FindType(_strings.Get(named)) : null;
             if (actual is null || !type.IsAssignableFrom(actual) || actual.IsAbstract)
@@ -691,7 +703,7 @@ internal sealed class SceneReader
             }
 
             type = actual;
-            e = Required(e, "fields", JsonValueKind.Object);
+            e = Required(e, "fields"u8, JsonValueKind.Object);
         }
 
         if (e.ValueKind != JsonValueKind.Object)
@@ -716,7 +728,7 @@ internal sealed class SceneReader
             throw Fail("expected a reference (ref, asset, resource or template) or null");
         }
 
-        if (e.TryGetProperty("ref", out var refId))
+        if (e.TryGetProperty("ref"u8, out var refId))
         {
             if (!refId.TryGetInt64(out long id))
             {
@@ -741,7 +753,7 @@ internal sealed class SceneReader
             return Making ? _ids.Made(id) : null;
         }
 
-        if (e.TryGetProperty("asset", out var assetName))
+        if (e.TryGetProperty("asset"u8, out var assetName))
         {
             var name = assetName.ValueKind == JsonValueKind.String ? _strings.Get(assetName) : "";
             Type actual;
@@ -773,7 +785,7 @@ internal sealed class SceneReader
             return Making ? asset : null;
         }
 
-        if (e.TryGetProperty("resource", out var resource) || e.TryGetProperty("template", out resource))
+        if (e.TryGetProperty("resource"u8, out var resource) || e.TryGetProperty("template"u8, out resource))
         {
             var path = resource.GetString() ?? "";
             if (!_host.Resources.Exists(path))
@@ -783,7 +795,7 @@ internal sealed class SceneReader
 
             var loaded = _host.Resources.Load<EngineObject>(path);
             EngineObject? result = loaded;
-            if (loaded is SceneObject templateRoot && e.TryGetProperty("type", out var componentType))
+            if (loaded is SceneObject templateRoot && e.TryGetProperty("type"u8, out var componentType))
             {
                 var type = SceneTypes.Find(componentType.GetString() ?? "");
                 result = type is null ? null : templateRoot._components.FirstOrDefault(type.IsInstanceOfType);
@@ -800,27 +812,37 @@ internal sealed class SceneReader
         throw Fail("expected a reference (ref, asset, resource or template) or null");
     }
 
-    private long Id(JsonElement o, string member)
+    private long Id(JsonElement member, string name)
     {
-        var value = Required(o, member, JsonValueKind.Number);
+        var value = Need(member, name, JsonValueKind.Number);
         if (!value.TryGetInt64(out long id) || id <= 0)
         {
-            Push(member);
+            Push(name);
             throw Fail("expected an id (a whole number above 0)");
         }
 
         if (_ids.Contains(id))
         {
-            Push(member);
+            Push(name);
             throw Fail($"the id {id} is used twice");
         }
 
         return id;
     }
 
-    private JsonElement Required(JsonElement o, string member, JsonValueKind kind)
+    // Member names are UTF-8 literals: a file is matched against them hundreds of thousands of times.
+    private JsonElement Required(JsonElement o, ReadOnlySpan<byte> member, JsonValueKind kind) =>
+        o.TryGetProperty(member, out var value) && value.ValueKind == kind ? value : Need(value, Encoding.UTF8.GetString(member), kind);
+
+    private JsonElement? Optional(JsonElement o, ReadOnlySpan<byte> member, JsonValueKind kind, JsonValueKind orKind = JsonValueKind.Undefined) =>
+        !o.TryGetProperty(member, out var value) ? null
+        : value.ValueKind == kind ? value
+        : Maybe(value, Encoding.UTF8.GetString(member), kind, orKind);
+
+    /// <summary>A member that must be there with the right kind; a missing one is <see cref="JsonValueKind.Undefined"/>.</summary>
+    private JsonElement Need(JsonElement value, string member, JsonValueKind kind)
     {
-        if (!o.TryGetProperty(member, out var value))
+        if (value.ValueKind == JsonValueKind.Undefined)
         {
             throw Fail($"\"{member}\" is missing");
         }
@@ -834,9 +856,9 @@ internal sealed class SceneReader
         return value;
     }
 
-    private JsonElement? Optional(JsonElement o, string member, JsonValueKind kind, JsonValueKind orKind = JsonValueKind.Undefined)
+    private JsonElement? Maybe(JsonElement value, string member, JsonValueKind kind, JsonValueKind orKind = JsonValueKind.Undefined)
     {
-        if (!o.TryGetProperty(member, out var value))
+        if (value.ValueKind == JsonValueKind.Undefined)
         {
             return null;
         }
@@ -856,6 +878,35 @@ internal sealed class SceneReader
         return value;
     }
 
+    /// <summary>
+    /// The members of an object named in <paramref name="names"/>, in one pass over it (a look-up per member
+    /// walks the object each time); as with a look-up, the last of a repeated name counts.
+    /// </summary>
+    private static Members Pick(JsonElement o, byte[][] names)
+    {
+        var found = default(Members);
+        int next = 0;
+        foreach (var property in o.EnumerateObject())
+        {
+            var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(property);
+            bool escaped = raw.IndexOf((byte)'\\') >= 0;
+            // Files list the members in this order: try the next one first.
+            for (int tries = 0; tries < names.Length; tries++)
+            {
+                int k = next + tries;
+                k = k >= names.Length ? k - names.Length : k;
+                if (escaped ? property.NameEquals(names[k]) : raw.SequenceEqual(names[k]))
+                {
+                    found[k] = property.Value;
+                    next = k + 1;
+                    break;
+                }
+            }
+        }
+
+        return found;
+    }
+
     private static string Describe(JsonValueKind kind) => kind switch
     {
         JsonValueKind.Object => "an object",
@@ -864,4 +915,10 @@ internal sealed class SceneReader
         JsonValueKind.Number => "a number",
         _ => "true or false",
     };
+
+    [System.Runtime.CompilerServices.InlineArray(8)]
+    private struct Members
+    {
+        private JsonElement _first;
+    }
 }

@@ -411,6 +411,24 @@ internal sealed class ValueCodec
     {
         if (e.ValueKind == JsonValueKind.Number)
         {
+            // Whole numbers of a few digits (0 and 1 fill poses and colours) need no general parse.
+            var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(e);
+            if (raw.Length <= 6)
+            {
+                bool negative = raw[0] == '-';
+                int whole = 0;
+                int i = negative ? 1 : 0;
+                for (; i < raw.Length && char.IsAsciiDigit((char)raw[i]); i++)
+                {
+                    whole = whole * 10 + raw[i] - '0';
+                }
+
+                if (i == raw.Length && raw.Length > (negative ? 1 : 0))
+                {
+                    return negative ? -(double)whole : whole;
+                }
+            }
+
             return e.GetDouble();
         }
 
