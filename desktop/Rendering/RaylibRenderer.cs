@@ -549,7 +549,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
             : _gpu.GetTexture(texture);
         map[(int)MaterialMapIndex.Albedo].Color = Space.ToRaylib(material == null ? EngineColor.White : material.Color);
-        _shader.SetSurface(item.Lit, material == null ? Vector2.One : material.MainTextureScale, material == null ? Vector2.Zero : material.MainTextureOffset);
+        _material.Shader = _shader.SetSurface(item.Lit, material == null ? Vector2.One : material.MainTextureScale, material == null ? Vector2.Zero : material.MainTextureOffset);
     }
 
     private void DrawItemNow(in DrawItem item)

@@ -207,14 +207,22 @@ public static class RenderLoopComparison
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-            lit?.SetSurface(item.Lit, item.Scale, item.Offset);
+            if (lit is not null)
+            {
+                material.Shader = lit.SetSurface(item.Lit, item.Scale, item.Offset);
+            }
+
             Raylib.DrawMesh(item.Mesh, material, item.Model);
         }
 
         // Outline hulls: far sides only, one flat colour, set back a little from the eye.
         Rlgl.SetCullFace(1);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        lit?.SetSurface(false, Vector2.One, Vector2.Zero);
+        if (lit is not null)
+        {
+            material.Shader = lit.SetSurface(false, Vector2.One, Vector2.Zero);
+        }
+
         lit?.SetOutlinePush(0.04f);
         foreach (var hull in hulls)
         {
