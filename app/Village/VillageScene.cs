@@ -73,9 +73,10 @@ public static class VillageScene
 
         var canvas = UiKit.Canvas("Village Canvas", 5);
         new SceneObject("EventSystem").Add<EventSystem>();
-        var hint = UiKit.Panel(canvas, "Hint", Palette.Paper.WithAlpha(0.9f), UiKit.Top, new Vector2(0, -24), new Vector2(640, 74));
-        UiKit.Text(hint.Transform, "Hint Text", HintText, 36, Palette.Ink, UiKit.Center, Vector2.Zero, new Vector2(620, 64));
+        var hint = UiKit.Panel(canvas, "Hint", Palette.Paper.WithAlpha(0.9f), UiKit.Top, new Vector2(0, -24), new Vector2(760, 100));
+        UiKit.Text(hint.Transform, "Hint Text", HintText, 36, Palette.Ink, UiKit.Center, new Vector2(-44, 0), new Vector2(620, 64));
         hint.PointerTarget = false;
+        UiKit.Voice(hint.Transform, "HintVoice", new Vector2(1, 0.5f), new Vector2(-8, 0), true, HintText);
         var back = UiKit.Panel(canvas, MapButtonName, Palette.Ocean, Vector2.Zero, new Vector2(40, 40), new Vector2(200, 84), null);
         back.Rectangle.Pivot = Vector2.Zero;
         var toMap = back.Owner.Add<Goto_Main>();
@@ -281,7 +282,27 @@ public static class VillageScene
     {
         var car = Group("Arriving Car", village, new Vector3(3, 0, -20));
         Shape(car, "Car Body", PrimitiveShape.Cube, new Vector3(0, 0.6f, 0), new Vector3(1.8f, 0.7f, 3.6f), Palette.Sun, collider: false);
-        Shape(car, "Car Cabin", PrimitiveShape.Cube, new Vector3(0, 1.2f, -0.2f), new Vector3(1.6f, 0.6f, 1.9f), new Color(0.6f, 0.85f, 1f), collider: false);
+        Shape(car, "Car Cabin", PrimitiveShape.Cube, new Vector3(0, 1.2f, -0.2f), new Vector3(1.6f, 0.6f, 1.9f), Palette.Sun, collider: false);
+
+        // The intro camera rides behind the car, so its back is what the child sees: windows, lights, a plate.
+        var glass = new Color(0.25f, 0.4f, 0.6f);
+        (string Name, Vector3 At, Vector3 Size, Color Colour)[] details =
+        [
+            ("Car Back Window", new Vector3(0, 1.24f, -1.16f), new Vector3(1.3f, 0.42f, 0.02f), glass),
+            ("Car Front Window", new Vector3(0, 1.24f, 0.76f), new Vector3(1.3f, 0.42f, 0.02f), glass),
+            ("Car Side Window Left", new Vector3(-0.81f, 1.24f, -0.2f), new Vector3(0.02f, 0.4f, 1.5f), glass),
+            ("Car Side Window Right", new Vector3(0.81f, 1.24f, -0.2f), new Vector3(0.02f, 0.4f, 1.5f), glass),
+            ("Car Tail Light Left", new Vector3(-0.62f, 0.78f, -1.81f), new Vector3(0.34f, 0.16f, 0.03f), Palette.Coral),
+            ("Car Tail Light Right", new Vector3(0.62f, 0.78f, -1.81f), new Vector3(0.34f, 0.16f, 0.03f), Palette.Coral),
+            ("Car Plate", new Vector3(0, 0.56f, -1.81f), new Vector3(0.56f, 0.16f, 0.03f), Palette.Paper),
+            ("Car Back Bumper", new Vector3(0, 0.32f, -1.78f), new Vector3(1.86f, 0.16f, 0.16f), Palette.Ink),
+            ("Car Front Bumper", new Vector3(0, 0.32f, 1.78f), new Vector3(1.86f, 0.16f, 0.16f), Palette.Ink),
+        ];
+        foreach (var (name, at, size, colour) in details)
+        {
+            Shape(car, name, PrimitiveShape.Cube, at, size, colour, collider: false);
+        }
+
         foreach (var (x, z) in new[] { (-0.9f, 1.1f), (0.9f, 1.1f), (-0.9f, -1.1f), (0.9f, -1.1f) })
         {
             var wheel = Shape(car, $"Wheel {x} {z}", PrimitiveShape.Cylinder, new Vector3(x, 0.32f, z), new Vector3(0.64f, 0.12f, 0.64f), Palette.Ink, collider: false);

@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// The one shader of the 3D view: the material's colour and main texture (with its offset and scale) in toon
+/// The shaders of the 3D view: the material's colour and main texture (with its offset and scale) in toon
 /// shading, lit by ambient light and up to eight directional, point and spot lights with a soft rim; unlit
-/// materials skip the lights. Positions and directions are in raylib's (Z-mirrored) world space.
+/// materials and outline hulls go through a flat one. Positions and directions are in raylib's (Z-mirrored) world space.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -21,10 +21,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 viewProjection;
-        uniform float outlinePush;
         uniform vec4 colDiffuse;
         uniform vec4 uvTransform;
-        uniform int lit;
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform int lightCount;
@@ -39,17 +37,8 @@ internal sealed unsafe class LitShader : IDisposable
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // Engine textures keep their top row first while mesh coordinates start at the bottom.
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
-            // One path for all (software GL runs both sides of a branch): an outline's hull is set a hair
-            // farther from the eye, so it never shows through the surfaces it rims; other draws push by 0.
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 away = position - viewPos;
-            gl_Position = viewProjection * vec4(position + away * (outlinePush / max(length(away), 1e-4)), 1.0);
-            fragTint = colDiffuse;
-            fragRim = vec3(0.0);
-            if (lit == 0)
-            {
-                return;
-            }
+            gl_Position = viewProjection * vec4(position, 1.0);
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 diffuse = vec3(0.0);
             // Every kind of light in one branch-free form: a directional light is a point at infinity (no
@@ -67,7 +56,7 @@ internal sealed unsafe class LitShader : IDisposable
             // Brightness in soft steps (shade, half light, full light), the light's own colour kept; the shade
             // is lifted so nothing sinks into black, and the sky lights from above a little more than from below.
             float s = max(diffuse.r, max(diffuse.g, diffuse.b));
-            float tone = 0.12 + 0.30 * smoothstep(0.04, 0.10, s) + 0.36 * smoothstep(0.40, 0.47, s) + 0.12 * smoothstep(0.85, 0.92, s);
+            float tone = 0.24 + 0.24 * smoothstep(0.04, 0.10, s) + 0.32 * smoothstep(0.40, 0.47, s) + 0.10 * smoothstep(0.85, 0.92, s);
             vec3 hue = s > 0.02 ? diffuse / max(s, 0.02) : vec3(1.0);
             vec3 light = ambient * (0.9 + 0.2 * n.y) + hue * (tone * max(s, 1.0));
             // A touch more colour, as toys have.
@@ -91,7 +80,41 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lit;
+    // Unlit surfaces and outline hulls: colour and texture only. Software GL runs every branch of a shader, so
+    // these get their own instead of a switch inside the lit one. A hull is set a hair farther from the eye,
+    // so it never shows through the surfaces it rims; other draws push by 0.
+    private const string FlatVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 matModel;
+        uniform mat4 viewProjection;
+        uniform vec3 viewPos;
+        uniform vec4 uvTransform;
+        uniform float outlinePush;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 away = position - viewPos;
+            gl_Position = viewProjection * vec4(position + away * (outlinePush / max(length(away), 1e-4)), 1.0);
+        }
+        """;
+
+    private const string FlatFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse;
+        }
+        """;
+
     private readonly int _ambient;
     private readonly int _viewPos;
     private readonly int _lightCount;
@@ -99,21 +122,26 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _uvTransform;
-    private readonly int _outlinePush;
     private readonly int _viewProjection;
+    private readonly int _flatUvTransform;
+    private readonly int _flatViewProjection;
+    private readonly int _flatViewPos;
+    private readonly int _outlinePush;
     private readonly Vector4[] _positions = new Vector4[8];
     private readonly Vector4[] _directions = new Vector4[8];
     private readonly Vector4[] _colors = new Vector4[8];
+    private Vector4 _litPlacement = new(float.NaN);
+    private Vector4 _flatPlacement = new(float.NaN);
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader))
+        Flat = Raylib.LoadShaderFromMemory(FlatVertexSource, FlatFragmentSource);
+        if (!Raylib.IsShaderValid(Shader) || !Raylib.IsShaderValid(Flat))
         {
-            throw new InvalidOperationException("The 3D shader did not compile (OpenGL 3.3 is needed).");
+            throw new InvalidOperationException("The 3D shaders did not compile (OpenGL 3.3 is needed).");
         }
 
-        _lit = Raylib.GetShaderLocation(Shader, "lit");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
@@ -121,11 +149,18 @@ internal sealed unsafe class LitShader : IDisposable
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
-        _outlinePush = Raylib.GetShaderLocation(Shader, "outlinePush");
         _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
+        _flatUvTransform = Raylib.GetShaderLocation(Flat, "uvTransform");
+        _flatViewProjection = Raylib.GetShaderLocation(Flat, "viewProjection");
+        _flatViewPos = Raylib.GetShaderLocation(Flat, "viewPos");
+        _outlinePush = Raylib.GetShaderLocation(Flat, "outlinePush");
     }
 
+    /// <summary>The toon shader of lit surfaces.</summary>
     public Shader Shader { get; }
+
+    /// <summary>The shader of unlit surfaces and outline hulls.</summary>
+    public Shader Flat { get; }
 
     public int LightCount { get; private set; }
 
@@ -134,9 +169,12 @@ internal sealed unsafe class LitShader : IDisposable
     {
         LightCount = 0;
         // raylib's matrices hold its columns in System.Numerics' rows: projection times view reads backwards here.
-        Raylib.SetShaderValueMatrix(Shader, _viewProjection, Matrix4x4.Multiply(Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview()));
+        var viewProjection = Matrix4x4.Multiply(Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+        Raylib.SetShaderValueMatrix(Shader, _viewProjection, viewProjection);
+        Raylib.SetShaderValueMatrix(Flat, _flatViewProjection, viewProjection);
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Flat, _flatViewPos, viewPosition, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>Adds a light: kind 0 directional, 1 point, 2 spot; direction is where the light travels.</summary>
@@ -164,14 +202,28 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValueV(Shader, _lightColor, _colors, ShaderUniformDataType.Vec4, 8);
     }
 
-    public void SetSurface(bool lit, Vector2 scale, Vector2 offset)
+    /// <summary>Sets the texture placement of the surfaces drawn next and returns the shader to draw them with.</summary>
+    public Shader SetSurface(bool lit, Vector2 scale, Vector2 offset)
     {
-        Raylib.SetShaderValue(Shader, _lit, lit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _uvTransform, new Vector4(scale, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        var shader = lit ? Shader : Flat;
+        var placement = new Vector4(scale, offset.X, offset.Y);
+        // Most surfaces keep their texture as it is: the uniform is only sent when it changes.
+        ref var last = ref lit ? ref _litPlacement : ref _flatPlacement;
+        if (placement != last)
+        {
+            last = placement;
+            Raylib.SetShaderValue(shader, lit ? _uvTransform : _flatUvTransform, placement, ShaderUniformDataType.Vec4);
+        }
+
+        return shader;
     }
 
-    /// <summary>Moves what is drawn next this far away from the eye (0: not at all), for outline hulls.</summary>
-    public void SetOutlinePush(float distance) => Raylib.SetShaderValue(Shader, _outlinePush, distance, ShaderUniformDataType.Float);
+    /// <summary>Moves what the flat shader draws next this far away from the eye (0: not at all), for outline hulls.</summary>
+    public void SetOutlinePush(float distance) => Raylib.SetShaderValue(Flat, _outlinePush, distance, ShaderUniformDataType.Float);
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Shader);
+        Raylib.UnloadShader(Flat);
+    }
 }

@@ -113,7 +113,7 @@ internal sealed unsafe class OutlinePass
         Rlgl.SetCullFace(1);
         var map = material.Maps;
         map[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        shader.SetSurface(lit: false, Vector2.One, Vector2.Zero);
+        material.Shader = shader.SetSurface(lit: false, Vector2.One, Vector2.Zero);
         shader.SetOutlinePush(HullPush);
         foreach (var item in _items)
         {
