@@ -180,6 +180,19 @@ public class SceneFileTests
     }
 
     [Fact]
+    public void Ids_far_apart_keep_their_objects_and_references()
+    {
+        using var t = new TestHost();
+        var text = File("\"Other\": {\"ref\": 9000000000001}", objects: Obj(9_000_000_000_001, 7, "\"parent\": 1,"));
+
+        var root = Assert.Single(SceneFile.ReadDetached(t.Host, Encoding.UTF8.GetBytes(text), "sparse.json"));
+
+        var far = root.Transform.GetChild(0).Owner;
+        Assert.Equal((9_000_000_000_001L, 7L), (far.Id, far.Transform.Id));
+        Assert.Same(far, root.Get<Mover>()!.Other);
+    }
+
+    [Fact]
     public void Renamed_types_and_fields_load_through_the_aliases()
     {
         SceneAliases.Type("Old.Walker", typeof(Mover));
