@@ -130,6 +130,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] _positions = new Vector4[8];
     private readonly Vector4[] _directions = new Vector4[8];
     private readonly Vector4[] _colors = new Vector4[8];
+    private Vector4 _litPlacement = new(float.NaN);
+    private Vector4 _flatPlacement = new(float.NaN);
 
     public LitShader()
     {
@@ -204,7 +206,15 @@ internal sealed unsafe class LitShader : IDisposable
     public Shader SetSurface(bool lit, Vector2 scale, Vector2 offset)
     {
         var shader = lit ? Shader : Flat;
-        Raylib.SetShaderValue(shader, lit ? _uvTransform : _flatUvTransform, new Vector4(scale, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        var placement = new Vector4(scale, offset.X, offset.Y);
+        // Most surfaces keep their texture as it is: the uniform is only sent when it changes.
+        ref var last = ref lit ? ref _litPlacement : ref _flatPlacement;
+        if (placement != last)
+        {
+            last = placement;
+            Raylib.SetShaderValue(shader, lit ? _uvTransform : _flatUvTransform, placement, ShaderUniformDataType.Vec4);
+        }
+
         return shader;
     }
 

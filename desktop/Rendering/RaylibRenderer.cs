@@ -43,6 +43,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private Host? _walkedHost;
     private long _walkedStamp;
     private DrawItem[] _items = new DrawItem[256];
+    private long[] _keys = new long[256];
+    private int[] _order = new int[256];
     private int _itemCount;
     private Raylib_cs.Material _material;
     private Frustum _frustum;
@@ -300,7 +302,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     // The camera's own projection (depth 0 to w) for the view's aspect, for culling in engine space.
-    private static Matrix4x4 EngineProjection(Camera camera, float aspect, float near, float far)
+    internal static Matrix4x4 EngineProjection(Camera camera, float aspect, float near, float far)
     {
         if (camera.Orthographic)
         {
@@ -456,7 +458,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _outlines.CollectMarked();
         }
 
-        Array.Sort(_items, 0, _itemCount, DrawItemOrder.Instance);
+        // Keys and indices only: moving the items themselves (two matrices each) would cost more than the sort.
+        for (int i = 0; i < _itemCount; i++)
+        {
+            _keys[i] = _items[i].SortKey;
+            _order[i] = i;
+        }
+
+        Array.Sort(_keys, _order, 0, _itemCount);
     }
 
     private void AddItem(Engine.Rendering.Renderer renderer, Mesh mesh, Matrix4x4 localToWorld, Bounds bounds)
@@ -464,6 +473,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_itemCount == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _keys, _items.Length);
+            Array.Resize(ref _order, _items.Length);
         }
 
         var material = renderer.GetSharedMaterial(0);
@@ -488,8 +499,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _transparent.Clear();
         int mask = camera.CullingMask;
         int applied = -1;
-        for (int i = 0; i < _itemCount; i++)
+        for (int k = 0; k < _itemCount; k++)
         {
+            int i = _order[k];
             ref var item = ref _items[i];
             if ((mask & (1 << item.Layer)) == 0)
             {

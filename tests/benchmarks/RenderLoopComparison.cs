@@ -37,13 +37,20 @@ public static class RenderLoopComparison
 
         var renderer = session.Renderer;
         var camera = Find.First<Camera>() ?? throw new InvalidOperationException("no camera in the place");
-        var items = Items(renderer);
+        var items = Items(renderer, null);
         if (items.Count < 20)
         {
             throw new InvalidOperationException($"only {items.Count} meshes found in the police place");
         }
 
-        var hulls = Hulls(renderer);
+        var hulls = Hulls(renderer, null);
+
+        // What the renderer really draws: the meshes and rims the camera can see.
+        float aspect = (float)Raylib.GetRenderWidth() / Raylib.GetRenderHeight();
+        float near = MathF.Max(1e-3f, camera.NearClip), far = MathF.Max(near + 1e-2f, camera.FarClip);
+        var view = Frustum.FromWorldToClip(camera.WorldToCamera * RaylibRenderer.EngineProjection(camera, aspect, near, far));
+        var seen = Items(renderer, view);
+        var seenHulls = Hulls(renderer, view);
         renderer.DrawFrame();
         if (hulls.Count == 0 || renderer.OutlineCount < hulls.Count)
         {
@@ -61,6 +68,8 @@ public static class RenderLoopComparison
         var bareToon = new Variant(null, () => Bare(camera, items, hulls, toon, lit));
         var bareDefault = new Variant(null, () => Bare(camera, items, hulls, plain, null));
         var bare = new Variant(null, () => Bare(camera, items, [], toon, lit));
+        var seenToon = new Variant(null, () => Bare(camera, seen, seenHulls, toon, lit));
+        var seenDefault = new Variant(null, () => Bare(camera, seen, seenHulls, plain, null));
         for (int round = 0; round < Rounds; round++)
         {
             whole.Run();
@@ -73,6 +82,8 @@ public static class RenderLoopComparison
             bareToon.Run();
             bareDefault.Run();
             bare.Run();
+            seenToon.Run();
+            seenDefault.Run();
         }
 
         Console.WriteLine($"police place, {items.Count} meshes, {hulls.Count} outlined; medians of {Frames} frames x {Rounds} rounds in turns");
@@ -85,6 +96,11 @@ public static class RenderLoopComparison
         Console.WriteLine($"  bare loop, toon, no outlines:      {bare.Median:F3} ms");
         Console.WriteLine($"  renderer 3D / bare toon:           {noUi.Median / bareToon.Median:F2}");
         Console.WriteLine($"  toon / default shader:             {bareToon.Median / bareDefault.Median:F2}");
+        Console.WriteLine($"the {seen.Count} meshes and {seenHulls.Count} rims in view only (what the renderer draws):");
+        Console.WriteLine($"  bare loop, toon shader:            {seenToon.Median:F3} ms");
+        Console.WriteLine($"  bare loop, raylib default shader:  {seenDefault.Median:F3} ms");
+        Console.WriteLine($"  renderer 3D / bare toon:           {noUi.Median / seenToon.Median:F2}");
+        Console.WriteLine($"  toon / default shader:             {seenToon.Median / seenDefault.Median:F2}");
         lit.Dispose();
         return 0;
     }
@@ -129,14 +145,15 @@ public static class RenderLoopComparison
 
     private readonly record struct Item(Raylib_cs.Mesh Mesh, Texture2D Texture, Raylib_cs.Color Color, bool Lit, Vector2 Scale, Vector2 Offset, Matrix4x4 Model);
 
-    private static List<Item> Items(RaylibRenderer renderer)
+    private static List<Item> Items(RaylibRenderer renderer, Frustum? view)
     {
         var items = new List<Item>();
         foreach (var r in Find.All<MeshRenderer>())
         {
             var filter = r.Owner.Get<MeshFilter>();
             var mesh = filter == null ? null : filter.SharedMesh;
-            if (!r.Enabled || mesh == null || !renderer.Gpu.TryGetMesh(mesh, out var gpu))
+            if (!r.Enabled || mesh == null || !renderer.Gpu.TryGetMesh(mesh, out var gpu)
+                || (view is { } v && !v.MayContain(mesh.Bounds.Transformed(r.Transform.LocalToWorld))))
             {
                 continue;
             }
@@ -157,7 +174,7 @@ public static class RenderLoopComparison
     private readonly record struct Hull(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, Matrix4x4 Model);
 
     // The dark lines the renderer draws: every opaque mesh under an outline, grown as the renderer grows it.
-    private static List<Hull> Hulls(RaylibRenderer renderer)
+    private static List<Hull> Hulls(RaylibRenderer renderer, Frustum? view)
     {
         var hulls = new List<Hull>();
         foreach (var outline in Find.All<Outline>())
@@ -168,7 +185,8 @@ public static class RenderLoopComparison
                 var mesh = filter == null ? null : filter.SharedMesh;
                 var m = r.GetSharedMaterial(0);
                 if (!r.Enabled || mesh == null || (m != null && m.Color.A < 0.999f) || !renderer.Gpu.TryGetMesh(mesh, out var gpu)
-                    || !OutlinePass.TryGrow(mesh, r.Transform.LocalToWorld, outline.Width, out var grown))
+                    || !OutlinePass.TryGrow(mesh, r.Transform.LocalToWorld, outline.Width, out var grown)
+                    || (view is { } v && !v.MayContain(mesh.Bounds.Transformed(grown))))
                 {
                     continue;
                 }
