@@ -29,6 +29,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 lightPosition[8];
         uniform vec4 lightDirection[8];
         uniform vec4 lightColor[8];
+        uniform float lightCone[8];
         out vec2 fragTexCoord;
         out vec4 fragTint;
         out vec3 fragRim;
@@ -39,7 +40,7 @@ internal sealed unsafe class LitShader : IDisposable
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = viewProjection * vec4(position, 1.0);
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
             vec3 diffuse = vec3(0.0);
             // Every kind of light in one branch-free form: a directional light is a point at infinity (no
             // fall-off), and a light that is not a spot has a cone wider than any angle.
@@ -49,8 +50,9 @@ internal sealed unsafe class LitShader : IDisposable
                 float dist = length(d);
                 vec3 toLight = d / max(dist, 1e-5);
                 float f = clamp(1.0 - dist * lightColor[i].a, 0.0, 1.0);
-                float cone = lightDirection[i].w;
-                float spot = smoothstep(cone, mix(cone, 1.0, 0.2), dot(-toLight, lightDirection[i].xyz));
+                // The cone's soft edge: (angle cosine - outer) times 1 / (inner - outer), eased.
+                float t = clamp((dot(-toLight, lightDirection[i].xyz) - lightDirection[i].w) * lightCone[i], 0.0, 1.0);
+                float spot = t * t * (3.0 - 2.0 * t);
                 diffuse += lightColor[i].rgb * (max(dot(n, toLight), 0.0) * f * f * spot);
             }
             // Brightness in soft steps (shade, half light, full light), the light's own colour kept; the shade
@@ -59,9 +61,8 @@ internal sealed unsafe class LitShader : IDisposable
             float tone = 0.24 + 0.24 * smoothstep(0.04, 0.10, s) + 0.32 * smoothstep(0.40, 0.47, s) + 0.10 * smoothstep(0.85, 0.92, s);
             vec3 hue = s > 0.02 ? diffuse / max(s, 0.02) : vec3(1.0);
             vec3 light = ambient * (0.9 + 0.2 * n.y) + hue * (tone * max(s, 1.0));
-            // A touch more colour, as toys have.
-            float grey = dot(colDiffuse.rgb, vec3(0.299, 0.587, 0.114));
-            fragTint = vec4(max(mix(vec3(grey), colDiffuse.rgb, 1.12), 0.0) * light, colDiffuse.a);
+            // The colour comes a touch more vivid than the material's (see Vivid), as toys are.
+            fragTint = vec4(colDiffuse.rgb * light, colDiffuse.a);
             float edge = 1.0 - max(dot(n, normalize(viewPos - position)), 0.0);
             fragRim = vec3(1.0, 0.96, 0.88) * (smoothstep(0.55, 0.85, edge) * 0.2);
         }
@@ -121,6 +122,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightPosition;
     private readonly int _lightDirection;
     private readonly int _lightColor;
+    private readonly int _lightCone;
     private readonly int _uvTransform;
     private readonly int _viewProjection;
     private readonly int _flatUvTransform;
@@ -130,6 +132,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] _positions = new Vector4[8];
     private readonly Vector4[] _directions = new Vector4[8];
     private readonly Vector4[] _colors = new Vector4[8];
+    private readonly float[] _cones = new float[8];
     private Vector4 _litPlacement = new(float.NaN);
     private Vector4 _flatPlacement = new(float.NaN);
 
@@ -148,6 +151,7 @@ internal sealed unsafe class LitShader : IDisposable
         _lightPosition = Raylib.GetShaderLocation(Shader, "lightPosition");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _lightCone = Raylib.GetShaderLocation(Shader, "lightCone");
         _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
         _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         _flatUvTransform = Raylib.GetShaderLocation(Flat, "uvTransform");
@@ -186,10 +190,11 @@ internal sealed unsafe class LitShader : IDisposable
         }
 
         // The shader's one form: (toward the light, 0) for a directional light, else (position, 1); 1 / range
-        // for the fall-off (0: none); a cone of -2 for lights that are not spots.
+        // for the fall-off (0: none); a cone of -2 for lights that are not spots, and 1 / the width of its soft edge.
         _positions[LightCount] = kind == 0 ? new Vector4(-direction, 0) : new Vector4(position, 1);
         _directions[LightCount] = new Vector4(direction, kind == 2 ? spotCosine : -2f);
         _colors[LightCount] = new Vector4(color, kind == 0 ? 0f : 1f / MathF.Max(range, 1e-4f));
+        _cones[LightCount] = kind == 2 ? 1f / MathF.Max(0.2f * (1f - spotCosine), 1e-4f) : 1f;
         LightCount++;
     }
 
@@ -200,6 +205,7 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValueV(Shader, _lightPosition, _positions, ShaderUniformDataType.Vec4, 8);
         Raylib.SetShaderValueV(Shader, _lightDirection, _directions, ShaderUniformDataType.Vec4, 8);
         Raylib.SetShaderValueV(Shader, _lightColor, _colors, ShaderUniformDataType.Vec4, 8);
+        Raylib.SetShaderValueV(Shader, _lightCone, _cones, ShaderUniformDataType.Float, 8);
     }
 
     /// <summary>Sets the texture placement of the surfaces drawn next and returns the shader to draw them with.</summary>
@@ -216,6 +222,14 @@ internal sealed unsafe class LitShader : IDisposable
         }
 
         return shader;
+    }
+
+    /// <summary>The colour a lit material is drawn in: a touch more vivid than its own, as toys are.</summary>
+    public static Raylib_cs.Color Vivid(Engine.Rendering.Color color)
+    {
+        float grey = (0.299f * color.R) + (0.587f * color.G) + (0.114f * color.B);
+        static float Push(float c, float grey) => Math.Clamp(grey + ((c - grey) * 1.12f), 0f, 1f);
+        return Space.ToRaylib(new Engine.Rendering.Color(Push(color.R, grey), Push(color.G, grey), Push(color.B, grey), color.A));
     }
 
     /// <summary>Moves what the flat shader draws next this far away from the eye (0: not at all), for outline hulls.</summary>

@@ -102,7 +102,7 @@ internal sealed unsafe class OutlinePass
     }
 
     /// <summary>Draws the rims of the camera's layers that the view can see; the caller has set up the view.</summary>
-    public void Draw(int cullingMask, in Frustum frustum, GpuResources gpu, LitShader shader, Raylib_cs.Material material, RenderStats stats)
+    public void Draw(int cullingMask, in Frustum frustum, GpuResources gpu, LitShader shader, Raylib_cs.Material material, RenderStats stats, Func<EngineMesh, Bounds, EngineMesh> detail)
     {
         if (_items.Count == 0)
         {
@@ -117,14 +117,20 @@ internal sealed unsafe class OutlinePass
         shader.SetOutlinePush(HullPush);
         foreach (var item in _items)
         {
-            if ((cullingMask & (1 << item.Layer)) == 0 || !gpu.TryGetMesh(item.Mesh, out var mesh))
+            if ((cullingMask & (1 << item.Layer)) == 0)
             {
                 continue;
             }
 
-            if (!frustum.MayContain(item.Mesh.Bounds.Transformed(item.LocalToWorld)))
+            var bounds = item.Mesh.Bounds.Transformed(item.LocalToWorld);
+            if (!frustum.MayContain(bounds))
             {
                 stats.CountCulled();
+                continue;
+            }
+
+            if (!gpu.TryGetMesh(detail(item.Mesh, bounds), out var mesh))
+            {
                 continue;
             }
 

@@ -22,6 +22,9 @@ namespace Desktop.Rendering;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
+    /// <summary>Round shapes smaller than this on screen (pixels across) are drawn with their coarse stand-ins.</summary>
+    internal const float CoarseBelowPixels = 48f;
+
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -48,12 +51,18 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private int _itemCount;
     private Raylib_cs.Material _material;
     private Frustum _frustum;
+    private Vector3 _viewEye;
+    private Vector3 _viewForward;
+    private float _viewPixelsPerUnit;
+    private bool _viewOrthographic;
+    private readonly Func<Mesh, Bounds, Mesh> _detail;
     private Texture? _softDot;
     private int _frame;
     private bool _disposed;
 
     public RaylibRenderer(DesktopWindow window)
     {
+        _detail = (mesh, bounds) => Detail(mesh, bounds);
         _window = window;
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
@@ -272,19 +281,20 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         SetLights(camera.CullingMask, eye);
         // Mirroring Z turns the engine's outward-facing triangles into OpenGL back faces.
         Rlgl.SetCullFace(CullFront);
+        _viewEye = position;
+        _viewForward = forward;
+        _viewOrthographic = camera.Orthographic;
+        _viewPixelsPerUnit = PixelsPerUnit(camera, h);
         DrawMeshes(camera, position, forward);
         Flush();
-        _outlines.Draw(camera.CullingMask, in _frustum, _gpu, _shader, _material, Stats);
+        _outlines.Draw(camera.CullingMask, in _frustum, _gpu, _shader, _material, Stats, _detail);
         Rlgl.SetCullFace(CullBack);
         DrawLines(camera, eye);
         DrawSprites(camera, position, forward);
         Flush();
 
         Rlgl.DisableDepthMask();
-        float pixelsPerUnit = camera.Orthographic
-            ? h / (2f * MathF.Max(1e-4f, camera.OrthographicSize))
-            : h / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * MathF.PI / 360f));
-        Painter?.PaintWorld(camera, position, pixelsPerUnit);
+        Painter?.PaintWorld(camera, position, _viewPixelsPerUnit);
         Rlgl.SetCullFace(CullFront);
         DrawTransparent();
         Flush();
@@ -560,13 +570,42 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         map[(int)MaterialMapIndex.Albedo].Texture = texture == null
             ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
             : _gpu.GetTexture(texture);
-        map[(int)MaterialMapIndex.Albedo].Color = Space.ToRaylib(material == null ? EngineColor.White : material.Color);
+        var color = material == null ? EngineColor.White : material.Color;
+        map[(int)MaterialMapIndex.Albedo].Color = item.Lit ? LitShader.Vivid(color) : Space.ToRaylib(color);
         _material.Shader = _shader.SetSurface(item.Lit, material == null ? Vector2.One : material.MainTextureScale, material == null ? Vector2.Zero : material.MainTextureOffset);
     }
 
+    /// <summary>A view's height in pixels per world unit, at distance 1 for a perspective camera.</summary>
+    internal static float PixelsPerUnit(Camera camera, int viewHeight) => camera.Orthographic
+        ? viewHeight / (2f * MathF.Max(1e-4f, camera.OrthographicSize))
+        : viewHeight / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * MathF.PI / 360f));
+
+    /// <summary>
+    /// The mesh to draw for something of these world bounds seen from <paramref name="eye"/>: its coarse stand-in
+    /// while it covers fewer than <see cref="CoarseBelowPixels"/> across, else the mesh itself.
+    /// </summary>
+    internal static Mesh Detail(Mesh mesh, in Bounds bounds, Vector3 eye, Vector3 forward, float pixelsPerUnit, bool orthographic)
+    {
+        var coarse = mesh.Coarse;
+        if (coarse == null)
+        {
+            return mesh;
+        }
+
+        float across = 2f * bounds.Extents.Length() * pixelsPerUnit;
+        if (!orthographic)
+        {
+            across /= MathF.Max(Vector3.Dot(bounds.Center - eye, forward), 1e-3f);
+        }
+
+        return across < CoarseBelowPixels ? coarse : mesh;
+    }
+
+    private Mesh Detail(Mesh mesh, in Bounds bounds) => Detail(mesh, bounds, _viewEye, _viewForward, _viewPixelsPerUnit, _viewOrthographic);
+
     private void DrawItemNow(in DrawItem item)
     {
-        if (!_gpu.TryGetMesh(item.Mesh, out var gpu))
+        if (!_gpu.TryGetMesh(Detail(item.Mesh, item.Bounds), out var gpu))
         {
             return;
         }

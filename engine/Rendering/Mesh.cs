@@ -16,6 +16,12 @@ public sealed class Mesh : DataAsset
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
 
+    /// <summary>
+    /// A simpler version of this mesh that the window may draw instead while the mesh covers only a few pixels
+    /// (the built-in round shapes have one); null to always draw the mesh itself. Any change to the mesh drops it.
+    /// </summary>
+    public Mesh? Coarse { get; set; }
+
     /// <summary>An empty mesh.</summary>
     public Mesh()
     {
@@ -70,6 +76,7 @@ public sealed class Mesh : DataAsset
 
             _triangles = value;
             Version++;
+            Coarse = null;
         }
     }
 
@@ -81,6 +88,7 @@ public sealed class Mesh : DataAsset
         {
             _normals = value ?? [];
             Version++;
+            Coarse = null;
         }
     }
 
@@ -92,6 +100,7 @@ public sealed class Mesh : DataAsset
         {
             _uv = value ?? [];
             Version++;
+            Coarse = null;
         }
     }
 
@@ -147,6 +156,7 @@ public sealed class Mesh : DataAsset
 
         Bounds = any ? Bounds.FromMinMax(min, max) : default;
         Version++;
+        Coarse = null;
     }
 
     /// <summary>Smooth normals: each vertex gets the area-weighted average of the faces that use it.</summary>

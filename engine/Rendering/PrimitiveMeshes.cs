@@ -10,6 +10,10 @@ public static class PrimitiveMeshes
     private const int Segments = 24;
     private const int Rings = 16;
 
+    // The stand-ins drawn when a round shape covers only a few pixels: half the segments, half the rings.
+    private const int CoarseSegments = 12;
+    private const int CoarseRings = 8;
+
     /// <summary>A new mesh of <paramref name="shape"/>; throws for a value that names no shape.</summary>
     public static Mesh Create(PrimitiveShape shape) => shape switch
     {
@@ -42,15 +46,22 @@ public static class PrimitiveMeshes
         return b.Build("Cube");
     }
 
-    /// <summary>A sphere of diameter 1 made of latitude rings and longitude segments.</summary>
+    /// <summary>A sphere of diameter 1 made of latitude rings and longitude segments, with a coarser <see cref="Mesh.Coarse"/> stand-in.</summary>
     public static Mesh Sphere()
     {
-        var b = new Builder();
+        var mesh = Sphere(Rings, Segments);
+        mesh.Coarse = Sphere(CoarseRings, CoarseSegments);
+        return mesh;
+    }
+
+    private static Mesh Sphere(int rings, int segments)
+    {
+        var b = new Builder(segments);
         var rows = new List<int>();
-        for (int ring = 0; ring <= Rings; ring++)
+        for (int ring = 0; ring <= rings; ring++)
         {
-            float theta = MathF.PI * ring / Rings;
-            rows.Add(b.Ring(0.5f * MathF.Sin(theta), 0.5f * MathF.Cos(theta), Vector3.Zero, 1f - ((float)ring / Rings)));
+            float theta = MathF.PI * ring / rings;
+            rows.Add(b.Ring(0.5f * MathF.Sin(theta), 0.5f * MathF.Cos(theta), Vector3.Zero, 1f - ((float)ring / rings)));
         }
 
         for (int r = 0; r + 1 < rows.Count; r++)
@@ -61,22 +72,29 @@ public static class PrimitiveMeshes
         return b.Build("Sphere");
     }
 
-    /// <summary>A capsule of diameter 1 and height 2 along Y: two hemispheres joined by a tube.</summary>
+    /// <summary>A capsule of diameter 1 and height 2 along Y: two hemispheres joined by a tube, with a coarser <see cref="Mesh.Coarse"/> stand-in.</summary>
     public static Mesh Capsule()
     {
-        var b = new Builder();
+        var mesh = Capsule(Rings, Segments);
+        mesh.Coarse = Capsule(CoarseRings, CoarseSegments);
+        return mesh;
+    }
+
+    private static Mesh Capsule(int rings, int segments)
+    {
+        var b = new Builder(segments);
         var rows = new List<int>();
-        int half = Rings / 2;
+        int half = rings / 2;
         for (int ring = 0; ring <= half; ring++)
         {
-            float theta = MathF.PI * ring / Rings;
+            float theta = MathF.PI * ring / rings;
             var centre = new Vector3(0, 0.5f, 0);
             rows.Add(b.Ring(0.5f * MathF.Sin(theta), 0.5f + (0.5f * MathF.Cos(theta)), centre, 1f - (ring * 0.25f / half)));
         }
 
-        for (int ring = half; ring <= Rings; ring++)
+        for (int ring = half; ring <= rings; ring++)
         {
-            float theta = MathF.PI * ring / Rings;
+            float theta = MathF.PI * ring / rings;
             var centre = new Vector3(0, -0.5f, 0);
             rows.Add(b.Ring(0.5f * MathF.Sin(theta), -0.5f + (0.5f * MathF.Cos(theta)), centre, 0.25f - ((ring - half) * 0.25f / half)));
         }
@@ -89,10 +107,17 @@ public static class PrimitiveMeshes
         return b.Build("Capsule");
     }
 
-    /// <summary>A cylinder of diameter 1 and height 2 along Y, with flat caps.</summary>
+    /// <summary>A cylinder of diameter 1 and height 2 along Y, with flat caps, and a coarser <see cref="Mesh.Coarse"/> stand-in.</summary>
     public static Mesh Cylinder()
     {
-        var b = new Builder();
+        var mesh = Cylinder(Segments);
+        mesh.Coarse = Cylinder(CoarseSegments);
+        return mesh;
+    }
+
+    private static Mesh Cylinder(int segments)
+    {
+        var b = new Builder(segments);
         int top = b.Ring(0.5f, 1f, Vector3.Zero, 1f, flattenNormalY: true);
         int bottom = b.Ring(0.5f, -1f, Vector3.Zero, 0f, flattenNormalY: true);
         b.Strip(top, bottom);
@@ -139,7 +164,7 @@ public static class PrimitiveMeshes
         return b.Build("Quad");
     }
 
-    private sealed class Builder
+    private sealed class Builder(int segments = Segments)
     {
         private readonly List<Vector3> _vertices = new();
         private readonly List<Vector3> _normals = new();
@@ -154,13 +179,13 @@ public static class PrimitiveMeshes
             return _vertices.Count - 1;
         }
 
-        /// <summary>A ring of Segments + 1 vertices (the seam twice, for the texture) at height y; returns its first index.</summary>
+        /// <summary>A ring of segments + 1 vertices (the seam twice, for the texture) at height y; returns its first index.</summary>
         public int Ring(float radius, float y, Vector3 normalCentre, float v, bool flattenNormalY = false)
         {
             int start = _vertices.Count;
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float phi = 2f * MathF.PI * s / Segments;
+                float phi = 2f * MathF.PI * s / segments;
                 var p = new Vector3(radius * MathF.Sin(phi), y, radius * MathF.Cos(phi));
                 var n = p - normalCentre;
                 if (flattenNormalY)
@@ -168,7 +193,7 @@ public static class PrimitiveMeshes
                     n.Y = 0;
                 }
 
-                Vertex(p, n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY, new Vector2((float)s / Segments, v));
+                Vertex(p, n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY, new Vector2((float)s / segments, v));
             }
 
             return start;
@@ -177,7 +202,7 @@ public static class PrimitiveMeshes
         /// <summary>Triangles between two rings, facing the way their vertex normals point.</summary>
         public void Strip(int upper, int lower)
         {
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 int a = upper + s, b = upper + s + 1, c = lower + s + 1, d = lower + s;
                 var outward = _normals[a] + _normals[b] + _normals[c] + _normals[d];
@@ -191,14 +216,14 @@ public static class PrimitiveMeshes
         {
             int centre = Vertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
             int start = _vertices.Count;
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float phi = 2f * MathF.PI * s / Segments;
+                float phi = 2f * MathF.PI * s / segments;
                 var p = new Vector3(0.5f * MathF.Sin(phi), y, 0.5f * MathF.Cos(phi));
                 Vertex(p, normal, new Vector2(0.5f + p.X, 0.5f + p.Z));
             }
 
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 Triangle(centre, start + s, start + s + 1, normal);
             }

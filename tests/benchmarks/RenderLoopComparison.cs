@@ -37,6 +37,7 @@ public static class RenderLoopComparison
 
         var renderer = session.Renderer;
         var camera = Find.First<Camera>() ?? throw new InvalidOperationException("no camera in the place");
+        s_camera = camera;
         var items = Items(renderer, null);
         if (items.Count < 20)
         {
@@ -152,8 +153,13 @@ public static class RenderLoopComparison
         {
             var filter = r.Owner.Get<MeshFilter>();
             var mesh = filter == null ? null : filter.SharedMesh;
-            if (!r.Enabled || mesh == null || !renderer.Gpu.TryGetMesh(mesh, out var gpu)
-                || (view is { } v && !v.MayContain(mesh.Bounds.Transformed(r.Transform.LocalToWorld))))
+            if (!r.Enabled || mesh == null)
+            {
+                continue;
+            }
+
+            var bounds = mesh.Bounds.Transformed(r.Transform.LocalToWorld);
+            if ((view is { } v && !v.MayContain(bounds)) || !renderer.Gpu.TryGetMesh(Detail(mesh, bounds), out var gpu))
             {
                 continue;
             }
@@ -162,13 +168,23 @@ public static class RenderLoopComparison
             var texture = m == null || m.MainTexture == null
                 ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
                 : renderer.Gpu.GetTexture(m.MainTexture);
-            items.Add(new Item(gpu, texture, Space.ToRaylib(m == null ? EngineColor.White : m.Color),
-                m == null || !m.Shader.StartsWith("Unlit", StringComparison.OrdinalIgnoreCase),
+            bool lit = m == null || !m.Shader.StartsWith("Unlit", StringComparison.OrdinalIgnoreCase);
+            var color = m == null ? EngineColor.White : m.Color;
+            items.Add(new Item(gpu, texture, lit ? LitShader.Vivid(color) : Space.ToRaylib(color), lit,
                 m == null ? Vector2.One : m.MainTextureScale, m == null ? Vector2.Zero : m.MainTextureOffset,
                 Matrix4x4.Transpose(Space.Model(r.Transform.LocalToWorld))));
         }
 
         return items;
+    }
+
+    private static Camera? s_camera;
+
+    // The mesh the renderer draws for these bounds from the place's camera (a coarse stand-in when small).
+    private static Engine.Rendering.Mesh Detail(Engine.Rendering.Mesh mesh, Engine.Bounds bounds)
+    {
+        var t = s_camera!.Transform;
+        return RaylibRenderer.Detail(mesh, bounds, t.Position, t.Forward, RaylibRenderer.PixelsPerUnit(s_camera, Raylib.GetRenderHeight()), s_camera.Orthographic);
     }
 
     private readonly record struct Hull(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, Matrix4x4 Model);
@@ -184,9 +200,14 @@ public static class RenderLoopComparison
                 var filter = r.Owner.Get<MeshFilter>();
                 var mesh = filter == null ? null : filter.SharedMesh;
                 var m = r.GetSharedMaterial(0);
-                if (!r.Enabled || mesh == null || (m != null && m.Color.A < 0.999f) || !renderer.Gpu.TryGetMesh(mesh, out var gpu)
-                    || !OutlinePass.TryGrow(mesh, r.Transform.LocalToWorld, outline.Width, out var grown)
-                    || (view is { } v && !v.MayContain(mesh.Bounds.Transformed(grown))))
+                if (!r.Enabled || mesh == null || (m != null && m.Color.A < 0.999f)
+                    || !OutlinePass.TryGrow(mesh, r.Transform.LocalToWorld, outline.Width, out var grown))
+                {
+                    continue;
+                }
+
+                var bounds = mesh.Bounds.Transformed(grown);
+                if ((view is { } v && !v.MayContain(bounds)) || !renderer.Gpu.TryGetMesh(Detail(mesh, bounds), out var gpu))
                 {
                     continue;
                 }

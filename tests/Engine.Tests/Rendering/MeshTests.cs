@@ -18,7 +18,28 @@ public class MeshTests
     public void Primitives_have_their_size_and_faces_wound_along_their_normals(PrimitiveShape shape, float x, float y, float z)
     {
         var mesh = PrimitiveMeshes.Create(shape);
+        AssertShape(mesh, shape, x, y, z);
 
+        // Round shapes come with a coarse stand-in of the same size and winding, for when they are drawn small.
+        bool round = shape is PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Capsule;
+        Assert.Equal(round, mesh.Coarse != null);
+        if (mesh.Coarse != null)
+        {
+            Assert.True(mesh.Coarse.VertexCount < mesh.VertexCount * 0.6f, $"{shape}: {mesh.Coarse.VertexCount} of {mesh.VertexCount} vertices");
+            AssertShape(mesh.Coarse, shape, x, y, z);
+        }
+    }
+
+    [Fact]
+    public void Changing_a_mesh_drops_its_coarse_stand_in()
+    {
+        var mesh = PrimitiveMeshes.Sphere();
+        mesh.Vertices = mesh.Vertices.Select(v => v * 2).ToArray();
+        Assert.Null(mesh.Coarse);
+    }
+
+    private static void AssertShape(Mesh mesh, PrimitiveShape shape, float x, float y, float z)
+    {
         AssertNear(new Vector3(x, y, z), mesh.Bounds.Size);
         AssertNear(Vector3.Zero, mesh.Bounds.Center);
         Assert.True(mesh.TriangleCount > 0);
