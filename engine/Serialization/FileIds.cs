@@ -20,7 +20,7 @@ internal sealed class FileIds
     /// <summary>False when the id is already taken.</summary>
     public bool TryAddObject(long id, int index) => TryAdd(id, new Entry { Object = index + 1 });
 
-    public bool TryAddComponent(long id, Type? type) => TryAdd(id, new Entry { Object = -1, Type = type });
+    public bool TryAddComponent(long id, Type? type) => TryAdd(id, new Entry { Object = -1, Contract = type is null ? null : TypeContract.For(type) });
 
     public bool Contains(long id) => Find(id).Object != 0;
 
@@ -31,9 +31,12 @@ internal sealed class FileIds
     public bool IsComponent(long id, out Type? type)
     {
         var entry = Find(id);
-        type = entry.Type;
+        type = entry.Contract?.Type;
         return entry.Object < 0;
     }
+
+    /// <summary>The stored shape of the component with the id; null for a type this program lacks or an object's id.</summary>
+    public TypeContract? Contract(long id) => Find(id).Contract;
 
     public EngineObject? Made(long id) => Find(id).Made;
 
@@ -86,7 +89,7 @@ internal sealed class FileIds
     {
         /// <summary>0: no such id; above 0: the object's file index + 1; -1: a component.</summary>
         public int Object;
-        public Type? Type;
+        public TypeContract? Contract;
         public EngineObject? Made;
     }
 }

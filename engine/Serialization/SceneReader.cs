@@ -33,6 +33,9 @@ internal sealed class SceneReader
     private const int OId = 0, OName = 1, OTag = 2, OLayer = 3, OActive = 4, OParent = 5, OTransform = 6, OComponents = 7;
     private const int TId = 0, TPosition = 1, TRotation = 2, TScale = 3;
     private const int CId = 0, CType = 1, CEnabled = 2, CFields = 3;
+    private static readonly byte[][] ReferenceMembers = [.. new[] { "ref", "asset", "resource", "template", "type" }.Select(Encoding.UTF8.GetBytes)];
+    private const int RRef = 0, RAsset = 1, RResource = 2, RTemplate = 3, RType = 4;
+    private const long NoParent = long.MinValue, BadParent = long.MinValue + 1;
 
     private JsonElement[] _objects = [];
     private int[] _parents = [];
@@ -140,10 +143,11 @@ internal sealed class SceneReader
         {
             MakeAssets();
             Push("objects");
+            var components = new JsonElement[_objects.Length];
             for (int i = 0; i < _objects.Length; i++)
             {
                 Push(i);
-                made.Add(MakeObject(_objects[i]));
+                components[i] = MakeObject(_objects[i], made);
                 Pop();
             }
 
@@ -154,19 +158,12 @@ internal sealed class SceneReader
                 {
                     roots.Add(made[i]);
                 }
-
-                Push(i);
-                Push("transform");
-                var t = Pick(Pick(_objects[i], ObjectMembers)[OTransform], TransformMembers);
-                made[i].Transform.RestoreLocalPose(Pose3(t[TPosition], "position"), Rotation(t[TRotation]), Pose3(t[TScale], "scale"));
-                Pop();
-                Pop();
             }
 
             for (int i = 0; i < _objects.Length; i++)
             {
                 Push(i);
-                FillComponents(_objects[i], made[i]);
+                FillComponents(components[i], made[i]);
                 Pop();
             }
 
@@ -272,6 +269,8 @@ internal sealed class SceneReader
         }
 
         _ids = new FileIds(expected);
+        // Parents are looked at once every id is known; kept as numbers meanwhile.
+        var parentIds = new long[count];
         int i = 0;
         foreach (var o in objects.EnumerateArray())
         {
@@ -284,6 +283,10 @@ internal sealed class SceneReader
             _objects[i] = o;
             var m = Pick(o, ObjectMembers);
             _ids.TryAddObject(Id(m[OId], "id"), i);
+            var parentValue = m[OParent];
+            parentIds[i] = parentValue.ValueKind == JsonValueKind.Undefined ? NoParent
+                : parentValue.ValueKind == JsonValueKind.Number && parentValue.TryGetInt64(out long parentId) ? parentId
+                : BadParent;
             var transform = Need(m[OTransform], "transform", JsonValueKind.Object);
             Push("transform");
             _ids.TryAddComponent(Id(Pick(transform, TransformMembers)[TId], "id"), typeof(Transform));
@@ -326,15 +329,17 @@ internal sealed class SceneReader
         for (i = 0; i < _objects.Length; i++)
         {
             _parents[i] = -1;
-            if (Maybe(Pick(_objects[i], ObjectMembers)[OParent], "parent", JsonValueKind.Number) is not { } parent)
+            long p = parentIds[i];
+            if (p == NoParent)
             {
                 roots++;
                 continue;
             }
 
-            if (!parent.TryGetInt64(out long p) || _ids.ObjectIndex(p) is not (>= 0 and int at))
+            if (p == BadParent || _ids.ObjectIndex(p) is not (>= 0 and int at))
             {
                 Push(i);
+                var parent = Maybe(Pick(_objects[i], ObjectMembers)[OParent], "parent", JsonValueKind.Number)!.Value;
                 Push("parent");
                 throw Fail($"the parent {parent.GetRawText()} is not an object of this file");
             }
@@ -472,9 +477,9 @@ internal sealed class SceneReader
     }
 
     /// <summary>Fills the fields of an object's components, checking each value.</summary>
-    private void FillComponents(JsonElement o, SceneObject owner)
+    private void FillComponents(JsonElement components, SceneObject owner)
     {
-        if (Maybe(Pick(o, ObjectMembers)[OComponents], "components", JsonValueKind.Array) is not { } components)
+        if (components.ValueKind != JsonValueKind.Array)
         {
             return;
         }
@@ -486,13 +491,13 @@ internal sealed class SceneReader
             Push(k++);
             var cm = Pick(c, ComponentMembers);
             long id = cm[CId].GetInt64();
-            _ids.IsComponent(id, out var type);
-            if (type is not null)
+            var contract = _ids.Contract(id);
+            if (contract is not null)
             {
                 Maybe(cm[CEnabled], "enabled", JsonValueKind.True, JsonValueKind.False);
                 var fields = Maybe(cm[CFields], "fields", JsonValueKind.Object);
                 Push("fields");
-                ReadFields(fields, type, _ids.Made(id), keepUnknown: true);
+                ReadFields(fields, contract, _ids.Made(id), keepUnknown: true);
                 Pop();
             }
 
@@ -502,7 +507,8 @@ internal sealed class SceneReader
         Pop();
     }
 
-    private SceneObject MakeObject(JsonElement o)
+    /// <summary>Makes an object with its pose and components, adds it to <paramref name="made"/> at once (so a failure takes it away too) and returns its list of components.</summary>
+    private JsonElement MakeObject(JsonElement o, List<SceneObject> made)
     {
         var m = Pick(o, ObjectMembers);
         var name = Maybe(m[OName], "name", JsonValueKind.String) is { } n ? _strings.Get(n) : "New Object";
@@ -522,11 +528,13 @@ internal sealed class SceneReader
 
         Maybe(m[OActive], "active", JsonValueKind.True, JsonValueKind.False);
         var obj = new SceneObject(name, _host);
+        made.Add(obj);
         long id = m[OId].GetInt64();
         obj._stableId = id;
         obj._ids.Reserve(id);
         _ids.SetMade(id, obj);
-        long tid = Pick(m[OTransform], TransformMembers)[TId].GetInt64();
+        var t = Pick(m[OTransform], TransformMembers);
+        long tid = t[TId].GetInt64();
         obj.Transform._stableId = tid;
         obj._ids.Reserve(tid);
         _ids.SetMade(tid, obj.Transform);
@@ -545,7 +553,11 @@ internal sealed class SceneReader
             obj.SetActive(false);
         }
 
-        if (Maybe(m[OComponents], "components", JsonValueKind.Array) is { } components)
+        Push("transform");
+        obj.Transform.RestoreLocalPose(Pose3(t[TPosition], "position"), Rotation(t[TRotation]), Pose3(t[TScale], "scale"));
+        Pop();
+        var componentList = m[OComponents];
+        if (Maybe(componentList, "components", JsonValueKind.Array) is { } components)
         {
             int known = 0;
             int k = 0;
@@ -556,8 +568,8 @@ internal sealed class SceneReader
                 var cm = Pick(c, ComponentMembers);
                 Maybe(cm[CEnabled], "enabled", JsonValueKind.True, JsonValueKind.False);
                 long cid = cm[CId].GetInt64();
-                _ids.IsComponent(cid, out var type);
-                if (type is null)
+                var contract = _ids.Contract(cid);
+                if (contract is null)
                 {
                     _unknown.Add(_strings.Get(cm[CType]));
                     UnknownEntries.For(obj).Components.Add((known, c.Clone()));
@@ -565,7 +577,7 @@ internal sealed class SceneReader
                     continue;
                 }
 
-                var component = (Component)TypeContract.For(type).Create();
+                var component = (Component)contract.Create();
                 _host.Lifecycle.AddComponent(obj, component);
                 component._stableId = cid;
                 obj._ids.Reserve(cid);
@@ -582,7 +594,7 @@ internal sealed class SceneReader
             Pop();
         }
 
-        return obj;
+        return componentList;
     }
 
     private void MakeAssets()
@@ -632,7 +644,7 @@ internal sealed class SceneReader
                 }
             }
 
-            ReadFields(entry.GetProperty("fields"u8), type, target, keepUnknown: true);
+            ReadFields(entry.GetProperty("fields"u8), TypeContract.For(type), target, keepUnknown: true);
             if (target is not null && string.IsNullOrEmpty(target.Name) && !name.StartsWith('#'))
             {
                 target.Name = name;
@@ -645,14 +657,13 @@ internal sealed class SceneReader
         Pop();
     }
 
-    private void ReadFields(JsonElement? fields, Type type, object? target, bool keepUnknown)
+    private void ReadFields(JsonElement? fields, TypeContract contract, object? target, bool keepUnknown)
     {
         if (fields is not { } f)
         {
             return;
         }
 
-        var contract = TypeContract.For(type);
         var known = contract.Fields;
         int next = 0;
         foreach (var property in f.EnumerateObject())
@@ -711,8 +722,9 @@ internal sealed class SceneReader
             throw Fail($"expected a {type.Name} record");
         }
 
-        var instance = Making ? TypeContract.For(type).Create() : null;
-        ReadFields(e, type, instance, keepUnknown: false);
+        var contract = TypeContract.For(type);
+        var instance = Making ? contract.Create() : null;
+        ReadFields(e, contract, instance, keepUnknown: false);
         return instance;
     }
 
@@ -728,9 +740,10 @@ internal sealed class SceneReader
             throw Fail("expected a reference (ref, asset, resource or template) or null");
         }
 
-        if (e.TryGetProperty("ref"u8, out var refId))
+        var r = Pick(e, ReferenceMembers);
+        if (r[RRef] is { ValueKind: not JsonValueKind.Undefined } refId)
         {
-            if (!refId.TryGetInt64(out long id))
+            if (refId.ValueKind != JsonValueKind.Number || !refId.TryGetInt64(out long id))
             {
                 throw Fail("expected an id");
             }
@@ -753,7 +766,7 @@ internal sealed class SceneReader
             return Making ? _ids.Made(id) : null;
         }
 
-        if (e.TryGetProperty("asset"u8, out var assetName))
+        if (r[RAsset] is { ValueKind: not JsonValueKind.Undefined } assetName)
         {
             var name = assetName.ValueKind == JsonValueKind.String ? _strings.Get(assetName) : "";
             Type actual;
@@ -785,9 +798,10 @@ internal sealed class SceneReader
             return Making ? asset : null;
         }
 
-        if (e.TryGetProperty("resource"u8, out var resource) || e.TryGetProperty("template"u8, out resource))
+        if (r[RResource].ValueKind != JsonValueKind.Undefined || r[RTemplate].ValueKind != JsonValueKind.Undefined)
         {
-            var path = resource.GetString() ?? "";
+            var resource = r[RResource].ValueKind != JsonValueKind.Undefined ? r[RResource] : r[RTemplate];
+            var path = resource.ValueKind == JsonValueKind.String ? resource.GetString()! : "";
             if (!_host.Resources.Exists(path))
             {
                 throw Fail($"the resource \"{path}\" is missing");
@@ -795,9 +809,9 @@ internal sealed class SceneReader
 
             var loaded = _host.Resources.Load<EngineObject>(path);
             EngineObject? result = loaded;
-            if (loaded is SceneObject templateRoot && e.TryGetProperty("type"u8, out var componentType))
+            if (loaded is SceneObject templateRoot && r[RType] is { ValueKind: not JsonValueKind.Undefined } componentType)
             {
-                var type = SceneTypes.Find(componentType.GetString() ?? "");
+                var type = componentType.ValueKind == JsonValueKind.String ? FindType(_strings.Get(componentType)) : null;
                 result = type is null ? null : templateRoot._components.FirstOrDefault(type.IsInstanceOfType);
             }
 
@@ -889,22 +903,50 @@ internal sealed class SceneReader
         foreach (var property in o.EnumerateObject())
         {
             var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(property);
-            bool escaped = raw.IndexOf((byte)'\\') >= 0;
-            // Files list the members in this order: try the next one first.
-            for (int tries = 0; tries < names.Length; tries++)
+            int k = Match(raw, names, next);
+            if (k < 0 && raw.IndexOf((byte)'\\') >= 0)
             {
-                int k = next + tries;
-                k = k >= names.Length ? k - names.Length : k;
-                if (escaped ? property.NameEquals(names[k]) : raw.SequenceEqual(names[k]))
-                {
-                    found[k] = property.Value;
-                    next = k + 1;
-                    break;
-                }
+                // A name written with escapes: compare it unescaped.
+                k = MatchEscaped(property, names);
+            }
+
+            if (k >= 0)
+            {
+                found[k] = property.Value;
+                next = k + 1;
             }
         }
 
         return found;
+    }
+
+    private static int MatchEscaped(JsonProperty property, byte[][] names)
+    {
+        for (int k = 0; k < names.Length; k++)
+        {
+            if (property.NameEquals(names[k]))
+            {
+                return k;
+            }
+        }
+
+        return -1;
+    }
+
+    // Files list the members in the order of the names: the next one is tried first.
+    private static int Match(ReadOnlySpan<byte> raw, byte[][] names, int next)
+    {
+        for (int tries = 0; tries < names.Length; tries++)
+        {
+            int k = next + tries;
+            k = k >= names.Length ? k - names.Length : k;
+            if (raw.SequenceEqual(names[k]))
+            {
+                return k;
+            }
+        }
+
+        return -1;
     }
 
     private static string Describe(JsonValueKind kind) => kind switch

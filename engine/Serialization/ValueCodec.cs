@@ -407,7 +407,10 @@ internal sealed class ValueCodec
         w.WriteRawValue(text[..at], skipInputValidation: true);
     }
 
-    internal static double ReadReal(JsonElement e, SceneReader ctx)
+    internal static double ReadReal(JsonElement e, SceneReader ctx) =>
+        TryReadReal(e, out double d) ? d : throw ctx.Fail("expected a number");
+
+    private static bool TryReadReal(JsonElement e, out double d)
     {
         if (e.ValueKind == JsonValueKind.Number)
         {
@@ -425,32 +428,40 @@ internal sealed class ValueCodec
 
                 if (i == raw.Length && raw.Length > (negative ? 1 : 0))
                 {
-                    return negative ? -(double)whole : whole;
+                    d = negative ? -(double)whole : whole;
+                    return true;
                 }
             }
 
-            return e.GetDouble();
+            d = e.GetDouble();
+            return true;
         }
 
-        if (e.ValueKind == JsonValueKind.String)
+        // Values no JSON number can hold are written as words.
+        d = 0;
+        if (e.ValueKind != JsonValueKind.String)
         {
-            if (e.ValueEquals("NaN"))
-            {
-                return double.NaN;
-            }
-
-            if (e.ValueEquals("Infinity"))
-            {
-                return double.PositiveInfinity;
-            }
-
-            if (e.ValueEquals("-Infinity"))
-            {
-                return double.NegativeInfinity;
-            }
+            return false;
         }
 
-        throw ctx.Fail("expected a number");
+        if (e.ValueEquals("NaN"u8))
+        {
+            d = double.NaN;
+        }
+        else if (e.ValueEquals("Infinity"u8))
+        {
+            d = double.PositiveInfinity;
+        }
+        else if (e.ValueEquals("-Infinity"u8))
+        {
+            d = double.NegativeInfinity;
+        }
+        else
+        {
+            return false;
+        }
+
+        return true;
     }
 
     private object ReadInteger(JsonElement e, SceneReader ctx)
@@ -504,9 +515,14 @@ internal sealed class ValueCodec
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            ctx.Push(i);
-            into[i++] = (float)ReadReal(item, ctx);
-            ctx.Pop();
+            // The place goes on the path only for a wrong number: poses alone hold hundreds of thousands.
+            if (!TryReadReal(item, out double d))
+            {
+                ctx.Push(i);
+                throw ctx.Fail("expected a number");
+            }
+
+            into[i++] = (float)d;
         }
     }
 
@@ -604,7 +620,7 @@ internal sealed class ValueCodec
         {
             if (Kind == CodecKind.Array)
             {
-                array = Array.CreateInstance(Type.GetElementType()!, count);
+                array = Array.CreateInstanceFromArrayType(Type, count);
             }
             else if (Kind == CodecKind.List)
             {
@@ -622,7 +638,12 @@ internal sealed class ValueCodec
             ctx.Push(i);
             var value = _element!.Read(item, ctx);
             ctx.Pop();
-            if (array is not null)
+            if (array is object?[] references)
+            {
+                // Arrays of references take a plain store; SetValue looks the element type up each time.
+                references[i] = value;
+            }
+            else if (array is not null)
             {
                 array.SetValue(value, i);
             }
