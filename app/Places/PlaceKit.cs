@@ -216,8 +216,8 @@ public static class PlaceKit
         return canvas;
     }
 
-    /// <summary>The incident spot: a trigger volume the visitor walks into.</summary>
-    public static CaseSpot Spot(Vector3 center, Vector3 size, Vector3 viewPosition, Vector3 lookAt)
+    /// <summary>The incident spot: a trigger volume the visitor walks into, its arrow <paramref name="arrowHeight"/> above its centre.</summary>
+    public static CaseSpot Spot(Vector3 center, Vector3 size, Vector3 viewPosition, Vector3 lookAt, float arrowHeight = 2.2f)
     {
         var obj = new SceneObject("Case Spot") { Layer = Layers.IgnoreRaycast };
         obj.Transform.Position = center;
@@ -229,7 +229,7 @@ public static class PlaceKit
         spot.lookAt = lookAt;
 
         // The next step, marked: an arrow over the incident that goes when the case begins.
-        var arrow = Props.GuideArrow("Guide Arrow", center + new Vector3(0, 2.2f, 0));
+        var arrow = Props.GuideArrow("Guide Arrow", center + new Vector3(0, arrowHeight, 0));
         arrow.Transform.SetParent(obj.Transform);
         spot.hideOnBegin.Add(arrow);
         return spot;

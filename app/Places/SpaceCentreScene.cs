@@ -64,7 +64,7 @@ public static class SpaceCentreScene
         Thing(site, "Sign Post", PrimitiveShape.Cylinder, new Vector3(-6, 1, -6.05f), new Vector3(0.12f, 1, 0.12f), Steel);
         SpaceNews.Build(site, new Vector3(-3.6f, 0, -3.6f));
 
-        var spot = Spot(new Vector3(-1.2f, 1, -3.6f), new Vector3(9, 2, 3), new Vector3(0.6f, 0, -6.6f), new Vector3(-1, 2f, 0.2f));
+        var spot = Spot(new Vector3(-1.2f, 1, -3.6f), new Vector3(9, 2, 3), new Vector3(0.6f, 0, -6.6f), new Vector3(-1, 2f, 0.2f), arrowHeight: 1.4f); // low enough to be seen whole from the start
         PlaceKit.Screen(WelcomeTitle, Purple, spot);
         spot.quiz = AstroCase.Build(CaseCanvas(spot));
         PlaceKit.Exit(spot, new Vector3(-3f, 0, -2.6f));
@@ -101,7 +101,8 @@ public static class SpaceCentreScene
 
         for (int side = -1; side <= 1; side += 2)
         {
-            Thing(station, side < 0 ? "Solar Panel Left" : "Solar Panel Right", PrimitiveShape.Cube, new Vector3(-1.6f + (side * 3.6f), 2, 1.6f), new Vector3(2.2f, 0.05f, 1.4f), Panel);
+            // Above head height, so seen edge-on from the ground they do not run across the crew's faces.
+            Thing(station, side < 0 ? "Solar Panel Left" : "Solar Panel Right", PrimitiveShape.Cube, new Vector3(-1.6f + (side * 3.6f), 2.3f, 1.6f), new Vector3(2.2f, 0.05f, 1.4f), Panel);
         }
 
         Thing(station, "Antenna", PrimitiveShape.Cylinder, new Vector3(-0.9f, 1.8f, 0.4f), new Vector3(0.15f, 1.2f, 0.15f), White);

@@ -27,7 +27,7 @@ public static class AstroCase
         for (int i = 0; i < 2; i++)
         {
             // One controller both sways the figure and cheers on the right answer.
-            var crew = Figures.Bystander("Crew" + i, i == 0 ? Palette.Ocean : Palette.Coral, new Vector3(1.5f + (i * 1.3f), 0, 2.5f));
+            var crew = Figures.Bystander("Crew" + i, i == 0 ? Palette.Ocean : Palette.Coral, new Vector3(1.5f + (i * 1.3f), 0, 0.3f));
             crew.States = Figures.States("IsCorrect", "Cheer");
             Figures.Pose(crew.Owner, crew, "Cheer");
             quiz.Objs.Add(crew);

@@ -112,5 +112,11 @@ public static class MainScene
         UiKit.Text(confirmCard, "Question", "정말 지울까요?", 48, Palette.Ink, UiKit.Center, new Vector2(0, 60), new Vector2(600, 80));
         UiKit.Button(confirmCard, "ConfirmButton", "지울래요", Palette.Coral, UiKit.Center, new Vector2(-140, -70), new Vector2(240, 90), new[] { UiKit.Call(manager, nameof(MainManager.Delete)), UiKit.HideCall(confirm) }, 36);
         UiKit.Button(confirmCard, "CancelButton", "취소", Palette.Ocean, UiKit.Center, new Vector2(140, -70), new Vector2(240, 90), new[] { UiKit.Call(manager, nameof(MainManager.Cancel)), UiKit.HideCall(confirm) }, 36);
+
+        // The popups are drawn over everything, and their shade takes the taps meant for the screen below.
+        foreach (var popup in new[] { choose, confirm, gate.Owner })
+        {
+            popup.Transform.SetAsLastSibling();
+        }
     }
 }

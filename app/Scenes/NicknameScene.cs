@@ -90,6 +90,7 @@ public static class NicknameScene
 
         UiKit.Button(panel, "ChooseButton", "이 친구로 할래!", Palette.Coral, UiKit.Bottom, new Vector2(0, 50), new Vector2(420, 80), UiKit.Call(manager, nameof(AvatarManager.SaveAvatar)), 38);
         avatar.SetActive(false);
+        popup.Transform.SetAsLastSibling(); // over both panels
 
         manager.NickUI = nick;
         manager.NickPopupUI = popup;
