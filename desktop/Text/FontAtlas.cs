@@ -25,7 +25,6 @@ public sealed unsafe class FontAtlas : IDisposable
     private readonly List<Texture2D> _pages = new();
     private readonly List<int> _missing = new();
     private readonly int _fallback;
-    private DistanceTextShader? _shader;
     private int _x;
     private int _y;
     private int _rowHeight;
@@ -95,9 +94,6 @@ public sealed unsafe class FontAtlas : IDisposable
         _glyphs.TryGetValue(Key(Drawable(codePoint), pixelSize), out glyph);
 
     public Texture2D Page(int index) => _pages[index];
-
-    /// <summary>The shader glyphs are drawn with; made on first use, as it needs the window.</summary>
-    internal Shader TextShader => (_shader ??= new DistanceTextShader()).Shader;
 
     /// <summary>The code point the atlas draws for a character: itself, or the fallback when the font lacks it.</summary>
     public int Drawable(int codePoint) => Info.HasGlyph(codePoint) || codePoint == ' ' ? codePoint : _fallback;
@@ -246,8 +242,6 @@ public sealed unsafe class FontAtlas : IDisposable
     public void Dispose()
     {
         Clear();
-        _shader?.Dispose();
-        _shader = null;
         NativeMemory.Free(_file);
     }
 

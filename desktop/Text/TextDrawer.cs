@@ -3,15 +3,14 @@ using System.Numerics;
 namespace Desktop.Text;
 
 /// <summary>
-/// Lays out and draws text over a <see cref="FontAtlas"/>: lines broken at new lines and, when wrapping, at
-/// spaces (or between characters for a word wider than the box), aligned in a box. Units are the caller's
-/// (UI units, y down); <c>scale</c> says how many pixels one unit covers. Glyphs are distance glyphs of one
-/// size, so any size and scale draws sharp without making new ones.
+/// Lays out text over a <see cref="FontAtlas"/> into glyph quads that the canvas painter draws: lines broken at
+/// new lines and, when wrapping, at spaces (or between characters for a word wider than the box), aligned in a
+/// box. Units are the caller's (UI units, y down); <c>scale</c> says how many pixels one unit covers. Glyphs are
+/// distance glyphs of one size, so any size and scale draws sharp without making new ones.
 /// </summary>
 public sealed class TextDrawer
 {
     private readonly List<Line> _lines = new();
-    private readonly TextQuads _scratch = new();
 
     public TextDrawer(FontAtlas font) => Font = font;
 
@@ -33,25 +32,6 @@ public sealed class TextDrawer
 
     // NanumGothic sets its lines edge to edge (no line gap); a little air keeps wrapped Hangul legible.
     public float LineHeight(float size) => size * MathF.Max(1.15f, Font.Info.LineSpacing);
-
-    /// <summary>Draws the text in the box (left, top, width, height) with the given alignment; returns the lines drawn.</summary>
-    public int Draw(string text, Vector4 box, float size, Raylib_cs.Color tint, TextAlign align, bool wrap, float scale, float z = Rendering.QuadBatch.ScreenZ)
-    {
-        if (string.IsNullOrEmpty(text) || tint.A == 0 || size <= 0)
-        {
-            return 0;
-        }
-
-        Build(_scratch, text, box, size, align, wrap);
-        Raylib_cs.Raylib.BeginShaderMode(Font.TextShader);
-        foreach (ref readonly var q in _scratch.Quads)
-        {
-            Rendering.QuadBatch.QuadUv(q.Texture, q.U0, q.V0, q.U1, q.V1, q.Dest, tint, z);
-        }
-
-        Raylib_cs.Raylib.EndShaderMode();
-        return _scratch.Lines;
-    }
 
     /// <summary>Lays the text out in the box and keeps its glyph quads in <paramref name="into"/>, to be drawn as often as needed.</summary>
     public void Build(TextQuads into, string text, Vector4 box, float size, TextAlign align, bool wrap)

@@ -58,6 +58,20 @@ public static class RenderLoopComparison
             throw new InvalidOperationException($"the renderer drew {renderer.OutlineCount} outlines, the bare loop has {hulls.Count}");
         }
 
+        // The draw lists are kept between frames: a steady frame allocates nothing.
+        for (int i = 0; i < 10; i++)
+        {
+            renderer.DrawFrame();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            renderer.DrawFrame();
+        }
+
+        double allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+
         var lit = new LitShader();
         var toon = Raylib.LoadMaterialDefault();
         toon.Shader = lit.Shader;
@@ -88,7 +102,7 @@ public static class RenderLoopComparison
         }
 
         Console.WriteLine($"police place, {items.Count} meshes, {hulls.Count} outlined; medians of {Frames} frames x {Rounds} rounds in turns");
-        Console.WriteLine($"  renderer, whole frame:             {whole.Median:F3} ms (own CPU {whole.OwnMedian:F3} ms)");
+        Console.WriteLine($"  renderer, whole frame:             {whole.Median:F3} ms (own CPU {whole.OwnMedian:F3} ms, {allocated:F0} B allocated)");
         Console.WriteLine($"  renderer, 3D only:                 {noUi.Median:F3} ms (own CPU {noUi.OwnMedian:F3} ms)");
         Console.WriteLine($"  renderer, 3D without outlines:     {noLines.Median:F3} ms (own CPU {noLines.OwnMedian:F3} ms)");
         Console.WriteLine($"  outlines cost the renderer:        {noUi.Median - noLines.Median:F3} ms (own CPU {noUi.OwnMedian - noLines.OwnMedian:F3} ms)");

@@ -38,13 +38,13 @@ public sealed class FontAtlasTests
         using var window = DesktopWindow.Open(new WindowSettings { Width = 320, Height = 180, VSync = false });
         using var atlas = FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, DesktopSession.FontFile));
         var text = new TextDrawer(atlas);
+        var quads = new TextQuads();
         int rasterised = -1, glyphs = -1;
         float firstWidth = 0;
         for (int size = 25; size <= 156; size++)
         {
-            Raylib_cs.Raylib.BeginDrawing();
-            text.Draw("경찰서에 온 걸 환영해요!", new System.Numerics.Vector4(0, 0, 300, 160), size, new Raylib_cs.Color(20, 20, 20, 255), TextAlign.Center, wrap: false, scale: 1);
-            Raylib_cs.Raylib.EndDrawing();
+            text.Build(quads, "경찰서에 온 걸 환영해요!", new System.Numerics.Vector4(0, 0, 300, 160), size, TextAlign.Center, wrap: false);
+            Assert.Equal(11, quads.Count); // every character but the three spaces
             float width = text.Measure("경찰서에 온 걸 환영해요!", size, 1).X;
             if (size == 25)
             {
