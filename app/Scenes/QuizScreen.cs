@@ -75,12 +75,12 @@ public static class QuizScreen
 
         // A way out that asks first (Esc asks the same).
         var (ask, askCard) = UiKit.Popup(canvas, LeaveAsk.PopupName, new Vector2(680, 300), Palette.Paper);
-        ask.Add<LeaveAsk>();
+        var leave = ask.Add<LeaveAsk>();
         UiKit.Text(askCard, "Message", LeaveAsk.Question, 46, Palette.Ink, UiKit.Center, new Vector2(0, 60), new Vector2(560, 80));
         UiKit.Voice(askCard, "LeaveVoice", new Vector2(1, 1), new Vector2(-14, -14), true, LeaveAsk.Question);
         UiKit.Button(askCard, "LeaveYes", "나갈래요", Palette.Coral, UiKit.Center, new Vector2(-150, -70), new Vector2(260, 90), UiKit.Call(quiz, nameof(JobQuiz.goto_main)), 36);
         UiKit.Button(askCard, "LeaveNo", "계속할래요", Palette.Mint, UiKit.Center, new Vector2(150, -70), new Vector2(260, 90), UiKit.HideCall(ask), 36);
-        UiKit.Button(canvas, BackButtonName, "나가기", Color.FromBytes(200, 60, 55), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(150, 84), UiKit.ShowCall(ask, true), 30);
+        UiKit.Button(canvas, BackButtonName, "나가기", Color.FromBytes(200, 60, 55), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(150, 84), UiKit.Call(leave, nameof(LeaveAsk.Ask)), 30);
 
         // The popups over everything, the way out included: their shade takes the taps meant for the case.
         foreach (var popup in new[] { quiz.wrong_popup_1, quiz.wrong_popup_2, finish, ask })

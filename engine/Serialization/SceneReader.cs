@@ -21,6 +21,7 @@ internal sealed class SceneReader
     private readonly List<(string? Name, int Index)> _path = new(16);
     private readonly FileStrings _strings = new();
     private readonly Dictionary<string, Type?> _types = new(StringComparer.Ordinal);
+    private readonly List<(byte[] Raw, string Name, Type? Type)> _recentTypes = new(8);
     private readonly Dictionary<string, (JsonElement Entry, Type Type)> _fileAssets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _missingNodeTypes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> _madeAssets = new(StringComparer.Ordinal);
@@ -305,8 +306,7 @@ internal sealed class SceneReader
 
                     var cm = Pick(c, ComponentMembers);
                     long cid = Id(cm[CId], "id");
-                    var typeName = _strings.Get(Need(cm[CType], "type", JsonValueKind.String));
-                    var type = FindType(typeName);
+                    var (typeName, type) = ComponentType(Need(cm[CType], "type", JsonValueKind.String));
                     if (type is not null && (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform) || type.IsAbstract))
                     {
                         Push("type");
@@ -462,6 +462,32 @@ internal sealed class SceneReader
         Push(member);
         ValueCodec.ReadNumbers(value, this, into);
         Pop();
+    }
+
+    /// <summary>
+    /// The type a component names. A file has few component types among many components: the last few are
+    /// matched on their bytes before any text is made or hashed.
+    /// </summary>
+    private (string Name, Type? Type) ComponentType(JsonElement typeName)
+    {
+        var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(typeName);
+        foreach (var (bytes, name, type) in _recentTypes)
+        {
+            if (raw.SequenceEqual(bytes))
+            {
+                return (name, type);
+            }
+        }
+
+        var text = _strings.Get(typeName);
+        var found = FindType(text);
+        if (_recentTypes.Count == 8)
+        {
+            _recentTypes.RemoveAt(0);
+        }
+
+        _recentTypes.Add((raw.ToArray(), text, found));
+        return (text, found);
     }
 
     /// <summary>A type by its name in a file, looked up once per file.</summary>

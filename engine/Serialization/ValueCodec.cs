@@ -507,6 +507,12 @@ internal sealed class ValueCodec
     /// <summary>Reads exactly as many numbers as <paramref name="into"/> holds.</summary>
     internal static void ReadNumbers(JsonElement e, SceneReader ctx, Span<float> into)
     {
+        // Most such lists are plain numbers: read from the text, without visiting each element.
+        if (e.ValueKind == JsonValueKind.Array && TryReadPlainNumbers(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(e), into))
+        {
+            return;
+        }
+
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != into.Length)
         {
             throw ctx.Fail($"expected {into.Length} numbers");
@@ -525,6 +531,52 @@ internal sealed class ValueCodec
             into[i++] = (float)d;
         }
     }
+
+    /// <summary>
+    /// Reads "[1, 0.5, -2]" of exactly as many finite numbers as <paramref name="into"/> holds; false for anything
+    /// else (words, another count), which the element by element reading then reports. The text is valid JSON.
+    /// </summary>
+    private static bool TryReadPlainNumbers(ReadOnlySpan<byte> raw, Span<float> into)
+    {
+        int at = 1;
+        for (int k = 0; k < into.Length; k++)
+        {
+            while (at < raw.Length && IsJsonSpace(raw[at]))
+            {
+                at++;
+            }
+
+            int end = at;
+            while (end < raw.Length && raw[end] != ',' && raw[end] != ']' && !IsJsonSpace(raw[end]))
+            {
+                end++;
+            }
+
+            var number = raw[at..end];
+            if (number.IsEmpty || number[0] == '"' || !System.Buffers.Text.Utf8Parser.TryParse(number, out double d, out int used) || used != number.Length || !double.IsFinite(d))
+            {
+                return false;
+            }
+
+            into[k] = (float)d;
+            at = end;
+            while (at < raw.Length && IsJsonSpace(raw[at]))
+            {
+                at++;
+            }
+
+            if (at >= raw.Length || raw[at] != (k == into.Length - 1 ? ']' : ','))
+            {
+                return false;
+            }
+
+            at++;
+        }
+
+        return at == raw.Length;
+    }
+
+    private static bool IsJsonSpace(byte b) => b is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t';
 
     private object? ReadNumbers(JsonElement e, SceneReader ctx)
     {

@@ -57,7 +57,7 @@ public sealed class CaseScreenTests : AppFixture
     }
 
     [Fact]
-    public void Leaving_a_case_asks_first_by_button_and_by_Esc_while_leaving_the_place_does_not()
+    public void Leaving_a_case_asks_first_by_button_and_by_Esc_while_leaving_the_place_or_a_solved_case_does_not()
     {
         T.Host.Scenes.LoadNow(SceneNames.EventPlace2);
         T.Step(3);
@@ -75,6 +75,26 @@ public sealed class CaseScreenTests : AppFixture
         Assert.Equal(SceneNames.EventPlace2, T.Host.Scenes.ActiveScene.Name);
         Assert.True(Find.ByName(LeaveAsk.PopupName)!.ActiveSelf);
         Assert.True(Find.ByName("LeaveYes")!.Get<Button>()!.Click());
+        T.Step(2);
+        Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
+
+        // Once the case is solved, Esc and the back button leave at once.
+        T.Host.Scenes.LoadNow(SceneNames.EventPlace2);
+        T.Step(3);
+        Find.First<CaseSpot>()!.Begin();
+        T.StepSeconds(JobQuiz.ChoiceDelay + 0.1f);
+        Assert.True(Find.ByName(QuizScreen.RightAnswerName)!.Get<Button>()!.Click());
+        T.Step();
+        T.Input().Tap(Engine.Input.KeyCode.Escape);
+        T.Step(2);
+        Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
+        T.Host.Scenes.LoadNow(SceneNames.EventPlace2);
+        T.Step(3);
+        Find.First<CaseSpot>()!.Begin();
+        T.StepSeconds(JobQuiz.ChoiceDelay + 0.1f);
+        Assert.True(Find.ByName(QuizScreen.RightAnswerName)!.Get<Button>()!.Click());
+        T.Step();
+        Assert.True(Find.ByName(QuizScreen.BackButtonName)!.Get<Button>()!.Click());
         T.Step(2);
         Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
 

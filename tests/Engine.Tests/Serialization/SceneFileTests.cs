@@ -161,6 +161,38 @@ public class SceneFileTests
     }
 
     [Fact]
+    public void Escaped_names_and_texts_read_as_written_plainly()
+    {
+        using var t = new TestHost();
+        // Any JSON writer may escape member names, texts and type names.
+        var text = File("\"Sp\\u0065ed\": -0, \"Title\": \"\\uACBD\\ucc30\", \"Marks\": [12, -3]")
+            .Replace("\"name\": \"a\"", "\"n\\u0061me\": \"\\u0061\"")
+            .Replace("\"transform\": { \"id\": 2", "\"tr\\u0061nsform\": { \"\\u0069d\": 2")
+            .Replace(typeof(Mover).FullName!, typeof(Mover).FullName!.Replace(".", "\\u002E"));
+
+        var root = Assert.Single(SceneFile.ReadDetached(t.Host, Encoding.UTF8.GetBytes(text), "escaped.json"));
+
+        var mover = root.Get<Mover>()!;
+        Assert.Equal(("a", 2L, "경찰"), (root.Name, root.Transform.Id, mover.Title));
+        Assert.True(mover.Speed == 0 && float.IsNegative(mover.Speed)); // -0 stays -0, so it is written back the same
+        Assert.Equal([12, -3], mover.Marks);
+        Assert.Empty(t.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Ids_far_apart_keep_their_objects_and_references()
+    {
+        using var t = new TestHost();
+        var text = File("\"Other\": {\"ref\": 9000000000001}", objects: Obj(9_000_000_000_001, 7, "\"parent\": 1,"));
+
+        var root = Assert.Single(SceneFile.ReadDetached(t.Host, Encoding.UTF8.GetBytes(text), "sparse.json"));
+
+        var far = root.Transform.GetChild(0).Owner;
+        Assert.Equal((9_000_000_000_001L, 7L), (far.Id, far.Transform.Id));
+        Assert.Same(far, root.Get<Mover>()!.Other);
+    }
+
+    [Fact]
     public void Renamed_types_and_fields_load_through_the_aliases()
     {
         SceneAliases.Type("Old.Walker", typeof(Mover));
