@@ -70,14 +70,15 @@ public static class SceneFile
             throw new SceneFileException(file, "$", $"not valid JSON at line {(ex.LineNumber ?? 0) + 1}, byte {(ex.BytePositionInLine ?? 0) + 1}: {first}", ex);
         }
 
+        var reader = new SceneReader(host, file, document.RootElement);
         try
         {
-            var reader = new SceneReader(host, file, document.RootElement);
             reader.Check();
             return new SceneFileContent(document, reader, file);
         }
         catch
         {
+            reader.Release();
             document.Dispose();
             throw;
         }

@@ -55,10 +55,15 @@ public sealed class SceneFileContent : IDisposable
         }
         finally
         {
+            _reader.Release();
             _document.Dispose();
         }
     }
 
     /// <summary>Lets go of the parsed file; <see cref="Make"/> does so itself, so this is for content that is never made.</summary>
-    public void Dispose() => _document.Dispose();
+    public void Dispose()
+    {
+        _reader.Release();
+        _document.Dispose();
+    }
 }

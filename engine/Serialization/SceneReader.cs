@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -38,7 +39,11 @@ internal sealed class SceneReader
     private readonly Dictionary<string, DataAsset> _madeAssets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _fileTags = new(StringComparer.Ordinal);
     private readonly List<string> _unknown = new();
-    private JsonElement[] _objects = [];
+    private readonly List<(byte[] Raw, string Name, Type Type, DataAsset? Asset)> _recentAssets = new(8);
+    private int _count;
+    // What the check picked out of each object and component, so making does not walk them again.
+    private ObjectEntry[] _entries = [];
+    private ComponentEntry[] _componentEntries = [];
     private int[] _parents = [];
     private FileIds _ids = new(0);
 
@@ -56,7 +61,7 @@ internal sealed class SceneReader
 
     public string Name { get; private set; } = "";
 
-    public int ObjectCount => _objects.Length;
+    public int ObjectCount => _count;
 
     public int RootCount { get; private set; }
 
@@ -84,6 +89,22 @@ internal sealed class SceneReader
         }
 
         return text.ToString();
+    }
+
+    /// <summary>Gives back the tables of the check; they hold parts of the parsed file.</summary>
+    public void Release()
+    {
+        if (_entries.Length > 0)
+        {
+            ArrayPool<ObjectEntry>.Shared.Return(_entries, clearArray: true);
+            _entries = [];
+        }
+
+        if (_componentEntries.Length > 0)
+        {
+            ArrayPool<ComponentEntry>.Shared.Return(_componentEntries, clearArray: true);
+            _componentEntries = [];
+        }
     }
 
     /// <summary>Checks the frame of the file: everything but the values of fields.</summary>
@@ -139,21 +160,20 @@ internal sealed class SceneReader
         }
 
         var roots = new List<SceneObject>();
-        var made = new List<SceneObject>(_objects.Length);
+        var made = new List<SceneObject>(_count);
         try
         {
             MakeAssets();
             Push("objects");
-            var components = new JsonElement[_objects.Length];
-            for (int i = 0; i < _objects.Length; i++)
+            for (int i = 0; i < _count; i++)
             {
                 Push(i);
-                components[i] = MakeObject(_objects[i], made);
+                MakeObject(ref _entries[i], made);
                 Pop();
             }
 
             _host.Scenes.AttachMade(made, _parents);
-            for (int i = 0; i < _objects.Length; i++)
+            for (int i = 0; i < _count; i++)
             {
                 if (_parents[i] < 0)
                 {
@@ -161,10 +181,10 @@ internal sealed class SceneReader
                 }
             }
 
-            for (int i = 0; i < _objects.Length; i++)
+            for (int i = 0; i < _count; i++)
             {
                 Push(i);
-                FillComponents(components[i], made[i]);
+                FillComponents(in _entries[i]);
                 Pop();
             }
 
@@ -260,7 +280,7 @@ internal sealed class SceneReader
             throw Fail($"{count} objects are more than a scene may hold ({MaxObjects})");
         }
 
-        _objects = new JsonElement[count];
+        _count = count;
         _parents = new int[count];
         // Ids expected: each object's, its transform's and its components'.
         int expected = 0;
@@ -270,8 +290,10 @@ internal sealed class SceneReader
         }
 
         _ids = new FileIds(expected);
+        _entries = ArrayPool<ObjectEntry>.Shared.Rent(count);
+        _componentEntries = ArrayPool<ComponentEntry>.Shared.Rent(Math.Max(0, expected - (2 * count)));
+        int componentCount = 0;
         // Parents are looked at once every id is known; kept as numbers meanwhile.
-        var parentIds = new long[count];
         int i = 0;
         foreach (var o in objects.EnumerateArray())
         {
@@ -281,17 +303,25 @@ internal sealed class SceneReader
                 throw Fail("expected an object");
             }
 
-            _objects[i] = o;
-            var m = Pick(o, ObjectMembers);
-            _ids.TryAddObject(Id(m[OId], "id"), i);
+            ref var entry = ref _entries[i];
+            entry.Members = Pick(o, ObjectMembers);
+            ref var m = ref entry.Members;
+            entry.Id = Id(m[OId], "id");
+            _ids.TryAddObject(entry.Id, i);
             var parentValue = m[OParent];
-            parentIds[i] = parentValue.ValueKind == JsonValueKind.Undefined ? NoParent
+            entry.Parent = parentValue.ValueKind == JsonValueKind.Undefined ? NoParent
                 : parentValue.ValueKind == JsonValueKind.Number && parentValue.TryGetInt64(out long parentId) ? parentId
                 : BadParent;
             var transform = Need(m[OTransform], "transform", JsonValueKind.Object);
             Push("transform");
-            _ids.TryAddComponent(Id(Pick(transform, TransformMembers)[TId], "id"), typeof(Transform));
+            var tm = Pick(transform, TransformMembers);
+            entry.TransformId = Id(tm[TId], "id");
+            entry.Position = tm[TPosition];
+            entry.Rotation = tm[TRotation];
+            entry.Scale = tm[TScale];
+            _ids.TryAddComponent(entry.TransformId, typeof(Transform));
             Pop();
+            entry.FirstComponent = componentCount;
             if (Maybe(m[OComponents], "components", JsonValueKind.Array) is { } components)
             {
                 Push("components");
@@ -314,11 +344,22 @@ internal sealed class SceneReader
                     }
 
                     _ids.TryAddComponent(cid, type);
+                    if (componentCount == _componentEntries.Length)
+                    {
+                        var larger = ArrayPool<ComponentEntry>.Shared.Rent(Math.Max(16, componentCount * 2));
+                        _componentEntries.AsSpan(0, componentCount).CopyTo(larger);
+                        ArrayPool<ComponentEntry>.Shared.Return(_componentEntries, clearArray: true);
+                        _componentEntries = larger;
+                    }
+
+                    _componentEntries[componentCount++] = new ComponentEntry { Entry = c, Id = cid, Enabled = cm[CEnabled], Fields = cm[CFields] };
                     Pop();
                 }
 
                 Pop();
             }
+
+            entry.ComponentCount = componentCount - entry.FirstComponent;
 
             Pop();
             i++;
@@ -326,10 +367,10 @@ internal sealed class SceneReader
 
         // Parents: every one an object of this file, and no object its own ancestor.
         int roots = 0;
-        for (i = 0; i < _objects.Length; i++)
+        for (i = 0; i < _count; i++)
         {
             _parents[i] = -1;
-            long p = parentIds[i];
+            long p = _entries[i].Parent;
             if (p == NoParent)
             {
                 roots++;
@@ -339,7 +380,7 @@ internal sealed class SceneReader
             if (p == BadParent || _ids.ObjectIndex(p) is not (>= 0 and int at))
             {
                 Push(i);
-                var parent = Maybe(Pick(_objects[i], ObjectMembers)[OParent], "parent", JsonValueKind.Number)!.Value;
+                var parent = Maybe(_entries[i].Members[OParent], "parent", JsonValueKind.Number)!.Value;
                 Push("parent");
                 throw Fail($"the parent {parent.GetRawText()} is not an object of this file");
             }
@@ -411,8 +452,8 @@ internal sealed class SceneReader
     private int FirstInCycle()
     {
         // 0: not seen; 1: on the walk under way; 2: reaches a root.
-        var state = new byte[_objects.Length];
-        for (int i = 0; i < _objects.Length; i++)
+        var state = new byte[_count];
+        for (int i = 0; i < _count; i++)
         {
             int at = i;
             while (at >= 0 && state[at] == 0)
@@ -503,40 +544,37 @@ internal sealed class SceneReader
     }
 
     /// <summary>Fills the fields of an object's components, checking each value.</summary>
-    private void FillComponents(JsonElement components, SceneObject owner)
+    private void FillComponents(in ObjectEntry entry)
     {
-        if (components.ValueKind != JsonValueKind.Array)
+        if (entry.Members[OComponents].ValueKind != JsonValueKind.Array)
         {
             return;
         }
 
         Push("components");
-        int k = 0;
-        foreach (var c in components.EnumerateArray())
+        for (int k = 0; k < entry.ComponentCount; k++)
         {
-            Push(k++);
-            var cm = Pick(c, ComponentMembers);
-            long id = cm[CId].GetInt64();
-            var contract = _ids.Contract(id);
+            ref var c = ref _componentEntries[entry.FirstComponent + k];
+            var contract = _ids.Contract(c.Id);
             if (contract is not null)
             {
-                Maybe(cm[CEnabled], "enabled", JsonValueKind.True, JsonValueKind.False);
-                var fields = Maybe(cm[CFields], "fields", JsonValueKind.Object);
+                Push(k);
+                Maybe(c.Enabled, "enabled", JsonValueKind.True, JsonValueKind.False);
+                var fields = Maybe(c.Fields, "fields", JsonValueKind.Object);
                 Push("fields");
-                ReadFields(fields, contract, _ids.Made(id), keepUnknown: true);
+                ReadFields(fields, contract, _ids.Made(c.Id), keepUnknown: true);
+                Pop();
                 Pop();
             }
-
-            Pop();
         }
 
         Pop();
     }
 
-    /// <summary>Makes an object with its pose and components, adds it to <paramref name="made"/> at once (so a failure takes it away too) and returns its list of components.</summary>
-    private JsonElement MakeObject(JsonElement o, List<SceneObject> made)
+    /// <summary>Makes an object with its pose and components and adds it to <paramref name="made"/> at once, so a failure takes it away too.</summary>
+    private void MakeObject(ref ObjectEntry entry, List<SceneObject> made)
     {
-        var m = Pick(o, ObjectMembers);
+        ref var m = ref entry.Members;
         var name = Maybe(m[OName], "name", JsonValueKind.String) is { } n ? _strings.Get(n) : "New Object";
         var tag = Maybe(m[OTag], "tag", JsonValueKind.String) is { } t0 ? _strings.Get(t0) : null;
         if (tag is not null && !Tags.IsDefined(tag))
@@ -555,12 +593,11 @@ internal sealed class SceneReader
         Maybe(m[OActive], "active", JsonValueKind.True, JsonValueKind.False);
         var obj = new SceneObject(name, _host);
         made.Add(obj);
-        long id = m[OId].GetInt64();
+        long id = entry.Id;
         obj._stableId = id;
         obj._ids.Reserve(id);
         _ids.SetMade(id, obj);
-        var t = Pick(m[OTransform], TransformMembers);
-        long tid = t[TId].GetInt64();
+        long tid = entry.TransformId;
         obj.Transform._stableId = tid;
         obj._ids.Reserve(tid);
         _ids.SetMade(tid, obj.Transform);
@@ -580,47 +617,45 @@ internal sealed class SceneReader
         }
 
         Push("transform");
-        obj.Transform.RestoreLocalPose(Pose3(t[TPosition], "position"), Rotation(t[TRotation]), Pose3(t[TScale], "scale"));
+        obj.Transform.RestoreLocalPose(Pose3(entry.Position, "position"), Rotation(entry.Rotation), Pose3(entry.Scale, "scale"));
         Pop();
-        var componentList = m[OComponents];
-        if (Maybe(componentList, "components", JsonValueKind.Array) is { } components)
+        if (Maybe(m[OComponents], "components", JsonValueKind.Array) is null)
         {
-            int known = 0;
-            int k = 0;
-            Push("components");
-            foreach (var c in components.EnumerateArray())
+            return;
+        }
+
+        int known = 0;
+        Push("components");
+        for (int k = 0; k < entry.ComponentCount; k++)
+        {
+            ref var c = ref _componentEntries[entry.FirstComponent + k];
+            Push(k);
+            Maybe(c.Enabled, "enabled", JsonValueKind.True, JsonValueKind.False);
+            long cid = c.Id;
+            var contract = _ids.Contract(cid);
+            if (contract is null)
             {
-                Push(k++);
-                var cm = Pick(c, ComponentMembers);
-                Maybe(cm[CEnabled], "enabled", JsonValueKind.True, JsonValueKind.False);
-                long cid = cm[CId].GetInt64();
-                var contract = _ids.Contract(cid);
-                if (contract is null)
-                {
-                    _unknown.Add(_strings.Get(cm[CType]));
-                    UnknownEntries.For(obj).Components.Add((known, c.Clone()));
-                    Pop();
-                    continue;
-                }
-
-                var component = (Component)contract.Create();
-                _host.Lifecycle.AddComponent(obj, component);
-                component._stableId = cid;
-                obj._ids.Reserve(cid);
-                _ids.SetMade(cid, component);
-                if (component is Behaviour b && cm[CEnabled].ValueKind == JsonValueKind.False)
-                {
-                    b.Enabled = false;
-                }
-
-                known++;
+                _unknown.Add(_strings.Get(Pick(c.Entry, ComponentMembers)[CType]));
+                UnknownEntries.For(obj).Components.Add((known, c.Entry.Clone()));
                 Pop();
+                continue;
             }
 
+            var component = (Component)contract.Create();
+            _host.Lifecycle.AddComponent(obj, component);
+            component._stableId = cid;
+            obj._ids.Reserve(cid);
+            _ids.SetMade(cid, component);
+            if (component is Behaviour b && c.Enabled.ValueKind == JsonValueKind.False)
+            {
+                b.Enabled = false;
+            }
+
+            known++;
             Pop();
         }
 
-        return componentList;
+        Pop();
     }
 
     private void MakeAssets()
@@ -794,28 +829,7 @@ internal sealed class SceneReader
 
         if (r[RAsset] is { ValueKind: not JsonValueKind.Undefined } assetName)
         {
-            var name = assetName.ValueKind == JsonValueKind.String ? _strings.Get(assetName) : "";
-            Type actual;
-            DataAsset? asset = null;
-            if (_fileAssets.TryGetValue(name, out var entry))
-            {
-                actual = entry.Type;
-                if (Making)
-                {
-                    asset = _madeAssets[name];
-                    actual = asset.GetType();
-                }
-            }
-            else if (_host.Assets.TryGet(name, out var known))
-            {
-                asset = known;
-                actual = known.GetType();
-            }
-            else
-            {
-                throw Fail($"the asset \"{name}\" is missing");
-            }
-
+            var (name, actual, asset) = AssetNamed(assetName);
             if (!declared.IsAssignableFrom(actual))
             {
                 throw Fail($"the asset \"{name}\" is a {actual.Name}, not a {declared.Name}");
@@ -850,6 +864,59 @@ internal sealed class SceneReader
         }
 
         throw Fail("expected a reference (ref, asset, resource or template) or null");
+    }
+
+    /// <summary>
+    /// The asset a reference names, with its type. A file names few assets many times: the last few are matched
+    /// on their bytes before any text is made or looked up.
+    /// </summary>
+    private (string Name, Type Type, DataAsset? Asset) AssetNamed(JsonElement assetName)
+    {
+        var raw = assetName.ValueKind == JsonValueKind.String ? System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(assetName) : default;
+        if (Making && raw.Length > 0)
+        {
+            foreach (var (bytes, known, type, found) in _recentAssets)
+            {
+                if (raw.SequenceEqual(bytes))
+                {
+                    return (known, type, found);
+                }
+            }
+        }
+
+        var name = assetName.ValueKind == JsonValueKind.String ? _strings.Get(assetName) : "";
+        Type actual;
+        DataAsset? asset = null;
+        if (_fileAssets.TryGetValue(name, out var entry))
+        {
+            actual = entry.Type;
+            if (Making)
+            {
+                asset = _madeAssets[name];
+                actual = asset.GetType();
+            }
+        }
+        else if (_host.Assets.TryGet(name, out var known))
+        {
+            asset = known;
+            actual = known.GetType();
+        }
+        else
+        {
+            throw Fail($"the asset \"{name}\" is missing");
+        }
+
+        if (Making && raw.Length > 0)
+        {
+            if (_recentAssets.Count == 8)
+            {
+                _recentAssets.RemoveAt(0);
+            }
+
+            _recentAssets.Add((raw.ToArray(), name, actual, asset));
+        }
+
+        return (name, actual, asset);
     }
 
     private long Id(JsonElement member, string name)
@@ -988,5 +1055,26 @@ internal sealed class SceneReader
     private struct Members
     {
         private JsonElement _first;
+    }
+
+    private struct ObjectEntry
+    {
+        public Members Members;
+        public JsonElement Position;
+        public JsonElement Rotation;
+        public JsonElement Scale;
+        public long Id;
+        public long TransformId;
+        public long Parent;
+        public int FirstComponent;
+        public int ComponentCount;
+    }
+
+    private struct ComponentEntry
+    {
+        public JsonElement Entry;
+        public JsonElement Enabled;
+        public JsonElement Fields;
+        public long Id;
     }
 }

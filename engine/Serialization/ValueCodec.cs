@@ -410,27 +410,40 @@ internal sealed class ValueCodec
     internal static double ReadReal(JsonElement e, SceneReader ctx) =>
         TryReadReal(e, out double d) ? d : throw ctx.Fail("expected a number");
 
+    /// <summary>A whole number of a few digits ("0", "-3", "12"): exact as a double, read without the general parse.</summary>
+    private static bool TryReadWhole(ReadOnlySpan<byte> raw, out double d)
+    {
+        d = 0;
+        if (raw.IsEmpty || raw.Length > 6)
+        {
+            return false;
+        }
+
+        bool negative = raw[0] == '-';
+        int whole = 0;
+        int i = negative ? 1 : 0;
+        for (; i < raw.Length && char.IsAsciiDigit((char)raw[i]); i++)
+        {
+            whole = whole * 10 + raw[i] - '0';
+        }
+
+        if (i != raw.Length || raw.Length == (negative ? 1 : 0))
+        {
+            return false;
+        }
+
+        d = negative ? -(double)whole : whole;
+        return true;
+    }
+
     private static bool TryReadReal(JsonElement e, out double d)
     {
         if (e.ValueKind == JsonValueKind.Number)
         {
             // Whole numbers of a few digits (0 and 1 fill poses and colours) need no general parse.
-            var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(e);
-            if (raw.Length <= 6)
+            if (TryReadWhole(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(e), out d))
             {
-                bool negative = raw[0] == '-';
-                int whole = 0;
-                int i = negative ? 1 : 0;
-                for (; i < raw.Length && char.IsAsciiDigit((char)raw[i]); i++)
-                {
-                    whole = whole * 10 + raw[i] - '0';
-                }
-
-                if (i == raw.Length && raw.Length > (negative ? 1 : 0))
-                {
-                    d = negative ? -(double)whole : whole;
-                    return true;
-                }
+                return true;
             }
 
             d = e.GetDouble();
@@ -553,7 +566,8 @@ internal sealed class ValueCodec
             }
 
             var number = raw[at..end];
-            if (number.IsEmpty || number[0] == '"' || !System.Buffers.Text.Utf8Parser.TryParse(number, out double d, out int used) || used != number.Length || !double.IsFinite(d))
+            if (!TryReadWhole(number, out double d) &&
+                (number.IsEmpty || number[0] == '"' || !System.Buffers.Text.Utf8Parser.TryParse(number, out d, out int used) || used != number.Length || !double.IsFinite(d)))
             {
                 return false;
             }
