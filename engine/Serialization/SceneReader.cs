@@ -39,7 +39,9 @@ internal sealed class SceneReader
     private readonly Dictionary<string, DataAsset> _madeAssets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _fileTags = new(StringComparer.Ordinal);
     private readonly List<string> _unknown = new();
-    private readonly List<(byte[] Raw, string Name, Type Type, DataAsset? Asset)> _recentAssets = new(8);
+    // Enough for a place's shared materials and meshes; on a miss the name is looked up as text.
+    private const int RecentAssets = 32;
+    private readonly List<(byte[] Raw, string Name, Type Type, DataAsset? Asset)> _recentAssets = new(RecentAssets);
     private int _count;
     // What the check picked out of each object and component, so making does not walk them again.
     private ObjectEntry[] _entries = [];
@@ -875,11 +877,11 @@ internal sealed class SceneReader
         var raw = assetName.ValueKind == JsonValueKind.String ? System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(assetName) : default;
         if (Making && raw.Length > 0)
         {
-            foreach (var (bytes, known, type, found) in _recentAssets)
+            foreach (ref readonly var recent in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_recentAssets))
             {
-                if (raw.SequenceEqual(bytes))
+                if (raw.SequenceEqual(recent.Raw))
                 {
-                    return (known, type, found);
+                    return (recent.Name, recent.Type, recent.Asset);
                 }
             }
         }
@@ -908,7 +910,7 @@ internal sealed class SceneReader
 
         if (Making && raw.Length > 0)
         {
-            if (_recentAssets.Count == 8)
+            if (_recentAssets.Count == RecentAssets)
             {
                 _recentAssets.RemoveAt(0);
             }
