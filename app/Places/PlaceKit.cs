@@ -210,7 +210,7 @@ public static class PlaceKit
     /// <summary>The case's own screen canvas, over the place's, hidden until the case begins.</summary>
     public static Transform CaseCanvas(CaseSpot spot)
     {
-        var canvas = UiKit.Canvas("Case Canvas", 8);
+        var canvas = UiKit.Canvas("Case Canvas", 25); // over the toolkit menu (20), so a popup's shade takes its taps too
         canvas.Owner.SetActive(false);
         spot.caseUi = canvas.Owner;
         return canvas;
