@@ -58,12 +58,16 @@ internal sealed unsafe class LitShader : IDisposable
             // Brightness in soft steps (shade, half light, full light), the light's own colour kept; the shade
             // is lifted so nothing sinks into black, and the sky lights from above a little more than from below.
             float s = max(diffuse.r, max(diffuse.g, diffuse.b));
-            float tone = 0.24 + 0.24 * smoothstep(0.04, 0.10, s) + 0.32 * smoothstep(0.40, 0.47, s) + 0.10 * smoothstep(0.85, 0.92, s);
+            float full = smoothstep(0.40, 0.47, s);
+            float tone = 0.24 + 0.26 * smoothstep(0.04, 0.10, s) + 0.40 * full;
             vec3 hue = s > 0.02 ? diffuse / max(s, 0.02) : vec3(1.0);
-            vec3 light = ambient * (0.9 + 0.2 * n.y) + hue * (tone * max(s, 1.0));
+            float facing = max(dot(n, normalize(viewPos - position)), 0.0);
+            // A soft fill from the eye where the sun does not reach, so faces turned away from it still look at
+            // the child brightly.
+            vec3 light = ambient * (0.9 + 0.2 * n.y) + vec3(0.16 * facing * (1.0 - full)) + hue * (tone * max(s, 1.0));
             // The colour comes a touch more vivid than the material's (see Vivid), as toys are.
             fragTint = vec4(colDiffuse.rgb * light, colDiffuse.a);
-            float edge = 1.0 - max(dot(n, normalize(viewPos - position)), 0.0);
+            float edge = 1.0 - facing;
             fragRim = vec3(1.0, 0.96, 0.88) * (smoothstep(0.55, 0.85, edge) * 0.2);
         }
         """;

@@ -13,19 +13,25 @@ public sealed class TextQuads
     /// <summary>The text laid out (compared by reference: a label keeps its string until it is given a new one).</summary>
     public string? Text { get; private set; }
 
+    /// <summary>The box (left, top, width, height) the text was laid out in.</summary>
     public Vector4 Box { get; private set; }
 
+    /// <summary>The text's size in the caller's units.</summary>
     public float Size { get; private set; }
 
+    /// <summary>Where the lines sit in the box.</summary>
     public TextAlign Align { get; private set; }
 
+    /// <summary>Whether lines were broken to the box's width.</summary>
     public bool Wrap { get; private set; }
 
+    /// <summary>Glyphs to draw (spaces have none).</summary>
     public int Count { get; private set; }
 
     /// <summary>Lines the text took.</summary>
     public int Lines { get; internal set; }
 
+    /// <summary>The glyphs, in reading order.</summary>
     public ReadOnlySpan<GlyphQuad> Quads => _quads.AsSpan(0, Count);
 
     /// <summary>Whether these quads were laid out for exactly this.</summary>
