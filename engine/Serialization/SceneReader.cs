@@ -15,6 +15,17 @@ internal sealed class SceneReader
     /// <summary>More objects than this is taken for a broken or hostile file rather than a scene.</summary>
     public const int MaxObjects = 200_000;
 
+    // The members of objects, transforms and components the reader looks at, picked out in one pass each.
+    private static readonly byte[][] ObjectMembers = [.. new[] { "id", "name", "tag", "layer", "active", "parent", "transform", "components" }.Select(Encoding.UTF8.GetBytes)];
+    private static readonly byte[][] TransformMembers = [.. new[] { "id", "position", "rotation", "scale" }.Select(Encoding.UTF8.GetBytes)];
+    private static readonly byte[][] ComponentMembers = [.. new[] { "id", "type", "enabled", "fields" }.Select(Encoding.UTF8.GetBytes)];
+    private const int OId = 0, OName = 1, OTag = 2, OLayer = 3, OActive = 4, OParent = 5, OTransform = 6, OComponents = 7;
+    private const int TId = 0, TPosition = 1, TRotation = 2, TScale = 3;
+    private const int CId = 0, CType = 1, CEnabled = 2, CFields = 3;
+    private static readonly byte[][] ReferenceMembers = [.. new[] { "ref", "asset", "resource", "template", "type" }.Select(Encoding.UTF8.GetBytes)];
+    private const int RRef = 0, RAsset = 1, RResource = 2, RTemplate = 3, RType = 4;
+    private const long NoParent = long.MinValue, BadParent = long.MinValue + 1;
+
     private readonly Host _host;
     private readonly string _file;
     private readonly JsonElement _root;
@@ -27,17 +38,6 @@ internal sealed class SceneReader
     private readonly Dictionary<string, DataAsset> _madeAssets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _fileTags = new(StringComparer.Ordinal);
     private readonly List<string> _unknown = new();
-    // The members of objects, transforms and components the reader looks at, picked out in one pass each.
-    private static readonly byte[][] ObjectMembers = [.. new[] { "id", "name", "tag", "layer", "active", "parent", "transform", "components" }.Select(Encoding.UTF8.GetBytes)];
-    private static readonly byte[][] TransformMembers = [.. new[] { "id", "position", "rotation", "scale" }.Select(Encoding.UTF8.GetBytes)];
-    private static readonly byte[][] ComponentMembers = [.. new[] { "id", "type", "enabled", "fields" }.Select(Encoding.UTF8.GetBytes)];
-    private const int OId = 0, OName = 1, OTag = 2, OLayer = 3, OActive = 4, OParent = 5, OTransform = 6, OComponents = 7;
-    private const int TId = 0, TPosition = 1, TRotation = 2, TScale = 3;
-    private const int CId = 0, CType = 1, CEnabled = 2, CFields = 3;
-    private static readonly byte[][] ReferenceMembers = [.. new[] { "ref", "asset", "resource", "template", "type" }.Select(Encoding.UTF8.GetBytes)];
-    private const int RRef = 0, RAsset = 1, RResource = 2, RTemplate = 3, RType = 4;
-    private const long NoParent = long.MinValue, BadParent = long.MinValue + 1;
-
     private JsonElement[] _objects = [];
     private int[] _parents = [];
     private FileIds _ids = new(0);
