@@ -12,7 +12,7 @@ using Engine.UI;
 public class PhotoGallery : Behaviour
 {
     public const string ObjectName = "PhotoGallery";
-    public const string EmptyText = "장소에서 사진을 찍어 봐요";
+    public const string EmptyText = "장소에서\n사진을 찍어 봐요";
     public const string Title = "내 사진";
 
     /// <summary>Largest photo file read, so a huge or foreign file cannot fill the memory.</summary>
@@ -31,7 +31,7 @@ public class PhotoGallery : Behaviour
         var panel = UiKit.Panel(canvas, ObjectName, Palette.Paper, Vector2.Zero, new Vector2(262, 28), new Vector2(220, 104));
         panel.PointerTarget = false;
         var gallery = panel.Owner.Add<PhotoGallery>();
-        UiKit.Text(panel.Transform, "Title", Title, 22, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -2), new Vector2(200, 28));
+        UiKit.Text(panel.Transform, "Title", Title, 26, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -2), new Vector2(200, 32));
         for (int i = 0; i < 2; i++)
         {
             var picture = UiKit.Node(panel.Transform, "Photo" + i, new Vector2(0, 0), new Vector2(6 + (i * 106), 8), new Vector2(102, 58)).Add<RawImage>();
@@ -39,7 +39,7 @@ public class PhotoGallery : Behaviour
             gallery.thumbnails.Add(picture);
         }
 
-        gallery.emptyLabel = UiKit.Text(panel.Transform, "Empty", EmptyText, 18, Palette.Ink, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(210, 50));
+        gallery.emptyLabel = UiKit.Text(panel.Transform, "Empty", EmptyText, 22, Palette.Ink, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(210, 60));
         return gallery;
     }
 

@@ -210,7 +210,7 @@ public static class PlaceKit
     /// <summary>The case's own screen canvas, over the place's, hidden until the case begins.</summary>
     public static Transform CaseCanvas(CaseSpot spot)
     {
-        var canvas = UiKit.Canvas("Case Canvas", 8);
+        var canvas = UiKit.Canvas("Case Canvas", 25); // over the toolkit menu (20), so a popup's shade takes its taps too
         canvas.Owner.SetActive(false);
         spot.caseUi = canvas.Owner;
         return canvas;
@@ -256,7 +256,7 @@ public static class PlaceKit
             Block(door, part, at, size, frame, collider: false).Get<MeshRenderer>()!.SharedMaterial = Surfaces.Plain(frame);
         }
 
-        var leaf = Sign(door, "Exit Sign", ExitCaption, new Vector3(0, 0.98f, 0.02f), Palette.Mint, Color.White, 0, 122, 192, 34);
+        var leaf = Sign(door, "Exit Sign", ExitCaption, new Vector3(0, 0.98f, 0.02f), Palette.Mint, Color.White, 0, 122, 192, 28);
         var face = leaf.Transform.Find("Exit Sign Board")!.Owner;
         face.Get<Image>()!.PointerTarget = true;
         var exit = spot.Owner.Add<CaseExit>();

@@ -127,6 +127,25 @@ public sealed class PlaceScreenLayoutTests : AppFixture
         Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
     }
 
+    [Fact]
+    public void While_a_case_popup_shows_the_menu_and_the_way_out_lie_under_its_shade()
+    {
+        T.Host.Scenes.LoadNow(SceneNames.EventPlace1);
+        T.Step(3);
+        var spot = Find.First<CaseSpot>()!;
+        spot.Begin();
+        T.StepSeconds(JobQuiz.ChoiceDelay + 0.1f);
+        Assert.True(Find.ByName(QuizScreen.WrongAnswerName)!.Get<Button>()!.Click());
+        T.Step(30);
+        var hint = Find.ByName("WrongPopup1")!;
+        foreach (var name in new[] { MenuTemplates.MenuButtonName, QuizScreen.BackButtonName })
+        {
+            var at = ScreenBox(Find.ByName(name)!).Center;
+            var top = EventSystem.Current!.TopHit(at)!.Value.Element;
+            Assert.True(top.Transform.IsChildOf(hint.Transform), $"a tap on {name} reaches {top.Owner.Name}");
+        }
+    }
+
     private static IEnumerable<Visual> DrawnOnScreen() =>
         Find.All<Visual>().Where(v => v.Owner.ActiveInHierarchy && v.Enabled && v.Color.A > 0.01f
             && (v is not Label label || label.Text.Length > 0)

@@ -47,7 +47,8 @@ public sealed class FolderServerTests
 
     private static async Task WaitUntilUp(HttpClient client)
     {
-        for (int i = 0; i < 100; i++)
+        // A loaded machine can take seconds to start the server.
+        for (int i = 0; i < 600; i++)
         {
             try
             {
@@ -59,6 +60,8 @@ public sealed class FolderServerTests
                 await Task.Delay(50);
             }
         }
+
+        Assert.Fail("The folder server did not answer within 30 s.");
     }
 
     private static int FreePort()

@@ -192,8 +192,12 @@ public sealed class EventSystemTests : IDisposable
         _t.Step();
         _device.MoveMouseBy(new Vector2(3, 1));
         _t.Step();
-        _events.OnFrame();
-        _events.CastPointer(new Vector2(150, 150), hits);
+        // Warm through more than one frame: first-time work (type set-up, a rejit) may allocate once.
+        for (int i = 0; i < 50; i++)
+        {
+            _events.OnFrame();
+            _events.CastPointer(new Vector2(150, 150), hits);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
@@ -203,7 +207,7 @@ public sealed class EventSystemTests : IDisposable
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(102, pad.Drags);
+        Assert.Equal(151, pad.Drags);
         Assert.Equal("Pad", hits[0].Element.Name);
     }
 
