@@ -256,7 +256,7 @@ public static class PlaceKit
             Block(door, part, at, size, frame, collider: false).Get<MeshRenderer>()!.SharedMaterial = Surfaces.Plain(frame);
         }
 
-        var leaf = Sign(door, "Exit Sign", ExitCaption, new Vector3(0, 0.98f, 0.02f), Palette.Mint, Color.White, 0, 122, 192, 34);
+        var leaf = Sign(door, "Exit Sign", ExitCaption, new Vector3(0, 0.98f, 0.02f), Palette.Mint, Color.White, 0, 122, 192, 28);
         var face = leaf.Transform.Find("Exit Sign Board")!.Owner;
         face.Get<Image>()!.PointerTarget = true;
         var exit = spot.Owner.Add<CaseExit>();

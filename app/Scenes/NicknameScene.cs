@@ -101,7 +101,8 @@ public static class NicknameScene
 
     private static void BuildKeyboard(Transform card, InputField field)
     {
-        var keys = UiKit.Node(card, "Keyboard", new Vector2(1, 0), new Vector2(-20, 24), new Vector2(900, 290), new Vector2(1, 0));
+        // Tall keys fill the screen's lower half, the easier for small fingers.
+        var keys = UiKit.Node(card, "Keyboard", new Vector2(1, 0), new Vector2(-20, 24), new Vector2(900, 338), new Vector2(1, 0));
         var keyboard = keys.Add<HangulKeyboard>();
         keyboard.target = field;
         var rows = HangulKeyboard.Rows;
@@ -113,7 +114,7 @@ public static class NicknameScene
                 bool special = key is HangulKeyboard.BackspaceKey or HangulKeyboard.ShiftKey or HangulKeyboard.LatinKey;
                 float x = (k - ((rows[r].Length - 1) / 2f)) * 88;
                 // Jamo are drawn small in the font, so their captions are set larger to look as big as the others.
-                var button = UiKit.Button(keys.Transform, "Key " + key, key == HangulKeyboard.LatinKey ? "ABC" : key, special ? Palette.Grape : Palette.Ocean, UiKit.Top, new Vector2(x, -8 - (r * 94)), new Vector2(82, 84), StoredCall.With(keyboard, nameof(HangulKeyboard.Press), key), special ? 32 : 58);
+                var button = UiKit.Button(keys.Transform, "Key " + key, key == HangulKeyboard.LatinKey ? "ABC" : key, special ? Palette.Grape : Palette.Ocean, UiKit.Top, new Vector2(x, -8 - (r * 110)), new Vector2(82, 100), StoredCall.With(keyboard, nameof(HangulKeyboard.Press), key), special ? 32 : 68);
                 var caption = button.Owner.Transform.Find("Caption")!.Owner.Get<Label>();
                 if (!special)
                 {

@@ -142,7 +142,8 @@ public static class Props
         var head = new SceneObject("Head");
         head.Transform.SetParent(arrow.Transform, keepWorldPose: false);
         head.Add<MeshFilter>().SharedMesh = DownPyramid();
-        head.Add<MeshRenderer>().SharedMaterial = Surfaces.Plain(Palette.Coral);
+        // Unlit like the shaft: its faces look down, away from the sun, and would shade to brown.
+        head.Add<MeshRenderer>().SharedMaterial = Surfaces.Glow(Palette.Coral);
         arrow.Transform.LocalScale = new Vector3(1.6f);
         arrow.Add<Pulse>().Size = 1.6f;
         return arrow;
