@@ -15,6 +15,9 @@ internal struct DrawItem
     public int MaterialId;
     public bool Lit;
     public bool Transparent;
+
+    /// <summary>Can be drawn as one instance among copies of its mesh (not skinned).</summary>
+    public bool Instanceable;
     public int Layer;
     public Bounds Bounds;
     public Matrix4x4 LocalToWorld;

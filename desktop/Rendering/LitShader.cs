@@ -13,13 +13,29 @@ internal sealed unsafe class LitShader : IDisposable
     // Everything is worked out per vertex, tones and rim included, so a pixel costs what raylib's own shader
     // costs: one texture read, one multiply and one add. The ramp turns the light into three soft tones (never
     // black), and a soft rim brightens edges that turn away from the eye, for a friendly, toy-like look.
-    private const string VertexSource = """
-        #version 330
+    private const string VertexSource = "#version 330\nuniform mat4 matModel;\nuniform mat4 matNormal;\n" + VertexInputs + """
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+        """ + VertexLighting;
+
+    // Runs of one mesh and material in one draw: the model matrix comes with each instance. The normal matrix
+    // (the inverse transpose) is the cofactor matrix over the determinant; only the determinant's sign matters
+    // before normalising, so no inverse is needed per vertex.
+    private const string InstancedVertexSource = "#version 330\nin mat4 instanceTransform;\n" + VertexInputs + """
+        void main()
+        {
+            vec3 position = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            vec3 n = normalize(cofactor * vertexNormal * sign(dot(m[0], cofactor[0])));
+        """ + VertexLighting;
+
+    private const string VertexInputs = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform mat4 viewProjection;
         uniform vec4 colDiffuse;
         uniform vec4 uvTransform;
@@ -33,14 +49,16 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragTint;
         out vec3 fragRim;
-        void main()
-        {
+
+        """;
+
+    // The body of both vertex stages, from the world position and normal on.
+    private const string VertexLighting = """
+
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // Engine textures keep their top row first while mesh coordinates start at the bottom.
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
-            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = viewProjection * vec4(position, 1.0);
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
             vec3 diffuse = vec3(0.0);
             // Every kind of light in one branch-free form: a directional light is a point at infinity (no
             // fall-off), and a light that is not a spot has a cone wider than any angle.
@@ -120,15 +138,8 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _ambient;
-    private readonly int _viewPos;
-    private readonly int _lightCount;
-    private readonly int _lightPosition;
-    private readonly int _lightDirection;
-    private readonly int _lightColor;
-    private readonly int _lightCone;
-    private readonly int _uvTransform;
-    private readonly int _viewProjection;
+    private readonly ToonUniforms _toon;
+    private readonly ToonUniforms _instancedToon;
     private readonly int _flatUvTransform;
     private readonly int _flatViewProjection;
     private readonly int _flatViewPos;
@@ -138,26 +149,30 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] _colors = new Vector4[8];
     private readonly float[] _cones = new float[8];
     private Vector4 _litPlacement = new(float.NaN);
+    private Vector4 _instancedPlacement = new(float.NaN);
     private Vector4 _flatPlacement = new(float.NaN);
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Instanced = Raylib.LoadShaderFromMemory(InstancedVertexSource, FragmentSource);
         Flat = Raylib.LoadShaderFromMemory(FlatVertexSource, FlatFragmentSource);
-        if (!Raylib.IsShaderValid(Shader) || !Raylib.IsShaderValid(Flat))
+        if (!Raylib.IsShaderValid(Shader) || !Raylib.IsShaderValid(Instanced) || !Raylib.IsShaderValid(Flat))
         {
             throw new InvalidOperationException("The 3D shaders did not compile (OpenGL 3.3 is needed).");
         }
 
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
-        _lightPosition = Raylib.GetShaderLocation(Shader, "lightPosition");
-        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _lightCone = Raylib.GetShaderLocation(Shader, "lightCone");
-        _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
-        _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
+        int instanceTransform = Raylib.GetShaderLocationAttrib(Instanced, "instanceTransform");
+        if (instanceTransform < 0)
+        {
+            throw new InvalidOperationException("The instanced 3D shader has no per-instance matrix.");
+        }
+
+        // raylib's instanced draw takes the per-instance matrix from the model matrix's slot.
+        Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceTransform;
+        InstanceTransform = instanceTransform;
+        _toon = new ToonUniforms(Shader);
+        _instancedToon = new ToonUniforms(Instanced);
         _flatUvTransform = Raylib.GetShaderLocation(Flat, "uvTransform");
         _flatViewProjection = Raylib.GetShaderLocation(Flat, "viewProjection");
         _flatViewPos = Raylib.GetShaderLocation(Flat, "viewPos");
@@ -166,6 +181,12 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>The toon shader of lit surfaces.</summary>
     public Shader Shader { get; }
+
+    /// <summary>The toon shader for many copies of one mesh in one draw, each with its own model matrix.</summary>
+    public Shader Instanced { get; }
+
+    /// <summary>The first of the four attribute locations of the instanced shader's per-instance matrix.</summary>
+    public int InstanceTransform { get; }
 
     /// <summary>The shader of unlit surfaces and outline hulls.</summary>
     public Shader Flat { get; }
@@ -178,10 +199,9 @@ internal sealed unsafe class LitShader : IDisposable
         LightCount = 0;
         // raylib's matrices hold its columns in System.Numerics' rows: projection times view reads backwards here.
         var viewProjection = Matrix4x4.Multiply(Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
-        Raylib.SetShaderValueMatrix(Shader, _viewProjection, viewProjection);
+        _toon.BeginView(viewProjection, ambient, viewPosition);
+        _instancedToon.BeginView(viewProjection, ambient, viewPosition);
         Raylib.SetShaderValueMatrix(Flat, _flatViewProjection, viewProjection);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Flat, _flatViewPos, viewPosition, ShaderUniformDataType.Vec3);
     }
 
@@ -204,28 +224,35 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void EndLights()
     {
-        int count = LightCount;
-        Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(Shader, _lightPosition, _positions, ShaderUniformDataType.Vec4, 8);
-        Raylib.SetShaderValueV(Shader, _lightDirection, _directions, ShaderUniformDataType.Vec4, 8);
-        Raylib.SetShaderValueV(Shader, _lightColor, _colors, ShaderUniformDataType.Vec4, 8);
-        Raylib.SetShaderValueV(Shader, _lightCone, _cones, ShaderUniformDataType.Float, 8);
+        _toon.SetLights(LightCount, _positions, _directions, _colors, _cones);
+        _instancedToon.SetLights(LightCount, _positions, _directions, _colors, _cones);
     }
 
     /// <summary>Sets the texture placement of the surfaces drawn next and returns the shader to draw them with.</summary>
     public Shader SetSurface(bool lit, Vector2 scale, Vector2 offset)
     {
-        var shader = lit ? Shader : Flat;
         var placement = new Vector4(scale, offset.X, offset.Y);
-        // Most surfaces keep their texture as it is: the uniform is only sent when it changes.
-        ref var last = ref lit ? ref _litPlacement : ref _flatPlacement;
-        if (placement != last)
+        if (lit)
         {
-            last = placement;
-            Raylib.SetShaderValue(shader, lit ? _uvTransform : _flatUvTransform, placement, ShaderUniformDataType.Vec4);
+            _toon.SetPlacement(ref _litPlacement, placement);
+            return Shader;
         }
 
-        return shader;
+        // Most surfaces keep their texture as it is: the uniform is only sent when it changes.
+        if (placement != _flatPlacement)
+        {
+            _flatPlacement = placement;
+            Raylib.SetShaderValue(Flat, _flatUvTransform, placement, ShaderUniformDataType.Vec4);
+        }
+
+        return Flat;
+    }
+
+    /// <summary>Sets the texture placement of lit surfaces drawn next as instances and returns the instanced shader.</summary>
+    public Shader SetInstancedSurface(Vector2 scale, Vector2 offset)
+    {
+        _instancedToon.SetPlacement(ref _instancedPlacement, new Vector4(scale, offset.X, offset.Y));
+        return Instanced;
     }
 
     /// <summary>The colour a lit material is drawn in: a touch more vivid than its own, as toys are.</summary>
@@ -242,6 +269,62 @@ internal sealed unsafe class LitShader : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(Shader);
+        Raylib.UnloadShader(Instanced);
         Raylib.UnloadShader(Flat);
+    }
+
+    // The uniforms the two toon programs share, looked up once per program.
+    private readonly struct ToonUniforms
+    {
+        private readonly Shader _shader;
+        private readonly int _ambient;
+        private readonly int _viewPos;
+        private readonly int _lightCount;
+        private readonly int _lightPosition;
+        private readonly int _lightDirection;
+        private readonly int _lightColor;
+        private readonly int _lightCone;
+        private readonly int _uvTransform;
+        private readonly int _viewProjection;
+
+        public ToonUniforms(Shader shader)
+        {
+            _shader = shader;
+            _ambient = Raylib.GetShaderLocation(shader, "ambient");
+            _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            _lightCount = Raylib.GetShaderLocation(shader, "lightCount");
+            _lightPosition = Raylib.GetShaderLocation(shader, "lightPosition");
+            _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+            _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            _lightCone = Raylib.GetShaderLocation(shader, "lightCone");
+            _uvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
+            _viewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
+        }
+
+        public void BeginView(Matrix4x4 viewProjection, Vector3 ambient, Vector3 viewPosition)
+        {
+            Raylib.SetShaderValueMatrix(_shader, _viewProjection, viewProjection);
+            Raylib.SetShaderValue(_shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetLights(int count, Vector4[] positions, Vector4[] directions, Vector4[] colors, float[] cones)
+        {
+            Raylib.SetShaderValue(_shader, _lightCount, count, ShaderUniformDataType.Int);
+            Raylib.SetShaderValueV(_shader, _lightPosition, positions, ShaderUniformDataType.Vec4, 8);
+            Raylib.SetShaderValueV(_shader, _lightDirection, directions, ShaderUniformDataType.Vec4, 8);
+            Raylib.SetShaderValueV(_shader, _lightColor, colors, ShaderUniformDataType.Vec4, 8);
+            Raylib.SetShaderValueV(_shader, _lightCone, cones, ShaderUniformDataType.Float, 8);
+        }
+
+        // Most surfaces keep their texture as it is: the uniform is only sent when it changes.
+        public void SetPlacement(ref Vector4 last, Vector4 placement)
+        {
+            if (placement != last)
+            {
+                last = placement;
+                Raylib.SetShaderValue(_shader, _uvTransform, placement, ShaderUniformDataType.Vec4);
+            }
+        }
     }
 }

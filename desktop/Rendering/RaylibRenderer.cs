@@ -25,6 +25,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Round shapes smaller than this on screen (pixels across) are drawn with their coarse stand-ins.</summary>
     internal const float CoarseBelowPixels = 48f;
 
+    /// <summary>Runs of at least this many copies of one mesh and material in view are drawn as instances in one call.</summary>
+    internal const int InstanceRun = 4;
+
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -49,6 +52,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private long[] _keys = new long[256];
     private int[] _order = new int[256];
     private int _itemCount;
+    private int[] _runFull = new int[64];
+    private int[] _runCoarse = new int[64];
+    private Matrix4x4[] _instances = new Matrix4x4[64];
     private Raylib_cs.Material _material;
     private Frustum _frustum;
     private Vector3 _viewEye;
@@ -80,6 +86,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Draws the dark lines of outlined objects (off only to measure what they cost).</summary>
     internal bool DrawOutlines { get; set; } = true;
+
+    /// <summary>Draws runs of one mesh and material as instances (off only to compare with single draws).</summary>
+    internal bool Instancing { get; set; } = true;
 
     /// <summary>Rims drawn last frame, bright and dark.</summary>
     internal int OutlineCount => _outlines.Count;
@@ -435,7 +444,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     {
                         var localToWorld = renderer.Transform.LocalToWorld;
                         var bounds = mesh.VertexCount == 0 ? new Bounds(localToWorld.Translation, default) : mesh.Bounds.Transformed(localToWorld);
-                        AddItem(renderer, mesh, localToWorld, bounds);
+                        AddItem(renderer, mesh, localToWorld, bounds, instanceable: true);
                         _outlines.Collect(renderer, mesh, localToWorld);
                     }
 
@@ -444,7 +453,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     var skin = skinned.SharedMesh.OrNull();
                     if (skin != null)
                     {
-                        AddItem(skinned, skin, skinned.Transform.LocalToWorld, skinned.WorldBounds);
+                        AddItem(skinned, skin, skinned.Transform.LocalToWorld, skinned.WorldBounds, instanceable: false);
                     }
 
                     break;
@@ -478,7 +487,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Array.Sort(_keys, _order, 0, _itemCount);
     }
 
-    private void AddItem(Engine.Rendering.Renderer renderer, Mesh mesh, Matrix4x4 localToWorld, Bounds bounds)
+    private void AddItem(Engine.Rendering.Renderer renderer, Mesh mesh, Matrix4x4 localToWorld, Bounds bounds, bool instanceable)
     {
         if (_itemCount == _items.Length)
         {
@@ -495,6 +504,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         item.MaterialId = info is null ? 0 : info.Id;
         item.Lit = info is null || info.Lit;
         item.Transparent = material != null && (material.Color.A < 0.999f || info!.TransparentShader);
+        item.Instanceable = instanceable;
         item.Layer = renderer.Owner.Layer;
         item.Bounds = bounds;
         item.LocalToWorld = localToWorld;
@@ -513,6 +523,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             int i = _order[k];
             ref var item = ref _items[i];
+            if (Instancing && item.Instanceable && item.Lit && !item.Transparent && item.MaterialId != 0)
+            {
+                int end = RunEnd(k);
+                if (end - k >= InstanceRun)
+                {
+                    DrawRun(k, end, mask, ref applied);
+                    k = end - 1;
+                    continue;
+                }
+            }
+
             if ((mask & (1 << item.Layer)) == 0)
             {
                 continue;
@@ -539,6 +560,133 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
             DrawItemNow(in item);
         }
+    }
+
+    // The end (exclusive, in draw order) of the run of copies of the mesh and material at draw position k.
+    private int RunEnd(int k)
+    {
+        ref var first = ref _items[_order[k]];
+        int end = k + 1;
+        while (end < _itemCount)
+        {
+            ref var next = ref _items[_order[end]];
+            // The sort key holds the mesh's hash, not the mesh: equal keys are checked by reference.
+            if (next.SortKey != first.SortKey || !ReferenceEquals(next.Mesh, first.Mesh) || !next.Instanceable)
+            {
+                break;
+            }
+
+            end++;
+        }
+
+        return end;
+    }
+
+    /// <summary>
+    /// Draws a run of copies of one lit, opaque mesh and material: those in view go as instances, split by the
+    /// detail they are drawn at; a part with too few copies for it is drawn one by one.
+    /// </summary>
+    private void DrawRun(int start, int end, int mask, ref int applied)
+    {
+        if (_runFull.Length < end - start)
+        {
+            int size = Math.Max(end - start, _runFull.Length * 2);
+            _runFull = new int[size];
+            _runCoarse = new int[size];
+            _instances = new Matrix4x4[size];
+        }
+
+        var mesh = _items[_order[start]].Mesh;
+        int full = 0, coarse = 0;
+        for (int k = start; k < end; k++)
+        {
+            int i = _order[k];
+            ref var item = ref _items[i];
+            if ((mask & (1 << item.Layer)) == 0)
+            {
+                continue;
+            }
+
+            if (!_frustum.MayContain(item.Bounds))
+            {
+                Stats.CountCulled();
+                continue;
+            }
+
+            if (ReferenceEquals(Detail(mesh, item.Bounds), mesh))
+            {
+                _runFull[full++] = i;
+            }
+            else
+            {
+                _runCoarse[coarse++] = i;
+            }
+        }
+
+        if (full + coarse == 0)
+        {
+            return;
+        }
+
+        ref var head = ref _items[_order[start]];
+        if (head.MaterialId != applied)
+        {
+            ApplyMaterial(in head);
+            applied = head.MaterialId;
+        }
+
+        DrawCopies(mesh, _runFull.AsSpan(0, full));
+        if (coarse > 0)
+        {
+            DrawCopies(mesh.Coarse!, _runCoarse.AsSpan(0, coarse));
+        }
+    }
+
+    private void DrawCopies(Mesh mesh, ReadOnlySpan<int> items)
+    {
+        if (items.Length < InstanceRun)
+        {
+            foreach (int i in items)
+            {
+                DrawItemNow(in _items[i]);
+            }
+
+            return;
+        }
+
+        if (!_gpu.TryGetMesh(mesh, out var gpu))
+        {
+            return;
+        }
+
+        for (int k = 0; k < items.Length; k++)
+        {
+            _instances[k] = _items[items[k]].Model;
+        }
+
+        var material = _items[items[0]].Material!;
+        var instanced = _material;
+        instanced.Shader = _shader.SetInstancedSurface(material.MainTextureScale, material.MainTextureOffset);
+        Stats.CountDraw();
+        Stats.CountInstances(items.Length);
+        Stats.BeginRaylib();
+        fixed (Matrix4x4* transforms = _instances)
+        {
+            Raylib.DrawMeshInstanced(gpu, instanced, transforms, items.Length);
+        }
+
+        // raylib leaves the per-instance attributes on in the mesh's vertex array, bound to a buffer it has
+        // freed; single draws of the mesh must not see them.
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        for (int c = 0; c < 4; c++)
+        {
+            Rlgl.SetVertexAttributeDivisor((uint)(_shader.InstanceTransform + c), 0);
+            Rlgl.DisableVertexAttribute((uint)(_shader.InstanceTransform + c));
+        }
+
+        Rlgl.DisableVertexArray();
+
+        Stats.EndRaylib();
     }
 
     private void DrawTransparent()

@@ -27,11 +27,15 @@ public sealed class RenderStats
 
     public int LastFrameDrawCalls { get; private set; }
 
+    /// <summary>Meshes drawn last frame as instances among copies of theirs, in fewer calls.</summary>
+    public int LastFrameInstances { get; private set; }
+
     /// <summary>Meshes left out last frame because no camera could see them.</summary>
     public int LastFrameCulled { get; private set; }
 
     private int _frameDrawCalls;
     private int _frameCulled;
+    private int _frameInstances;
 
     internal void BeginFrame()
     {
@@ -39,6 +43,7 @@ public sealed class RenderStats
         _frameRaylibStart = RaylibSeconds;
         _frameDrawCalls = 0;
         _frameCulled = 0;
+        _frameInstances = 0;
     }
 
     internal void EndFrame()
@@ -49,6 +54,7 @@ public sealed class RenderStats
         Frames++;
         LastFrameDrawCalls = _frameDrawCalls;
         LastFrameCulled = _frameCulled;
+        LastFrameInstances = _frameInstances;
     }
 
     internal void BeginRaylib() => _raylibStart = Stopwatch.GetTimestamp();
@@ -62,6 +68,8 @@ public sealed class RenderStats
     }
 
     internal void CountCulled() => _frameCulled++;
+
+    internal void CountInstances(int count) => _frameInstances += count;
 
     public void Reset()
     {

@@ -117,7 +117,74 @@ public static class RenderLoopComparison
         Console.WriteLine($"  renderer 3D / bare toon:           {noUi.Median / seenToon.Median:F2}");
         Console.WriteLine($"  toon / default shader:             {seenToon.Median / seenDefault.Median:F2}");
         lit.Dispose();
+        Repeats(renderer, camera);
         return 0;
+    }
+
+    // The place's own draws with and without instancing, then the place with a field of repeated boxes in
+    // front of the camera, where instancing matters: frame time, own CPU and draw calls per frame, in turns.
+    private static void Repeats(RaylibRenderer renderer, Camera camera)
+    {
+        renderer.Painter = null;
+        var (placeOn, placeOff) = (Calls(renderer, true), Calls(renderer, false));
+        Console.WriteLine($"police place, draw calls per frame (3D): {placeOff.Calls} single, {placeOn.Calls} with instancing ({placeOn.Instances} meshes as instances)");
+
+        const int Side = 20;
+        var cube = PrimitiveMeshes.Cube();
+        var paint = new[] { new Engine.Rendering.Material("Standard") { Color = new EngineColor(0.9f, 0.3f, 0.2f) }, new Engine.Rendering.Material("Standard") { Color = new EngineColor(0.2f, 0.6f, 0.9f) } };
+        var t = camera.Transform;
+        for (int i = 0; i < Side * Side; i++)
+        {
+            var box = new SceneObject("Repeated Box");
+            float x = ((i % Side) - (Side / 2f)) * 0.45f, y = ((i / Side) - (Side / 2f)) * 0.3f;
+            box.Transform.Position = t.Position + (t.Forward * 9f) + (t.Right * x) + (t.Up * y);
+            box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.3f, i * 0.1f, 0);
+            box.Transform.LocalScale = new Vector3(0.25f);
+            box.Add<MeshFilter>().SharedMesh = cube;
+            box.Add<MeshRenderer>().SharedMaterial = paint[i % 2];
+        }
+
+        var (on, off) = (Calls(renderer, true), Calls(renderer, false));
+        if (on.Instances < Side * Side * 9 / 10 || off.Instances != 0 || on.Calls >= off.Calls)
+        {
+            throw new InvalidOperationException($"instancing drew {on.Instances} boxes as instances in {on.Calls} calls ({off.Calls} without)");
+        }
+
+        renderer.Instancing = true;
+        for (int i = 0; i < 10; i++)
+        {
+            renderer.DrawFrame();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            renderer.DrawFrame();
+        }
+
+        double allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+        var instanced = new Variant(renderer, () => renderer.DrawFrame());
+        var single = new Variant(renderer, () => renderer.DrawFrame());
+        for (int round = 0; round < Rounds; round++)
+        {
+            renderer.Instancing = true;
+            instanced.Run();
+            renderer.Instancing = false;
+            single.Run();
+        }
+
+        renderer.Instancing = true;
+        Console.WriteLine($"police place + {Side * Side} repeated boxes (two materials), 3D only; medians of {Frames} frames x {Rounds} rounds in turns");
+        Console.WriteLine($"  single draws:                      {single.Median:F3} ms (own CPU {single.OwnMedian:F3} ms, {off.Calls} draw calls)");
+        Console.WriteLine($"  with instancing:                   {instanced.Median:F3} ms (own CPU {instanced.OwnMedian:F3} ms, {on.Calls} draw calls, {on.Instances} as instances, {allocated:F0} B allocated)");
+        Console.WriteLine($"  instancing / single:               {instanced.Median / single.Median:F2} (own CPU {instanced.OwnMedian / single.OwnMedian:F2})");
+    }
+
+    private static (int Calls, int Instances) Calls(RaylibRenderer renderer, bool instancing)
+    {
+        renderer.Instancing = instancing;
+        renderer.DrawFrame();
+        return (renderer.Stats.LastFrameDrawCalls, renderer.Stats.LastFrameInstances);
     }
 
     // One way of drawing the frame, timed frame by frame over the rounds: medians keep other programs'

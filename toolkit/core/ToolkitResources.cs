@@ -25,6 +25,7 @@ public static class ToolkitResources
     public const string FlyLabel = "날기";
 
     private static readonly Color PanelColor = new(0.05f, 0.07f, 0.12f, 0.62f);
+    private static readonly Color SheetColor = new(0.05f, 0.07f, 0.12f, 0.9f);
     private static readonly Color HintColor = new(0.95f, 0.96f, 1f);
     private static readonly Color ExitColor = new(0.80f, 0.22f, 0.20f, 0.92f);
 
@@ -134,12 +135,15 @@ public static class ToolkitResources
         ArrowPad(root);
 
         // The help sheet: the key hints above the controls guide, in the middle of the screen.
-        var top = Panel(root, TopGuideName, new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(540, 88));
+        // Nearly opaque and edge to edge with the guide below, so the place behind does not show through the text.
+        var top = Panel(root, TopGuideName, new Vector2(0.5f, 0.5f), new Vector2(0, 144), new Vector2(540, 88));
+        top.Get<Image>()!.Color = SheetColor;
         hud.topHUD = top;
         hud.SpaceKeysHUD = Text(top, "SpaceKeys", "Space: 걷기 / 날기 바꾸기", 24, new Vector2(0, 1), new Vector2(20, -8), new Vector2(500, 36), TextAlignment.Left);
         hud.FlyKeysHUD = Text(top, "FlyKeys", "Q / E: 위로 / 아래로 날기", 24, new Vector2(0, 1), new Vector2(20, -46), new Vector2(500, 36), TextAlignment.Left);
 
         var guide = Panel(root, ControlsGuideName, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(540, 240));
+        guide.Get<Image>()!.Color = SheetColor;
         hud.hud = guide;
         string[] lines =
         [
