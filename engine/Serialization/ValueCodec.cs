@@ -410,29 +410,51 @@ internal sealed class ValueCodec
     internal static double ReadReal(JsonElement e, SceneReader ctx) =>
         TryReadReal(e, out double d) ? d : throw ctx.Fail("expected a number");
 
-    /// <summary>A whole number of a few digits ("0", "-3", "12"): exact as a double, read without the general parse.</summary>
-    private static bool TryReadWhole(ReadOnlySpan<byte> raw, out double d)
+    private static readonly double[] PowersOfTen = [1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15];
+
+    /// <summary>
+    /// A plain decimal of at most 15 digits and no exponent ("0", "-3", "2.5", "0.24740396"), read without the
+    /// general parse: its digits and the power of ten are both exact doubles, so one division rounds it as
+    /// the general parse does. False for anything else.
+    /// </summary>
+    internal static bool TryReadShort(ReadOnlySpan<byte> raw, out double d)
     {
         d = 0;
-        if (raw.IsEmpty || raw.Length > 6)
+        if (raw.IsEmpty || raw.Length > 17)
         {
             return false;
         }
 
         bool negative = raw[0] == '-';
-        int whole = 0;
-        int i = negative ? 1 : 0;
-        for (; i < raw.Length && char.IsAsciiDigit((char)raw[i]); i++)
+        long digits = 0;
+        int count = 0;
+        int afterPoint = -1;
+        for (int i = negative ? 1 : 0; i < raw.Length; i++)
         {
-            whole = whole * 10 + raw[i] - '0';
+            byte b = raw[i];
+            if (char.IsAsciiDigit((char)b))
+            {
+                digits = (digits * 10) + (b - '0');
+                count++;
+                afterPoint += afterPoint >= 0 ? 1 : 0;
+            }
+            else if (b == '.' && afterPoint < 0 && count > 0)
+            {
+                afterPoint = 0;
+            }
+            else
+            {
+                return false;
+            }
         }
 
-        if (i != raw.Length || raw.Length == (negative ? 1 : 0))
+        if (count == 0 || count > 15 || afterPoint == 0)
         {
             return false;
         }
 
-        d = negative ? -(double)whole : whole;
+        d = afterPoint > 0 ? digits / PowersOfTen[afterPoint] : digits;
+        d = negative ? -d : d;
         return true;
     }
 
@@ -441,7 +463,7 @@ internal sealed class ValueCodec
         if (e.ValueKind == JsonValueKind.Number)
         {
             // Whole numbers of a few digits (0 and 1 fill poses and colours) need no general parse.
-            if (TryReadWhole(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(e), out d))
+            if (TryReadShort(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(e), out d))
             {
                 return true;
             }
@@ -566,7 +588,7 @@ internal sealed class ValueCodec
             }
 
             var number = raw[at..end];
-            if (!TryReadWhole(number, out double d) &&
+            if (!TryReadShort(number, out double d) &&
                 (number.IsEmpty || number[0] == '"' || !System.Buffers.Text.Utf8Parser.TryParse(number, out d, out int used) || used != number.Length || !double.IsFinite(d)))
             {
                 return false;

@@ -180,6 +180,30 @@ public class SceneFileTests
     }
 
     [Fact]
+    public void Short_numbers_read_exactly_as_the_general_parse_reads_them()
+    {
+        // Poses and colours take the short path: any difference from the general parse would change the file written back.
+        var random = new Random(7);
+        var texts = new List<string> { "0", "-0", "1", "-3", "2.5", "0.24740396", "0.1", "0.3", "-0.0", "123456789.012345", "999999999999999" };
+        for (int i = 0; i < 20_000; i++)
+        {
+            texts.Add((random.NextDouble() * Math.Pow(10, random.Next(-6, 9)) * (random.Next(2) * 2 - 1)).ToString("G" + random.Next(1, 16), System.Globalization.CultureInfo.InvariantCulture));
+            texts.Add(((float)(random.NextDouble() * 100 - 50)).ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        foreach (var text in texts)
+        {
+            if (ValueCodec.TryReadShort(Encoding.ASCII.GetBytes(text), out double read))
+            {
+                double general = double.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
+                Assert.True(BitConverter.DoubleToInt64Bits(general) == BitConverter.DoubleToInt64Bits(read), $"{text}: {read:R} against {general:R}");
+            }
+        }
+
+        Assert.All(new[] { "1e5", "1E-05", "0.0000000000000001", "12345678901234567", "\"NaN\"", "" }, text => Assert.False(ValueCodec.TryReadShort(Encoding.ASCII.GetBytes(text), out _)));
+    }
+
+    [Fact]
     public void Ids_far_apart_keep_their_objects_and_references()
     {
         using var t = new TestHost();
