@@ -59,18 +59,7 @@ public static class RenderLoopComparison
         }
 
         // The draw lists are kept between frames: a steady frame allocates nothing.
-        for (int i = 0; i < 10; i++)
-        {
-            renderer.DrawFrame();
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-        {
-            renderer.DrawFrame();
-        }
-
-        double allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+        double allocated = SteadyBytesPerFrame(renderer);
 
         var lit = new LitShader();
         var toon = Raylib.LoadMaterialDefault();
@@ -151,18 +140,7 @@ public static class RenderLoopComparison
         }
 
         renderer.Instancing = true;
-        for (int i = 0; i < 10; i++)
-        {
-            renderer.DrawFrame();
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-        {
-            renderer.DrawFrame();
-        }
-
-        double allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+        double allocated = SteadyBytesPerFrame(renderer);
         var instanced = new Variant(renderer, () => renderer.DrawFrame());
         var single = new Variant(renderer, () => renderer.DrawFrame());
         for (int round = 0; round < Rounds; round++)
@@ -354,5 +332,22 @@ public static class RenderLoopComparison
         Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
         Raylib.EndDrawing();
+    }
+
+    // Bytes allocated per frame once warm: 10 frames to settle, then the mean of 100.
+    private static double SteadyBytesPerFrame(RaylibRenderer renderer)
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            renderer.DrawFrame();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            renderer.DrawFrame();
+        }
+
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
     }
 }
