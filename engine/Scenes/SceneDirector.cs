@@ -390,14 +390,7 @@ public sealed class SceneDirector
 
         if (mode == LoadMode.Single)
         {
-            DropBackgroundLoads();
-            foreach (var old in _loaded.ToArray())
-            {
-                DestroyRoots(old);
-                old.IsLoaded = false;
-            }
-
-            _loaded.Clear();
+            UnloadAll();
         }
 
         var scene = CreateScene(name);
@@ -410,10 +403,11 @@ public sealed class SceneDirector
         _host.Lifecycle.BeginBatch();
         try
         {
-            BuildInto(name, content);
+            _builders[name]();
         }
         catch (SceneFileException ex)
         {
+            // A builder may read a file of its own; its error already names the file and the place.
             _host.Log.Error(ex.Message);
         }
         catch (Exception ex)
@@ -428,6 +422,19 @@ public sealed class SceneDirector
 
         SceneLoaded.Invoke(scene);
         return scene;
+    }
+
+    /// <summary>Drops background loads and unloads every loaded scene, before a single-mode load.</summary>
+    private void UnloadAll()
+    {
+        DropBackgroundLoads();
+        foreach (var old in _loaded.ToArray())
+        {
+            DestroyRoots(old);
+            old.IsLoaded = false;
+        }
+
+        _loaded.Clear();
     }
 
     /// <summary>
@@ -455,14 +462,7 @@ public sealed class SceneDirector
 
             if (mode == LoadMode.Single)
             {
-                DropBackgroundLoads();
-                foreach (var old in _loaded.ToArray())
-                {
-                    DestroyRoots(old);
-                    old.IsLoaded = false;
-                }
-
-                _loaded.Clear();
+                UnloadAll();
                 _active = scene;
             }
 
