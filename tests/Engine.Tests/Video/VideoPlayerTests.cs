@@ -106,11 +106,17 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.False(player.IsPlaying);
         Assert.Single(_t.Lines(LogLevel.Warning), l => l.StartsWith("Video \"no/such/video.webm\" cannot be played: there is no video file at", StringComparison.Ordinal));
 
-        foreach (string address in new[] { "ftp://example.org/a.webm", "concat:a|b" })
+        // Foreign protocols are refused before ffmpeg sees them, and a protocol-like name stays a file name.
+        foreach (var (address, why) in new[]
+        {
+            ("ftp://example.org/a.webm", "is neither a file nor an http or https address"),
+            ("concat:a|b", "there is no video file at " + Path.Combine(AppContext.BaseDirectory, "concat:a|b")),
+        })
         {
             player.url = address;
             player.Play();
             Assert.False(player.IsPlaying);
+            Assert.Single(_t.Lines(LogLevel.Warning), l => l.StartsWith($"Video \"{address}\" cannot be played: ", StringComparison.Ordinal) && l.Contains(why, StringComparison.Ordinal));
         }
     }
 
