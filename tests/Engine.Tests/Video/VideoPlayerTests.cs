@@ -120,17 +120,11 @@ public sealed class VideoPlayerTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Ffmpeg_decodes_the_shipped_clip_when_it_is_installed()
+    [FfmpegFact]
+    public void Ffmpeg_decodes_the_shipped_clip()
     {
         string clip = Path.Combine(AppContext.BaseDirectory, "Assets", "Video", "patrol-car.webm");
         var stream = new FfmpegVideoDecoder().Open(clip, out string? problem);
-        if (problem == "ffmpeg is not installed")
-        {
-            Assert.Null(stream);
-            return;
-        }
-
         Assert.True(stream is not null, problem);
         using (stream)
         {
