@@ -390,14 +390,7 @@ public sealed class SceneDirector
 
         if (mode == LoadMode.Single)
         {
-            DropBackgroundLoads();
-            foreach (var old in _loaded.ToArray())
-            {
-                DestroyRoots(old);
-                old.IsLoaded = false;
-            }
-
-            _loaded.Clear();
+            UnloadAll();
         }
 
         var scene = CreateScene(name);
@@ -430,6 +423,19 @@ public sealed class SceneDirector
         return scene;
     }
 
+    /// <summary>Drops background loads and unloads every loaded scene, before a single-mode load.</summary>
+    private void UnloadAll()
+    {
+        DropBackgroundLoads();
+        foreach (var old in _loaded.ToArray())
+        {
+            DestroyRoots(old);
+            old.IsLoaded = false;
+        }
+
+        _loaded.Clear();
+    }
+
     /// <summary>
     /// A file's scene is made beside the loaded ones and replaces them only once it is whole, so a file with a
     /// bad value leaves the scenes as they are.
@@ -455,14 +461,7 @@ public sealed class SceneDirector
 
             if (mode == LoadMode.Single)
             {
-                DropBackgroundLoads();
-                foreach (var old in _loaded.ToArray())
-                {
-                    DestroyRoots(old);
-                    old.IsLoaded = false;
-                }
-
-                _loaded.Clear();
+                UnloadAll();
                 _active = scene;
             }
 

@@ -247,8 +247,9 @@ public sealed class StoredSettings
         }
         catch (UnusableFileException ex)
         {
-            // A pipe, a device, a link or a huge file: set it aside so that saving can go on beside it.
-            KeepAside(path, ex.Message, unusable: true);
+            // A pipe, a device, a link or a huge file is not damaged, just not a settings file: set it aside,
+            // saying what it is, so that saving can go on beside it.
+            KeepAside(path, $"Stored settings file {path} cannot be used: {ex.Message.TrimEnd('.')}");
             return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -260,7 +261,7 @@ public sealed class StoredSettings
         string? reason = Parse(bytes, out var entries);
         if (reason is not null)
         {
-            KeepAside(path, reason, unusable: false);
+            KeepAside(path, $"Stored settings file {path} is damaged ({reason})");
             return false;
         }
 
@@ -272,10 +273,8 @@ public sealed class StoredSettings
         return true;
     }
 
-    private void KeepAside(string path, string reason, bool unusable)
+    private void KeepAside(string path, string what)
     {
-        // A pipe or a link is not damaged, just not a settings file; the reason says what it is.
-        string what = unusable ? $"Stored settings file {path} cannot be used: {reason.TrimEnd('.')}" : $"Stored settings file {path} is damaged ({reason})";
         string aside;
         try
         {

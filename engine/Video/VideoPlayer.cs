@@ -134,7 +134,6 @@ public sealed class VideoPlayer : Behaviour
         {
             if (isLooping)
             {
-                CloseStream();
                 if (OpenStream())
                 {
                     return;

@@ -14,17 +14,8 @@ namespace Benchmarks;
 /// places. Run: dotnet run -c Release --project tests/benchmarks -- --filter '*PhysicsBenchmarks*' --job short
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsBenchmarks
+public class PhysicsBenchmarks : RaySampleBenchmarks
 {
-    private const int Samples = 256;
-
-    private readonly Vector3[] _origins = new Vector3[Samples];
-    private readonly Vector3[] _directions = new Vector3[Samples];
-    private readonly RayHit[] _floorHits = new RayHit[Samples];
-    private TestHost _host = null!;
-    private PhysicsWorld _world = null!;
-    private int _next;
-
     public enum Layout
     {
         Grid,
@@ -44,8 +35,8 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new TestHost();
-        _world = PhysicsWorld.Of(_host.Host);
+        Host = new TestHost();
+        World = PhysicsWorld.Of(Host.Host);
         var random = new Random(11);
         int side = (int)MathF.Ceiling(MathF.Sqrt(Colliders - 1));
         float extent = side * 3f;
@@ -93,24 +84,24 @@ public class PhysicsBenchmarks
             }
         }
 
-        _host.Step(2);
+        Host.Step(2);
 
         int hits = 0;
         for (int i = 0; i < Samples; i++)
         {
             // A view from eye height over the field down to a point up to 12 units away, as the pointer ray
             // does: the work per ray then depends on the index, not on how far a ray can travel.
-            _origins[i] = new Vector3((float)random.NextDouble() * extent, 4, (float)random.NextDouble() * extent);
-            var target = _origins[i] + new Vector3((float)(random.NextDouble() * 24) - 12, -4, (float)(random.NextDouble() * 24) - 12);
-            _directions[i] = Vector3.Normalize(target - _origins[i]);
-            hits += _world.Raycast(_origins[i], _directions[i], out _) ? 1 : 0;
+            Origins[i] = new Vector3((float)random.NextDouble() * extent, 4, (float)random.NextDouble() * extent);
+            var target = Origins[i] + new Vector3((float)(random.NextDouble() * 24) - 12, -4, (float)(random.NextDouble() * 24) - 12);
+            Directions[i] = Vector3.Normalize(target - Origins[i]);
+            hits += World.Raycast(Origins[i], Directions[i], out _) ? 1 : 0;
 
             // Open floor points, where all four probes land on the floor.
             for (int tries = 0; ; tries++)
             {
                 var open = new Vector3((float)random.NextDouble() * extent, 5, (float)random.NextDouble() * extent);
-                if (_world.Raycast(open, -Vector3.UnitY, out _floorHits[i]) && _floorHits[i].Collider == floor
-                    && VistraProgrammingUtils.CanTeleport(_floorHits[i], 45))
+                if (World.Raycast(open, -Vector3.UnitY, out FloorHits[i]) && FloorHits[i].Collider == floor
+                    && VistraProgrammingUtils.CanTeleport(FloorHits[i], 45))
                 {
                     break;
                 }
@@ -127,25 +118,7 @@ public class PhysicsBenchmarks
             throw new InvalidOperationException($"only {hits} of {Samples} rays hit the field");
         }
 
-        _world.UseSpatialIndex = Indexed;
-        _host.Host.MakeCurrent();
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
-
-    [Benchmark]
-    public float NearestRay()
-    {
-        int i = _next = (_next + 1) & (Samples - 1);
-        _world.Raycast(_origins[i], _directions[i], out var hit);
-        return hit.Distance;
-    }
-
-    [Benchmark]
-    public bool CanTeleport()
-    {
-        int i = _next = (_next + 1) & (Samples - 1);
-        return VistraProgrammingUtils.CanTeleport(_floorHits[i], 45);
+        World.UseSpatialIndex = Indexed;
+        Host.Host.MakeCurrent();
     }
 }

@@ -1,9 +1,5 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Input;
-using Engine.Physics;
-using Engine.Scenes;
-using TestKit;
 
 namespace Benchmarks;
 
@@ -15,34 +11,22 @@ namespace Benchmarks;
 [MemoryDiagnoser]
 public class PlaceFrameBenchmarks
 {
-    private TestHost _host = null!;
-    private ScriptedInputDevice _device = null!;
-    private VistraCharacter _visitor = null!;
+    private PoliceWalk _walk = null!;
     private int _frame;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new TestHost();
-        _device = new ScriptedInputDevice();
-        InputSystem.Of(_host.Host).Device = _device;
-        AppScenes.RegisterAll(_host.Host);
-        _host.Host.Scenes.LoadNow(EventPlace1Scene.Name);
-        _host.Step(120);
-        _host.Host.MakeCurrent();
-        _visitor = Find.First<VistraCharacter>() ?? throw new InvalidOperationException("no visitor in the place");
-        _device.Press(KeyCode.W);
-        _host.Step(10);
+        _walk = new PoliceWalk();
+        _walk.Device.Press(KeyCode.W);
+        _walk.Test.Step(10);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        var world = PhysicsWorld.Of(_host.Host);
-        bool grounded = world.Raycast(_visitor.Head!.Transform.Position, -Vector3.UnitY, out var ground, 100, _visitor.walkableLayers)
-            && MathF.Abs(ground.Point.Y - _visitor.Transform.Position.Y) < 0.05f
-            && _visitor.MovementType == MovementType.Classic;
-        _host.Dispose();
+        bool grounded = _walk.IsWalkingOnGround(out _);
+        _walk.Dispose();
         if (!grounded)
         {
             throw new InvalidOperationException("the visitor is no longer walking on the ground");
@@ -55,10 +39,10 @@ public class PlaceFrameBenchmarks
         if (++_frame % 60 == 0)
         {
             bool forward = _frame / 60 % 2 == 0;
-            _device.Release(forward ? KeyCode.S : KeyCode.W);
-            _device.Press(forward ? KeyCode.W : KeyCode.S);
+            _walk.Device.Release(forward ? KeyCode.S : KeyCode.W);
+            _walk.Device.Press(forward ? KeyCode.W : KeyCode.S);
         }
 
-        _host.Host.Step(1f / 60f);
+        _walk.Test.Host.Step(1f / 60f);
     }
 }

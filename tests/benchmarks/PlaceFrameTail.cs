@@ -20,14 +20,10 @@ public static class PlaceFrameTail
 
     public static int Run()
     {
-        using var host = new TestHost();
-        var device = new ScriptedInputDevice();
-        InputSystem.Of(host.Host).Device = device;
-        AppScenes.RegisterAll(host.Host);
-        host.Host.Scenes.LoadNow(EventPlace1Scene.Name);
-        host.Step(120);
-        host.Host.MakeCurrent();
-        var visitor = Find.First<VistraCharacter>() ?? throw new InvalidOperationException("no visitor in the place");
+        using var walk = new PoliceWalk();
+        var host = walk.Test;
+        var device = walk.Device;
+        var visitor = walk.Visitor;
         var home = visitor.Transform.Position;
 
         var times = new long[Frames];
@@ -65,10 +61,7 @@ public static class PlaceFrameTail
         device.Release(KeyCode.W);
         device.Release(KeyCode.S);
         host.Step(30);
-        var world = PhysicsWorld.Of(host.Host);
-        bool grounded = world.Raycast(visitor.Head!.Transform.Position, -Vector3.UnitY, out var ground, 100, visitor.walkableLayers)
-            && MathF.Abs(ground.Point.Y - visitor.Transform.Position.Y) < 0.05f
-            && visitor.MovementType == MovementType.Classic;
+        bool grounded = walk.IsWalkingOnGround(out var ground);
 
         var place = Tail(times);
         var busy = Tail(BusyLoop(Median(times)));

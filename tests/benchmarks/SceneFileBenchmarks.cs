@@ -19,6 +19,7 @@ public class SceneFileBenchmarks
     private TestHost _host = null!;
     private SceneObject[] _roots = [];
     private string _file = "";
+    private byte[]? _written;
 
     public int Objects { get; } = 10_000;
 
@@ -41,10 +42,21 @@ public class SceneFileBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        try
+        {
+            CheckWritten();
+        }
+        finally
+        {
+            _host.Dispose();
+        }
+    }
 
+    /// <summary>Writes the scene's roots to file bytes; the last bytes written are read back at the end.</summary>
     [Benchmark]
-    public byte[] Write() => SceneFile.Write(_host.Host, _roots, SceneFile.SceneKind, SceneName);
+    public byte[] Write() => _written = SceneFile.Write(_host.Host, _roots, SceneFile.SceneKind, SceneName);
 
     [IterationSetup(Target = nameof(Read))]
     public void ClearScene() => _host.Host.Scenes.LoadNow(SceneName + " empty", LoadMode.Single);
@@ -62,6 +74,20 @@ public class SceneFileBenchmarks
         if (count != Objects || scene.Roots[1].Transform.GetChild(5).Owner.Get<Spinner>() == null)
         {
             throw new InvalidOperationException($"The read scene has {count} objects, not {Objects}.");
+        }
+    }
+
+    private void CheckWritten()
+    {
+        if (_written is null)
+        {
+            return;
+        }
+
+        using var content = SceneFile.Read(_host.Host, _written, "written");
+        if (content.ObjectCount != Objects || content.RootCount != 100)
+        {
+            throw new InvalidOperationException($"The written file holds {content.ObjectCount} objects under {content.RootCount} roots, not {Objects} under 100.");
         }
     }
 

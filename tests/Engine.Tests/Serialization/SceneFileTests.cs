@@ -184,7 +184,9 @@ public class SceneFileTests
     {
         // Poses and colours take the short path: any difference from the general parse would change the file written back.
         var random = new Random(7);
-        var texts = new List<string> { "0", "-0", "1", "-3", "2.5", "0.24740396", "0.1", "0.3", "-0.0", "123456789.012345", "999999999999999" };
+        string[] plain = ["0", "-0", "1", "-3", "2.5", "0.24740396", "0.1", "0.3", "-0.0", "123456789.012345", "999999999999999"];
+        Assert.All(plain, text => Assert.True(ValueCodec.TryReadShort(Encoding.ASCII.GetBytes(text), out _), text));
+        var texts = new List<string>(plain);
         for (int i = 0; i < 20_000; i++)
         {
             texts.Add((random.NextDouble() * Math.Pow(10, random.Next(-6, 9)) * (random.Next(2) * 2 - 1)).ToString("G" + random.Next(1, 16), System.Globalization.CultureInfo.InvariantCulture));

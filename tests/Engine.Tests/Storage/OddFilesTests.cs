@@ -60,6 +60,7 @@ public sealed class OddFilesTests : IDisposable
 
         Assert.Equal("하늘", settings.GetString("Nickname"));
         var line = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
+        Assert.StartsWith($"Stored settings file {SettingsPath} cannot be used: ", line.Text);
         Assert.Contains(reason, line.Text);
         Assert.Contains("kept as", line.Text);
 

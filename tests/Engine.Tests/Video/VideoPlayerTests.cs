@@ -106,25 +106,25 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.False(player.IsPlaying);
         Assert.Single(_t.Lines(LogLevel.Warning), l => l.StartsWith("Video \"no/such/video.webm\" cannot be played: there is no video file at", StringComparison.Ordinal));
 
-        foreach (string address in new[] { "ftp://example.org/a.webm", "concat:a|b" })
+        // Foreign protocols are refused before ffmpeg sees them, and a protocol-like name stays a file name.
+        foreach (var (address, why) in new[]
+        {
+            ("ftp://example.org/a.webm", "is neither a file nor an http or https address"),
+            ("concat:a|b", "there is no video file at " + Path.Combine(AppContext.BaseDirectory, "concat:a|b")),
+        })
         {
             player.url = address;
             player.Play();
             Assert.False(player.IsPlaying);
+            Assert.Single(_t.Lines(LogLevel.Warning), l => l.StartsWith($"Video \"{address}\" cannot be played: ", StringComparison.Ordinal) && l.Contains(why, StringComparison.Ordinal));
         }
     }
 
-    [Fact]
-    public void Ffmpeg_decodes_the_shipped_clip_when_it_is_installed()
+    [FfmpegFact]
+    public void Ffmpeg_decodes_the_shipped_clip()
     {
         string clip = Path.Combine(AppContext.BaseDirectory, "Assets", "Video", "patrol-car.webm");
         var stream = new FfmpegVideoDecoder().Open(clip, out string? problem);
-        if (problem == "ffmpeg is not installed")
-        {
-            Assert.Null(stream);
-            return;
-        }
-
         Assert.True(stream is not null, problem);
         using (stream)
         {
