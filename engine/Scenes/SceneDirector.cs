@@ -403,10 +403,11 @@ public sealed class SceneDirector
         _host.Lifecycle.BeginBatch();
         try
         {
-            BuildInto(name, content);
+            _builders[name]();
         }
         catch (SceneFileException ex)
         {
+            // A builder may read a file of its own; its error already names the file and the place.
             _host.Log.Error(ex.Message);
         }
         catch (Exception ex)

@@ -975,11 +975,6 @@ internal sealed class SceneReader
         if (value.ValueKind != kind && value.ValueKind != orKind)
         {
             // Optional members still must have the right shape when present.
-            if (kind == JsonValueKind.False && value.ValueKind == JsonValueKind.True)
-            {
-                return null;
-            }
-
             Push(member);
             throw Fail($"expected {Describe(kind)}");
         }

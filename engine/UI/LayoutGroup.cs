@@ -19,8 +19,8 @@ public sealed class LayoutGroup : UIElement
     /// <summary>Takes the group out of its host's UI; the children keep where they were last put.</summary>
     protected internal override void OnDisabled() => UISystem.Of(Host).Unregister(this);
 
-    // Never 0, so a group that has not been arranged yet is never taken as settled.
-    private int Settings() => HashCode.Combine(Direction, Spacing, PaddingLeft, PaddingRight, PaddingTop, PaddingBottom, Alignment) | 1;
+    private (LayoutDirection, float, float, float, float, float, LayoutAlignment) Settings() =>
+        (Direction, Spacing, PaddingLeft, PaddingRight, PaddingTop, PaddingBottom, Alignment);
 
     /// <summary>Space between two children.</summary>
     public float Spacing { get; set; }
@@ -40,11 +40,12 @@ public sealed class LayoutGroup : UIElement
     /// <summary>Where children sit across the direction.</summary>
     public LayoutAlignment Alignment { get; set; } = LayoutAlignment.Start;
 
+    // The settings of the last arrangement; none until the group is first arranged.
     [NonCopied]
-    private int _arranged;
+    private (LayoutDirection, float, float, float, float, float, LayoutAlignment)? _arranged;
 
     /// <summary>True while the settings are those of the last arrangement.</summary>
-    internal bool IsArranged => _arranged == Settings();
+    internal bool IsArranged => _arranged is { } last && last.Equals(Settings());
 
     /// <summary>Places the children now.</summary>
     public void Arrange()

@@ -71,9 +71,14 @@ public class SceneFileBenchmarks
     {
         var scene = _host.Host.Scenes.ActiveScene;
         int count = scene.Roots.Sum(r => 1 + r.Transform.ChildCount);
-        if (count != Objects || scene.Roots[1].Transform.GetChild(5).Owner.Get<Spinner>() == null)
+        if (count != Objects)
         {
             throw new InvalidOperationException($"The read scene has {count} objects, not {Objects}.");
+        }
+
+        if (scene.Roots[1].Transform.GetChild(5).Owner.Get<Spinner>() == null)
+        {
+            throw new InvalidOperationException("The read scene's shapes lost their spinning component.");
         }
     }
 
