@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Bundles;
-using Engine.Hosting;
 using Engine.IO;
 using Engine.Serialization;
 
@@ -21,71 +20,58 @@ public static class BundlePacker
             return AppMain.UsageError;
         }
 
-        // A throw-away data folder: building a scene may store settings, which must not touch the child's.
-        string data = Path.Combine(Path.GetTempPath(), "jobexp-pack-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new Host(new HostOptions { DataFolder = data, ConsoleLog = false, FileLog = false, KeepLogLines = true });
-            AppScenes.RegisterAll(host);
-            DemoScene.Register(host);
-            var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-            var paths = new List<string>();
-            foreach (var scene in scenes)
+            return SceneFiles.OnScratchHost("jobexp-pack-", host =>
             {
-                byte[] bytes;
-                string name;
-                if (host.Scenes.IsRegistered(scene))
+                var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+                var paths = new List<string>();
+                foreach (var scene in scenes)
                 {
-                    bytes = SceneFile.WriteScene(host, scene);
-                    name = scene;
-                }
-                else if (File.Exists(scene))
-                {
-                    bytes = host.FileSystem.ReadAllBytes(scene, FileLimits.SceneFile);
-                    using var checkedFile = SceneFile.Read(host, bytes, scene);
-                    if (checkedFile.Kind != SceneFile.SceneKind)
+                    byte[] bytes;
+                    string name;
+                    if (host.Scenes.IsRegistered(scene))
                     {
-                        errors.WriteLine($"pack-bundle: {scene} holds a {checkedFile.Kind}, not a scene.");
+                        bytes = SceneFile.WriteScene(host, scene);
+                        name = scene;
+                    }
+                    else if (File.Exists(scene))
+                    {
+                        bytes = host.FileSystem.ReadAllBytes(scene, FileLimits.SceneFile);
+                        using var checkedFile = SceneFile.Read(host, bytes, scene);
+                        if (checkedFile.Kind != SceneFile.SceneKind)
+                        {
+                            errors.WriteLine($"pack-bundle: {scene} holds a {checkedFile.Kind}, not a scene.");
+                            return AppMain.UsageError;
+                        }
+
+                        name = SceneFiles.NameOf(checkedFile, scene);
+                    }
+                    else
+                    {
+                        errors.WriteLine($"pack-bundle: \"{scene}\" is neither a registered scene nor a scene file.");
                         return AppMain.UsageError;
                     }
 
-                    name = checkedFile.Name.Length > 0 ? checkedFile.Name : Path.GetFileNameWithoutExtension(scene);
-                }
-                else
-                {
-                    errors.WriteLine($"pack-bundle: \"{scene}\" is neither a registered scene nor a scene file.");
-                    return AppMain.UsageError;
-                }
+                    string entry = "scenes/" + string.Concat(name.Select(c => char.IsLetterOrDigit(c) || c is '_' or '-' ? c : '_')) + ".scene.json";
+                    if (!entries.TryAdd(entry, bytes))
+                    {
+                        errors.WriteLine($"pack-bundle: \"{scene}\" is named twice.");
+                        return AppMain.UsageError;
+                    }
 
-                string entry = "scenes/" + string.Concat(name.Select(c => char.IsLetterOrDigit(c) || c is '_' or '-' ? c : '_')) + ".scene.json";
-                if (!entries.TryAdd(entry, bytes))
-                {
-                    errors.WriteLine($"pack-bundle: \"{scene}\" is named twice.");
-                    return AppMain.UsageError;
+                    paths.Add(entry);
                 }
 
-                paths.Add(entry);
-            }
-
-            BundleFile.Write(host.FileSystem, file, Path.GetFileNameWithoutExtension(file), paths, entries);
-            output.WriteLine($"Packed {paths.Count} scene(s) into {file}: {string.Join(", ", paths)} ({new FileInfo(file).Length} bytes).");
-            return 0;
+                BundleFile.Write(host.FileSystem, file, Path.GetFileNameWithoutExtension(file), paths, entries);
+                output.WriteLine($"Packed {paths.Count} scene(s) into {file}: {string.Join(", ", paths)} ({new FileInfo(file).Length} bytes).");
+                return 0;
+            });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SceneFileException or ArgumentException)
         {
             errors.WriteLine($"pack-bundle: {ex.Message}");
             return AppMain.UsageError;
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // A leftover temporary folder holds nothing of the child's.
-            }
         }
     }
 }

@@ -11,51 +11,65 @@ public static class SceneFiles
     /// </summary>
     public static int Export(string name, string file, TextWriter output, TextWriter errors)
     {
-        // A throw-away data folder: building a scene may store settings, which must not touch the child's.
-        string data = Path.Combine(Path.GetTempPath(), "jobexp-export-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new Host(new HostOptions { DataFolder = data, ConsoleLog = false, FileLog = false, KeepLogLines = true });
-            AppScenes.RegisterAll(host);
-            DemoScene.Register(host);
-            byte[] bytes;
-            string what;
-            if (host.Scenes.IsRegistered(name))
+            return OnScratchHost("jobexp-export-", host =>
             {
-                bytes = SceneFile.WriteScene(host, name);
-                what = "scene";
-            }
-            else if (host.Resources.Exists(name) && host.Resources.Load<Engine.Scenes.SceneObject>(name) != null)
-            {
-                bytes = SceneFile.WriteTemplate(host, name);
-                what = "template";
-            }
-            else
-            {
-                errors.WriteLine($"export-scene: \"{name}\" is neither a registered scene nor a template (scenes: {string.Join(", ", host.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}).");
-                return AppMain.UsageError;
-            }
+                byte[] bytes;
+                string what;
+                if (host.Scenes.IsRegistered(name))
+                {
+                    bytes = SceneFile.WriteScene(host, name);
+                    what = "scene";
+                }
+                else if (host.Resources.Exists(name) && host.Resources.Load<Engine.Scenes.SceneObject>(name) != null)
+                {
+                    bytes = SceneFile.WriteTemplate(host, name);
+                    what = "template";
+                }
+                else
+                {
+                    errors.WriteLine($"export-scene: \"{name}\" is neither a registered scene nor a template (scenes: {string.Join(", ", host.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}).");
+                    return AppMain.UsageError;
+                }
 
-            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (folder is not null && !Directory.Exists(folder))
-            {
-                errors.WriteLine($"export-scene: the folder {folder} does not exist.");
-                return AppMain.UsageError;
-            }
+                var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+                if (folder is not null && !Directory.Exists(folder))
+                {
+                    errors.WriteLine($"export-scene: the folder {folder} does not exist.");
+                    return AppMain.UsageError;
+                }
 
-            host.FileSystem.WriteAllBytes(file, bytes, flush: true);
-            foreach (var line in host.Log.Lines.Where(l => l.Level == Engine.Diagnostics.LogLevel.Warning))
-            {
-                errors.WriteLine(line.Text);
-            }
+                host.FileSystem.WriteAllBytes(file, bytes, flush: true);
+                foreach (var line in host.Log.Lines.Where(l => l.Level == Engine.Diagnostics.LogLevel.Warning))
+                {
+                    errors.WriteLine(line.Text);
+                }
 
-            output.WriteLine($"Wrote the {what} \"{name}\" to {file} ({bytes.Length} bytes).");
-            return 0;
+                output.WriteLine($"Wrote the {what} \"{name}\" to {file} ({bytes.Length} bytes).");
+                return 0;
+            });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SceneFileException)
         {
             errors.WriteLine($"export-scene: {ex.Message}");
             return AppMain.UsageError;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a quiet host with every scene registered and a throw-away data folder:
+    /// building a scene may store settings, which must not touch the child's.
+    /// </summary>
+    public static int OnScratchHost(string prefix, Func<Host, int> work)
+    {
+        string data = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new Host(new HostOptions { DataFolder = data, ConsoleLog = false, FileLog = false, KeepLogLines = true });
+            AppScenes.RegisterAll(host);
+            DemoScene.Register(host);
+            return work(host);
         }
         finally
         {
@@ -63,14 +77,16 @@ public static class SceneFiles
             {
                 Directory.Delete(data, recursive: true);
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-            }
-            catch (UnauthorizedAccessException)
-            {
+                // A leftover temporary folder holds nothing of the child's.
             }
         }
     }
+
+    /// <summary>The scene name a scene file carries, or its file name when it carries none.</summary>
+    public static string NameOf(SceneFileContent content, string file) =>
+        content.Name.Length > 0 ? content.Name : Path.GetFileNameWithoutExtension(file);
 
     /// <summary>
     /// Checks a scene file and registers it under the scene name it carries (replacing that scene's builder, so
@@ -87,7 +103,7 @@ public static class SceneFiles
                 return null;
             }
 
-            string name = content.Name.Length > 0 ? content.Name : Path.GetFileNameWithoutExtension(file);
+            string name = NameOf(content, file);
             host.Scenes.RegisterFile(name, file);
             return name;
         }

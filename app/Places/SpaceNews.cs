@@ -46,36 +46,29 @@ public static class SpaceNews
 
         var holder = new SceneObject("News Sequences").Add<SequenceHolder>();
         var graph = new ActionSequence { Name = "Space news" };
-        var click = graph.AddNode<TriggerOnObjectClick>("News Click");
-        click.__ID = "News Click-SPACENEWS";
-        var fetch = click.Then(graph.AddNode<DownloadGetCachedFile>("News Download"));
-        fetch.__ID = "News Download-SPACENEWS";
+        var click = graph.AddFixed<TriggerOnObjectClick>("News Click", "SPACENEWS");
+        var fetch = click.Then(graph.AddFixed<DownloadGetCachedFile>("News Download", "SPACENEWS"));
         fetch.OnlineUrl = LaunchOptions.ContentUrl;
 
-        var show = graph.AddNode<ToggleVisibility>("News Show");
-        show.__ID = "News Show-SPACENEWS";
+        var show = graph.AddFixed<ToggleVisibility>("News Show", "SPACENEWS");
         show.ForceVisibilityTo = ForceVisibilityType.enabled;
         NodeGraph.Connect(fetch, nameof(NetworkingNodeBase.OnLoadStart), show, AAction.CallerField);
 
-        var fill = graph.AddNode<ImageSetFillAmount>("News Fill");
-        fill.__ID = "News Fill-SPACENEWS";
+        var fill = graph.AddFixed<ImageSetFillAmount>("News Fill", "SPACENEWS");
         NodeGraph.Connect(fetch, nameof(NetworkingNodeBase.OnLoadProgress), fill, AAction.CallerField);
         NodeGraph.Connect(fetch, nameof(NetworkingNodeBase.progress), fill, nameof(ImageSetFillAmount.amount));
 
-        var open = graph.AddNode<OpenSceneAB>("News Open");
-        open.__ID = "News Open-SPACENEWS";
+        var open = graph.AddFixed<OpenSceneAB>("News Open", "SPACENEWS");
         open.LoadAsync = true;
         NodeGraph.Connect(fetch, nameof(NetworkingNodeBase.OnLoadComplete), open, AAction.CallerField);
         NodeGraph.Connect(fetch, nameof(DownloadGetCachedFile.LocalCacheUrl), open, nameof(OpenSceneAB.LocalUrl));
 
         // Whether the download or the bundle fails, the panel goes and the line that says so shows.
-        var hide = graph.AddNode<ToggleVisibility>("News Hide");
-        hide.__ID = "News Hide-SPACENEWS";
+        var hide = graph.AddFixed<ToggleVisibility>("News Hide", "SPACENEWS");
         hide.ForceVisibilityTo = ForceVisibilityType.disabled;
         NodeGraph.Connect(fetch, nameof(NetworkingNodeBase.OnLoadError), hide, AAction.CallerField);
         open.Then(hide);
-        var tell = hide.Then(graph.AddNode<ToggleVisibility>("News Failed"));
-        tell.__ID = "News Failed-SPACENEWS";
+        var tell = hide.Then(graph.AddFixed<ToggleVisibility>("News Failed", "SPACENEWS"));
         tell.ForceVisibilityTo = ForceVisibilityType.enabled;
 
         holder.RequestSceneReferences(click.ID).sceneObjects.AddRange(new[] { dish, stand });

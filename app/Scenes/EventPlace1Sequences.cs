@@ -88,10 +88,8 @@ public static class EventPlace1Sequences
         var glow = Glow(props, LampGlowName, PrimitiveShape.Sphere, LampFoot + new Vector3(0, 2.5f, 0), new Vector3(0.42f, 0.42f, 0.42f), LampLight, range: 7, intensity: 1.6f);
 
         var graph = new ActionSequence { Name = "Street lamp" };
-        var click = graph.AddNode<TriggerOnObjectClick>("Lamp Click");
-        click.__ID = "Lamp Click-PLACE1LAMP";
-        var toggle = click.Then(graph.AddNode<ToggleVisibility>("Lamp Switch"));
-        toggle.__ID = "Lamp Switch-PLACE1LAMP";
+        var click = graph.AddFixed<TriggerOnObjectClick>("Lamp Click", "PLACE1LAMP");
+        var toggle = click.Then(graph.AddFixed<ToggleVisibility>("Lamp Switch", "PLACE1LAMP"));
         toggle.ForceVisibilityTo = ForceVisibilityType.toggle;
         holder.RequestSceneReferences(click.ID).sceneObjects.AddRange(new[] { post, head });
         holder.RequestSceneReferences(toggle.ID).sceneObjects.Add(glow);
@@ -108,10 +106,8 @@ public static class EventPlace1Sequences
         var handle = PlaceKit.Shape(car, "Car Door Handle", PrimitiveShape.Cube, new Vector3(1.08f, 0.8f, -0.1f), new Vector3(0.04f, 0.05f, 0.2f), LampPost, collider: false);
 
         var graph = new ActionSequence { Name = "Patrol car door" };
-        var click = graph.AddNode<TriggerOnObjectClick>("Door Click");
-        click.__ID = "Door Click-PLACE1DOOR";
-        var swing = click.Then(graph.AddNode<RotateAroundPivot>("Door Swing"));
-        swing.__ID = "Door Swing-PLACE1DOOR";
+        var click = graph.AddFixed<TriggerOnObjectClick>("Door Click", "PLACE1DOOR");
+        var swing = click.Then(graph.AddFixed<RotateAroundPivot>("Door Swing", "PLACE1DOOR"));
 
         // Negative degrees about up turn the door's far edge outwards, away from the car.
         swing.animationAmount = -75;
@@ -131,19 +127,15 @@ public static class EventPlace1Sequences
         var glow = Glow(siren.Transform.Parent!.Owner, SirenGlowName, PrimitiveShape.Cube, siren.Transform.LocalPosition, new Vector3(1.16f, 0.26f, 0.4f), SirenRed, range: 6, intensity: 2f);
 
         var graph = new ActionSequence { Name = "Siren" };
-        var click = graph.AddNode<TriggerOnObjectClick>("Siren Click");
-        click.__ID = "Siren Click-PLACE1SIRN";
+        var click = graph.AddFixed<TriggerOnObjectClick>("Siren Click", "PLACE1SIRN");
 
         // Dark first, so a click during the blinking starts a fresh run of ten switches that ends dark again.
-        var dark = click.Then(graph.AddNode<ToggleVisibility>("Siren Off"));
-        dark.__ID = "Siren Off-PLACE1SIRN";
+        var dark = click.Then(graph.AddFixed<ToggleVisibility>("Siren Off", "PLACE1SIRN"));
         dark.ForceVisibilityTo = ForceVisibilityType.disabled;
-        var repeat = dark.Then(graph.AddNode<RepeatForNTimes>("Siren Blink"));
-        repeat.__ID = "Siren Blink-PLACE1SIRN";
+        var repeat = dark.Then(graph.AddFixed<RepeatForNTimes>("Siren Blink", "PLACE1SIRN"));
         repeat.repetitions = SirenToggles - 2;
         repeat.delay = SirenBlinkSeconds;
-        var toggle = repeat.Then(graph.AddNode<ToggleVisibility>("Siren Switch"));
-        toggle.__ID = "Siren Switch-PLACE1SIRN";
+        var toggle = repeat.Then(graph.AddFixed<ToggleVisibility>("Siren Switch", "PLACE1SIRN"));
         holder.RequestSceneReferences(click.ID).sceneObjects.Add(siren);
         holder.RequestSceneReferences(dark.ID).sceneObjects.Add(glow);
         holder.RequestSceneReferences(toggle.ID).sceneObjects.Add(glow);
@@ -162,10 +154,8 @@ public static class EventPlace1Sequences
         player.isLooping = true;
 
         var graph = new ActionSequence { Name = "Station screen" };
-        var click = graph.AddNode<TriggerOnObjectClick>("Screen Click");
-        click.__ID = "Screen Click-PLACE1SCRN";
-        var play = click.Then(graph.AddNode<PlayPauseVideoPlayer>("Screen Play"));
-        play.__ID = "Screen Play-PLACE1SCRN";
+        var click = graph.AddFixed<TriggerOnObjectClick>("Screen Click", "PLACE1SCRN");
+        var play = click.Then(graph.AddFixed<PlayPauseVideoPlayer>("Screen Play", "PLACE1SCRN"));
         play.startState = VideoPlayerState.togglePlay;
         play.VideoLocalURL = ScreenVideo;
         holder.RequestSceneReferences(click.ID).sceneObjects.Add(screen);
@@ -177,10 +167,8 @@ public static class EventPlace1Sequences
     private static ActionSequence PhotoGraph(SequenceHolder holder)
     {
         var graph = new ActionSequence { Name = "Notice board photo" };
-        var click = graph.AddNode<TriggerOnObjectClick>("Board Click");
-        click.__ID = "Board Click-PLACE1PHOT";
-        var photo = click.Then(graph.AddNode<Show360Photo>("Street Photo"));
-        photo.__ID = "Street Photo-PLACE1PHOT";
+        var click = graph.AddFixed<TriggerOnObjectClick>("Board Click", "PLACE1PHOT");
+        var photo = click.Then(graph.AddFixed<Show360Photo>("Street Photo", "PLACE1PHOT"));
         photo.tpTargetPosition = new Vector3(-6.5f, EventPlace1Scene.StationFloorTop, 18);
         photo.texture = Host.Current.Assets.Get<Texture>(PanoramaName);
         photo.yRotation = 90;
@@ -195,28 +183,23 @@ public static class EventPlace1Sequences
     private static ActionSequence QuestionGraph(SequenceHolder holder)
     {
         var graph = new ActionSequence { Name = "Telephone question" };
-        var click = graph.AddNode<TriggerOnObjectClick>("Phone Click");
-        click.__ID = "Phone Click-PLACE1CALL";
-        var ask = click.Then(graph.AddNode<ShowMultiChoicePanel>("Phone Question"));
-        ask.__ID = "Phone Question-PLACE1CALL";
+        var click = graph.AddFixed<TriggerOnObjectClick>("Phone Click", "PLACE1CALL");
+        var ask = click.Then(graph.AddFixed<ShowMultiChoicePanel>("Phone Question", "PLACE1CALL"));
         var siren = ask.AddVariant(new Variant(null, SirenAnswer, "사이렌 울리기", Host.Current.Assets.Get<Texture>(SirenBadgeName), "순찰차 사이렌을 깜빡여요."));
         var lamp = ask.AddVariant(new Variant(null, LampAnswer, "가로등 켜기", Host.Current.Assets.Get<Texture>(LampBadgeName), "길을 밝게 비춰요."));
 
         var closeForSiren = graph.AddNode<CloseMultiChoicePanel>("Close For Siren");
         siren.Connect(closeForSiren.GetInputPort(AAction.CallerField)!);
-        var dark = closeForSiren.Then(graph.AddNode<ToggleVisibility>("Answer Siren Off"));
-        dark.__ID = "Answer Siren Off-PLACE1CALL";
+        var dark = closeForSiren.Then(graph.AddFixed<ToggleVisibility>("Answer Siren Off", "PLACE1CALL"));
         dark.ForceVisibilityTo = ForceVisibilityType.disabled;
         var blink = dark.Then(graph.AddNode<RepeatForNTimes>("Answer Siren Blink"));
         blink.repetitions = SirenToggles - 2;
         blink.delay = SirenBlinkSeconds;
-        var toggle = blink.Then(graph.AddNode<ToggleVisibility>("Answer Siren Switch"));
-        toggle.__ID = "Answer Siren Switch-PLACE1CALL";
+        var toggle = blink.Then(graph.AddFixed<ToggleVisibility>("Answer Siren Switch", "PLACE1CALL"));
 
         var closeForLamp = graph.AddNode<CloseMultiChoicePanel>("Close For Lamp");
         lamp.Connect(closeForLamp.GetInputPort(AAction.CallerField)!);
-        var lampOn = closeForLamp.Then(graph.AddNode<ToggleVisibility>("Answer Lamp On"));
-        lampOn.__ID = "Answer Lamp On-PLACE1CALL";
+        var lampOn = closeForLamp.Then(graph.AddFixed<ToggleVisibility>("Answer Lamp On", "PLACE1CALL"));
         lampOn.ForceVisibilityTo = ForceVisibilityType.enabled;
 
         var sirenGlow = GlowOf(SirenGlowName);

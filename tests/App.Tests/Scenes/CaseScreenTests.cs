@@ -79,21 +79,11 @@ public sealed class CaseScreenTests : AppFixture
         Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
 
         // Once the case is solved, Esc and the back button leave at once.
-        T.Host.Scenes.LoadNow(SceneNames.EventPlace2);
-        T.Step(3);
-        Find.First<CaseSpot>()!.Begin();
-        T.StepSeconds(JobQuiz.ChoiceDelay + 0.1f);
-        Assert.True(Find.ByName(QuizScreen.RightAnswerName)!.Get<Button>()!.Click());
-        T.Step();
+        SolveCaseInPlace2();
         T.Input().Tap(Engine.Input.KeyCode.Escape);
         T.Step(2);
         Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
-        T.Host.Scenes.LoadNow(SceneNames.EventPlace2);
-        T.Step(3);
-        Find.First<CaseSpot>()!.Begin();
-        T.StepSeconds(JobQuiz.ChoiceDelay + 0.1f);
-        Assert.True(Find.ByName(QuizScreen.RightAnswerName)!.Get<Button>()!.Click());
-        T.Step();
+        SolveCaseInPlace2();
         Assert.True(Find.ByName(QuizScreen.BackButtonName)!.Get<Button>()!.Click());
         T.Step(2);
         Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
@@ -104,6 +94,16 @@ public sealed class CaseScreenTests : AppFixture
         T.Input().Tap(Engine.Input.KeyCode.Escape);
         T.Step(2);
         Assert.Equal(SceneNames.Loading, T.Host.Scenes.ActiveScene.Name);
+    }
+
+    private void SolveCaseInPlace2()
+    {
+        T.Host.Scenes.LoadNow(SceneNames.EventPlace2);
+        T.Step(3);
+        Find.First<CaseSpot>()!.Begin();
+        T.StepSeconds(JobQuiz.ChoiceDelay + 0.1f);
+        Assert.True(Find.ByName(QuizScreen.RightAnswerName)!.Get<Button>()!.Click());
+        T.Step();
     }
 
     private sealed class ManagerInstance : Singleton<VistraManager>
