@@ -5,8 +5,8 @@ namespace Desktop.Text;
 /// <summary>
 /// Lays out text over a <see cref="FontAtlas"/> into glyph quads that the canvas painter draws: lines broken at
 /// new lines and, when wrapping, at spaces (or between characters for a word wider than the box), aligned in a
-/// box. Units are the caller's (UI units, y down); <c>scale</c> says how many pixels one unit covers. Glyphs are
-/// distance glyphs of one size, so any size and scale draws sharp without making new ones.
+/// box. Units are the caller's (UI units, y down). Glyphs are distance glyphs of one size, so text drawn at any
+/// size and on-screen scale stays sharp without making new ones.
 /// </summary>
 public sealed class TextDrawer
 {
