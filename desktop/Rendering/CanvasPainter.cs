@@ -313,7 +313,7 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter, IDisposable
 
         var area = label.Rectangle.Area;
         var box = new Vector4(area.X, -(area.Y + area.Height), area.Width, area.Height);
-        var caret = _text.CaretPosition(label.Text, field.CaretPosition, box, label.FontSize, Align(label.Alignment), label.Wrap, scale);
+        var caret = _text.CaretPosition(label.Text, field.CaretPosition, box, label.FontSize, Align(label.Alignment), label.Wrap);
         // The label has its own transform: the caret goes through it, not the field's.
         var m = FlipY * label.Transform.LocalToWorld * toTarget;
         float width = MathF.Max(1f / MathF.Max(scale, 1e-3f), label.FontSize * 0.08f);

@@ -12,5 +12,5 @@ internal sealed class FontTextMeasure : ITextMeasure
     public FontTextMeasure(TextDrawer text) => _text = text;
 
     public Vector2 Measure(string text, float fontSize) =>
-        string.IsNullOrEmpty(text) || !(fontSize > 0) ? Vector2.Zero : _text.Measure(text, fontSize, 1f);
+        string.IsNullOrEmpty(text) || !(fontSize > 0) ? Vector2.Zero : _text.Measure(text, fontSize);
 }

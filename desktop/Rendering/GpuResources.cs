@@ -29,6 +29,9 @@ internal sealed unsafe class GpuResources : IDisposable
     private int _epoch;
     private int _epochAtLastSweep;
 
+    /// <summary>raylib's own 1x1 white texture, for surfaces drawn without one.</summary>
+    public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
     public int MeshCount => _meshes.Count;
 
     public int TextureCount => _textures.Count;

@@ -112,7 +112,7 @@ internal sealed unsafe class OutlinePass
         // The near side of the grown mesh is culled, so only a rim shows around the mesh in front of it.
         Rlgl.SetCullFace(1);
         var map = material.Maps;
-        map[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        map[(int)MaterialMapIndex.Albedo].Texture = GpuResources.White;
         material.Shader = shader.SetSurface(lit: false, Vector2.One, Vector2.Zero);
         shader.SetOutlinePush(HullPush);
         foreach (var item in _items)

@@ -716,7 +716,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var texture = material == null ? null : material.MainTexture;
         var map = _material.Maps;
         map[(int)MaterialMapIndex.Albedo].Texture = texture == null
-            ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
+            ? GpuResources.White
             : _gpu.GetTexture(texture);
         var color = material == null ? EngineColor.White : material.Color;
         map[(int)MaterialMapIndex.Albedo].Color = item.Lit ? LitShader.Vivid(color) : Space.ToRaylib(color);

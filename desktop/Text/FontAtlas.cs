@@ -58,12 +58,6 @@ public sealed unsafe class FontAtlas : IDisposable
         return new FontAtlas(path, bytes, TrueTypeInfo.Read(bytes));
     }
 
-    /// <summary>
-    /// The pixel size whose glyph metrics a text of <paramref name="size"/> units uses when drawn
-    /// <paramref name="scale"/> times larger: always <see cref="GlyphPixels"/>, as distance glyphs scale.
-    /// </summary>
-    public static int PixelSizeFor(float size, float scale) => GlyphPixels;
-
     /// <summary>Makes sure every character of the text has a glyph at this pixel size (one raylib call for all new ones).</summary>
     public void Require(ReadOnlySpan<char> text, int pixelSize)
     {

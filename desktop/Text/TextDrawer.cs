@@ -17,9 +17,9 @@ public sealed class TextDrawer
     public FontAtlas Font { get; }
 
     /// <summary>Width and height the text takes in units, unwrapped unless a positive width is given.</summary>
-    public Vector2 Measure(string text, float size, float scale, float wrapWidth = 0)
+    public Vector2 Measure(string text, float size, float wrapWidth = 0)
     {
-        int pixels = FontAtlas.PixelSizeFor(size, scale);
+        int pixels = FontAtlas.GlyphPixels;
         Layout(text, size, pixels, wrapWidth);
         float width = 0;
         foreach (var line in _lines)
@@ -43,7 +43,7 @@ public sealed class TextDrawer
             return;
         }
 
-        int pixels = FontAtlas.PixelSizeFor(size, 1);
+        int pixels = FontAtlas.GlyphPixels;
         Layout(text, size, pixels, wrap ? box.Z : 0);
         into.Lines = _lines.Count;
         float k = pixels / size;
@@ -78,9 +78,9 @@ public sealed class TextDrawer
     }
 
     /// <summary>Where a caret before character <paramref name="index"/> stands: its top-left point, in units.</summary>
-    public Vector2 CaretPosition(string text, int index, Vector4 box, float size, TextAlign align, bool wrap, float scale)
+    public Vector2 CaretPosition(string text, int index, Vector4 box, float size, TextAlign align, bool wrap)
     {
-        int pixels = FontAtlas.PixelSizeFor(size, scale);
+        int pixels = FontAtlas.GlyphPixels;
         Layout(text, size, pixels, wrap ? box.Z : 0);
         float k = pixels / size;
         float lineHeight = LineHeight(size);

@@ -62,11 +62,15 @@ public sealed class FolderServer : IDisposable
             return null;
         }
 
-        // A link inside the folder may point anywhere; follow it only to see that it stays inside.
-        var target = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true);
-        if (target is not null && !Path.GetFullPath(target.FullName).StartsWith(_root, StringComparison.Ordinal))
+        // A link inside the folder, the file itself or a folder on its way, may point anywhere: each must stay inside.
+        for (string? path = full; path != null && path.Length >= _root.Length; path = Path.GetDirectoryName(path))
         {
-            return null;
+            FileSystemInfo entry = ReferenceEquals(path, full) ? new FileInfo(path) : new DirectoryInfo(path);
+            var target = entry.ResolveLinkTarget(returnFinalTarget: true);
+            if (target is not null && !Path.GetFullPath(target.FullName).StartsWith(_root, StringComparison.Ordinal))
+            {
+                return null;
+            }
         }
 
         return full;

@@ -225,7 +225,7 @@ public static class RenderLoopComparison
 
             var m = r.GetSharedMaterial(0);
             var texture = m == null || m.MainTexture == null
-                ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
+                ? GpuResources.White
                 : renderer.Gpu.GetTexture(m.MainTexture);
             bool lit = m == null || !m.Shader.StartsWith("Unlit", StringComparison.OrdinalIgnoreCase);
             var color = m == null ? EngineColor.White : m.Color;
@@ -315,7 +315,7 @@ public static class RenderLoopComparison
 
         // Outline hulls: far sides only, one flat colour, set back a little from the eye.
         Rlgl.SetCullFace(1);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = GpuResources.White;
         if (lit is not null)
         {
             material.Shader = lit.SetSurface(false, Vector2.One, Vector2.Zero);

@@ -16,6 +16,7 @@ public sealed class FolderServerTests
         File.WriteAllText(Path.Combine(served.FullName, "deep", "x.txt"), "deep");
         File.WriteAllText(Path.Combine(dir.Path, "secret.txt"), "secret");
         File.CreateSymbolicLink(Path.Combine(served.FullName, "link.txt"), Path.Combine(dir.Path, "secret.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(served.FullName, "out"), dir.Path);
 
         int port = FreePort();
         using var cancel = new CancellationTokenSource();
@@ -26,7 +27,7 @@ public sealed class FolderServerTests
 
         Assert.Equal("{\"list\":[\"a\"]}", await client.GetStringAsync("list.json"));
         Assert.Equal("deep", await client.GetStringAsync("deep/x.txt"));
-        foreach (var path in new[] { "../secret.txt", "%2e%2e/secret.txt", "deep/../../secret.txt", "link.txt", "deep", "none.txt", "..%5Csecret.txt" })
+        foreach (var path in new[] { "../secret.txt", "%2e%2e/secret.txt", "deep/../../secret.txt", "link.txt", "out/secret.txt", "deep", "none.txt", "..%5Csecret.txt" })
         {
             var answer = await client.GetAsync(path);
             Assert.True(answer.StatusCode == HttpStatusCode.NotFound, $"{path}: {answer.StatusCode}");

@@ -45,7 +45,7 @@ public sealed class FontAtlasTests
         {
             text.Build(quads, "경찰서에 온 걸 환영해요!", new System.Numerics.Vector4(0, 0, 300, 160), size, TextAlign.Center, wrap: false);
             Assert.Equal(11, quads.Count); // every character but the three spaces
-            float width = text.Measure("경찰서에 온 걸 환영해요!", size, 1).X;
+            float width = text.Measure("경찰서에 온 걸 환영해요!", size).X;
             if (size == 25)
             {
                 rasterised = atlas.RasteriseCount;
@@ -70,13 +70,13 @@ public sealed class FontAtlasTests
         using var window = DesktopWindow.Open(new WindowSettings { Width = 320, Height = 180, VSync = false });
         using var atlas = FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, DesktopSession.FontFile));
         var text = new TextDrawer(atlas);
-        var one = text.Measure("소방관 경찰관", 20, 1);
+        var one = text.Measure("소방관 경찰관", 20);
         Assert.Equal(text.LineHeight(20), one.Y, 3);
-        var wrapped = text.Measure("소방관 경찰관", 20, 1, wrapWidth: one.X * 0.7f);
+        var wrapped = text.Measure("소방관 경찰관", 20, wrapWidth: one.X * 0.7f);
         Assert.Equal(2 * text.LineHeight(20), wrapped.Y, 3);
         Assert.True(wrapped.X < one.X);
-        var broken = text.Measure("우주비행사우주비행사", 20, 1, wrapWidth: 45);
+        var broken = text.Measure("우주비행사우주비행사", 20, wrapWidth: 45);
         Assert.True(broken.Y >= 4 * text.LineHeight(20), broken.ToString());
-        Assert.Equal(2 * text.LineHeight(20), text.Measure("위\n아래", 20, 1).Y, 3);
+        Assert.Equal(2 * text.LineHeight(20), text.Measure("위\n아래", 20).Y, 3);
     }
 }
