@@ -288,21 +288,7 @@ internal sealed class DynamicTree
         _nodes[sibling].Parent = newParent;
         _nodes[leaf].Parent = newParent;
 
-        if (oldParent != Null)
-        {
-            if (_nodes[oldParent].Child1 == sibling)
-            {
-                _nodes[oldParent].Child1 = newParent;
-            }
-            else
-            {
-                _nodes[oldParent].Child2 = newParent;
-            }
-        }
-        else
-        {
-            _root = newParent;
-        }
+        ReplaceChild(oldParent, sibling, newParent);
 
         FixUpwards(_nodes[leaf].Parent);
     }
@@ -319,26 +305,29 @@ internal sealed class DynamicTree
         int grandParent = _nodes[parent].Parent;
         int sibling = _nodes[parent].Child1 == leaf ? _nodes[parent].Child2 : _nodes[parent].Child1;
 
-        if (grandParent != Null)
-        {
-            if (_nodes[grandParent].Child1 == parent)
-            {
-                _nodes[grandParent].Child1 = sibling;
-            }
-            else
-            {
-                _nodes[grandParent].Child2 = sibling;
-            }
+        ReplaceChild(grandParent, parent, sibling);
+        _nodes[sibling].Parent = grandParent;
+        Release(parent);
+        FixUpwards(grandParent);
+    }
 
-            _nodes[sibling].Parent = grandParent;
-            Release(parent);
-            FixUpwards(grandParent);
+    /// <summary>
+    /// Hangs <paramref name="replacement"/> under <paramref name="parent"/> where <paramref name="child"/> was,
+    /// or makes it the root when there is no parent.
+    /// </summary>
+    private void ReplaceChild(int parent, int child, int replacement)
+    {
+        if (parent == Null)
+        {
+            _root = replacement;
+        }
+        else if (_nodes[parent].Child1 == child)
+        {
+            _nodes[parent].Child1 = replacement;
         }
         else
         {
-            _root = sibling;
-            _nodes[sibling].Parent = Null;
-            Release(parent);
+            _nodes[parent].Child2 = replacement;
         }
     }
 
@@ -396,22 +385,7 @@ internal sealed class DynamicTree
         _nodes[up].Parent = _nodes[a].Parent;
         _nodes[a].Parent = up;
 
-        int top = _nodes[up].Parent;
-        if (top != Null)
-        {
-            if (_nodes[top].Child1 == a)
-            {
-                _nodes[top].Child1 = up;
-            }
-            else
-            {
-                _nodes[top].Child2 = up;
-            }
-        }
-        else
-        {
-            _root = up;
-        }
+        ReplaceChild(_nodes[up].Parent, a, up);
 
         int higher = _nodes[f].Height > _nodes[g].Height ? f : g;
         int lower = higher == f ? g : f;

@@ -334,7 +334,7 @@ public static class RenderLoopComparison
         Raylib.EndDrawing();
     }
 
-    // Bytes allocated per frame once warm: 10 frames to settle, then the mean of 100.
+    // Bytes allocated per frame once warm (10 frames to settle, then the mean of 100), which must be none.
     private static double SteadyBytesPerFrame(RaylibRenderer renderer)
     {
         for (int i = 0; i < 10; i++)
@@ -348,6 +348,12 @@ public static class RenderLoopComparison
             renderer.DrawFrame();
         }
 
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+        double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+        if (perFrame > 0)
+        {
+            throw new InvalidOperationException($"a steady frame allocated {perFrame:F0} B; the draw lists should be kept between frames");
+        }
+
+        return perFrame;
     }
 }

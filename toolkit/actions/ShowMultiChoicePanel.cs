@@ -90,12 +90,7 @@ public sealed class ShowMultiChoicePanel : AAction
     /// <summary>The transform of the object of the current visitor's last click, or null.</summary>
     internal static Transform? LatestClick()
     {
-        var manager = VistraManager.Existing;
-        if (manager == null || manager.visitor == null || manager.visitor.raycaster == null)
-        {
-            return null;
-        }
-
-        return manager.visitor.raycaster.LatestClickTransform;
+        var raycaster = TriggerArming.CurrentRaycaster(VistraManager.Existing);
+        return raycaster != null ? raycaster.LatestClickTransform : null;
     }
 }

@@ -124,7 +124,8 @@ internal static class TriggerArming
         return false;
     }
 
-    private static InputRaycaster? CurrentRaycaster(VistraManager? manager)
+    /// <summary>The ray caster of the manager's current visitor, or null.</summary>
+    public static InputRaycaster? CurrentRaycaster(VistraManager? manager)
     {
         if (manager == null || manager.visitor == null)
         {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Rect = Engine.UI.Rectangle;
-
 /// <summary>
 /// The toolkit's on-screen menu, built at set-up from its registered elements: eye height, walk or fly,
 /// the photo camera and exit. Its own button opens and closes the whole menu.
@@ -28,27 +25,11 @@ public class MainMenu : SubMenu
         }
     }
 
+    /// <summary>Puts the element's control at its path; a one-segment path puts it straight into the menu's list.</summary>
     public void AddButton(MenuElementBase b)
     {
         ArgumentNullException.ThrowIfNull(b);
-        var names = b.GetPath().Split('/', StringSplitOptions.RemoveEmptyEntries);
-        if (names.Length > 1)
-        {
-            AddSubMenu(names, 0, b);
-            return;
-        }
-
-        if (ButtonContainer == null)
-        {
-            return;
-        }
-
-        var ui = b.GetUI(ButtonContainer);
-        if (ui != null)
-        {
-            ui.Transform.LocalPosition = Vector3.Zero;
-            ui.Transform.LocalRotation = Quaternion.Identity;
-        }
+        AddSubMenu(b.GetPath().Split('/', StringSplitOptions.RemoveEmptyEntries), 0, b);
     }
 
     public void CloseAll()

@@ -16,7 +16,7 @@ public abstract class MenuElementBase
     public abstract SceneObject? GetUI(Rect parent);
 
     /// <summary>Puts a copy of the template under the parent at its origin, unturned.</summary>
-    protected static SceneObject? CreateControl(string template, Rect parent)
+    protected internal static SceneObject? CreateControl(string template, Rect parent)
     {
         var ui = Host.Current.Resources.Instantiate(template, parent.Transform);
         if (ui == null)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Engine.Scenes;
 using Engine.UI;
@@ -58,14 +57,12 @@ public class SubMenu : Behaviour
 
         if (next == null)
         {
-            var made = Host.Resources.Instantiate(TemplatePath, ButtonContainer.Transform);
+            var made = MenuElementBase.CreateControl(TemplatePath, ButtonContainer);
             if (made == null)
             {
                 return;
             }
 
-            made.Transform.LocalPosition = Vector3.Zero;
-            made.Transform.LocalRotation = Quaternion.Identity;
             made.Name = names[level];
             var label = made.GetInChildren<Label>(includeInactive: true);
             if (label != null)

@@ -74,6 +74,12 @@ public class VRVignette : Behaviour
         }
 
         float target = active && moving ? 1f : 0f;
+        if (strength == target)
+        {
+            // Resting open or closed: nothing to move, rescale or recolour this frame.
+            return;
+        }
+
         float change = speed * dt;
         strength = MathF.Abs(target - strength) <= change ? target : strength + (MathF.Sign(target - strength) * change);
         Apply();
