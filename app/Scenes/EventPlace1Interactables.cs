@@ -44,15 +44,15 @@ public static class EventPlace1Interactables
     {
         var locker = new SceneObject("Police Locker");
         float bodyY = PorchTop + 0.9f;
-        Box(locker, "Locker Body", new Vector3(LockerX, bodyY, LockerFront + 0.25f), new Vector3(1.2f, 1.8f, 0.5f), LockerBlue);
-        Box(locker, "Locker Inside", new Vector3(LockerX, PorchTop + 1.3f, LockerFront - 0.01f), new Vector3(1.06f, 0.86f, 0.02f), Inside, collider: false);
-        var badge = Shape(locker, BadgeName, PrimitiveShape.Cylinder, new Vector3(LockerX, PorchTop + 1.15f, LockerFront - 0.06f), new Vector3(0.3f, 0.02f, 0.3f), Gold);
+        PlaceKit.Block(locker, "Locker Body", new Vector3(LockerX, bodyY, LockerFront + 0.25f), new Vector3(1.2f, 1.8f, 0.5f), LockerBlue);
+        PlaceKit.Block(locker, "Locker Inside", new Vector3(LockerX, PorchTop + 1.3f, LockerFront - 0.01f), new Vector3(1.06f, 0.86f, 0.02f), Inside, collider: false);
+        var badge = PlaceKit.Shape(locker, BadgeName, PrimitiveShape.Cylinder, new Vector3(LockerX, PorchTop + 1.15f, LockerFront - 0.06f), new Vector3(0.3f, 0.02f, 0.3f), Gold);
         badge.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
 
         // The upper door hangs on its right edge and swings out towards the visitor, leaving the badge in view.
         float doorZ = LockerFront - 0.14f;
-        var door = Box(locker, LockerDoorName, new Vector3(LockerX, PorchTop + 1.3f, doorZ), new Vector3(1.1f, 0.9f, 0.05f), LockerLight);
-        var doorKnob = Box(locker, "Locker Door Knob", new Vector3(LockerX - 0.4f, PorchTop + 1.3f, doorZ - 0.05f), new Vector3(0.08f, 0.16f, 0.06f), Knob, collider: false);
+        var door = PlaceKit.Block(locker, LockerDoorName, new Vector3(LockerX, PorchTop + 1.3f, doorZ), new Vector3(1.1f, 0.9f, 0.05f), LockerLight);
+        var doorKnob = PlaceKit.Block(locker, "Locker Door Knob", new Vector3(LockerX - 0.4f, PorchTop + 1.3f, doorZ - 0.05f), new Vector3(0.08f, 0.16f, 0.06f), Knob, collider: false);
         var hinge = new Vector3(LockerX + 0.55f, PorchTop + 1.3f, doorZ);
         var swing = Interactable<RotateAround>(locker, "Locker Door Swing", hinge, hinge - Vector3.UnitY, door, doorKnob);
         swing.animationAmount = 90;
@@ -66,8 +66,8 @@ public static class EventPlace1Interactables
         rise.StartWith = StartWithType.waitcall;
         swing.CallAfterComplete.Add(rise);
 
-        var drawer = Box(locker, LockerDrawerName, new Vector3(LockerX, PorchTop + 0.4f, LockerFront + 0.1f), new Vector3(1f, 0.4f, 0.5f), LockerLight);
-        var drawerKnob = Box(locker, "Locker Drawer Knob", new Vector3(LockerX, PorchTop + 0.4f, LockerFront - 0.18f), new Vector3(0.24f, 0.07f, 0.06f), Knob, collider: false);
+        var drawer = PlaceKit.Block(locker, LockerDrawerName, new Vector3(LockerX, PorchTop + 0.4f, LockerFront + 0.1f), new Vector3(1f, 0.4f, 0.5f), LockerLight);
+        var drawerKnob = PlaceKit.Block(locker, "Locker Drawer Knob", new Vector3(LockerX, PorchTop + 0.4f, LockerFront - 0.18f), new Vector3(0.24f, 0.07f, 0.06f), Knob, collider: false);
         var slide = Interactable<Translate>(locker, "Locker Drawer Slide", drawer.Transform.Position, drawer.Transform.Position - Vector3.UnitZ, drawer, drawerKnob);
         slide.animationAmount = 0.4f;
         slide.animationDuration = 0.7f;
@@ -111,9 +111,9 @@ public static class EventPlace1Interactables
     {
         float stoolTop = EventPlace1Scene.PavementTop + 0.4f;
         var corner = PlaceKit.Group("Paint Corner");
-        Box(corner, "Paint Stool", new Vector3(PaletteAt.X, stoolTop - 0.2f, PaletteAt.Z), new Vector3(0.6f, 0.4f, 0.6f), new Color(0.6f, 0.42f, 0.25f));
-        var pot = Shape(corner, PaintPotName, PrimitiveShape.Cylinder, new Vector3(PaletteAt.X, stoolTop + 0.25f, PaletteAt.Z), new Vector3(0.45f, 0.25f, 0.45f), new Color(0.95f, 0.55f, 0.25f));
-        Shape(pot, "Paint", PrimitiveShape.Cylinder, new Vector3(0, 1.01f, 0), new Vector3(0.9f, 0.02f, 0.9f), new Color(0.62f, 0.82f, 1f), collider: false);
+        PlaceKit.Block(corner, "Paint Stool", new Vector3(PaletteAt.X, stoolTop - 0.2f, PaletteAt.Z), new Vector3(0.6f, 0.4f, 0.6f), new Color(0.6f, 0.42f, 0.25f));
+        var pot = PlaceKit.Shape(corner, PaintPotName, PrimitiveShape.Cylinder, new Vector3(PaletteAt.X, stoolTop + 0.25f, PaletteAt.Z), new Vector3(0.45f, 0.25f, 0.45f), new Color(0.95f, 0.55f, 0.25f));
+        PlaceKit.Shape(pot, "Paint", PrimitiveShape.Cylinder, new Vector3(0, 1.01f, 0), new Vector3(0.9f, 0.02f, 0.9f), new Color(0.62f, 0.82f, 1f), collider: false);
 
         var paint = pot.Add<VistraMaterialAnimation>();
         paint.variants!.AddRange(WallFinishes());
@@ -175,10 +175,4 @@ public static class EventPlace1Interactables
 
         obj.Add<Billboard>();
     }
-
-    private static SceneObject Box(SceneObject parent, string name, Vector3 centre, Vector3 size, Color color, bool collider = true) =>
-        PlaceKit.Block(parent, name, centre, size, color, collider);
-
-    private static SceneObject Shape(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, bool collider = true) =>
-        PlaceKit.Shape(parent, name, shape, position, scale, color, collider: collider);
 }
