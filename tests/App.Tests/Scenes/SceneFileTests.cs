@@ -41,7 +41,6 @@ public sealed class SceneFileTests : AppFixture
         var first = what.StartsWith("scene ") ? SceneFile.WriteScene(T.Host, name) : SceneFile.WriteTemplate(T.Host, name);
         var roots = SceneFile.ReadDetached(T.Host, first, name);
         var second = SceneFile.Write(T.Host, roots, what.StartsWith("scene ") ? SceneFile.SceneKind : SceneFile.TemplateKind, name);
-        File.WriteAllBytes("/tmp/i10/" + name.Replace('/', '_') + ".json", first);
         Assert.Equal(System.Text.Encoding.UTF8.GetString(first), System.Text.Encoding.UTF8.GetString(second));
     }
 
