@@ -1,12 +1,8 @@
 namespace Engine.Diagnostics;
 
-/// <summary>Writes lines to standard output (information) and standard error (warnings, errors).</summary>
+/// <summary>Writes every log line to standard error, so standard output carries only a run's results.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    /// <summary>Writes "[level] text": information to standard output, warnings and errors to standard error.</summary>
-    public void Write(in LogLine line)
-    {
-        var writer = line.Level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(line.ToString());
-    }
+    /// <summary>Writes "[level] text" to standard error, whatever the level.</summary>
+    public void Write(in LogLine line) => Console.Error.WriteLine(line.ToString());
 }
