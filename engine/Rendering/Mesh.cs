@@ -159,7 +159,7 @@ public sealed class Mesh : DataAsset, Engine.Serialization.IReadChecked
         Coarse = null;
     }
 
-    /// <summary>A file's triangles must name vertices it has, as <see cref="Triangles"/> requires; the box is worked out anew.</summary>
+    /// <summary>A file's triangles must name vertices it has, as <see cref="Triangles"/> requires.</summary>
     string? Engine.Serialization.IReadChecked.ProblemAfterRead()
     {
         _vertices ??= [];
@@ -179,8 +179,6 @@ public sealed class Mesh : DataAsset, Engine.Serialization.IReadChecked
             }
         }
 
-        // The stored box is derived data: the vertices decide it.
-        RecalculateBounds();
         return null;
     }
 
