@@ -217,14 +217,25 @@ public static class AppMain
             SceneWatch.Attach(host);
         }
 
-        host.Log.Info($"Data folder: {host.DataFolder}");
-        if (lockProblem is not null)
+        if (!host.Scenes.IsRegistered(options.Scene))
         {
-            host.Log.Warning(lockProblem);
+            errors.WriteLine($"--scene: there is no scene \"{options.Scene}\" (scenes: {string.Join(", ", host.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}).");
+            return UsageError;
+        }
+
+        // Said once the run is sure to start, so a failure to start stays one line on standard error.
+        void Started()
+        {
+            host.Log.Info($"Data folder: {host.DataFolder}");
+            if (lockProblem is not null)
+            {
+                host.Log.Warning(lockProblem);
+            }
         }
 
         if (options.Headless)
         {
+            Started();
             if (host.Scenes.LoadNow(options.Scene) is null)
             {
                 return UsageError;
@@ -253,6 +264,7 @@ public static class AppMain
 
         using (session)
         {
+            Started();
             if (host.Scenes.LoadNow(options.Scene) is null)
             {
                 return UsageError;
@@ -263,9 +275,12 @@ public static class AppMain
     }
 
     // The parser names the option's type as .NET spells it; a person reads "a whole number".
-    private static string Readable(string message) => message
+    // The parser lists choices on lines of their own; a start-up failure is one line.
+    private static string Readable(string message) => string.Join(", ", message
         .Replace("'System.Nullable`1[System.Int32]'", "a whole number", StringComparison.Ordinal)
-        .Replace("'System.Int32'", "a whole number", StringComparison.Ordinal);
+        .Replace("'System.Int32'", "a whole number", StringComparison.Ordinal)
+        .Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        .Replace(":, ", ": ", StringComparison.Ordinal);
 
     /// <summary>Serves a folder until Ctrl+C (or <paramref name="stop"/>); 2 when the folder or port cannot be used.</summary>
     public static int ServeFolder(string folder, int port, TextWriter output, TextWriter errors, CancellationToken stop)

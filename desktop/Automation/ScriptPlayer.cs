@@ -44,6 +44,52 @@ public sealed class ScriptPlayer
 
     public IReadOnlyList<string> Failures => _failures;
 
+    /// <summary>
+    /// Null when the script ran to its end (or to its own <c>quit</c>); otherwise one line saying where the run
+    /// stopped and how much of the script never ran, because a script whose app quit early has checked nothing.
+    /// </summary>
+    public string? Unfinished
+    {
+        get
+        {
+            var commands = _script.Commands;
+            if (Finished || commands.Count == 0)
+            {
+                return null;
+            }
+
+            int last = commands[^1].Line;
+            int notRun = commands.Count - _next;
+            if (_next == 0)
+            {
+                return $"Script ended before line {commands[0].Line} of {last}: {notRun} lines not run";
+            }
+
+            return notRun == 0
+                ? $"Script ended at line {last} of {last}: its last line did not finish"
+                : $"Script ended at line {commands[_next - 1].Line} of {last}: {notRun} lines not run";
+        }
+    }
+
+    /// <summary>Writes the script's failures and its verdict; returns true when it passed.</summary>
+    public bool Report(TextWriter output)
+    {
+        foreach (var failure in _failures)
+        {
+            output.WriteLine("FAILED " + failure);
+        }
+
+        if (Unfinished is { } unfinished)
+        {
+            output.WriteLine(unfinished);
+            output.WriteLine(_failures.Count == 0 ? "Script failed: it did not run to its end." : $"Script failed: {_failures.Count} expectation(s), and it did not run to its end.");
+            return false;
+        }
+
+        output.WriteLine(_failures.Count == 0 ? "Script passed." : $"Script failed: {_failures.Count} expectation(s).");
+        return _failures.Count == 0;
+    }
+
     /// <summary>Runs the commands due before the next frame. At the end of the script the host is asked to quit.</summary>
     public void BeforeFrame()
     {

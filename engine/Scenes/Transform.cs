@@ -40,6 +40,17 @@ public sealed class Transform : Component
 
     private static long s_stamp;
 
+    /// <summary>Where this transform reports going stale, while something watches it.</summary>
+    [NonCopied]
+    internal TransformChanges? _changes;
+
+    [NonCopied]
+    internal int _watchers;
+
+    /// <summary>Listed in <see cref="_changes"/> and not yet taken.</summary>
+    [NonCopied]
+    internal bool _listed;
+
     internal Transform()
     {
     }
@@ -464,6 +475,12 @@ public sealed class Transform : Component
         }
 
         _dirty = true;
+        if (_changes is not null && !_listed)
+        {
+            _listed = true;
+            _changes.Add(this);
+        }
+
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();
