@@ -43,11 +43,12 @@ public static class AppMain
         var hash = new Option<bool>("--hash") { Description = "At the end of the run, print a digest of every object's pose, to compare runs." };
         var sceneFile = new Option<string?>("--scene-file") { Description = "Start in a scene read from a scene file (see export-scene)." };
         var contentUrl = new Option<string?>("--content-url") { Description = "Where the places fetch extra content (a bundle address; default http://127.0.0.1:8080/space-news.bundle)." };
+        var watch = new Option<bool>("--watch") { Description = "Reload the scene shown when its scene file (or a picture beside it) changes, keeping the visitor where it stands." };
         var listObjects = new Option<bool>("--list-objects") { Description = "At the end of the run, print the active scene's objects a script can name." };
 
         var root = new RootCommand("Job-experience app for children (police officer, firefighter, astronaut).")
         {
-            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, contentUrl, traceGraphs, sceneFile,
+            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, contentUrl, traceGraphs, sceneFile, watch,
         };
         var exportName = new Argument<string>("name") { Description = "A registered scene (\"04_EventPlace_1\") or template (\"UI/VistraHUD\")." };
         var exportFile = new Argument<string>("file") { Description = "The scene file to write." };
@@ -84,6 +85,7 @@ public static class AppMain
             Hash = parse.GetValue(hash),
             ContentUrl = parse.GetValue(contentUrl),
             SceneFile = parse.GetValue(sceneFile),
+            Watch = parse.GetValue(watch),
         }));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -208,6 +210,11 @@ public static class AppMain
             }
 
             options = options with { Scene = fromFile };
+        }
+
+        if (options.Watch)
+        {
+            SceneWatch.Attach(host);
         }
 
         if (!host.Scenes.IsRegistered(options.Scene))
@@ -404,4 +411,7 @@ public sealed record RunOptions
 
     /// <summary>A scene file to start in, instead of <see cref="Scene"/>.</summary>
     public string? SceneFile { get; init; }
+
+    /// <summary>Reload the active scene when its file changes on disk.</summary>
+    public bool Watch { get; init; }
 }
