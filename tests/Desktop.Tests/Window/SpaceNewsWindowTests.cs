@@ -53,8 +53,10 @@ public sealed class SpaceNewsWindowTests
         Assert.Single(Directory.GetFiles(Path.Combine(dir.File("data"), "txtcache")));
     }
 
-    [Fact]
-    public void A_web_page_or_a_broken_bundle_says_the_news_cannot_come_stays_out_of_the_cache_and_the_mended_server_is_fetched_again()
+    [Theory]
+    [InlineData("web page", "is not a bundle but a web page")]
+    [InlineData("broken scene", "was removed, to be downloaded again")]
+    public void A_bad_answer_says_the_news_cannot_come_stays_out_of_the_cache_and_the_mended_server_is_fetched_again(string first, string line)
     {
         using var dir = new TempDir();
         string good = dir.File("good.bundle");
@@ -65,32 +67,29 @@ public sealed class SpaceNewsWindowTests
             ["scenes/Broken.scene.json"] = System.Text.Encoding.UTF8.GetBytes("{\"format\": 1, \"objects\": [{\"id\": 0}]}"),
         });
 
-        // First a captive portal's page, then a bundle whose scene is broken, then the mended bundle.
+        // First a captive portal's page or a bundle whose scene is broken, then the mended bundle.
         using var server = new LoopbackHttpServer();
         int hits = 0;
         server.Route("space-news.bundle", async c =>
         {
-            int hit = Interlocked.Increment(ref hits);
-            byte[] body = hit == 1 ? System.Text.Encoding.UTF8.GetBytes("<!DOCTYPE html><html><body>Log in</body></html>") : File.ReadAllBytes(hit == 2 ? broken : good);
-            c.Response.ContentType = hit == 1 ? "text/html" : "application/octet-stream";
+            bool bad = Interlocked.Increment(ref hits) == 1;
+            bool page = bad && first == "web page";
+            byte[] body = page ? System.Text.Encoding.UTF8.GetBytes("<!DOCTYPE html><html><body>Log in</body></html>") : File.ReadAllBytes(bad ? broken : good);
+            c.Response.ContentType = page ? "text/html" : "application/octet-stream";
             c.Response.ContentLength64 = body.Length;
             await c.Response.OutputStream.WriteAsync(body);
             c.Response.Close();
         });
         string script = dir.File("retry.txt");
-        File.WriteAllText(script, """
+        File.WriteAllText(script, $"""
             wait for WelcomeCard
             click WelcomeCard
             wait frames 5
             click "News Dish"
             wait for NewsFailed 10
-            expect log is not a bundle but a web page
-            wait 0.5
-            click "News Dish"
-            wait 2
-            expect log did not open
-            expect log was removed, to be downloaded again
+            expect log {line}
             expect scene 04_EventPlace_3
+            wait 0.5
             click "News Dish"
             wait for scene scenes/Demo.scene.json 30
             """);
@@ -100,7 +99,7 @@ public sealed class SpaceNewsWindowTests
         int status = AppMain.Run(new RunOptions { Headless = true, Scene = "04_EventPlace_3", ContentUrl = server.Url("space-news.bundle"), Script = script, DataDir = data, NoAudio = true }, output, output);
 
         Assert.True(status == 0, output.ToString());
-        Assert.Equal(3, server.Hits("space-news.bundle"));
+        Assert.Equal(2, server.Hits("space-news.bundle"));
         var cached = Directory.GetFiles(Path.Combine(data, "txtcache"));
         Assert.Equal(File.ReadAllBytes(good), File.ReadAllBytes(Assert.Single(cached)));
     }
