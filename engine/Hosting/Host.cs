@@ -73,6 +73,12 @@ public sealed class Host : IDisposable
     /// <summary>The scenes: registered, loaded and active, and the loads asked for.</summary>
     public SceneDirector Scenes { get; }
 
+    /// <summary>The tags objects of this host may carry.</summary>
+    public Tags Tags { get; } = new();
+
+    /// <summary>What the program was started with (the visitor mode, the content address), for code far from the command line.</summary>
+    public LaunchOptions Launch { get; } = new();
+
     /// <summary>The resource templates by path.</summary>
     public ResourceLibrary Resources { get; }
 
@@ -455,5 +461,5 @@ public sealed class Host : IDisposable
         _destroyAtEndSet.Clear();
     }
 
-    private static string ResolveDataFolder(HostOptions options) => Storage.DataFolder.Resolve(options.DataFolder);
+    private static string ResolveDataFolder(HostOptions options) => Storage.DataFolder.Resolve(options.DataFolder, options.App);
 }

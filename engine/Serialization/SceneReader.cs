@@ -143,9 +143,9 @@ internal sealed class SceneReader
         Making = true;
         foreach (var tag in _fileTags)
         {
-            if (!Tags.IsDefined(tag))
+            if (!_host.Tags.IsDefined(tag))
             {
-                Tags.Define(tag);
+                _host.Tags.Define(tag);
             }
         }
 
@@ -586,7 +586,7 @@ internal sealed class SceneReader
         ref var m = ref entry.Members;
         var name = Maybe(m[OName], "name", JsonValueKind.String) is { } n ? _strings.Get(n) : "New Object";
         var tag = Maybe(m[OTag], "tag", JsonValueKind.String) is { } t0 ? _strings.Get(t0) : null;
-        if (tag is not null && !Tags.IsDefined(tag))
+        if (tag is not null && !_host.Tags.IsDefined(tag))
         {
             Push("tag");
             throw Fail($"the tag \"{tag}\" is neither in the file's tags nor defined");
