@@ -1,10 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Desktop.XR;
 using Engine;
 using Engine.Input;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Engine.XR;
 
 namespace Desktop.Automation;
 
@@ -206,6 +209,7 @@ public sealed class ScriptPlayer
         handlers[(int)ScriptVerb.ExpectFill] = RunExpectFill;
         handlers[(int)ScriptVerb.ExpectLog] = RunExpectLog;
         handlers[(int)ScriptVerb.Quit] = RunQuit;
+        handlers[(int)ScriptVerb.Look] = Look;
         return handlers;
     }
 
@@ -561,6 +565,77 @@ public sealed class ScriptPlayer
         _next = _script.Commands.Count;
         Finish();
         return true;
+    }
+
+    /// <summary>Turns the simulated phone viewer's head so the eyes look at an object's centre or a world point.</summary>
+    private bool Look(ScriptCommand command)
+    {
+        if (XRSystem.Of(_host).Loaded is not SimulatedPhoneHeadset headset || !XRSystem.Of(_host).IsActive)
+        {
+            Fail(command, "\"look\" needs the phone viewer of --mode vr, running");
+            return false;
+        }
+
+        var eye = Camera.Main;
+        if (eye == null)
+        {
+            Fail(command, "there is no main camera to look with");
+            return false;
+        }
+
+        Vector3 target;
+        if (command.Arguments.Count == 3)
+        {
+            target = new Vector3(Number(command.Argument(0)), Number(command.Argument(1)), Number(command.Argument(2)));
+        }
+        else
+        {
+            var obj = ByPath(command.Argument(0));
+            if (obj == null)
+            {
+                Fail(command, $"no active object is named \"{command.Argument(0)}\"");
+                return false;
+            }
+
+            target = WorldCentre(obj);
+        }
+
+        // The head's pose is the viewer's angles turned by whatever lies above it (the visitor's heading, a
+        // recentre): take that part from the camera as it stands and aim the viewer within it.
+        var angles = headset.HeadAngles;
+        var above = eye.Transform.Rotation * Quaternion.Inverse(Euler.FromEuler(angles.Y, angles.X, 0));
+        var to = target - eye.Transform.Position;
+        if (to.LengthSquared() < 1e-8f)
+        {
+            return false;
+        }
+
+        var local = Vector3.Transform(Vector3.Normalize(to), Quaternion.Inverse(above));
+        float yaw = MathF.Atan2(local.X, local.Z) * Euler.RadToDeg;
+        float pitch = -MathF.Atan2(local.Y, new Vector2(local.X, local.Z).Length()) * Euler.RadToDeg;
+        headset.Aim(yaw, pitch);
+        _framesToWait = 1;
+        return true;
+    }
+
+    /// <summary>Where an object is, for looking at it: the middle of its rectangle, collider or renderer, else its position.</summary>
+    private static Vector3 WorldCentre(SceneObject obj)
+    {
+        var rect = obj.Get<Engine.UI.Rectangle>();
+        if (rect != null)
+        {
+            UISystem.Of(obj.Host).RefreshLayout();
+            return obj.Transform.TransformPoint(new Vector3(rect.Area.Center, 0));
+        }
+
+        var collider = obj.Get<Collider>();
+        if (collider != null && collider.Enabled)
+        {
+            return collider.WorldBounds.Center;
+        }
+
+        var renderer = obj.Get<Renderer>();
+        return renderer != null ? renderer.WorldBounds.Center : obj.Transform.Position;
     }
 
     // An active object by name, or by a name and a path below it ("Job1/Heart").

@@ -844,6 +844,13 @@ internal sealed class SceneReader
 
         if (r[RAsset] is { ValueKind: not JsonValueKind.Undefined } assetName)
         {
+            // A graph's reference to a node the file does not hold reads as none: the graph's own check then
+            // skips that connection (or refuses that graph) with a line, and the rest of the file loads.
+            if (typeof(Engine.Graphs.Node).IsAssignableFrom(declared) && assetName.ValueKind == JsonValueKind.String && !HasAsset(_strings.Get(assetName)))
+            {
+                return null;
+            }
+
             var (name, actual, asset) = AssetNamed(assetName);
             if (!declared.IsAssignableFrom(actual))
             {
@@ -880,6 +887,8 @@ internal sealed class SceneReader
 
         throw Fail("expected a reference (ref, asset, resource or template) or null");
     }
+
+    private bool HasAsset(string name) => _fileAssets.ContainsKey(name) || _host.Assets.TryGet(name, out _);
 
     /// <summary>
     /// The asset a reference names, with its type. A file names few assets many times: the last few are matched
