@@ -43,11 +43,12 @@ public static class AppMain
         var hash = new Option<bool>("--hash") { Description = "At the end of the run, print a digest of every object's pose, to compare runs." };
         var sceneFile = new Option<string?>("--scene-file") { Description = "Start in a scene read from a scene file (see export-scene)." };
         var contentUrl = new Option<string?>("--content-url") { Description = "Where the places fetch extra content (a bundle address; default http://127.0.0.1:8080/space-news.bundle)." };
+        var watch = new Option<bool>("--watch") { Description = "Reload the scene shown when its scene file (or a picture beside it) changes, keeping the visitor where it stands." };
         var listObjects = new Option<bool>("--list-objects") { Description = "At the end of the run, print the active scene's objects a script can name." };
 
         var root = new RootCommand("Job-experience app for children (police officer, firefighter, astronaut).")
         {
-            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, contentUrl, traceGraphs, sceneFile,
+            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, contentUrl, traceGraphs, sceneFile, watch,
         };
         var exportName = new Argument<string>("name") { Description = "A registered scene (\"04_EventPlace_1\") or template (\"UI/VistraHUD\")." };
         var exportFile = new Argument<string>("file") { Description = "The scene file to write." };
@@ -84,6 +85,7 @@ public static class AppMain
             Hash = parse.GetValue(hash),
             ContentUrl = parse.GetValue(contentUrl),
             SceneFile = parse.GetValue(sceneFile),
+            Watch = parse.GetValue(watch),
         }));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -210,14 +212,30 @@ public static class AppMain
             options = options with { Scene = fromFile };
         }
 
-        host.Log.Info($"Data folder: {host.DataFolder}");
-        if (lockProblem is not null)
+        if (options.Watch)
         {
-            host.Log.Warning(lockProblem);
+            SceneWatch.Attach(host);
+        }
+
+        if (!host.Scenes.IsRegistered(options.Scene))
+        {
+            errors.WriteLine($"--scene: there is no scene \"{options.Scene}\" (scenes: {string.Join(", ", host.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}).");
+            return UsageError;
+        }
+
+        // Said once the run is sure to start, so a failure to start stays one line on standard error.
+        void Started()
+        {
+            host.Log.Info($"Data folder: {host.DataFolder}");
+            if (lockProblem is not null)
+            {
+                host.Log.Warning(lockProblem);
+            }
         }
 
         if (options.Headless)
         {
+            Started();
             if (host.Scenes.LoadNow(options.Scene) is null)
             {
                 return UsageError;
@@ -246,6 +264,7 @@ public static class AppMain
 
         using (session)
         {
+            Started();
             if (host.Scenes.LoadNow(options.Scene) is null)
             {
                 return UsageError;
@@ -256,9 +275,12 @@ public static class AppMain
     }
 
     // The parser names the option's type as .NET spells it; a person reads "a whole number".
-    private static string Readable(string message) => message
+    // The parser lists choices on lines of their own; a start-up failure is one line.
+    private static string Readable(string message) => string.Join(", ", message
         .Replace("'System.Nullable`1[System.Int32]'", "a whole number", StringComparison.Ordinal)
-        .Replace("'System.Int32'", "a whole number", StringComparison.Ordinal);
+        .Replace("'System.Int32'", "a whole number", StringComparison.Ordinal)
+        .Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        .Replace(":, ", ": ", StringComparison.Ordinal);
 
     /// <summary>Serves a folder until Ctrl+C (or <paramref name="stop"/>); 2 when the folder or port cannot be used.</summary>
     public static int ServeFolder(string folder, int port, TextWriter output, TextWriter errors, CancellationToken stop)
@@ -389,4 +411,7 @@ public sealed record RunOptions
 
     /// <summary>A scene file to start in, instead of <see cref="Scene"/>.</summary>
     public string? SceneFile { get; init; }
+
+    /// <summary>Reload the active scene when its file changes on disk.</summary>
+    public bool Watch { get; init; }
 }

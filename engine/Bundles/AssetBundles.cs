@@ -99,9 +99,15 @@ public sealed class AssetBundles : IHostSystem
         if (work.Contents is { } contents)
         {
             string? clash = contents.Manifest.Scenes.FirstOrDefault(s => _loaded.Any(b => b.GetAllScenePaths().Contains(s)));
+            // A bundle's scene of the app's own name would take that scene's place, and every way back to it.
+            string? shadow = contents.Manifest.Scenes.FirstOrDefault(_host.Scenes.IsRegistered);
             if (clash is not null)
             {
                 load.Error = $"The bundle {load.Path} is refused: its scene {clash} is in a bundle that is loaded already.";
+            }
+            else if (shadow is not null)
+            {
+                load.Error = $"The bundle {load.Path} is refused: its scene {shadow} has the name of one of the app's own scenes.";
             }
             else
             {

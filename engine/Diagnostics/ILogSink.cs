@@ -5,4 +5,9 @@ public interface ILogSink
 {
     /// <summary>Takes one line; called for every line in the order written.</summary>
     void Write(in LogLine line);
+
+    /// <summary>Writes out what the sink buffered; called at the end of every frame. Nothing by default.</summary>
+    void Flush()
+    {
+    }
 }

@@ -48,6 +48,25 @@ public sealed class Logger
         }
     }
 
+    /// <summary>Writes out what every sink buffered (the host does it at the end of each frame).</summary>
+    public void Flush()
+    {
+        for (int i = 0; i < _sinks.Count; i++)
+        {
+            _sinks[i].Flush();
+        }
+    }
+
+    /// <summary>Writes out and closes the sinks that hold files; a line written later still reaches them.</summary>
+    public void Close()
+    {
+        for (int i = 0; i < _sinks.Count; i++)
+        {
+            _sinks[i].Flush();
+            (_sinks[i] as IDisposable)?.Dispose();
+        }
+    }
+
     /// <summary>Forgets the kept lines.</summary>
     public void ClearLines() => _kept.Clear();
 

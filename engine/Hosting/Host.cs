@@ -43,7 +43,7 @@ public sealed class Host : IDisposable
 
         if (options.FileLog)
         {
-            Log.AddSink(new FileLogSink(FileSystem, DataFolder, "app"));
+            Log.AddSink(new FileLogSink(FileSystem, DataFolder, "app", () => LocalNow));
         }
 
         Random = new EngineRandom(options.Seed);
@@ -196,6 +196,7 @@ public sealed class Host : IDisposable
         Scenes.ApplyPending();
         Lifecycle.Compact();
         Routines.Compact();
+        Log.Flush();
     }
 
     /// <summary>Asks the app to quit at the end of the frame (the window closes; headless runs stop).</summary>
@@ -218,6 +219,7 @@ public sealed class Host : IDisposable
 
         _settings?.Save();
         _shutDown = true;
+        Log.Close();
     }
 
     /// <summary>Shuts down (see <see cref="Shutdown"/>) and stops being this thread's current host.</summary>

@@ -52,6 +52,12 @@ public interface IFileSystem
     void AppendAllText(string path, string text);
 
     /// <summary>
+    /// Opens the file for appending, creating it when needed, and returns an unbuffered stream that writes at its
+    /// end: for a log kept open. A link, a pipe or a device at the path is refused without blocking.
+    /// </summary>
+    Stream OpenAppend(string path);
+
+    /// <summary>
     /// Renames a file (or a folder, when not overwriting) to <paramref name="to"/>; without
     /// <paramref name="overwrite"/> an entry already there is an error.
     /// </summary>

@@ -99,6 +99,9 @@ public sealed class PhysicalFileSystem : IFileSystem
     }
 
     /// <inheritdoc/>
+    public Stream OpenAppend(string path) => RegularFileReader.OpenAppend(path);
+
+    /// <inheritdoc/>
     public void Move(string from, string to, bool overwrite)
     {
         // A folder where a file belongs is moved aside the same way.

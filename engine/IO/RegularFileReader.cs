@@ -26,6 +26,55 @@ internal static class RegularFileReader
         return OperatingSystem.IsLinux() ? OpenLinux(path, maxBytes) : OpenPortable(path, maxBytes);
     }
 
+    /// <summary>
+    /// Opens a regular file for appending, creating it when missing (owner read and write). A link, a pipe, a
+    /// device or a folder at the path is refused without blocking.
+    /// </summary>
+    public static FileStream OpenAppend(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            if (new FileInfo(path).LinkTarget is not null)
+            {
+                throw new UnusableFileException($"{path} is a link; links are not appended to.");
+            }
+
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        }
+
+        int fd = Native.Open(path, OWrOnly | OCreat | OAppend | ONonBlock | OCloExec | NoFollowFlag, 0b110_000_000);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            throw errno switch
+            {
+                ELoop => new UnusableFileException($"{path} is a link; links are not appended to."),
+                ENxIo => new UnusableFileException($"{path} is a pipe (FIFO), not a regular file."),
+                EIsDir => new UnusableFileException($"{path} is a folder, not a file."),
+                ENoEnt or ENotDir => new DirectoryNotFoundException($"Could not find a part of the path {path}."),
+                EAcces or EPerm => new UnauthorizedAccessException($"Access to {path} is denied."),
+                _ => new IOException($"{path} could not be opened: {Marshal.GetPInvokeErrorMessage(errno)}."),
+            };
+        }
+
+        var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
+        try
+        {
+            var (type, _) = Stat(handle, path);
+            if (type != SIfReg)
+            {
+                throw new UnusableFileException($"{path} is {Describe(type)}, not a regular file.");
+            }
+
+            return new FileStream(handle, FileAccess.Write, bufferSize: 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
     private static FileStream OpenPortable(string path, long maxBytes)
     {
         var info = new FileInfo(path);
@@ -183,6 +232,9 @@ internal static class RegularFileReader
     };
 
     private const int ORdOnly = 0;
+    private const int OWrOnly = 1;
+    private const int OCreat = 0x40;
+    private const int OAppend = 0x400;
     private const int ONonBlock = 0x800;
     private const int OCloExec = 0x80000;
     private const int AtEmptyPath = 0x1000;
@@ -198,7 +250,9 @@ internal static class RegularFileReader
     private const int EPerm = 1;
     private const int ENoEnt = 2;
     private const int EAcces = 13;
+    private const int ENxIo = 6;
     private const int ENotDir = 20;
+    private const int EIsDir = 21;
     private const int ELoop = 40;
 
     // O_NOFOLLOW differs between the ARM and the x86 families of Linux.
@@ -208,6 +262,9 @@ internal static class RegularFileReader
     {
         [DllImport("libc", EntryPoint = "open", SetLastError = true)]
         public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 
         [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
         public static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);

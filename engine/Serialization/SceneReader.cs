@@ -450,6 +450,13 @@ internal sealed class SceneReader
             throw Fail("the objects' parents make a cycle");
         }
 
+        if (Transform.FirstTooDeep(_parents) is int deep and >= 0)
+        {
+            Push(deep);
+            Push("parent");
+            throw Fail($"the object lies deeper than {Transform.MaxDepth} levels below its root");
+        }
+
         Pop();
         RootCount = roots;
     }
@@ -1090,6 +1097,12 @@ internal sealed class SceneReader
             }
 
             Pop();
+        }
+
+        // The values skipped the setters: the type says whether they agree.
+        if (Making && target is IReadChecked checkedTarget && checkedTarget.ProblemAfterRead() is { } problem)
+        {
+            throw Fail(problem);
         }
     }
 

@@ -228,6 +228,12 @@ public sealed class WebRequests : IHostSystem
                     }
                 }
 
+                if (part is not null && request.CheckDownload is { } check && check(part, Interlocked.Read(ref _total)) is { } refused)
+                {
+                    _error = refused;
+                    return;
+                }
+
                 if (part is not null)
                 {
                     // The whole body is on disk: only now does it take the file's name.

@@ -110,6 +110,9 @@ public sealed class FaultyFileSystem : IFileSystem
         _inner.AppendAllText(path, text);
     }
 
+    /// <summary>Each write to the stream counts as one; on a full disk the first takes, later ones fail.</summary>
+    public Stream OpenAppend(string path) => new CountingStream(this, _inner.OpenAppend(path));
+
     public void Move(string from, string to, bool overwrite)
     {
         if (FailMove)
@@ -140,6 +143,56 @@ public sealed class FaultyFileSystem : IFileSystem
         if (Writes == _failAtWrite)
         {
             throw new IOException(WriteFailedMessage);
+        }
+    }
+
+    /// <summary>Counts every write as one of the file system's, failing it as the file system is told to.</summary>
+    private sealed class CountingStream(FaultyFileSystem fs, Stream inner) : Stream
+    {
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => inner.Length;
+
+        public override long Position
+        {
+            get => inner.Position;
+            set => throw new NotSupportedException();
+        }
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            fs.CountWrite();
+            if (fs.DiskFull)
+            {
+                inner.Write(buffer[..(buffer.Length / 2)]);
+                throw new IOException(DiskFullMessage);
+            }
+
+            inner.Write(buffer);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                inner.Dispose();
+            }
+
+            base.Dispose(disposing);
         }
     }
 
