@@ -750,6 +750,11 @@ internal sealed class SceneWriter
             }
             else if (asset is Texture texture && asset.GetType() == typeof(Texture))
             {
+                if (((IReadChecked)texture).ProblemAfterRead() is { } problem)
+                {
+                    throw Refuse(problem);
+                }
+
                 var file = asset._source?.File ?? (name.StartsWith('#') ? _stem + "-picture-" + name[1..] : SafeFileName(name)) + ".png";
                 var bytes = asset._source is { File: not null, Bytes: { } original } source && source.Version == texture.Version
                     ? original
