@@ -72,7 +72,7 @@ public sealed class SceneFileTests : AppFixture
         using (var exporter = new TestKit.TestHost())
         {
             AppScenes.RegisterAll(exporter.Host);
-            File.WriteAllBytes(file, SceneFile.WriteScene(exporter.Host, EventPlace1Scene.Name));
+            SceneFile.Save(exporter.Host, SceneFile.WriteSceneFiles(exporter.Host, EventPlace1Scene.Name), file);
         }
 
         T.Host.MakeCurrent();
