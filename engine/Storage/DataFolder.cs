@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.IO;
 
 namespace Engine.Storage;
@@ -5,23 +6,21 @@ namespace Engine.Storage;
 /// <summary>Finds the folder the app keeps its settings, logs and cache in.</summary>
 public static class DataFolder
 {
-    /// <summary>Overrides the default folder when no folder is given on the command line.</summary>
-    public const string EnvironmentVariable = "JOBEXPERIENCE_DATA_DIR";
-
-    /// <summary>The app's folder under the per-user application data folder.</summary>
-    public const string AppFolderName = "JobExperience";
-
     /// <summary>
-    /// The explicit folder (from <c>--data-dir</c>) wins, then <see cref="EnvironmentVariable"/>, then the
-    /// per-user application data folder. The folder is created; the full path is returned. A folder that
+    /// The explicit folder (from <c>--data-dir</c>) wins, then the app's environment variable, then the app's
+    /// folder in the per-user application data folder. The folder is created; the full path is returned. A folder that
     /// cannot be used (a file, too long a name, no right to create it) is an <see cref="IOException"/> with one clear line.
     /// </summary>
-    public static string Resolve(string? explicitFolder)
+    public static string Resolve(string? explicitFolder, AppIdentity? app)
     {
         string folder;
         try
         {
-            folder = Choose(explicitFolder, Environment.GetEnvironmentVariable(EnvironmentVariable), DefaultFolder);
+            // Without the app's identity only an explicit folder can be used.
+            folder = Choose(
+                explicitFolder,
+                app is null ? null : Environment.GetEnvironmentVariable(app.DataFolderVariable),
+                () => app is null ? throw new InvalidOperationException("no data folder was given") : DefaultFolder(app));
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException or InvalidOperationException)
         {
@@ -133,24 +132,25 @@ public static class DataFolder
         return defaultFolder();
     }
 
-    internal static string DefaultFolder(string localApplicationData, string home)
+    internal static string DefaultFolder(string localApplicationData, string home, AppIdentity app)
     {
         if (localApplicationData.Length > 0)
         {
-            return Path.Combine(localApplicationData, AppFolderName);
+            return Path.Combine(localApplicationData, app.Name);
         }
 
         // Without a usable application data folder, use the XDG default under the home folder.
         if (home.Length > 0)
         {
-            return Path.Combine(home, ".local", "share", AppFolderName);
+            return Path.Combine(home, ".local", "share", app.Name);
         }
 
         throw new InvalidOperationException(
-            $"No per-user data folder is available; pass --data-dir or set {EnvironmentVariable}.");
+            $"No per-user data folder is available; pass --data-dir or set {app.DataFolderVariable}.");
     }
 
-    private static string DefaultFolder() => DefaultFolder(
+    private static string DefaultFolder(AppIdentity app) => DefaultFolder(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        app);
 }
