@@ -10,6 +10,9 @@ namespace Engine.Bundles;
 /// </summary>
 public sealed class AssetBundles : IHostSystem
 {
+    /// <inheritdoc/>
+    public int FrameOrder => Engine.Hosting.SystemOrder.Bundles;
+
     private readonly Host _host;
     private readonly List<AssetBundle> _loaded = new();
     private readonly List<(AssetBundleLoad Load, BundleWork Work)> _running = new();

@@ -167,4 +167,18 @@ public class UntrustedSceneFileTests
         Assert.Same(middle.Parent, branch.Parent);
         Assert.Equal(2, t.Lines(LogLevel.Error).Count(l => l.Contains($"deeper than {Transform.MaxDepth} levels", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_scene_file_past_its_cap_is_refused_unread()
+    {
+        using var t = new TestHost();
+        string path = Path.Combine(t.DataFolder, "huge.json");
+        using (var huge = new FileStream(path, FileMode.CreateNew))
+        {
+            huge.SetLength(Engine.IO.FileLimits.SceneFile + 1);
+        }
+
+        var ex = Assert.Throws<SceneFileException>(() => SceneFile.ReadFile(t.Host, path));
+        Assert.Contains("at most 33,554,432 are allowed", ex.Message);
+    }
 }
