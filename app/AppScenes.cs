@@ -6,7 +6,7 @@ public static class AppScenes
 {
     public static void RegisterAll(Host host)
     {
-        AppTags.Define();
+        AppTags.Define(host);
         ToolkitResources.RegisterAll(host);
         ParentGate.GuardWebAddresses(host, BrowserLauncher.Of(host).Opener);
         SaveProblemNotice.Attach(host);

@@ -11,6 +11,12 @@ public static class SceneFiles
     /// </summary>
     public static int Export(string name, string file, TextWriter output, TextWriter errors)
     {
+        if (string.IsNullOrWhiteSpace(file))
+        {
+            errors.WriteLine("export-scene: no file name was given.");
+            return AppMain.UsageError;
+        }
+
         try
         {
             return OnScratchHost("jobexp-export-", host =>

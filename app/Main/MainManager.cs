@@ -116,6 +116,11 @@ public class MainManager : Kelvo.Singleton<MainManager>
             store.DeleteKey(ProfileKeys.Police);
             store.DeleteKey(ProfileKeys.Firefighter);
             store.DeleteKey(ProfileKeys.Astronaut);
+
+            // The scores are gone, and with them the hearts they had earned.
+            ClearHeart(F_Heart);
+            ClearHeart(P_Heart);
+            ClearHeart(A_Heart);
         }
         else
         {
@@ -153,6 +158,14 @@ public class MainManager : Kelvo.Singleton<MainManager>
         }
     }
 
+    private static void ClearHeart(Toggle? heart)
+    {
+        if (heart != null && heart.IsOn)
+        {
+            heart.IsOn = false;
+        }
+    }
+
     private static void SetCount(Label? label, Image? bar, Toggle? heart, int count)
     {
         if (label != null)
@@ -165,9 +178,10 @@ public class MainManager : Kelvo.Singleton<MainManager>
             bar.Rectangle.SizeOffset = BarOffset(count);
         }
 
-        if (heart != null && heart.IsOn != count > 2)
+        // A heart is earned for good: it is turned on from three on and never off here.
+        if (heart != null && count > 2 && !heart.IsOn)
         {
-            heart.IsOn = count > 2;
+            heart.IsOn = true;
         }
     }
 }

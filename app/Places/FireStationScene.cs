@@ -45,7 +45,7 @@ public static class FireStationScene
 
     private static void Build()
     {
-        var settings = Manager("FireStation Settings");
+        Manager("FireStation Settings");
         Sun(new Vector3(50, 25, 0));
         Props.SkyDome();
         Lamp("Garage Lamp", new Vector3(0, 4.5f, -12), new Color(1f, 0.95f, 0.85f));
@@ -81,7 +81,7 @@ public static class FireStationScene
             (new Vector3(-6.5f, 0, -9), 200),
             (new Vector3(8, 0, -5), 120),
             (new Vector3(-1.5f, 0, -1.5f), 20));
-        FollowCamera(settings, new Vector3(-3, 6, -12), new Vector3(0, 1.5f, 0));
+        FollowCamera(new Vector3(-3, 6, -12), new Vector3(0, 1.5f, 0));
     }
 
     // The burning house across the road; its front is at z 3.25, where the fires sit.

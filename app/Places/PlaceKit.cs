@@ -31,24 +31,20 @@ public static class PlaceKit
         settings.Name = settingsName;
         settings.movementType = MovementType.Classic;
         settings.UIShowControlsGuide = false; // the key guide waits behind the HUD's "?" button
-        settings.ExitCallbackOverride = LeaveAsk.Leave; // asks first while a case is on screen
         var manager = new SceneObject(ManagerName).Add<VistraManager>();
         manager.useGlobalSettings = false;
         manager.ForcedSceneSettings = settings;
+        settings.ExitCallbackOverride.AddStored(manager.Owner.Add<PlaceExit>(), nameof(PlaceExit.Leave)); // asks first while a case is on screen
         return settings;
     }
 
     /// <summary>A camera for the follow-camera visitor, which rides on a camera of the scene.</summary>
-    public static void FollowCamera(VistraSettings settings, Vector3 position, Vector3 lookAt)
+    public static void FollowCamera(Vector3 position, Vector3 lookAt, string name = "Place Camera")
     {
-        if (settings.movementTypePerPlatform != MovementTypePerPlatform.FollowCamera)
-        {
-            return;
-        }
-
-        var camera = new SceneObject("Place Camera");
+        var camera = new SceneObject(name);
         camera.Transform.Position = position;
         camera.Transform.LookAt(lookAt);
+        camera.Add<ActiveInPlatformMode>().mode = MovementTypePerPlatform.FollowCamera;
         camera.Add<Camera>();
     }
 
@@ -270,5 +266,5 @@ public static class PlaceKit
     }
 
     /// <summary>One shared material per colour, named after it.</summary>
-    public static Material MaterialOf(Color color) => Host.Current.Assets.Material("Place " + color, color);
+    public static Material MaterialOf(Color color) => Host.Current.Assets.Material(AssetNames.For("Place " + color), color);
 }

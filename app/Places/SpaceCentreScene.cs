@@ -43,7 +43,7 @@ public static class SpaceCentreScene
 
     private static void Build()
     {
-        var settings = Manager("SpaceCentre Settings");
+        Manager("SpaceCentre Settings");
         Sun(new Vector3(40, 60, 0), 0.9f);
         Props.SkyDome();
         Lamp("Control Lamp", new Vector3(-10, 3.5f, 10), new Color(0.8f, 0.9f, 1f));
@@ -80,7 +80,7 @@ public static class SpaceCentreScene
             (new Vector3(-8, 0, 5.5f), -20),
             (new Vector3(4, 0, -4), 60),
             (new Vector3(-0.5f, 0, -4.5f), 0));
-        FollowCamera(settings, new Vector3(0, 6, -14), new Vector3(0, 1.5f, 0));
+        FollowCamera(new Vector3(0, 6, -14), new Vector3(0, 1.5f, 0));
     }
 
     // The station mock-up on its deck, with the broken antenna the astronaut goes out to fix. The hatch is by

@@ -76,10 +76,7 @@ public static class EventPlace1Scene
 
     private static void Build()
     {
-        var settings = PlaceSettings();
-        var manager = new SceneObject(ManagerName).Add<VistraManager>();
-        manager.useGlobalSettings = false;
-        manager.ForcedSceneSettings = settings;
+        PlaceKit.Manager("EventPlace1 Settings");
 
         Lights();
         Street();
@@ -99,14 +96,9 @@ public static class EventPlace1Scene
         // The menu (photo camera among its tools) and a cone the child can carry about.
         PlaceMenu.Add();
         CarryableProps.TrafficCone(CarryConeName, new Vector3(2.1f, PavementTop, 8.6f), 20);
-        if (settings.movementTypePerPlatform == MovementTypePerPlatform.FollowCamera)
-        {
-            // The follow-camera visitor sits on a camera of the scene.
-            var camera = new SceneObject("Street Camera");
-            camera.Transform.Position = new Vector3(0, 6, -4);
-            camera.Transform.LookAt(new Vector3(0, 1.5f, 12));
-            camera.Add<Camera>();
-        }
+
+        // The follow-camera visitor sits on a camera of the scene.
+        PlaceKit.FollowCamera(new Vector3(0, 6, -4), new Vector3(0, 1.5f, 12), "Street Camera");
     }
 
     /// <summary>Sky, and textures on the big surfaces, found by name so the place's layout stays as it is.</summary>
@@ -125,18 +117,6 @@ public static class EventPlace1Scene
         {
             Surfaces.Dress(Find.ByName(name), kind, kind == Surface.Bricks ? brick : null);
         }
-    }
-
-    /// <summary>The toolkit's settings for this place: those of the app, walking, and an exit back to the main screen.</summary>
-    private static VistraSettings PlaceSettings()
-    {
-        var global = Host.Current.Resources.Load<VistraSettings>(VistraDataPaths.VISTRA_SETTINGS);
-        var settings = global != null ? EngineObject.Copy(global) : new VistraSettings();
-        settings.Name = "EventPlace1 Settings";
-        settings.movementType = MovementType.Classic;
-        settings.UIShowControlsGuide = false; // the key guide waits behind the HUD's "?" button
-        settings.ExitCallbackOverride = LeaveAsk.Leave; // asks first while a case is on screen
-        return settings;
     }
 
     private static void Lights()

@@ -30,6 +30,7 @@ public static class AppAssets
         Register(host, "Sky Dome", Props.InsideDome);
         Register(host, "Guide Arrow Head", Props.DownPyramid);
         host.Assets.RegisterPrefix("Shape ", name => Enum.TryParse<PrimitiveShape>(name["Shape ".Length..], out var shape) ? Surfaces.Shape(shape) : null);
+        AssetNames.Register(host);
         host.Assets.RegisterPrefix("Box ", name => Surfaces.BoxTiles(name) is { } tiles ? Surfaces.MetreBox(tiles) : null);
         host.Assets.RegisterPrefix("Texture ", name => name switch
         {

@@ -82,7 +82,7 @@ public static class Surfaces
             }
 
             var mesh = PrimitiveMeshes.Cube();
-            mesh.Name = name;
+            mesh.Name = AssetNames.For(name);
             var uv = new Vector2[mesh.VertexCount];
             var vertices = mesh.Vertices;
             var normals = mesh.Normals;
@@ -119,15 +119,15 @@ public static class Surfaces
             if (!s_materials.TryGetValue(name, out var material))
             {
                 material = make();
-                material.Name = name;
+                material.Name = AssetNames.For(name);
                 s_materials[name] = material;
             }
 
             // Known to the host's asset table by its name, so scene files name it rather than copy it.
             var assets = Engine.Host.CurrentOrNull?.Assets;
-            if (assets is not null && !assets.Contains(name))
+            if (assets is not null && !assets.Contains(material.Name))
             {
-                assets.Add(name, material);
+                assets.Add(material.Name, material);
             }
 
             return material;

@@ -132,7 +132,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         var box = _window.Letterbox;
         var (x, y, w, h) = box.WindowRect;
-        bool drewScreen = false;
+        bool drewScreen = false, drewStereo = false;
         foreach (var camera in _cameras)
         {
             if (camera.TargetTexture == null)
@@ -145,6 +145,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 if (Stereo != null && Stereo.Draws(camera))
                 {
                     Stereo.Draw(camera, vx, vy, vw, vh);
+                    drewStereo = true;
                 }
                 else
                 {
@@ -163,7 +164,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             WindowPixels.End();
         }
 
-        Painter?.PaintScreen(box);
+        // Only what both eyes see exists in a headset: screen UI would float flat over both lenses.
+        if (!drewStereo)
+        {
+            Painter?.PaintScreen(box);
+        }
 
         if (_captures.Count > 0)
         {

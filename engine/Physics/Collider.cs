@@ -41,6 +41,10 @@ public abstract class Collider : Behaviour
     [NonCopied]
     internal long _poseStamp = long.MinValue;
 
+    /// <summary>Listed among the colliders whose contacts are looked at again at the next physics step.</summary>
+    [NonCopied]
+    internal bool _changed;
+
     /// <summary>A trigger is a volume that reports what enters it; queries hit it only when asked to.</summary>
     public bool IsTrigger
     {
@@ -111,6 +115,7 @@ public abstract class Collider : Behaviour
         if (_world is not null && _slot >= 0)
         {
             _world.UpdateLeaf(this, before);
+            _world.NoteChanged(this);
         }
     }
 

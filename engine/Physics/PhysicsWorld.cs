@@ -30,6 +30,9 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IHostSystem
 {
+    /// <inheritdoc/>
+    public int FrameOrder => Engine.Hosting.SystemOrder.Physics;
+
     private readonly Host _host;
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _queue = new();
@@ -38,11 +41,14 @@ public sealed class PhysicsWorld : IHostSystem
     private readonly Dictionary<long, Contact> _contacts = new();
     private readonly List<long> _ended = new();
     private readonly List<TriggerEvent> _events = new();
+    private readonly List<TriggerEvent> _exits = new();
+    private readonly TransformChanges _moved = new();
+    private readonly List<MeshCollider> _meshes = new();
+    private readonly List<Collider> _changed = new();
     private readonly List<Behaviour> _receivers = new();
     private readonly ContactResponse _response;
     private RayHit[] _allHits = new RayHit[32];
     private int _nextId;
-    private long _step;
 
     private PhysicsWorld(Host host)
     {
@@ -158,15 +164,20 @@ public sealed class PhysicsWorld : IHostSystem
         int layerMask = Layers.DefaultQueryMask, QueryTriggers queryTriggers = QueryTriggers.UseGlobal) =>
         RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, queryTriggers);
 
-    /// <summary>Brings every collider's world shape and the index up to date with the transforms now.</summary>
+    /// <summary>
+    /// Brings every collider's world shape and the index up to date with the transforms now. Costs what moved:
+    /// only colliders whose transforms changed (and mesh colliders, whose mesh may change in place) are looked at.
+    /// </summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        var visitor = new MovedVisitor(this);
+        _moved.Take(ref visitor);
+        for (int i = 0; i < _meshes.Count; i++)
         {
-            var c = _colliders[i];
-            if (c.IsStale)
+            var m = _meshes[i];
+            if (m.IsStale)
             {
-                c.Refresh();
+                m.Refresh();
             }
         }
 
@@ -175,7 +186,6 @@ public sealed class PhysicsWorld : IHostSystem
 
     void IHostSystem.OnPhysics(Host host)
     {
-        _step++;
         MoveBodies(host.Time.FrameTime);
         SyncTransforms();
         _tree.Maintain();
@@ -212,6 +222,11 @@ public sealed class PhysicsWorld : IHostSystem
         c._world = this;
         c._slot = _colliders.Count;
         _colliders.Add(c);
+        _moved.Watch(c.Transform);
+        if (c is MeshCollider mesh)
+        {
+            _meshes.Add(mesh);
+        }
         if (c._id == 0)
         {
             c._id = ++_nextId;
@@ -239,6 +254,11 @@ public sealed class PhysicsWorld : IHostSystem
         _colliders.RemoveAt(last);
         c._slot = -1;
         c._queued = false;
+        _moved.Unwatch(c.Transform);
+        if (c is MeshCollider mesh)
+        {
+            _meshes.Remove(mesh);
+        }
         if (c._leaf != ColliderTree.None)
         {
             _tree.Remove(c._leaf, c);
@@ -256,6 +276,7 @@ public sealed class PhysicsWorld : IHostSystem
         body._world = this;
         body._slot = _bodies.Count;
         _bodies.Add(body);
+        NoteBodyChanged(body);
     }
 
     internal void Unregister(RigidBody body)
@@ -275,6 +296,45 @@ public sealed class PhysicsWorld : IHostSystem
 
         _bodies.RemoveAt(last);
         body._slot = -1;
+        NoteBodyChanged(body);
+    }
+
+    /// <summary>The colliders at and below a body that came or went report contacts differently now.</summary>
+    private void NoteBodyChanged(RigidBody body)
+    {
+        if (body._owner is null)
+        {
+            return;
+        }
+
+        NoteSubtree(body.Transform);
+    }
+
+    private void NoteSubtree(Transform t)
+    {
+        var components = t.Owner._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c && c._world == this && c._slot >= 0)
+            {
+                NoteChanged(c);
+            }
+        }
+
+        for (int i = 0; i < t._children.Count; i++)
+        {
+            NoteSubtree(t._children[i]);
+        }
+    }
+
+    /// <summary>A collider whose shape, pose or body changed: its contacts are looked at again at the next step.</summary>
+    internal void NoteChanged(Collider c)
+    {
+        if (!c._changed)
+        {
+            c._changed = true;
+            _changed.Add(c);
+        }
     }
 
     /// <summary>A new or edited collider: its shape is rebuilt before the next query.</summary>
@@ -422,36 +482,25 @@ public sealed class PhysicsWorld : IHostSystem
         }
     }
 
+    /// <summary>
+    /// Trigger contacts cost what moved: a contact whose two colliders kept their shape, pose and body stays as
+    /// it is; one with a changed member is tested again; new contacts are looked for around changed colliders only.
+    /// </summary>
     private void FindContacts()
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        foreach (var (key, contact) in _contacts)
         {
-            var trigger = _colliders[i];
-            if (!trigger.IsTrigger || !trigger._valid)
+            var a = contact.A;
+            var b = contact.B;
+            bool live = a._world == this && b._world == this && a._slot >= 0 && b._slot >= 0 && a._valid && b._valid;
+            if (live && (!(a._changed || b._changed) || Touch(a, b)))
             {
-                continue;
-            }
-
-            var visitor = new PairVisitor(this, trigger, BodyOf(trigger));
-            if (UseSpatialIndex)
-            {
-                _tree.Query(trigger._bounds, ref visitor);
+                _events.Add(new TriggerEvent(TriggerPhase.Stay, a, b));
             }
             else
             {
-                for (int j = 0; j < _colliders.Count; j++)
-                {
-                    visitor.Visit(_colliders[j]);
-                }
-            }
-        }
-
-        foreach (var (key, contact) in _contacts)
-        {
-            if (contact.Seen != _step)
-            {
                 _ended.Add(key);
-                _events.Add(new TriggerEvent(TriggerPhase.Exit, contact.A, contact.B));
+                _exits.Add(new TriggerEvent(TriggerPhase.Exit, a, b));
             }
         }
 
@@ -461,44 +510,86 @@ public sealed class PhysicsWorld : IHostSystem
         }
 
         _ended.Clear();
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            var c = _changed[i];
+            c._changed = false;
+            if (c._world != this || c._slot < 0 || !c._valid)
+            {
+                continue;
+            }
+
+            var visitor = new PairVisitor(this, c);
+            if (UseSpatialIndex)
+            {
+                _tree.Query(c._bounds, ref visitor);
+            }
+            else
+            {
+                for (int j = 0; j < _colliders.Count; j++)
+                {
+                    if (c._bounds.Intersects(_colliders[j]._bounds))
+                    {
+                        visitor.Visit(_colliders[j]);
+                    }
+                }
+            }
+        }
+
+        _changed.Clear();
+
+        // In the order a walk over the triggers gives, whatever order the changes came in; exits after the rest.
+        if (_events.Count > 1)
+        {
+            _events.Sort(static (x, y) => x.A._slot != y.A._slot ? x.A._slot.CompareTo(y.A._slot) : x.B._id.CompareTo(y.B._id));
+        }
+
+        _events.AddRange(_exits);
+        _exits.Clear();
     }
 
-    private void Consider(Collider trigger, RigidBody? triggerBody, Collider other)
+    /// <summary>A pair met near a changed collider: a new contact when it qualifies and overlaps.</summary>
+    private void Consider(Collider changed, Collider other)
     {
-        if (ReferenceEquals(other, trigger) || !other._valid)
+        if (ReferenceEquals(other, changed) || !other._valid)
         {
             return;
         }
 
-        // A pair of triggers is met from both sides; take it from the one with the lower id.
-        if (other.IsTrigger && other._id < trigger._id)
+        bool changedTrigger = changed.IsTrigger, otherTrigger = other.IsTrigger;
+        if (!changedTrigger && !otherTrigger)
         {
             return;
         }
 
-        var otherBody = BodyOf(other);
-        if ((triggerBody is null && otherBody is null) || ReferenceEquals(triggerBody, otherBody))
+        // The trigger side first; a pair of triggers is taken from the one with the lower id.
+        var (a, b) = changedTrigger && (!otherTrigger || changed._id < other._id) ? (changed, other) : (other, changed);
+        long key = a._id < b._id ? ((long)a._id << 32) | (uint)b._id : ((long)b._id << 32) | (uint)a._id;
+        if (_contacts.ContainsKey(key) || !Touch(a, b))
         {
             return;
         }
 
-        if (!trigger._bounds.Intersects(other._bounds) || !Overlap(trigger, other))
+        _contacts.Add(key, new Contact(a, b));
+        _events.Add(new TriggerEvent(TriggerPhase.Enter, a, b));
+    }
+
+    /// <summary>Whether a pair reports a contact now: a trigger among them, a body on one side only, overlapping shapes.</summary>
+    private static bool Touch(Collider a, Collider b)
+    {
+        if (!a.IsTrigger && !b.IsTrigger)
         {
-            return;
+            return false;
         }
 
-        long key = trigger._id < other._id ? ((long)trigger._id << 32) | (uint)other._id : ((long)other._id << 32) | (uint)trigger._id;
-        ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out bool existed);
-        if (existed)
+        var bodyA = BodyOf(a);
+        var bodyB = BodyOf(b);
+        if ((bodyA is null && bodyB is null) || ReferenceEquals(bodyA, bodyB))
         {
-            contact.Seen = _step;
-            _events.Add(new TriggerEvent(TriggerPhase.Stay, contact.A, contact.B));
+            return false;
         }
-        else
-        {
-            contact = new Contact(trigger, other, _step);
-            _events.Add(new TriggerEvent(TriggerPhase.Enter, trigger, other));
-        }
+
+        return a._bounds.Intersects(b._bounds) && Overlap(a, b);
     }
 
     private static RigidBody? BodyOf(Collider c)
@@ -597,11 +688,10 @@ public sealed class PhysicsWorld : IHostSystem
         _receivers.Clear();
     }
 
-    private struct Contact(Collider a, Collider b, long seen)
+    private readonly struct Contact(Collider a, Collider b)
     {
         public readonly Collider A = a;
         public readonly Collider B = b;
-        public long Seen = seen;
     }
 
     private enum TriggerPhase
@@ -667,12 +757,27 @@ public sealed class PhysicsWorld : IHostSystem
         }
     }
 
-    private struct PairVisitor(PhysicsWorld world, Collider trigger, RigidBody? triggerBody) : IBoxVisitor
+    private readonly struct PairVisitor(PhysicsWorld world, Collider changed) : IBoxVisitor
     {
-        public readonly bool Visit(Collider collider)
+        public bool Visit(Collider collider)
         {
-            world.Consider(trigger, triggerBody, collider);
+            world.Consider(changed, collider);
             return true;
+        }
+    }
+
+    private readonly struct MovedVisitor(PhysicsWorld world) : ITransformVisitor
+    {
+        public void Visit(Transform transform)
+        {
+            var components = transform.Owner._components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Collider c && c._world == world && c._slot >= 0 && c.IsStale)
+                {
+                    c.Refresh();
+                }
+            }
         }
     }
 }

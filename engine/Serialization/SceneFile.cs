@@ -108,7 +108,7 @@ public static class SceneFile
         byte[] data;
         try
         {
-            data = host.FileSystem.ReadAllBytes(path);
+            data = host.FileSystem.ReadAllBytes(path, IO.FileLimits.SceneFile);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

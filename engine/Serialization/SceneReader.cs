@@ -143,9 +143,9 @@ internal sealed class SceneReader
         Making = true;
         foreach (var tag in _fileTags)
         {
-            if (!Tags.IsDefined(tag))
+            if (!_host.Tags.IsDefined(tag))
             {
-                Tags.Define(tag);
+                _host.Tags.Define(tag);
             }
         }
 
@@ -397,6 +397,13 @@ internal sealed class SceneReader
             throw Fail("the objects' parents make a cycle");
         }
 
+        if (Transform.FirstTooDeep(_parents) is int deep and >= 0)
+        {
+            Push(deep);
+            Push("parent");
+            throw Fail($"the object lies deeper than {Transform.MaxDepth} levels below its root");
+        }
+
         Pop();
         RootCount = roots;
     }
@@ -579,7 +586,7 @@ internal sealed class SceneReader
         ref var m = ref entry.Members;
         var name = Maybe(m[OName], "name", JsonValueKind.String) is { } n ? _strings.Get(n) : "New Object";
         var tag = Maybe(m[OTag], "tag", JsonValueKind.String) is { } t0 ? _strings.Get(t0) : null;
-        if (tag is not null && !Tags.IsDefined(tag))
+        if (tag is not null && !_host.Tags.IsDefined(tag))
         {
             Push("tag");
             throw Fail($"the tag \"{tag}\" is neither in the file's tags nor defined");
@@ -763,6 +770,12 @@ internal sealed class SceneReader
 
             Pop();
         }
+
+        // The values skipped the setters: the type says whether they agree.
+        if (Making && target is IReadChecked checkedTarget && checkedTarget.ProblemAfterRead() is { } problem)
+        {
+            throw Fail(problem);
+        }
     }
 
     public object? ReadRecord(JsonElement e, Type type)
@@ -831,6 +844,13 @@ internal sealed class SceneReader
 
         if (r[RAsset] is { ValueKind: not JsonValueKind.Undefined } assetName)
         {
+            // A graph's reference to a node the file does not hold reads as none: the graph's own check then
+            // skips that connection (or refuses that graph) with a line, and the rest of the file loads.
+            if (typeof(Engine.Graphs.Node).IsAssignableFrom(declared) && assetName.ValueKind == JsonValueKind.String && !HasAsset(_strings.Get(assetName)))
+            {
+                return null;
+            }
+
             var (name, actual, asset) = AssetNamed(assetName);
             if (!declared.IsAssignableFrom(actual))
             {
@@ -867,6 +887,8 @@ internal sealed class SceneReader
 
         throw Fail("expected a reference (ref, asset, resource or template) or null");
     }
+
+    private bool HasAsset(string name) => _fileAssets.ContainsKey(name) || _host.Assets.TryGet(name, out _);
 
     /// <summary>
     /// The asset a reference names, with its type. A file names few assets many times: the last few are matched

@@ -22,6 +22,9 @@ public class VistraManager : Singleton<VistraManager>
     [NonCopied]
     private VistraSettings? _settings;
 
+    [NonCopied]
+    private VistraSettings? _launchValuesGiven;
+
     public Signal<MovementTypePerPlatform> OnChangeMovementType = new();
 
     /// <summary>Fired after each new visitor; <see cref="visitor"/> is set by then.</summary>
@@ -52,6 +55,16 @@ public class VistraManager : Singleton<VistraManager>
             else if (ForcedSceneSettings != null)
             {
                 _settings = ForcedSceneSettings;
+                if (!ReferenceEquals(_launchValuesGiven, _settings))
+                {
+                    // The scene's settings come from its file; what --mode and the device decided comes from the program's.
+                    _launchValuesGiven = _settings;
+                    var launch = Host.Resources.Exists(VistraDataPaths.VISTRA_SETTINGS) ? Host.Resources.Load<VistraSettings>(VistraDataPaths.VISTRA_SETTINGS) : null;
+                    if (launch != null && !ReferenceEquals(launch, _settings))
+                    {
+                        _settings.TakeLaunchValues(launch);
+                    }
+                }
             }
 
             if (_settings == null)
@@ -283,10 +296,10 @@ public class VistraManager : Singleton<VistraManager>
     public void DoExit()
     {
         var s = settings;
-        if (s.ExitCallbackOverride != null)
+        if (s.ExitCallbackOverride.Count > 0)
         {
             s.OnExit.Invoke();
-            s.ExitCallbackOverride();
+            s.ExitCallbackOverride.Invoke();
         }
         else
         {

@@ -21,23 +21,44 @@ public class VistraSettings : DataAsset
     public float TouchRotationSpeed = 20f;
     public bool UseRightClickToRotate;
     public float maxGazeTimer = 1f;
+
+    /// <summary>
+    /// The platform mode. Decided at launch (<c>--mode</c>), so a scene file never holds it: a scene's own
+    /// settings take it from the program's settings asset when the scene starts.
+    /// </summary>
+    [NonSerialized]
     public MovementTypePerPlatform movementTypePerPlatform = MovementTypePerPlatform.FullScreen360;
 
     /// <summary>Fired on exit; the visitor adds its own exit handler.</summary>
     public Signal OnExit = new();
 
-    /// <summary>When set, exit calls it instead of quitting the app.</summary>
-    public Action? ExitCallbackOverride;
+    /// <summary>When it holds calls (stored in the scene, or added by code), exit runs them instead of quitting the app.</summary>
+    public Signal ExitCallbackOverride = new();
 
     public bool UIShowTouchControls = true;
     public bool UIShowControlsGuide = true;
+
+    /// <summary>The device's build template; decided at launch like the platform mode.</summary>
+    [NonSerialized]
     public SOBuildTemplate? buildTemplate;
     public bool EnableVRSmoothMovement;
     public float VRFadeTime = 0.3f;
 
-    /// <summary>Comfort in VR: the controller's stick turns in 30 degree steps instead of smoothly.</summary>
+    /// <summary>Comfort in VR: the controller's stick turns in 30 degree steps instead of smoothly. Its first value follows the launch mode.</summary>
+    [NonSerialized]
     public bool VRSnapTurn;
 
-    /// <summary>Comfort in VR: the view narrows behind a dark ring while the visitor moves.</summary>
+    /// <summary>Comfort in VR: the view narrows behind a dark ring while the visitor moves. Its first value follows the launch mode.</summary>
+    [NonSerialized]
     public bool VRVignette;
+
+    /// <summary>Takes over what is decided at launch (platform mode, device, comfort) from the program's settings.</summary>
+    public void TakeLaunchValues(VistraSettings launch)
+    {
+        ArgumentNullException.ThrowIfNull(launch);
+        movementTypePerPlatform = launch.movementTypePerPlatform;
+        buildTemplate = launch.buildTemplate;
+        VRSnapTurn = launch.VRSnapTurn;
+        VRVignette = launch.VRVignette;
+    }
 }

@@ -165,6 +165,10 @@ public class VistraVRManager : Behaviour
     {
         isDeviceConnected = XR.IsPresent;
         isVrRunning = XR.IsActive;
+
+        // Screen UI would float flat over both lenses and could not be pressed by the gaze: every screen
+        // canvas of the place (a popup's, the case's, when they first show) becomes a world panel.
+        VRWorldCanvas.ApplyToScreenCanvases(Host);
     }
 
     /// <summary>The identifier headsets are matched against: the XR device model, "Cardboard" for a loaded phone viewer, or "None - " and the device name.</summary>

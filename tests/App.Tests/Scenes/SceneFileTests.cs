@@ -1,5 +1,7 @@
 using Engine;
+using Engine.Scenes;
 using Engine.Serialization;
+using TestKit;
 
 namespace App.Tests.Scenes;
 
@@ -59,5 +61,58 @@ public sealed class SceneFileTests : AppFixture
 
         // 391 scripted frames of walking, looking and jumping, then standing: 600 in all.
         Assert.Equal(DeterminismTests.Play(extraFrames: 209), DeterminismTests.Play(file, extraFrames: 209));
+    }
+
+    /// <summary>Writes the police place to a file (on a host of its own, as export-scene does) and registers the file in its place.</summary>
+    private void PoliceFromItsFile()
+    {
+        var file = Path.Combine(T.DataFolder, "police.json");
+        using (var exporter = new TestKit.TestHost())
+        {
+            AppScenes.RegisterAll(exporter.Host);
+            File.WriteAllBytes(file, SceneFile.WriteScene(exporter.Host, EventPlace1Scene.Name));
+        }
+
+        T.Host.MakeCurrent();
+        T.Host.Scenes.RegisterFile(EventPlace1Scene.Name, file);
+    }
+
+    [Fact]
+    public void The_police_place_from_its_file_asks_before_leaving_a_case_on_Esc_and_goes_to_the_main_screen()
+    {
+        PoliceFromItsFile();
+        EmptyScenes(SceneNames.Main);
+        T.Host.Scenes.LoadNow(EventPlace1Scene.Name);
+        T.Step(3);
+        Find.First<CaseSpot>()!.Begin();
+        T.Step(2);
+
+        T.Input().Tap(Engine.Input.KeyCode.Escape);
+        T.Step(20);
+        Assert.False(T.Host.QuitRequested);
+        Assert.Equal(EventPlace1Scene.Name, T.Host.Scenes.ActiveScene.Name);
+        Assert.True(Find.ByName(LeaveAsk.PopupName)!.ActiveSelf);
+        Assert.True(Find.ByName("LeaveYes")!.Get<Engine.UI.Button>()!.Click());
+        T.Step(2);
+        Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
+        Assert.False(T.Host.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(MovementTypePerPlatform.VR, typeof(VistraVRCharacter), false)]
+    [InlineData(MovementTypePerPlatform.FullScreen360, typeof(VistraCharacter), false)]
+    [InlineData(MovementTypePerPlatform.FollowCamera, typeof(VistraFollowCamCharacter), true)]
+    public void The_police_place_from_its_file_starts_the_visitor_of_the_launch_mode(MovementTypePerPlatform mode, Type visitor, bool streetCamera)
+    {
+        // The file is written in the default mode; the program's settings carry what --mode said.
+        PoliceFromItsFile();
+        T.Host.Resources.Load<VistraSettings>(VistraDataPaths.VISTRA_SETTINGS)!.movementTypePerPlatform = mode;
+        T.Host.Scenes.LoadNow(EventPlace1Scene.Name);
+        T.Step(3);
+        Assert.Empty(T.Lines(Engine.Diagnostics.LogLevel.Error));
+        var manager = VistraManager.Existing!;
+        Assert.Equal(mode, manager.settings.movementTypePerPlatform);
+        Assert.Equal(visitor, Assert.Single(Find.All<VistraCharacterBase>()).GetType());
+        Assert.Equal(streetCamera, Find.ByName("Street Camera") != null);
     }
 }

@@ -232,4 +232,51 @@ public sealed class TriggerTests : IDisposable
         free.Velocity = new Vector3(float.NaN, 0, 0);
         Assert.Equal(Vector3.Zero, free.Velocity);
     }
+
+    [Fact]
+    public void Contacts_follow_changes_that_are_not_a_move_of_the_collider_itself()
+    {
+        // Only changed colliders are looked at; each of these changes one without touching its own transform.
+        var (volume, log) = Volume("volume", Vector3.Zero, new Vector3(2, 2, 2));
+        var rig = new SceneObject("rig");
+        rig.Transform.Position = new Vector3(10, 0, 0);
+        var part = new SceneObject("part");
+        part.Transform.SetParent(rig.Transform, keepWorldPose: false);
+        part.Add<SphereCollider>().Radius = 0.5f;
+        _t.Step(2);
+        var steps = new List<string>();
+        void Step(string what)
+        {
+            _t.Step();
+            steps.Add($"{what}: {string.Join(",", log.Seen)}");
+            log.Seen.Clear();
+        }
+
+        rig.Transform.Position = Vector3.Zero;
+        Step("parent moved in, no body");
+        var body = rig.Add<RigidBody>();
+        body.IsKinematic = true;
+        Step("body added on the parent");
+        Step("nothing");
+        body.Enabled = false;
+        Step("body disabled");
+        body.Enabled = true;
+        Step("body enabled");
+        volume.Get<BoxCollider>()!.IsTrigger = false;
+        Step("volume no longer a trigger");
+        volume.Get<BoxCollider>()!.IsTrigger = true;
+        Step("a trigger again");
+        volume.Get<BoxCollider>()!.Size = new Vector3(0.2f, 0.2f, 0.2f);
+        volume.Transform.Position = new Vector3(0, 0.9f, 0);
+        Step("volume shrunk and moved off");
+        rig.Transform.Position = new Vector3(0, 0.5f, 0);
+        Step("parent moved up to it");
+
+        Assert.Equal(new[]
+        {
+            "parent moved in, no body: ", "body added on the parent: enter part", "nothing: stay part", "body disabled: exit part",
+            "body enabled: enter part", "volume no longer a trigger: exit part", "a trigger again: enter part",
+            "volume shrunk and moved off: exit part", "parent moved up to it: enter part",
+        }, steps);
+    }
 }

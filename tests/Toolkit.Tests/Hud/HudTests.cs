@@ -89,7 +89,7 @@ public sealed class HudTests : IDisposable
     public void The_exit_button_asks_the_manager_to_exit()
     {
         int exits = 0;
-        _p.Settings.ExitCallbackOverride = () => exits++;
+        _p.Settings.ExitCallbackOverride.Add(() => exits++);
         _p.Start(() => ToolkitPlace.Floor());
         _p.Input.MoveMouse(new Vector2(1190, 674));
         _p.Input.ClickMouse();

@@ -223,7 +223,7 @@ public sealed class VistraManagerTests : IDisposable
         var order = new List<string>();
         if (withOverride)
         {
-            _p.Settings.ExitCallbackOverride = () => order.Add("override");
+            _p.Settings.ExitCallbackOverride.Add(() => order.Add("override"));
         }
 
         _p.Start();

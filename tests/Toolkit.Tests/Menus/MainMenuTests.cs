@@ -150,7 +150,7 @@ public sealed class MainMenuTests : IDisposable
         menu.ToggleMenu();
         int exits = 0;
         _p.Settings.OnExit.Add(() => exits++);
-        _p.Settings.ExitCallbackOverride = () => exits += 10;
+        _p.Settings.ExitCallbackOverride.Add(() => exits += 10);
         Press(menu.ButtonContainer!.Transform.Find("ExitButton")!.Owner);
         Assert.Equal(11, exits);
     }

@@ -253,7 +253,7 @@ public sealed class CharacterTests : IDisposable
         _p.T.Step();
         Assert.Equal((CursorLockMode.Locked, false), (_p.Input.CursorLock, _p.Input.CursorVisible));
 
-        _p.Settings.ExitCallbackOverride = () => { };
+        _p.Settings.ExitCallbackOverride.Add(() => { });
         _p.Manager.DoExit();
         _p.T.Step();
         Assert.Equal((CursorLockMode.None, true), (_p.Input.CursorLock, _p.Input.CursorVisible));
