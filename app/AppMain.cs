@@ -199,6 +199,8 @@ public static class AppMain
         }
 
         var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats, ListObjects = options.ListObjects, RecordPath = options.Record, PrintHash = options.Hash };
+        // Before the host writes anything there: links where the app's folders belong, stale temporary files.
+        var tidied = DataFolder.Tidy(dataFolder, [Engine.Diagnostics.FileLogSink.FolderName, FileAssetCache.CacheFolder, PhotoCameraUI.PhotoFolder, DesktopSession.ScreenshotFolderName]);
         using var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed, KeepLogLines = script is not null });
         host.Launch.Mode = launchMode;
         host.Launch.ContentUrl = options.ContentUrl;
@@ -233,6 +235,11 @@ public static class AppMain
             if (lockProblem is not null)
             {
                 host.Log.Warning(lockProblem);
+            }
+
+            foreach (var line in tidied)
+            {
+                host.Log.Warning(line);
             }
         }
 

@@ -44,6 +44,79 @@ public static class DataFolder
         return folder;
     }
 
+    /// <summary>
+    /// Readies the app's own folders in <paramref name="folder"/> before anything is written there; call it while
+    /// holding the <see cref="InstanceLock"/>, as no other copy can be writing then. A link where one of
+    /// <paramref name="ownFolders"/> belongs is removed (what it points at is left alone) and a real folder made,
+    /// so nothing the app writes lands outside the data folder; temporary files a killed run left behind (".part"
+    /// downloads and photos, hidden ".tmp" staging files) are deleted. Returns one line for each thing it set
+    /// right or could not; a failure here never stops the app.
+    /// </summary>
+    public static IReadOnlyList<string> Tidy(string folder, IEnumerable<string> ownFolders)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(ownFolders);
+        var lines = new List<string>();
+        int swept = Sweep(folder, ".*.tmp", lines);
+        foreach (var name in ownFolders)
+        {
+            string path = Path.Combine(folder, name);
+            try
+            {
+                if (new DirectoryInfo(path).LinkTarget is { } target)
+                {
+                    File.Delete(path);
+                    Directory.CreateDirectory(path);
+                    lines.Add($"The folder {path} was a link to {target}; it is a folder of its own now, so nothing is written through it.");
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                lines.Add($"The folder {path} is a link that could not be replaced: {ex.Message}");
+                continue;
+            }
+
+            if (Directory.Exists(path))
+            {
+                swept += Sweep(path, "*.part", lines) + Sweep(path, ".*.tmp", lines);
+            }
+        }
+
+        if (swept > 0)
+        {
+            lines.Add($"Removed {swept} temporary files left by an earlier run.");
+        }
+
+        return lines;
+    }
+
+    private static int Sweep(string folder, string pattern, List<string> lines)
+    {
+        int removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, pattern, SearchOption.TopDirectoryOnly))
+            {
+                try
+                {
+                    // A link is removed itself; what it points at is never touched.
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    lines.Add($"The temporary file {file} could not be removed: {ex.Message}");
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            lines.Add($"The folder {folder} could not be looked through: {ex.Message}");
+        }
+
+        return removed;
+    }
+
     internal static string Choose(string? explicitFolder, string? environmentValue, Func<string> defaultFolder)
     {
         if (!string.IsNullOrWhiteSpace(explicitFolder))
