@@ -23,6 +23,9 @@ public static class AppMain
     /// <summary>Exit status when another copy of the app already uses the data folder.</summary>
     public const int AlreadyRunning = 4;
 
+    /// <summary>Who the engine runs for: the app's data folder name and the variable that moves it.</summary>
+    public static readonly AppIdentity Identity = new("JobExperience", "JOBEXPERIENCE_DATA_DIR");
+
     public static Task<int> RunAsync(string[] args)
     {
         var scene = new Option<string>("--scene") { Description = "Scene to start in (default: the app's first scene).", DefaultValueFactory = _ => SceneNames.Start };
@@ -42,7 +45,7 @@ public static class AppMain
         var record = new Option<string?>("--record") { Description = "Record the input of the run as an automation script in this file." };
         var hash = new Option<bool>("--hash") { Description = "At the end of the run, print a digest of every object's pose, to compare runs." };
         var sceneFile = new Option<string?>("--scene-file") { Description = "Start in a scene read from a scene file (see export-scene)." };
-        var contentUrl = new Option<string?>("--content-url") { Description = "Where the places fetch extra content (a bundle address; default http://127.0.0.1:8080/space-news.bundle)." };
+        var contentUrl = new Option<string?>("--content-url") { Description = "Where the places fetch extra content (a bundle address; default " + SpaceNews.DefaultContentUrl + ")." };
         var watch = new Option<bool>("--watch") { Description = "Reload the scene shown when its scene file (or a picture beside it) changes, keeping the visitor where it stands." };
         var listObjects = new Option<bool>("--list-objects") { Description = "At the end of the run, print the active scene's objects a script can name." };
 
@@ -162,7 +165,7 @@ public static class AppMain
         string dataFolder;
         try
         {
-            dataFolder = DataFolder.Resolve(options.DataDir);
+            dataFolder = DataFolder.Resolve(options.DataDir, Identity);
         }
         catch (IOException ex)
         {
@@ -195,10 +198,12 @@ public static class AppMain
             return UsageError;
         }
 
-        LaunchOptions.Mode = launchMode;
-        LaunchOptions.ContentUrl = options.ContentUrl ?? LaunchOptions.DefaultContentUrl;
         var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats, ListObjects = options.ListObjects, RecordPath = options.Record, PrintHash = options.Hash };
+        // Before the host writes anything there: links where the app's folders belong, stale temporary files.
+        var tidied = DataFolder.Tidy(dataFolder, [Engine.Diagnostics.FileLogSink.FolderName, FileAssetCache.CacheFolder, PhotoCameraUI.PhotoFolder, DesktopSession.ScreenshotFolderName]);
         using var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed, KeepLogLines = script is not null });
+        host.Launch.Mode = launchMode;
+        host.Launch.ContentUrl = options.ContentUrl;
         AppScenes.RegisterAll(host);
         DemoScene.Register(host);
         Engine.Graphs.GraphMonitor.Of(host).Trace = options.TraceGraphs;
@@ -230,6 +235,11 @@ public static class AppMain
             if (lockProblem is not null)
             {
                 host.Log.Warning(lockProblem);
+            }
+
+            foreach (var line in tidied)
+            {
+                host.Log.Warning(line);
             }
         }
 

@@ -12,6 +12,9 @@ namespace Engine.Web;
 /// </summary>
 public sealed class WebRequests : IHostSystem
 {
+    /// <inheritdoc/>
+    public int FrameOrder => Engine.Hosting.SystemOrder.Web;
+
     /// <summary>Redirects followed at most (http and https only).</summary>
     public const int MaxRedirects = 5;
 

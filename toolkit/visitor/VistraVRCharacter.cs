@@ -67,8 +67,15 @@ public class VistraVRCharacter : VistraCharacter
         Log.Info(xr.LoadedDeviceName.ToLowerInvariant() + " " + DeviceInfo.Model.ToLowerInvariant());
     }
 
-    /// <summary>Only the default raycast tool: no HUD, no head reset, no collider change.</summary>
-    protected override void OnStart() => DefaultRaycastTool = new DefaultRaycastTool();
+    /// <summary>The default raycast tool and the VR menu (a world panel opened from a button by the feet); no HUD, no head reset, no collider change.</summary>
+    protected override void OnStart()
+    {
+        DefaultRaycastTool = new DefaultRaycastTool();
+        if (Host.Resources.Exists(VRMenu.TemplatePath))
+        {
+            Host.Resources.Instantiate(VRMenu.TemplatePath, Transform);
+        }
+    }
 
     protected override void OnDestroyed()
     {

@@ -29,6 +29,9 @@ public class VRWorldCanvas : Behaviour
     /// <summary>How quickly a following panel comes round, as a fraction of the gap per second.</summary>
     public float followSpeed = 3f;
 
+    /// <summary>The most the panel leans back to face eyes above it, degrees; a panel low by the feet leans less than it lies below, so it is never taken for floor.</summary>
+    public float faceMaxPitch = 90f;
+
     /// <summary>The closest the panel comes when a wall stands nearer than <see cref="distance"/>.</summary>
     public float nearest = 0.7f;
 
@@ -41,8 +44,8 @@ public class VRWorldCanvas : Behaviour
     /// <summary>A jump of the eyes longer than this in one frame (a teleport) brings the panel along at once.</summary>
     public const float JumpDistance = 0.75f;
 
-    /// <summary>Canvas units a nested button's collider stands in front of its parent's, so the inner button takes the ray.</summary>
-    public const float NestedColliderStep = 2f;
+    /// <summary>Canvas units each element drawn later stands in front of the one before, for the ray.</summary>
+    public const float DrawStep = 0.25f;
 
     [NonCopied]
     private Canvas? _canvas;
@@ -64,8 +67,6 @@ public class VRWorldCanvas : Behaviour
 
     private const int RescanFrames = 60;
 
-    [NonCopied]
-    private readonly List<Button> _buttons = new();
 
     /// <summary>The heading (degrees) the panel stands at from the eyes.</summary>
     public float Heading => _yaw;
@@ -145,6 +146,14 @@ public class VRWorldCanvas : Behaviour
             return;
         }
 
+        // A layout size given after the component was added (a template's panel) still takes effect.
+        var rect = _canvas.Rectangle;
+        if (layoutSize != Vector2.Zero && rect.SizeOffset != layoutSize)
+        {
+            rect.SizeOffset = layoutSize;
+            PrepareButtons();
+        }
+
         var camera = eye.Owner.Get<Camera>();
         if (camera != null && _canvas.Camera != camera)
         {
@@ -208,7 +217,14 @@ public class VRWorldCanvas : Behaviour
         }
 
         float unit = width / MathF.Max(1f, layoutSize.X) * (d / distance);
-        Transform.SetPositionAndRotation(eyePosition + (direction * d), Transform.LookRotation(direction, Vector3.UnitY));
+        var face = direction;
+        if (below > faceMaxPitch)
+        {
+            float lean = faceMaxPitch * Euler.DegToRad;
+            face = new Vector3(MathF.Sin(yaw) * MathF.Cos(lean), -MathF.Sin(lean), MathF.Cos(yaw) * MathF.Cos(lean));
+        }
+
+        Transform.SetPositionAndRotation(eyePosition + (direction * d), Transform.LookRotation(face, Vector3.UnitY));
         var scale = new Vector3(unit, unit, unit);
         if (Transform.LocalScale != scale)
         {
@@ -216,45 +232,96 @@ public class VRWorldCanvas : Behaviour
         }
     }
 
-    /// <summary>Gives every button of the canvas a collider over its rectangle, the interactable tag and a ray click.</summary>
+    /// <summary>
+    /// Gives every button of the canvas a collider over its rectangle, the interactable tag and a ray click, and
+    /// every shade that covers most of the canvas (a popup's) a plain collider that stops the ray, as it stops
+    /// taps on the screen. Colliders stand nearer the eyes the later their element is drawn, so the ray meets
+    /// what the eye sees on top: a speaker on a card, a popup's button on its shade over the answers behind.
+    /// </summary>
     private void PrepareButtons()
     {
-        _buttons.Clear();
-        Owner.GetAllInChildren(_buttons, includeInactive: true);
-        for (int i = 0; i < _buttons.Count; i++)
+        int order = 0;
+        var canvasArea = _canvas != null ? _canvas.Rectangle.Area : default;
+        Prepare(Transform, ref order, canvasArea.Width * canvasArea.Height);
+    }
+
+    private static void Prepare(Transform t, ref int order, float canvasArea)
+    {
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var button = _buttons[i];
-            var obj = button.Owner;
-            if (obj.Get<VistraUIDefaultButton>() != null)
+            var child = children[i];
+            var obj = child.Owner;
+            order++;
+            if (obj.Get<Canvas>() == null)
             {
-                continue;
+                PrepareElement(obj, order, canvasArea);
             }
 
-            var rect = obj.Get<Engine.UI.Rectangle>();
-            if (rect != null && obj.Get<Collider>() == null)
+            Prepare(child, ref order, canvasArea);
+        }
+    }
+
+    private static void PrepareElement(SceneObject obj, int order, float canvasArea)
+    {
+        var rect = obj.Get<Engine.UI.Rectangle>();
+        if (rect == null)
+        {
+            return;
+        }
+
+        var button = obj.Get<Button>();
+        var area = rect.Area;
+        var box = obj.Get<BoxCollider>();
+        if (button != null)
+        {
+            if (obj.Get<VistraUIDefaultButton>() != null)
             {
-                // Over the rectangle whatever its pivot; nearer the eyes the deeper it is nested, so a
-                // speaker on a card takes the ray rather than the card around it.
-                var area = rect.Area;
-                var box = obj.Add<BoxCollider>();
-                box.Size = new Vector3(MathF.Max(1f, area.Width), MathF.Max(1f, area.Height), 1f);
-                box.Center = new Vector3(area.Center, -Depth(obj.Transform) * NestedColliderStep);
+                Fit(box, area, order);
+                return;
+            }
+
+            if (obj.Get<Collider>() == null)
+            {
+                Fit(obj.Add<BoxCollider>(), area, order);
             }
 
             obj.Tag = VistraDataPaths.VISTRAINTERACTABLETAG;
             obj.Add<VistraUIDefaultButton>().button = button;
+            return;
+        }
+
+        var visual = obj.Get<Visual>();
+        if (visual != null && visual.PointerTarget && canvasArea > 0 && area.Width * area.Height >= 0.6f * canvasArea)
+        {
+            if (box == null && obj.Get<Collider>() == null)
+            {
+                box = obj.Add<BoxCollider>();
+            }
+
+            Fit(box, area, order);
         }
     }
 
-    private int Depth(Transform t)
+    // The collider over a rectangle whatever its pivot, thin, and nearer the eyes by draw order.
+    private static void Fit(BoxCollider? box, RectArea area, int order)
     {
-        int depth = 0;
-        for (var p = t.Parent; p != null && p != Transform; p = p.Parent)
+        if (box == null)
         {
-            depth++;
+            return;
         }
 
-        return depth;
+        var size = new Vector3(MathF.Max(1f, area.Width), MathF.Max(1f, area.Height), DrawStep);
+        var center = new Vector3(area.Center, -order * DrawStep);
+        if (box.Size != size)
+        {
+            box.Size = size;
+        }
+
+        if (box.Center != center)
+        {
+            box.Center = center;
+        }
     }
 
     private static float DeltaAngle(float from, float to)
