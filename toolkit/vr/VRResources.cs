@@ -39,6 +39,7 @@ public static class VRResources
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_VR_PREFAB, BuildVRVisitor);
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_AR_PREFAB, BuildARVisitor);
         resources.Register(SingletonPrefab<VRFade>.TemplatePath, BuildFade);
+        resources.Register(VRViewerStep.TemplatePath, VRViewerStep.Build);
     }
 
     /// <summary>The build's headsets: a phone viewer, which tracks no height and has no hand controllers of its own.</summary>
