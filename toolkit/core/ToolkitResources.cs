@@ -45,6 +45,7 @@ public static class ToolkitResources
         OutlineMaterial.Register(resources);
         ActionTemplates.Register(resources);
         VRResources.RegisterAll(resources);
+        ContentFolder.Register(host, Path.Combine(ContentFolder.Default, "Toolkit"));
     }
 
     /// <summary>The platform mode the program was started in; full screen unless asked otherwise.</summary>
