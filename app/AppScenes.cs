@@ -22,5 +22,8 @@ public static class AppScenes
         VillageScene.Register(host);
         FireStationScene.Register(host);
         SpaceCentreScene.Register(host);
+
+        // What a scene or template is lives in its committed file.
+        ContentFolder.Register(host, Path.Combine(ContentFolder.Default, "App"));
     }
 }

@@ -117,7 +117,12 @@ public sealed class AssetBundles : IHostSystem
                 var bundle = new AssetBundle(_host, load.Path, contents);
                 foreach (var scene in contents.Manifest.Scenes)
                 {
-                    _host.Scenes.RegisterData(scene, contents.Entries[scene], load.Path + ":" + scene);
+                    // The scene's pictures are the entries beside it in the bundle.
+                    int slash = scene.LastIndexOf('/');
+                    string folder = slash >= 0 ? scene[..(slash + 1)] : "";
+                    var beside = contents.Entries.Where(e => e.Key != scene && e.Key.StartsWith(folder, StringComparison.Ordinal))
+                        .Select(e => new Serialization.SceneSideFile(e.Key[folder.Length..], e.Value));
+                    _host.Scenes.RegisterData(scene, contents.Entries[scene], load.Path + ":" + scene, new Serialization.MemorySceneFolder(beside, load.Path));
                 }
 
                 _loaded.Add(bundle);

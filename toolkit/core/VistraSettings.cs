@@ -52,6 +52,10 @@ public class VistraSettings : DataAsset
     [NonSerialized]
     public bool VRVignette;
 
+    /// <summary>Seconds of the "put the phone into the viewer" screen before a VR place starts; 0 skips it. Its first value follows the launch mode.</summary>
+    [NonSerialized]
+    public float VRViewerStepSeconds;
+
     /// <summary>Takes over what is decided at launch (platform mode, device, comfort) from the program's settings.</summary>
     public void TakeLaunchValues(VistraSettings launch)
     {
@@ -60,5 +64,6 @@ public class VistraSettings : DataAsset
         buildTemplate = launch.buildTemplate;
         VRSnapTurn = launch.VRSnapTurn;
         VRVignette = launch.VRVignette;
+        VRViewerStepSeconds = launch.VRViewerStepSeconds;
     }
 }

@@ -40,10 +40,12 @@ public sealed class SceneFileTests : AppFixture
     public void Every_scene_and_template_writes_reads_and_writes_the_same_bytes(string what)
     {
         var name = what[(what.IndexOf(' ') + 1)..];
-        var first = what.StartsWith("scene ") ? SceneFile.WriteScene(T.Host, name) : SceneFile.WriteTemplate(T.Host, name);
-        var roots = SceneFile.ReadDetached(T.Host, first, name);
-        var second = SceneFile.Write(T.Host, roots, what.StartsWith("scene ") ? SceneFile.SceneKind : SceneFile.TemplateKind, name);
-        Assert.Equal(System.Text.Encoding.UTF8.GetString(first), System.Text.Encoding.UTF8.GetString(second));
+        var first = what.StartsWith("scene ") ? SceneFile.WriteSceneFiles(T.Host, name) : SceneFile.WriteTemplateFiles(T.Host, name);
+        var roots = SceneFile.ReadDetached(T.Host, first.Scene, name, first.AsFolder());
+        var second = SceneFile.WriteFiles(T.Host, roots, what.StartsWith("scene ") ? SceneFile.SceneKind : SceneFile.TemplateKind, name);
+        Assert.Equal(System.Text.Encoding.UTF8.GetString(first.Scene), System.Text.Encoding.UTF8.GetString(second.Scene));
+        Assert.Equal(first.Files.Select(f => (f.Path, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(f.Bytes)))), second.Files.Select(f => (f.Path, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(f.Bytes)))));
+        Assert.DoesNotContain("\"_pixels\"", System.Text.Encoding.UTF8.GetString(first.Scene));
     }
 
     [Fact]
@@ -54,7 +56,7 @@ public sealed class SceneFileTests : AppFixture
         {
             // Built from the same seed as the place it is compared with, so the draws made while building agree.
             AppScenes.RegisterAll(exporter.Host);
-            File.WriteAllBytes(file, SceneFile.WriteScene(exporter.Host, EventPlace1Scene.Name));
+            SceneFile.Save(exporter.Host, SceneFile.WriteSceneFiles(exporter.Host, EventPlace1Scene.Name), file);
         }
 
         T.Host.MakeCurrent();
@@ -70,7 +72,7 @@ public sealed class SceneFileTests : AppFixture
         using (var exporter = new TestKit.TestHost())
         {
             AppScenes.RegisterAll(exporter.Host);
-            File.WriteAllBytes(file, SceneFile.WriteScene(exporter.Host, EventPlace1Scene.Name));
+            SceneFile.Save(exporter.Host, SceneFile.WriteSceneFiles(exporter.Host, EventPlace1Scene.Name), file);
         }
 
         T.Host.MakeCurrent();

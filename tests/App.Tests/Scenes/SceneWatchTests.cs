@@ -16,8 +16,9 @@ public sealed class SceneWatchTests : AppFixture
         using (var exporter = new TestKit.TestHost())
         {
             AppScenes.RegisterAll(exporter.Host);
-            _written = SceneFile.WriteScene(exporter.Host, EventPlace1Scene.Name);
-            File.WriteAllBytes(_file, _written);
+            var files = SceneFile.WriteSceneFiles(exporter.Host, EventPlace1Scene.Name);
+            _written = files.Scene;
+            SceneFile.Save(exporter.Host, files, _file);
         }
 
         T.Host.MakeCurrent();
@@ -33,15 +34,15 @@ public sealed class SceneWatchTests : AppFixture
     /// <summary>Changes the sun's colour in the file as an author would, through a read and a write.</summary>
     private void PaintTheSun(Color color)
     {
-        var roots = SceneFile.ReadDetached(T.Host, _written, _file);
+        var roots = SceneFile.ReadDetached(T.Host, _written, _file, DiskSceneFolder.Of(T.Host.FileSystem, _file));
         roots.Single(r => r.Name == "Sun").Get<Light>()!.Color = color;
-        var bytes = SceneFile.Write(T.Host, roots, SceneFile.SceneKind, EventPlace1Scene.Name);
+        var files = SceneFile.WriteFiles(T.Host, roots, SceneFile.SceneKind, EventPlace1Scene.Name);
         foreach (var root in roots)
         {
             Engine.EngineObject.DestroyNow(root);
         }
 
-        File.WriteAllBytes(_file, bytes);
+        SceneFile.Save(T.Host, files, _file);
     }
 
     [Fact]

@@ -19,8 +19,9 @@ public sealed class WatchWindowTests
         using (var exporter = new TestKit.TestHost())
         {
             AppScenes.RegisterAll(exporter.Host);
-            written = SceneFile.WriteScene(exporter.Host, EventPlace1Scene.Name);
-            File.WriteAllBytes(file, written);
+            var files = SceneFile.WriteSceneFiles(exporter.Host, EventPlace1Scene.Name);
+            written = files.Scene;
+            SceneFile.Save(exporter.Host, files, file);
         }
 
         string shots = dir.File("shots");
@@ -57,7 +58,7 @@ public sealed class WatchWindowTests
         using (var t = new TestKit.TestHost())
         {
             AppScenes.RegisterAll(t.Host);
-            var roots = SceneFile.ReadDetached(t.Host, written, file);
+            var roots = SceneFile.ReadDetached(t.Host, written, file, DiskSceneFolder.Of(t.Host.FileSystem, file));
             roots.Single(r => r.Name == "Sun").Get<Light>()!.Color = new Color(0.1f, 0.2f, 1f);
             written = SceneFile.Write(t.Host, roots, SceneFile.SceneKind, EventPlace1Scene.Name);
         }

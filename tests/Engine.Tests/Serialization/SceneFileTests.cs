@@ -230,8 +230,8 @@ public class SceneFileTests
 
         Assert.Equal(4.5f, root.Get<Mover>()!.Speed);
         var written = Encoding.UTF8.GetString(SceneFile.Write(t.Host, [root], SceneFile.SceneKind, "t"));
-        Assert.Contains($"\"type\":\"{typeof(Mover).FullName}\"", written);
-        Assert.Contains("\"Speed\":4.5", written);
+        Assert.Contains($"\"type\": \"{typeof(Mover).FullName}\"", written);
+        Assert.Contains("\"Speed\": 4.5", written);
         Assert.DoesNotContain("velocity", written);
     }
 
@@ -247,8 +247,8 @@ public class SceneFileTests
         var again = SceneFile.Write(t.Host, SceneFile.ReadDetached(t.Host, written, "t"), SceneFile.SceneKind, "t");
 
         var json = Encoding.UTF8.GetString(written);
-        Assert.Contains("\"type\":\"Gone.Thing\"", json);
-        Assert.Contains("\"later\":{\"deep\":true}", json);
+        Assert.Contains("\"type\": \"Gone.Thing\"", json);
+        Assert.Contains("\"later\": {\"deep\": true}", json);
         Assert.Equal(json, Encoding.UTF8.GetString(again));
         var warnings = t.Lines(LogLevel.Warning).ToList();
         Assert.Equal(2, warnings.Count); // one per file read

@@ -42,7 +42,7 @@ public class UntrustedSceneFileTests
     }
 
     /// <summary>A file written from a sound scene, after <paramref name="spoil"/> had its way with the holder's values.</summary>
-    private static byte[] Written(TestHost t, Action<Holder> spoil)
+    private static SceneFileSet Written(TestHost t, Action<Holder> spoil)
     {
         var obj = new SceneObject("holder", t.Host);
         var holder = obj.Add<Holder>();
@@ -51,16 +51,13 @@ public class UntrustedSceneFileTests
         holder.Target = new RenderTexture(4, 4);
         holder.Sound = new AudioClip("", 22050, [0f, 0.5f]);
         spoil(holder);
-        var bytes = SceneFile.Write(t.Host, [obj], SceneFile.SceneKind, "t");
+        var files = SceneFile.WriteFiles(t.Host, [obj], SceneFile.SceneKind, "t");
         t.Host.Destroy(obj, immediate: true);
-        return bytes;
+        return files;
     }
 
     public static TheoryData<string, Action<Holder>, string> Disagreeing() => new()
     {
-        { "texture size and pixels", h => { Force(h.Picture!, "Width", 4096); Force(h.Picture!, "Height", 4096); }, "the texture is 4096 x 4096, which needs 67108864 bytes of pixels, but it has 16" },
-        { "texture of no size", h => Force(h.Picture!, "Width", 0), "the texture's size 0 x 2 is not usable" },
-        { "texture side too long", h => { Force(h.Picture!, "Width", 1 << 20); Force(h.Picture!, "Height", 1); }, "is not usable (1 to 16384 a side)" },
         { "mesh index past the vertices", h => Force(h.Mesh!, "_triangles", new[] { 0, 1, 7 }), "the mesh's triangle index 7 at 2 is out of range for 3 vertices" },
         { "negative mesh index", h => Force(h.Mesh!, "_triangles", new[] { 0, -1, 2 }), "the mesh's triangle index -1 at 1 is out of range" },
         { "mesh indices not in threes", h => Force(h.Mesh!, "_triangles", new[] { 0, 1 }), "the mesh has 2 triangle indices, which is not a multiple of 3" },
@@ -79,7 +76,7 @@ public class UntrustedSceneFileTests
         var file = Written(t, spoil);
         int objects = t.Host.Scenes.ActiveScene.Roots.Count;
 
-        var ex = Assert.Throws<SceneFileException>(() => SceneFile.ReadDetached(t.Host, file, what));
+        var ex = Assert.Throws<SceneFileException>(() => SceneFile.ReadDetached(t.Host, file.Scene, what, file.AsFolder()));
 
         Assert.Contains(error, ex.Message);
         Assert.StartsWith("$.", ex.JsonPath);
@@ -90,11 +87,48 @@ public class UntrustedSceneFileTests
     public void A_sound_file_of_the_same_holder_reads_back()
     {
         using var t = new TestHost();
-        var roots = SceneFile.ReadDetached(t.Host, Written(t, _ => { }), "sound");
+        var files = Written(t, _ => { });
+        var roots = SceneFile.ReadDetached(t.Host, files.Scene, "sound", files.AsFolder());
         var holder = Assert.Single(roots).Get<Holder>()!;
         Assert.Equal(16, holder.Picture!.Pixels.Length);
         Assert.Equal([0, 1, 2], holder.Mesh!.Triangles);
         Assert.Equal(4, holder.Target!.Width);
+    }
+
+    /// <summary>A 1 x 1 PNG whose header claims <paramref name="width"/> x <paramref name="height"/>, its checksum made right.</summary>
+    private static byte[] Claiming(int width, int height)
+    {
+        var png = PngEncoder.EncodeRgba(1, 1, new byte[4]);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(29), PngCrc.Update(0xFFFFFFFF, png.AsSpan(12, 17)) ^ 0xFFFFFFFF);
+        return png;
+    }
+
+    public static TheoryData<string, byte[]?, string> BadPictures() => new()
+    {
+        { "missing", null, "$.textures.#2.file: the file \"t-picture-2.png\" is missing" },
+        { "not a picture", "hello"u8.ToArray(), "is not a PNG file that can be read" },
+        { "cut off", PngEncoder.EncodeRgba(2, 2, new byte[16])[..40], "is not a PNG file that can be read" },
+        { "no width", Claiming(0, 2), "is not a PNG file that can be read" },
+        { "side too long", Claiming(1 << 20, 1), "is not usable (at most 16384 a side)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPictures))]
+    public void A_picture_file_that_cannot_be_used_is_one_error_and_nothing_is_made(string what, byte[]? picture, string error)
+    {
+        using var t = new TestHost();
+        var files = Written(t, _ => { });
+        var side = Assert.Single(files.Files);
+        var folder = new MemorySceneFolder(picture is null ? [] : [new SceneSideFile(side.Path, picture)]);
+        int objects = t.Host.Scenes.ActiveScene.Roots.Count;
+
+        var ex = Assert.Throws<SceneFileException>(() => SceneFile.ReadDetached(t.Host, files.Scene, what, folder));
+
+        Assert.Contains(error, ex.Message);
+        Assert.Equal("$.textures.#2.file", ex.JsonPath);
+        Assert.Equal(objects, t.Host.Scenes.ActiveScene.Roots.Count);
     }
 
     /// <summary>A chain of <paramref name="depth"/> objects below one root, each the parent of the next.</summary>

@@ -87,9 +87,9 @@ public sealed class GraphStorageTests : IDisposable
             writer.Host.Scenes.Register("Graphs", Build);
             writer.Host.Scenes.LoadNow("Graphs");
             var root = System.Text.Json.Nodes.JsonNode.Parse(SceneFile.WriteScene(writer.Host, "Graphs"))!;
-            var show = root["assets"]!.AsArray().Single(a => (string?)a!["type"] == "ToggleVisibility")!;
+            var show = root["data"]!.AsObject().Select(a => a.Value!).Single(a => (string?)a["type"] == "ToggleVisibility");
             var caller = show["fields"]!["ports"]!.AsArray().Single(p => (string?)p!["fieldName"] == "Caller")!;
-            caller["connections"]![0]!["node"]!["asset"] = "#9999";
+            caller["connections"]![0]!["node"] = "#9999";
             File.WriteAllText(file, root.ToJsonString());
         }
 
