@@ -68,8 +68,8 @@ public sealed class SceneFileFuzzTests : AppFixture
         var mutation = Gen.Select(Gen.Int[0, 6], Gen.Int[0, int.MaxValue], Gen.Int[0, int.MaxValue]);
         Gen.Select(Gen.Int[0, seeds.Length - 1], mutation.Array[1, 3]).Sample((seed, mutations) =>
         {
-            var bytes = Mutate(seeds[seed], mutations);
-            outcomes[Play(bytes, "fuzz.json") ? 1 : 0]++;
+            var bytes = Mutate(seeds[seed].Scene, mutations);
+            outcomes[Play(bytes, "fuzz.json", seeds[seed].Folder) ? 1 : 0]++;
         }, iter: 10_000, threads: 1);
 
         // Both ends are reached: mutations that break the file and ones it survives.
@@ -106,15 +106,17 @@ public sealed class SceneFileFuzzTests : AppFixture
     [MemberData(nameof(CrashShapes))]
     public void The_shapes_that_crashed_the_app_are_one_line_each(string shape)
     {
+        var files = shape == "mesh index out of range" ? Synthetic(h => Force(h.Mesh!, "_triangles", new[] { 0, 1, 70_000 })) : Synthetic(_ => { });
         byte[] file = shape switch
         {
-            "texture size and pixels disagree" => Synthetic(h => { Force(h.Picture!, "Width", 4000); Force(h.Picture!, "Height", 4000); }),
-            "mesh index out of range" => Synthetic(h => Force(h.Mesh!, "_triangles", new[] { 0, 1, 70_000 })),
+            // Pictures travel as PNG files, whose size is their own; a file may still give a texture by its fields.
+            "texture size and pixels disagree" => PictureByFields(files.Scene, 4000, 4000, new byte[16]),
+            "mesh index out of range" => files.Scene,
             _ => Chain(50_000),
         };
 
         int before = T.Log.Lines.Count;
-        Assert.False(Play(file, "crash.json"));
+        Assert.False(Play(file, "crash.json", files.AsFolder()));
         var line = Assert.Single(T.Log.Lines.Skip(before), l => l.Level == LogLevel.Error).Text;
         Assert.Contains(shape switch
         {
@@ -128,9 +130,9 @@ public sealed class SceneFileFuzzTests : AppFixture
     /// Loads the file as a scene the way a scene file is opened while the app runs, and plays two frames of it.
     /// False when it was refused, with exactly one error line that names the file; true when it plays.
     /// </summary>
-    private bool Play(byte[] bytes, string label)
+    private bool Play(byte[] bytes, string label, ISceneFolder? folder)
     {
-        T.Host.Scenes.RegisterData(Scene, bytes, label);
+        T.Host.Scenes.RegisterData(Scene, bytes, label, folder);
         int before = T.Log.Lines.Count;
         var scene = T.Host.Scenes.LoadNow(Scene);
         if (scene is null)
@@ -186,19 +188,36 @@ public sealed class SceneFileFuzzTests : AppFixture
         }
     }
 
-    private byte[][] Seeds()
+    private (byte[] Scene, ISceneFolder Folder)[] Seeds()
     {
-        var template = Encoding.UTF8.GetString(SceneFile.WriteTemplate(T.Host, "Handles/TranslateArrow"));
+        var template = SceneFile.WriteTemplateFiles(T.Host, "Handles/TranslateArrow");
+        var asScene = JsonNode.Parse(template.Scene)!;
+        asScene["kind"] = SceneFile.SceneKind;
+        var loading = SceneFile.WriteSceneFiles(T.Host, SceneNames.Loading);
+        var synthetic = Synthetic(_ => { });
         return
         [
-            SceneFile.WriteScene(T.Host, SceneNames.Loading),
-            Encoding.UTF8.GetBytes(template.Replace("\"kind\":\"template\"", "\"kind\":\"scene\"", StringComparison.Ordinal)),
-            Synthetic(_ => { }),
+            (loading.Scene, loading.AsFolder()),
+            (Encoding.UTF8.GetBytes(asScene.ToJsonString()), template.AsFolder()),
+            (synthetic.Scene, synthetic.AsFolder()),
         ];
     }
 
+    /// <summary>The file with each of its pictures given by fields instead of a PNG file: a size and pixels that need not agree.</summary>
+    private static byte[] PictureByFields(byte[] scene, int width, int height, byte[] pixels)
+    {
+        var root = JsonNode.Parse(scene)!;
+        var textures = root["textures"]!.AsObject();
+        foreach (var name in textures.Select(t => t.Key).ToList())
+        {
+            textures[name] = new JsonObject { ["fields"] = new JsonObject { ["Width"] = width, ["Height"] = height, ["_pixels"] = Convert.ToBase64String(pixels) } };
+        }
+
+        return Encoding.UTF8.GetBytes(root.ToJsonString());
+    }
+
     /// <summary>A scene of three levels whose holder carries a mesh and a picture of its own, after <paramref name="spoil"/>.</summary>
-    private byte[] Synthetic(Action<Holder> spoil)
+    private SceneFileSet Synthetic(Action<Holder> spoil)
     {
         var root = new SceneObject("root");
         var middle = new SceneObject("middle");
@@ -211,9 +230,9 @@ public sealed class SceneFileFuzzTests : AppFixture
         leaf.Add<MeshFilter>().SharedMesh = holder.Mesh;
         leaf.Add<MeshRenderer>().SharedMaterial = new Material { MainTexture = holder.Picture };
         spoil(holder);
-        var bytes = SceneFile.Write(T.Host, [root], SceneFile.SceneKind, Scene);
+        var files = SceneFile.WriteFiles(T.Host, [root], SceneFile.SceneKind, Scene);
         EngineObject.DestroyNow(root);
-        return bytes;
+        return files;
     }
 
     private static byte[] Chain(int depth)
