@@ -23,6 +23,9 @@ public static class AppMain
     /// <summary>Exit status when another copy of the app already uses the data folder.</summary>
     public const int AlreadyRunning = 4;
 
+    /// <summary>Who the engine runs for: the app's data folder name and the variable that moves it.</summary>
+    public static readonly AppIdentity Identity = new("JobExperience", "JOBEXPERIENCE_DATA_DIR");
+
     public static Task<int> RunAsync(string[] args)
     {
         var scene = new Option<string>("--scene") { Description = "Scene to start in (default: the app's first scene).", DefaultValueFactory = _ => SceneNames.Start };
@@ -42,12 +45,13 @@ public static class AppMain
         var record = new Option<string?>("--record") { Description = "Record the input of the run as an automation script in this file." };
         var hash = new Option<bool>("--hash") { Description = "At the end of the run, print a digest of every object's pose, to compare runs." };
         var sceneFile = new Option<string?>("--scene-file") { Description = "Start in a scene read from a scene file (see export-scene)." };
-        var contentUrl = new Option<string?>("--content-url") { Description = "Where the places fetch extra content (a bundle address; default http://127.0.0.1:8080/space-news.bundle)." };
+        var contentUrl = new Option<string?>("--content-url") { Description = "Where the places fetch extra content (a bundle address; default " + SpaceNews.DefaultContentUrl + ")." };
+        var watch = new Option<bool>("--watch") { Description = "Reload the scene shown when its scene file (or a picture beside it) changes, keeping the visitor where it stands." };
         var listObjects = new Option<bool>("--list-objects") { Description = "At the end of the run, print the active scene's objects a script can name." };
 
         var root = new RootCommand("Job-experience app for children (police officer, firefighter, astronaut).")
         {
-            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, contentUrl, traceGraphs, sceneFile,
+            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, contentUrl, traceGraphs, sceneFile, watch,
         };
         var exportName = new Argument<string>("name") { Description = "A registered scene (\"04_EventPlace_1\") or template (\"UI/VistraHUD\")." };
         var exportFile = new Argument<string>("file") { Description = "The scene file to write." };
@@ -84,6 +88,7 @@ public static class AppMain
             Hash = parse.GetValue(hash),
             ContentUrl = parse.GetValue(contentUrl),
             SceneFile = parse.GetValue(sceneFile),
+            Watch = parse.GetValue(watch),
         }));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -160,7 +165,7 @@ public static class AppMain
         string dataFolder;
         try
         {
-            dataFolder = DataFolder.Resolve(options.DataDir);
+            dataFolder = DataFolder.Resolve(options.DataDir, Identity);
         }
         catch (IOException ex)
         {
@@ -193,10 +198,12 @@ public static class AppMain
             return UsageError;
         }
 
-        LaunchOptions.Mode = launchMode;
-        LaunchOptions.ContentUrl = options.ContentUrl ?? LaunchOptions.DefaultContentUrl;
         var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats, ListObjects = options.ListObjects, RecordPath = options.Record, PrintHash = options.Hash };
+        // Before the host writes anything there: links where the app's folders belong, stale temporary files.
+        var tidied = DataFolder.Tidy(dataFolder, [Engine.Diagnostics.FileLogSink.FolderName, FileAssetCache.CacheFolder, PhotoCameraUI.PhotoFolder, DesktopSession.ScreenshotFolderName]);
         using var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed, KeepLogLines = script is not null });
+        host.Launch.Mode = launchMode;
+        host.Launch.ContentUrl = options.ContentUrl;
         AppScenes.RegisterAll(host);
         DemoScene.Register(host);
         Engine.Graphs.GraphMonitor.Of(host).Trace = options.TraceGraphs;
@@ -210,14 +217,35 @@ public static class AppMain
             options = options with { Scene = fromFile };
         }
 
-        host.Log.Info($"Data folder: {host.DataFolder}");
-        if (lockProblem is not null)
+        if (options.Watch)
         {
-            host.Log.Warning(lockProblem);
+            SceneWatch.Attach(host);
+        }
+
+        if (!host.Scenes.IsRegistered(options.Scene))
+        {
+            errors.WriteLine($"--scene: there is no scene \"{options.Scene}\" (scenes: {string.Join(", ", host.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}).");
+            return UsageError;
+        }
+
+        // Said once the run is sure to start, so a failure to start stays one line on standard error.
+        void Started()
+        {
+            host.Log.Info($"Data folder: {host.DataFolder}");
+            if (lockProblem is not null)
+            {
+                host.Log.Warning(lockProblem);
+            }
+
+            foreach (var line in tidied)
+            {
+                host.Log.Warning(line);
+            }
         }
 
         if (options.Headless)
         {
+            Started();
             if (host.Scenes.LoadNow(options.Scene) is null)
             {
                 return UsageError;
@@ -246,6 +274,7 @@ public static class AppMain
 
         using (session)
         {
+            Started();
             if (host.Scenes.LoadNow(options.Scene) is null)
             {
                 return UsageError;
@@ -256,9 +285,12 @@ public static class AppMain
     }
 
     // The parser names the option's type as .NET spells it; a person reads "a whole number".
-    private static string Readable(string message) => message
+    // The parser lists choices on lines of their own; a start-up failure is one line.
+    private static string Readable(string message) => string.Join(", ", message
         .Replace("'System.Nullable`1[System.Int32]'", "a whole number", StringComparison.Ordinal)
-        .Replace("'System.Int32'", "a whole number", StringComparison.Ordinal);
+        .Replace("'System.Int32'", "a whole number", StringComparison.Ordinal)
+        .Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        .Replace(":, ", ": ", StringComparison.Ordinal);
 
     /// <summary>Serves a folder until Ctrl+C (or <paramref name="stop"/>); 2 when the folder or port cannot be used.</summary>
     public static int ServeFolder(string folder, int port, TextWriter output, TextWriter errors, CancellationToken stop)
@@ -389,4 +421,7 @@ public sealed record RunOptions
 
     /// <summary>A scene file to start in, instead of <see cref="Scene"/>.</summary>
     public string? SceneFile { get; init; }
+
+    /// <summary>Reload the active scene when its file changes on disk.</summary>
+    public bool Watch { get; init; }
 }

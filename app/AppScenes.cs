@@ -6,7 +6,7 @@ public static class AppScenes
 {
     public static void RegisterAll(Host host)
     {
-        AppTags.Define();
+        AppTags.Define(host);
         ToolkitResources.RegisterAll(host);
         ParentGate.GuardWebAddresses(host, BrowserLauncher.Of(host).Opener);
         SaveProblemNotice.Attach(host);
@@ -22,5 +22,8 @@ public static class AppScenes
         VillageScene.Register(host);
         FireStationScene.Register(host);
         SpaceCentreScene.Register(host);
+
+        // What a scene or template is lives in its committed file.
+        ContentFolder.Register(host, Path.Combine(ContentFolder.Default, "App"));
     }
 }

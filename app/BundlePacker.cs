@@ -30,15 +30,19 @@ public static class BundlePacker
                 {
                     byte[] bytes;
                     string name;
+                    IReadOnlyList<SceneSideFile> pictures = [];
                     if (host.Scenes.IsRegistered(scene))
                     {
-                        bytes = SceneFile.WriteScene(host, scene);
+                        var files = SceneFile.WriteSceneFiles(host, scene);
+                        bytes = files.Scene;
+                        pictures = files.Files;
                         name = scene;
                     }
                     else if (File.Exists(scene))
                     {
                         bytes = host.FileSystem.ReadAllBytes(scene, FileLimits.SceneFile);
-                        using var checkedFile = SceneFile.Read(host, bytes, scene);
+                        using var checkedFile = SceneFile.Read(host, bytes, scene, DiskSceneFolder.Of(host.FileSystem, scene));
+                        pictures = checkedFile.UsedFiles.Select(full => new SceneSideFile(Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(scene))!, full).Replace(Path.DirectorySeparatorChar, '/'), host.FileSystem.ReadAllBytes(full))).ToArray();
                         if (checkedFile.Kind != SceneFile.SceneKind)
                         {
                             errors.WriteLine($"pack-bundle: {scene} holds a {checkedFile.Kind}, not a scene.");
@@ -61,6 +65,15 @@ public static class BundlePacker
                     }
 
                     paths.Add(entry);
+                    foreach (var picture in pictures)
+                    {
+                        // Beside the scene in the bundle, as beside the scene file on disk; shared pictures are packed once.
+                        if (!entries.TryAdd("scenes/" + picture.Path, picture.Bytes) && !entries["scenes/" + picture.Path].AsSpan().SequenceEqual(picture.Bytes))
+                        {
+                            errors.WriteLine($"pack-bundle: two scenes carry different pictures named {picture.Path}.");
+                            return AppMain.UsageError;
+                        }
+                    }
                 }
 
                 BundleFile.Write(host.FileSystem, file, Path.GetFileNameWithoutExtension(file), paths, entries);

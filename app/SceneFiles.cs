@@ -11,20 +11,26 @@ public static class SceneFiles
     /// </summary>
     public static int Export(string name, string file, TextWriter output, TextWriter errors)
     {
+        if (string.IsNullOrWhiteSpace(file))
+        {
+            errors.WriteLine("export-scene: no file name was given.");
+            return AppMain.UsageError;
+        }
+
         try
         {
             return OnScratchHost("jobexp-export-", host =>
             {
-                byte[] bytes;
+                SceneFileSet files;
                 string what;
                 if (host.Scenes.IsRegistered(name))
                 {
-                    bytes = SceneFile.WriteScene(host, name);
+                    files = SceneFile.WriteSceneFiles(host, name);
                     what = "scene";
                 }
                 else if (host.Resources.Exists(name) && host.Resources.Load<Engine.Scenes.SceneObject>(name) != null)
                 {
-                    bytes = SceneFile.WriteTemplate(host, name);
+                    files = SceneFile.WriteTemplateFiles(host, name);
                     what = "template";
                 }
                 else
@@ -40,13 +46,13 @@ public static class SceneFiles
                     return AppMain.UsageError;
                 }
 
-                host.FileSystem.WriteAllBytes(file, bytes, flush: true);
+                SceneFile.Save(host, files, file);
                 foreach (var line in host.Log.Lines.Where(l => l.Level == Engine.Diagnostics.LogLevel.Warning))
                 {
                     errors.WriteLine(line.Text);
                 }
 
-                output.WriteLine($"Wrote the {what} \"{name}\" to {file} ({bytes.Length} bytes).");
+                output.WriteLine($"Wrote the {what} \"{name}\" to {file} ({files.Scene.Length} bytes{(files.Files.Count > 0 ? $", and {files.Files.Count} pictures beside it" : "")}).");
                 return 0;
             });
         }

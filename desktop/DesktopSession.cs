@@ -148,18 +148,9 @@ public sealed class DesktopSession : IDisposable
 
         status = Math.Max(status, RunReport.Finish(_host, settings, recorder, output));
 
-        if (player is not null)
+        if (player is not null && !player.Report(output))
         {
-            foreach (var failure in player.Failures)
-            {
-                output.WriteLine("FAILED " + failure);
-            }
-
-            output.WriteLine(player.Failures.Count == 0 ? "Script passed." : $"Script failed: {player.Failures.Count} expectation(s).");
-            if (player.Failures.Count > 0)
-            {
-                status = 1;
-            }
+            status = 1;
         }
 
         return status;

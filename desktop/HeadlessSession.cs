@@ -43,12 +43,6 @@ public static class HeadlessSession
             return reported;
         }
 
-        foreach (var failure in player.Failures)
-        {
-            output.WriteLine("FAILED " + failure);
-        }
-
-        output.WriteLine(player.Failures.Count == 0 ? "Script passed." : $"Script failed: {player.Failures.Count} expectation(s).");
-        return player.Failures.Count == 0 ? reported : 1;
+        return player.Report(output) ? reported : 1;
     }
 }

@@ -36,6 +36,12 @@ public class MainManager : Kelvo.Singleton<MainManager>
     /// <summary>Delete mode: the three jobs' scores only.</summary>
     public bool DScores;
 
+    /// <summary>The confirmation's question, which says when the photos go too.</summary>
+    public Label? confirmQuestion;
+
+    public const string ConfirmText = "정말 지울까요?";
+    public const string ConfirmAllText = "사진까지 모두 지울까요?";
+
     /// <summary>The size offset of a bar for a count.</summary>
     public static Vector2 BarOffset(int count) => new((count * BarStep) - TrackLength, 0f);
 
@@ -110,12 +116,20 @@ public class MainManager : Kelvo.Singleton<MainManager>
         else if (DAll)
         {
             store.DeleteAll();
+
+            // Everything means the photos too: the next child's gallery must not show this one's.
+            PhotoGallery.DeleteAll(Host);
         }
         else if (DScores)
         {
             store.DeleteKey(ProfileKeys.Police);
             store.DeleteKey(ProfileKeys.Firefighter);
             store.DeleteKey(ProfileKeys.Astronaut);
+
+            // The scores are gone, and with them the hearts they had earned.
+            ClearHeart(F_Heart);
+            ClearHeart(P_Heart);
+            ClearHeart(A_Heart);
         }
         else
         {
@@ -143,6 +157,10 @@ public class MainManager : Kelvo.Singleton<MainManager>
         DAvatar = avatar;
         DAll = all;
         DScores = false;
+        if (confirmQuestion != null)
+        {
+            confirmQuestion.Text = all ? ConfirmAllText : ConfirmText;
+        }
     }
 
     private static void SetPicture(Image? image, Engine.Rendering.Texture picture)
@@ -150,6 +168,14 @@ public class MainManager : Kelvo.Singleton<MainManager>
         if (image != null)
         {
             image.Picture = picture;
+        }
+    }
+
+    private static void ClearHeart(Toggle? heart)
+    {
+        if (heart != null && heart.IsOn)
+        {
+            heart.IsOn = false;
         }
     }
 
@@ -165,9 +191,10 @@ public class MainManager : Kelvo.Singleton<MainManager>
             bar.Rectangle.SizeOffset = BarOffset(count);
         }
 
-        if (heart != null && heart.IsOn != count > 2)
+        // A heart is earned for good: it is turned on from three on and never off here.
+        if (heart != null && count > 2 && !heart.IsOn)
         {
-            heart.IsOn = count > 2;
+            heart.IsOn = true;
         }
     }
 }

@@ -266,5 +266,5 @@ public static class PlaceKit
     }
 
     /// <summary>One shared material per colour, named after it.</summary>
-    public static Material MaterialOf(Color color) => Host.Current.Assets.Material("Place " + color, color);
+    public static Material MaterialOf(Color color) => Host.Current.Assets.Material(AssetNames.For("Place " + color), color);
 }

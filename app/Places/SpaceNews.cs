@@ -14,6 +14,9 @@ using Color = Engine.Rendering.Color;
 /// </summary>
 public static class SpaceNews
 {
+    /// <summary>Where the news bundle comes from unless <c>--content-url</c> says otherwise: the README's local server.</summary>
+    public const string DefaultContentUrl = "http://127.0.0.1:8080/space-news.bundle";
+
     public const string DishName = "News Dish";
     public const string PanelName = "NewsPanel";
     public const string BarName = "NewsBar";
@@ -48,7 +51,7 @@ public static class SpaceNews
         var graph = new ActionSequence { Name = "Space news" };
         var click = graph.AddFixed<TriggerOnObjectClick>("News Click", "SPACENEWS");
         var fetch = click.Then(graph.AddFixed<DownloadGetCachedFile>("News Download", "SPACENEWS"));
-        fetch.OnlineUrl = LaunchOptions.ContentUrl;
+        fetch.OnlineUrl = Host.Current.Launch.ContentUrl ?? DefaultContentUrl;
 
         var show = graph.AddFixed<ToggleVisibility>("News Show", "SPACENEWS");
         show.ForceVisibilityTo = ForceVisibilityType.enabled;

@@ -82,7 +82,7 @@ public static class DemoScene
         obj.Transform.EulerAngles = euler;
         obj.Transform.LocalScale = scale;
         obj.Add<MeshFilter>().SharedMesh = obj.Host.Assets.Primitive(shape);
-        obj.Add<MeshRenderer>().SharedMaterial = obj.Host.Assets.Material("Demo " + color, color);
+        obj.Add<MeshRenderer>().SharedMaterial = obj.Host.Assets.Material(AssetNames.For("Demo " + color), color);
     }
 
     private static void BuildWorldCanvas(Camera camera)

@@ -82,7 +82,7 @@ public static class Surfaces
             }
 
             var mesh = PrimitiveMeshes.Cube();
-            mesh.Name = name;
+            mesh.Name = AssetNames.For(name);
             var uv = new Vector2[mesh.VertexCount];
             var vertices = mesh.Vertices;
             var normals = mesh.Normals;
@@ -97,6 +97,8 @@ public static class Surfaces
             }
 
             mesh.UV = uv;
+            // Files write the box as its generator entry, {"box": [x, y, z]}, not as its vertices.
+            Engine.Resources.AssetGenerators.Mark(mesh, new Engine.Resources.AssetRecipe("box", tiles));
             s_meshes[name] = mesh;
             return mesh;
         }
@@ -119,15 +121,15 @@ public static class Surfaces
             if (!s_materials.TryGetValue(name, out var material))
             {
                 material = make();
-                material.Name = name;
+                material.Name = AssetNames.For(name);
                 s_materials[name] = material;
             }
 
             // Known to the host's asset table by its name, so scene files name it rather than copy it.
             var assets = Engine.Host.CurrentOrNull?.Assets;
-            if (assets is not null && !assets.Contains(name))
+            if (assets is not null && !assets.Contains(material.Name))
             {
-                assets.Add(name, material);
+                assets.Add(material.Name, material);
             }
 
             return material;

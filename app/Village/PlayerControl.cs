@@ -13,6 +13,11 @@ public class PlayerControl : Behaviour
     public float rot;
     public float turnSpeed = 10f;
 
+    // Set once an event point has started the trip to its place: from then on no tap moves the figure.
+    [NonCopied]
+    [NonSerialized]
+    internal bool leaving;
+
     protected override void OnFrame()
     {
         if (bIsTeleport)

@@ -48,7 +48,7 @@ public class TeleportToObject : Behaviour
 
     protected override void OnFrame()
     {
-        if (_player == null || _player.bIsTeleport || !UserInput.IsMouseButtonPressed(0) || PointerOnUi())
+        if (_player == null || _player.bIsTeleport || _player.leaving || !UserInput.IsMouseButtonPressed(0) || PointerOnUi())
         {
             return;
         }
@@ -113,9 +113,14 @@ public class TeleportToObject : Behaviour
     /// <summary>At an event point: plays the effect, then goes to a job place through the loading screen.</summary>
     public void TeleportToEvent()
     {
-        if (!CompareTag(VillageTags.TeleportEvent))
+        if (!CompareTag(VillageTags.TeleportEvent) || (_player != null && _player.leaving))
         {
             return;
+        }
+
+        if (_player != null)
+        {
+            _player.leaving = true;
         }
 
         var effect = Get<ParticleControl>();

@@ -404,6 +404,13 @@ public sealed class AutomationScript
                 return Make(ScriptVerb.Text, 1, "a text");
             case "pad":
                 return ParsePad(args, line, source, name);
+            case "look":
+                if (!(args.Count == 1 || (args.Count == 3 && args.All(a => TryNumber(a, out _)))))
+                {
+                    throw Error(line, name, "\"look\" takes an object name or a world point X Y Z");
+                }
+
+                return new ScriptCommand(ScriptVerb.Look, args, line, source);
             case "wheel":
                 if (args.Count != 1 || !TryNumber(args[0], out _))
                 {
@@ -493,6 +500,7 @@ public sealed class AutomationScript
         return verb switch
         {
             "click" or "type" or "text" or "screenshot" => 1,
+            "look" when !TryNumber(second, out _) => 1,
             "expect" when second == "scene" => 2,
             "expect" when second == "label" => 3,
             "expect" when second == "stored" => 3,

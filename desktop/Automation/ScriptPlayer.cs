@@ -1,10 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Desktop.XR;
 using Engine;
 using Engine.Input;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Engine.XR;
 
 namespace Desktop.Automation;
 
@@ -20,6 +23,7 @@ public sealed class ScriptPlayer
     private readonly ScriptedInputDevice _device;
     private readonly Func<string, string?>? _screenshot;
     private readonly List<string> _failures = new();
+    private readonly Func<ScriptCommand, bool>[] _handlers;
     private int _next;
     private int _framesToWait;
     private bool _pressDue;
@@ -38,11 +42,62 @@ public sealed class ScriptPlayer
         // "expect log" reads the kept lines: from the start when the host kept them all along (the program
         // does when it runs a script), from now on otherwise.
         host.Log.KeepLines = true;
+        _handlers = Handlers();
+        if (Array.IndexOf(_handlers, null) is int missing and >= 0)
+        {
+            throw new InvalidOperationException($"The script verb {(ScriptVerb)missing} has no handler.");
+        }
     }
 
     public bool Finished { get; private set; }
 
     public IReadOnlyList<string> Failures => _failures;
+
+    /// <summary>
+    /// Null when the script ran to its end (or to its own <c>quit</c>); otherwise one line saying where the run
+    /// stopped and how much of the script never ran, because a script whose app quit early has checked nothing.
+    /// </summary>
+    public string? Unfinished
+    {
+        get
+        {
+            var commands = _script.Commands;
+            if (Finished || commands.Count == 0)
+            {
+                return null;
+            }
+
+            int last = commands[^1].Line;
+            int notRun = commands.Count - _next;
+            if (_next == 0)
+            {
+                return $"Script ended before line {commands[0].Line} of {last}: {notRun} lines not run";
+            }
+
+            return notRun == 0
+                ? $"Script ended at line {last} of {last}: its last line did not finish"
+                : $"Script ended at line {commands[_next - 1].Line} of {last}: {notRun} lines not run";
+        }
+    }
+
+    /// <summary>Writes the script's failures and its verdict; returns true when it passed.</summary>
+    public bool Report(TextWriter output)
+    {
+        foreach (var failure in _failures)
+        {
+            output.WriteLine("FAILED " + failure);
+        }
+
+        if (Unfinished is { } unfinished)
+        {
+            output.WriteLine(unfinished);
+            output.WriteLine(_failures.Count == 0 ? "Script failed: it did not run to its end." : $"Script failed: {_failures.Count} expectation(s), and it did not run to its end.");
+            return false;
+        }
+
+        output.WriteLine(_failures.Count == 0 ? "Script passed." : $"Script failed: {_failures.Count} expectation(s).");
+        return _failures.Count == 0;
+    }
 
     /// <summary>Runs the commands due before the next frame. At the end of the script the host is asked to quit.</summary>
     public void BeforeFrame()
@@ -118,316 +173,469 @@ public sealed class ScriptPlayer
     }
 
     /// <summary>Runs one command; true when frames must pass before the next.</summary>
-    private bool Run(ScriptCommand command)
+    private bool Run(ScriptCommand command) => _handlers[(int)command.Verb](command);
+
+    // One handler per verb, indexed by the verb; the constructor checks that none is missing.
+    private Func<ScriptCommand, bool>[] Handlers()
     {
-        switch (command.Verb)
+        var handlers = new Func<ScriptCommand, bool>[Enum.GetValues<ScriptVerb>().Length];
+        handlers[(int)ScriptVerb.Click] = RunClick;
+        handlers[(int)ScriptVerb.Type] = RunType;
+        handlers[(int)ScriptVerb.Key] = RunKey;
+        handlers[(int)ScriptVerb.WaitFrames] = RunWaitFrames;
+        handlers[(int)ScriptVerb.WaitFor] = RunWaitFor;
+        handlers[(int)ScriptVerb.WaitForScene] = RunWaitFor;
+        handlers[(int)ScriptVerb.WaitSeconds] = RunWaitSeconds;
+        handlers[(int)ScriptVerb.Screenshot] = RunScreenshot;
+        handlers[(int)ScriptVerb.ExpectScene] = RunExpectScene;
+        handlers[(int)ScriptVerb.ExpectLabel] = RunExpectLabel;
+        handlers[(int)ScriptVerb.Hold] = RunHold;
+        handlers[(int)ScriptVerb.Drag] = RunDrag;
+        handlers[(int)ScriptVerb.Move] = RunMove;
+        handlers[(int)ScriptVerb.Touch] = RunTouch;
+        handlers[(int)ScriptVerb.Finger] = RunFinger;
+        handlers[(int)ScriptVerb.Press] = RunPress;
+        handlers[(int)ScriptVerb.Release] = RunRelease;
+        handlers[(int)ScriptVerb.Pointer] = RunPointer;
+        handlers[(int)ScriptVerb.Button] = RunButton;
+        handlers[(int)ScriptVerb.Scroll] = RunScroll;
+        handlers[(int)ScriptVerb.Pad] = RunPad;
+        handlers[(int)ScriptVerb.Text] = RunText;
+        handlers[(int)ScriptVerb.Wheel] = RunWheel;
+        handlers[(int)ScriptVerb.ExpectVisible] = RunExpectVisible;
+        handlers[(int)ScriptVerb.ExpectStored] = RunExpectStored;
+        handlers[(int)ScriptVerb.ExpectPosition] = RunExpectPosition;
+        handlers[(int)ScriptVerb.ExpectToggle] = RunExpectToggle;
+        handlers[(int)ScriptVerb.ExpectFill] = RunExpectFill;
+        handlers[(int)ScriptVerb.ExpectLog] = RunExpectLog;
+        handlers[(int)ScriptVerb.Quit] = RunQuit;
+        handlers[(int)ScriptVerb.Look] = Look;
+        return handlers;
+    }
+
+    private bool RunClick(ScriptCommand command)
+    {
+        if (!TryScreenPoint(command.Argument(0), out var point, out string? why))
         {
-            case ScriptVerb.Click:
-                if (!TryScreenPoint(command.Argument(0), out var point, out string? why))
-                {
-                    Fail(command, why!);
-                    return false;
-                }
-
-                // Move in the next frame, down in the one after, up in the third; the click lands with the release.
-                _device.MoveMouse(point);
-                _pressDue = true;
-                return true;
-            case ScriptVerb.Type:
-                _device.Type(command.Argument(0));
-                return true;
-            case ScriptVerb.Key:
-                _ = AutomationScript.TryParseKey(command.Argument(0), out var key);
-                _device.Tap(key);
-                _framesToWait = 1;
-                return true;
-            case ScriptVerb.WaitFrames:
-                int frames = int.Parse(command.Argument(0), CultureInfo.InvariantCulture);
-                if (frames == 0)
-                {
-                    return false;
-                }
-
-                _framesToWait = frames - 1;
-                return true;
-            case ScriptVerb.WaitFor or ScriptVerb.WaitForScene:
-                if (Holds(command))
-                {
-                    return false;
-                }
-
-                _waitingFor = command;
-                _waitingUntil = _host.Time.RealTime + double.Parse(command.Argument(1), CultureInfo.InvariantCulture);
-                return true;
-            case ScriptVerb.WaitSeconds:
-                _waitUntil = _host.Time.RealTime + double.Parse(command.Argument(0), CultureInfo.InvariantCulture);
-                return true;
-            case ScriptVerb.Screenshot:
-                if (_screenshot is null)
-                {
-                    // Headless runs draw nothing; the same script still serves them.
-                    _host.Log.Info($"Script: {_script.Name}:{command.Line}: screenshot skipped (no window).");
-                    return false;
-                }
-
-                string? error = _screenshot(command.Argument(0));
-                if (error is not null)
-                {
-                    Fail(command, error);
-                }
-
-                return true;
-            case ScriptVerb.ExpectScene:
-                string active = _host.Scenes.ActiveScene.Name;
-                if (active != command.Argument(0))
-                {
-                    Fail(command, $"the active scene is \"{active}\"");
-                }
-
-                return false;
-            case ScriptVerb.ExpectLabel:
-                var obj = ByPath(command.Argument(0));
-                if (obj == null)
-                {
-                    Fail(command, $"no active object is named \"{command.Argument(0)}\"");
-                    return false;
-                }
-
-                var label = obj.GetInChildren<Label>();
-                if (label == null)
-                {
-                    Fail(command, $"\"{command.Argument(0)}\" has no label");
-                }
-                else if (label.Text != command.Argument(1))
-                {
-                    Fail(command, $"the label shows \"{label.Text}\"");
-                }
-
-                return false;
-            case ScriptVerb.Hold:
-                {
-                    _ = AutomationScript.TryParseKey(command.Argument(0), out var held);
-                    _gesture = Gesture.Hold(held, double.Parse(command.Argument(1), CultureInfo.InvariantCulture));
-                    return _gesture.Step(_device, _host.Time.RealTime);
-                }
-
-            case ScriptVerb.Drag:
-                {
-                    var a = command.Arguments;
-                    bool byPoint = a.Count >= 4 && AutomationScript.TryNumber(a[0], out _) && AutomationScript.TryNumber(a[1], out _);
-                    Vector2 from;
-                    int rest;
-                    if (byPoint)
-                    {
-                        from = new Vector2(Number(a[0]), Number(a[1]));
-                        rest = 2;
-                    }
-                    else
-                    {
-                        if (!TryScreenPoint(a[0], out from, out string? whyNot))
-                        {
-                            Fail(command, whyNot!);
-                            return false;
-                        }
-
-                        rest = 1;
-                    }
-
-                    var by = new Vector2(Number(a[rest]), Number(a[rest + 1]));
-                    double seconds = a.Count > rest + 2 ? Number(a[rest + 2]) : 0.3;
-                    _gesture = Gesture.Drag(from, by, seconds);
-                    return _gesture.Step(_device, _host.Time.RealTime);
-                }
-
-            case ScriptVerb.Move:
-                {
-                    Vector2 to;
-                    if (command.Arguments.Count == 2)
-                    {
-                        to = new Vector2(Number(command.Argument(0)), Number(command.Argument(1)));
-                    }
-                    else if (!TryScreenPoint(command.Argument(0), out to, out string? whyNot))
-                    {
-                        Fail(command, whyNot!);
-                        return false;
-                    }
-
-                    _device.MoveMouse(to);
-                    return true;
-                }
-
-            case ScriptVerb.Touch:
-                return Touch(command);
-            case ScriptVerb.Finger:
-                Touch(command);
-                return false;
-            case ScriptVerb.Press:
-                {
-                    _ = AutomationScript.TryParseKey(command.Argument(0), out var pressed);
-                    _device.Press(pressed);
-                    return false;
-                }
-
-            case ScriptVerb.Release:
-                {
-                    _ = AutomationScript.TryParseKey(command.Argument(0), out var released);
-                    _device.Release(released);
-                    return false;
-                }
-
-            case ScriptVerb.Pointer:
-                {
-                    var at = new Vector2(Number(command.Argument(0)), Number(command.Argument(1)));
-                    if (command.Arguments.Count == 4)
-                    {
-                        _device.MoveMouse(at, new Vector2(Number(command.Argument(2)), Number(command.Argument(3))));
-                    }
-                    else
-                    {
-                        _device.MoveMouse(at);
-                    }
-
-                    return false;
-                }
-
-            case ScriptVerb.Button:
-                {
-                    int button = AutomationScript.ButtonNumber(command.Argument(1));
-                    if (command.Argument(0) == "down")
-                    {
-                        _device.PressMouse(button);
-                    }
-                    else
-                    {
-                        _device.ReleaseMouse(button);
-                    }
-
-                    return false;
-                }
-
-            case ScriptVerb.Scroll:
-                _device.Scroll(Number(command.Argument(0)));
-                return false;
-            case ScriptVerb.Pad:
-                Pad(command);
-                return false;
-            case ScriptVerb.Text:
-                _device.Type(command.Argument(0));
-                return false;
-            case ScriptVerb.Wheel:
-                _device.Scroll(Number(command.Argument(0)));
-                return true;
-            case ScriptVerb.ExpectVisible:
-                {
-                    if (!TryScreenPoint(command.Argument(0), out var at, out string? whyNot))
-                    {
-                        Fail(command, whyNot!);
-                    }
-                    else if (at.X < 0 || at.Y < 0 || at.X > Engine.Rendering.Screen.Width || at.Y > Engine.Rendering.Screen.Height)
-                    {
-                        Fail(command, $"\"{command.Argument(0)}\" is off the screen, at ({at.X:0}, {at.Y:0})");
-                    }
-                    else if (IsFadedOut(command.Argument(0)))
-                    {
-                        Fail(command, $"\"{command.Argument(0)}\" is fully transparent");
-                    }
-
-                    return false;
-                }
-
-            case ScriptVerb.ExpectStored:
-                {
-                    var store = _host.Settings;
-                    string storedKey = command.Argument(0);
-                    if (!store.HasKey(storedKey))
-                    {
-                        Fail(command, $"nothing is stored under \"{storedKey}\"");
-                        return false;
-                    }
-
-                    // A stored whole number reads back as text too, so one comparison serves both kinds.
-                    string stored = store.GetString(storedKey, store.GetInt(storedKey).ToString(CultureInfo.InvariantCulture));
-                    if (stored != command.Argument(1))
-                    {
-                        Fail(command, $"\"{storedKey}\" holds \"{stored}\"");
-                    }
-
-                    return false;
-                }
-
-            case ScriptVerb.ExpectPosition:
-                {
-                    var target = ByPath(command.Argument(0));
-                    if (target == null)
-                    {
-                        Fail(command, $"no active object is named \"{command.Argument(0)}\"");
-                        return false;
-                    }
-
-                    var wanted = new Vector3(Number(command.Argument(1)), Number(command.Argument(2)), Number(command.Argument(3)));
-                    float within = command.Arguments.Count > 4 ? Number(command.Argument(4)) : 0.5f;
-                    var actual = target.Transform.Position;
-                    float off = Vector3.Distance(actual, wanted);
-                    if (!(off <= within))
-                    {
-                        Fail(command, string.Create(CultureInfo.InvariantCulture, $"it stands at ({actual.X:0.00}, {actual.Y:0.00}, {actual.Z:0.00}), {off:0.00} away"));
-                    }
-
-                    return false;
-                }
-
-            case ScriptVerb.ExpectToggle:
-                {
-                    var toggle = ByPath(command.Argument(0)) is { } o ? o.Get<Toggle>() : null;
-                    if (toggle == null)
-                    {
-                        Fail(command, $"no active toggle is named \"{command.Argument(0)}\"");
-                    }
-                    else if (toggle.IsOn != (command.Argument(1) == "on"))
-                    {
-                        Fail(command, $"the toggle is {(toggle.IsOn ? "on" : "off")}");
-                    }
-
-                    return false;
-                }
-
-            case ScriptVerb.ExpectFill:
-                {
-                    var target = ByPath(command.Argument(0));
-                    var rect = target == null ? null : target.Get<Engine.UI.Rectangle>();
-                    var parent = target == null || target.Transform.Parent == null ? null : target.Transform.Parent.Owner.Get<Engine.UI.Rectangle>();
-                    if (rect == null || parent == null || parent.Area.Width <= 0)
-                    {
-                        Fail(command, $"\"{command.Argument(0)}\" is not an element inside another");
-                        return false;
-                    }
-
-                    UISystem.Of(_host).RefreshLayout();
-                    float part = rect.Area.Width / parent.Area.Width;
-                    float wanted = Number(command.Argument(1));
-                    float within = command.Arguments.Count > 2 ? Number(command.Argument(2)) : 0.02f;
-                    if (!(MathF.Abs(part - wanted) <= within))
-                    {
-                        Fail(command, string.Create(CultureInfo.InvariantCulture, $"it fills {part:0.###} of its parent"));
-                    }
-
-                    return false;
-                }
-
-            case ScriptVerb.ExpectLog:
-                if (!KeptLineContains(command.Argument(0)))
-                {
-                    Fail(command, "no log line so far contains that text");
-                }
-
-                return false;
-            case ScriptVerb.Quit:
-                _next = _script.Commands.Count;
-                Finish();
-                return true;
-            default:
-                return false;
+            Fail(command, why!);
+            return false;
         }
+
+        // Move in the next frame, down in the one after, up in the third; the click lands with the release.
+        _device.MoveMouse(point);
+        _pressDue = true;
+        return true;
+    }
+
+    private bool RunType(ScriptCommand command)
+    {
+        _device.Type(command.Argument(0));
+        return true;
+    }
+
+    private bool RunKey(ScriptCommand command)
+    {
+        _ = AutomationScript.TryParseKey(command.Argument(0), out var key);
+        _device.Tap(key);
+        _framesToWait = 1;
+        return true;
+    }
+
+    private bool RunWaitFrames(ScriptCommand command)
+    {
+        int frames = int.Parse(command.Argument(0), CultureInfo.InvariantCulture);
+        if (frames == 0)
+        {
+            return false;
+        }
+
+        _framesToWait = frames - 1;
+        return true;
+    }
+
+    private bool RunWaitFor(ScriptCommand command)
+    {
+        if (Holds(command))
+        {
+            return false;
+        }
+
+        _waitingFor = command;
+        _waitingUntil = _host.Time.RealTime + double.Parse(command.Argument(1), CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    private bool RunWaitSeconds(ScriptCommand command)
+    {
+        _waitUntil = _host.Time.RealTime + double.Parse(command.Argument(0), CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    private bool RunScreenshot(ScriptCommand command)
+    {
+        if (_screenshot is null)
+        {
+            // Headless runs draw nothing; the same script still serves them.
+            _host.Log.Info($"Script: {_script.Name}:{command.Line}: screenshot skipped (no window).");
+            return false;
+        }
+
+        string? error = _screenshot(command.Argument(0));
+        if (error is not null)
+        {
+            Fail(command, error);
+        }
+
+        return true;
+    }
+
+    private bool RunExpectScene(ScriptCommand command)
+    {
+        string active = _host.Scenes.ActiveScene.Name;
+        if (active != command.Argument(0))
+        {
+            Fail(command, $"the active scene is \"{active}\"");
+        }
+
+        return false;
+    }
+
+    private bool RunExpectLabel(ScriptCommand command)
+    {
+        var obj = ByPath(command.Argument(0));
+        if (obj == null)
+        {
+            Fail(command, $"no active object is named \"{command.Argument(0)}\"");
+            return false;
+        }
+
+        var label = obj.GetInChildren<Label>();
+        if (label == null)
+        {
+            Fail(command, $"\"{command.Argument(0)}\" has no label");
+        }
+        else if (label.Text != command.Argument(1))
+        {
+            Fail(command, $"the label shows \"{label.Text}\"");
+        }
+
+        return false;
+    }
+
+    private bool RunHold(ScriptCommand command)
+    {
+        _ = AutomationScript.TryParseKey(command.Argument(0), out var held);
+        _gesture = Gesture.Hold(held, double.Parse(command.Argument(1), CultureInfo.InvariantCulture));
+        return _gesture.Step(_device, _host.Time.RealTime);
+    }
+
+    private bool RunDrag(ScriptCommand command)
+    {
+        var a = command.Arguments;
+        bool byPoint = a.Count >= 4 && AutomationScript.TryNumber(a[0], out _) && AutomationScript.TryNumber(a[1], out _);
+        Vector2 from;
+        int rest;
+        if (byPoint)
+        {
+            from = new Vector2(Number(a[0]), Number(a[1]));
+            rest = 2;
+        }
+        else
+        {
+            if (!TryScreenPoint(a[0], out from, out string? whyNot))
+            {
+                Fail(command, whyNot!);
+                return false;
+            }
+
+            rest = 1;
+        }
+
+        var by = new Vector2(Number(a[rest]), Number(a[rest + 1]));
+        double seconds = a.Count > rest + 2 ? Number(a[rest + 2]) : 0.3;
+        _gesture = Gesture.Drag(from, by, seconds);
+        return _gesture.Step(_device, _host.Time.RealTime);
+    }
+
+    private bool RunMove(ScriptCommand command)
+    {
+        Vector2 to;
+        if (command.Arguments.Count == 2)
+        {
+            to = new Vector2(Number(command.Argument(0)), Number(command.Argument(1)));
+        }
+        else if (!TryScreenPoint(command.Argument(0), out to, out string? whyNot))
+        {
+            Fail(command, whyNot!);
+            return false;
+        }
+
+        _device.MoveMouse(to);
+        return true;
+    }
+
+    private bool RunTouch(ScriptCommand command)
+    {
+        return Touch(command);
+    }
+
+    private bool RunFinger(ScriptCommand command)
+    {
+        Touch(command);
+        return false;
+    }
+
+    private bool RunPress(ScriptCommand command)
+    {
+        _ = AutomationScript.TryParseKey(command.Argument(0), out var pressed);
+        _device.Press(pressed);
+        return false;
+    }
+
+    private bool RunRelease(ScriptCommand command)
+    {
+        _ = AutomationScript.TryParseKey(command.Argument(0), out var released);
+        _device.Release(released);
+        return false;
+    }
+
+    private bool RunPointer(ScriptCommand command)
+    {
+        var at = new Vector2(Number(command.Argument(0)), Number(command.Argument(1)));
+        if (command.Arguments.Count == 4)
+        {
+            _device.MoveMouse(at, new Vector2(Number(command.Argument(2)), Number(command.Argument(3))));
+        }
+        else
+        {
+            _device.MoveMouse(at);
+        }
+
+        return false;
+    }
+
+    private bool RunButton(ScriptCommand command)
+    {
+        int button = AutomationScript.ButtonNumber(command.Argument(1));
+        if (command.Argument(0) == "down")
+        {
+            _device.PressMouse(button);
+        }
+        else
+        {
+            _device.ReleaseMouse(button);
+        }
+
+        return false;
+    }
+
+    private bool RunScroll(ScriptCommand command)
+    {
+        _device.Scroll(Number(command.Argument(0)));
+        return false;
+    }
+
+    private bool RunPad(ScriptCommand command)
+    {
+        Pad(command);
+        return false;
+    }
+
+    private bool RunText(ScriptCommand command)
+    {
+        _device.Type(command.Argument(0));
+        return false;
+    }
+
+    private bool RunWheel(ScriptCommand command)
+    {
+        _device.Scroll(Number(command.Argument(0)));
+        return true;
+    }
+
+    private bool RunExpectVisible(ScriptCommand command)
+    {
+        if (!TryScreenPoint(command.Argument(0), out var at, out string? whyNot))
+        {
+            Fail(command, whyNot!);
+        }
+        else if (at.X < 0 || at.Y < 0 || at.X > Engine.Rendering.Screen.Width || at.Y > Engine.Rendering.Screen.Height)
+        {
+            Fail(command, $"\"{command.Argument(0)}\" is off the screen, at ({at.X:0}, {at.Y:0})");
+        }
+        else if (IsFadedOut(command.Argument(0)))
+        {
+            Fail(command, $"\"{command.Argument(0)}\" is fully transparent");
+        }
+
+        return false;
+    }
+
+    private bool RunExpectStored(ScriptCommand command)
+    {
+        var store = _host.Settings;
+        string storedKey = command.Argument(0);
+        if (!store.HasKey(storedKey))
+        {
+            Fail(command, $"nothing is stored under \"{storedKey}\"");
+            return false;
+        }
+
+        // A stored whole number reads back as text too, so one comparison serves both kinds.
+        string stored = store.GetString(storedKey, store.GetInt(storedKey).ToString(CultureInfo.InvariantCulture));
+        if (stored != command.Argument(1))
+        {
+            Fail(command, $"\"{storedKey}\" holds \"{stored}\"");
+        }
+
+        return false;
+    }
+
+    private bool RunExpectPosition(ScriptCommand command)
+    {
+        var target = ByPath(command.Argument(0));
+        if (target == null)
+        {
+            Fail(command, $"no active object is named \"{command.Argument(0)}\"");
+            return false;
+        }
+
+        var wanted = new Vector3(Number(command.Argument(1)), Number(command.Argument(2)), Number(command.Argument(3)));
+        float within = command.Arguments.Count > 4 ? Number(command.Argument(4)) : 0.5f;
+        var actual = target.Transform.Position;
+        float off = Vector3.Distance(actual, wanted);
+        if (!(off <= within))
+        {
+            Fail(command, string.Create(CultureInfo.InvariantCulture, $"it stands at ({actual.X:0.00}, {actual.Y:0.00}, {actual.Z:0.00}), {off:0.00} away"));
+        }
+
+        return false;
+    }
+
+    private bool RunExpectToggle(ScriptCommand command)
+    {
+        var toggle = ByPath(command.Argument(0)) is { } o ? o.Get<Toggle>() : null;
+        if (toggle == null)
+        {
+            Fail(command, $"no active toggle is named \"{command.Argument(0)}\"");
+        }
+        else if (toggle.IsOn != (command.Argument(1) == "on"))
+        {
+            Fail(command, $"the toggle is {(toggle.IsOn ? "on" : "off")}");
+        }
+
+        return false;
+    }
+
+    private bool RunExpectFill(ScriptCommand command)
+    {
+        var target = ByPath(command.Argument(0));
+        var rect = target == null ? null : target.Get<Engine.UI.Rectangle>();
+        var parent = target == null || target.Transform.Parent == null ? null : target.Transform.Parent.Owner.Get<Engine.UI.Rectangle>();
+        if (rect == null || parent == null || parent.Area.Width <= 0)
+        {
+            Fail(command, $"\"{command.Argument(0)}\" is not an element inside another");
+            return false;
+        }
+
+        UISystem.Of(_host).RefreshLayout();
+        float part = rect.Area.Width / parent.Area.Width;
+        float wanted = Number(command.Argument(1));
+        float within = command.Arguments.Count > 2 ? Number(command.Argument(2)) : 0.02f;
+        if (!(MathF.Abs(part - wanted) <= within))
+        {
+            Fail(command, string.Create(CultureInfo.InvariantCulture, $"it fills {part:0.###} of its parent"));
+        }
+
+        return false;
+    }
+
+    private bool RunExpectLog(ScriptCommand command)
+    {
+        if (!KeptLineContains(command.Argument(0)))
+        {
+            Fail(command, "no log line so far contains that text");
+        }
+
+        return false;
+    }
+
+    private bool RunQuit(ScriptCommand command)
+    {
+        _next = _script.Commands.Count;
+        Finish();
+        return true;
+    }
+
+    /// <summary>Turns the simulated phone viewer's head so the eyes look at an object's centre or a world point.</summary>
+    private bool Look(ScriptCommand command)
+    {
+        if (XRSystem.Of(_host).Loaded is not SimulatedPhoneHeadset headset || !XRSystem.Of(_host).IsActive)
+        {
+            Fail(command, "\"look\" needs the phone viewer of --mode vr, running");
+            return false;
+        }
+
+        var eye = Camera.Main;
+        if (eye == null)
+        {
+            Fail(command, "there is no main camera to look with");
+            return false;
+        }
+
+        Vector3 target;
+        if (command.Arguments.Count == 3)
+        {
+            target = new Vector3(Number(command.Argument(0)), Number(command.Argument(1)), Number(command.Argument(2)));
+        }
+        else
+        {
+            var obj = ByPath(command.Argument(0));
+            if (obj == null)
+            {
+                Fail(command, $"no active object is named \"{command.Argument(0)}\"");
+                return false;
+            }
+
+            target = WorldCentre(obj);
+        }
+
+        // The head's pose is the viewer's angles turned by whatever lies above it (the visitor's heading, a
+        // recentre): take that part from the camera as it stands and aim the viewer within it.
+        var angles = headset.HeadAngles;
+        var above = eye.Transform.Rotation * Quaternion.Inverse(Euler.FromEuler(angles.Y, angles.X, 0));
+        var to = target - eye.Transform.Position;
+        if (to.LengthSquared() < 1e-8f)
+        {
+            return false;
+        }
+
+        var local = Vector3.Transform(Vector3.Normalize(to), Quaternion.Inverse(above));
+        float yaw = MathF.Atan2(local.X, local.Z) * Euler.RadToDeg;
+        float pitch = -MathF.Atan2(local.Y, new Vector2(local.X, local.Z).Length()) * Euler.RadToDeg;
+        headset.Aim(yaw, pitch);
+        _framesToWait = 1;
+        return true;
+    }
+
+    /// <summary>Where an object is, for looking at it: the middle of its rectangle, collider or renderer, else its position.</summary>
+    private static Vector3 WorldCentre(SceneObject obj)
+    {
+        var rect = obj.Get<Engine.UI.Rectangle>();
+        if (rect != null)
+        {
+            UISystem.Of(obj.Host).RefreshLayout();
+            return obj.Transform.TransformPoint(new Vector3(rect.Area.Center, 0));
+        }
+
+        var collider = obj.Get<Collider>();
+        if (collider != null && collider.Enabled)
+        {
+            return collider.WorldBounds.Center;
+        }
+
+        var renderer = obj.Get<Renderer>();
+        return renderer != null ? renderer.WorldBounds.Center : obj.Transform.Position;
     }
 
     // An active object by name, or by a name and a path below it ("Job1/Heart").

@@ -32,4 +32,5 @@ public enum ScriptVerb
     ExpectToggle,
     ExpectFill,
     Pad,
+    Look,
 }

@@ -24,6 +24,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly ConditionalWeakTable<EngineRenderTexture, TargetEntry> _targets = new();
     private readonly List<(WeakReference<EngineRenderTexture> Key, TargetEntry Entry)> _targetList = new();
     private readonly List<object> _gone = new();
+    private readonly HashSet<object> _refused = new(ReferenceEqualityComparer.Instance);
 
     // Counts scene changes; every entry remembers the count when it was last used.
     private int _epoch;
@@ -76,7 +77,7 @@ internal sealed unsafe class GpuResources : IDisposable
                 return entry.Gpu;
             }
 
-            if (entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
+            if (entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height && Disagrees(texture) is null)
             {
                 Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
                 slot = slot with { Version = texture.Version };
@@ -84,6 +85,13 @@ internal sealed unsafe class GpuResources : IDisposable
             }
 
             Raylib.UnloadTexture(entry.Gpu);
+        }
+
+        if (Disagrees(texture) is { } problem)
+        {
+            // raylib would read width x height x 4 bytes whatever the array holds.
+            Refuse(texture, problem);
+            return White;
         }
 
         Texture2D gpu;
@@ -110,7 +118,8 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (!_targets.TryGetValue(target, out var entry))
         {
-            var gpu = Raylib.LoadRenderTexture(target.Width, target.Height);
+            // The engine keeps a target's size sound; the clamp keeps the GPU from being asked for an absurd one regardless.
+            var gpu = Raylib.LoadRenderTexture(Math.Clamp(target.Width, 1, EngineRenderTexture.MaxSide), Math.Clamp(target.Height, 1, EngineRenderTexture.MaxSide));
             Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
             entry = new TargetEntry(gpu);
             _targets.Add(target, entry);
@@ -209,12 +218,19 @@ internal sealed unsafe class GpuResources : IDisposable
         _targetList.Clear();
     }
 
-    private static MeshEntry Upload(EngineMesh mesh)
+    private MeshEntry Upload(EngineMesh mesh)
     {
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
         if (vertices.Length == 0 || triangles.Length == 0)
         {
+            return new MeshEntry(default, mesh.Version, Drawable: false, Epoch: 0);
+        }
+
+        if (BadIndex(triangles, vertices.Length) is { } problem)
+        {
+            // Indices past the vertices would read outside the buffers below and on the GPU.
+            Refuse(mesh, problem);
             return new MeshEntry(default, mesh.Version, Drawable: false, Epoch: 0);
         }
 
@@ -260,6 +276,38 @@ internal sealed unsafe class GpuResources : IDisposable
 
         Raylib.UploadMesh(ref gpu, false);
         return new MeshEntry(gpu, mesh.Version, Drawable: true, Epoch: 0);
+    }
+
+    private static string? Disagrees(EngineTexture texture) =>
+        texture.Width <= 0 || texture.Height <= 0 || texture.Pixels is null || texture.Pixels.Length != (long)texture.Width * texture.Height * 4
+            ? $"its size {texture.Width} x {texture.Height} disagrees with its {texture.Pixels?.Length ?? 0} bytes of pixels"
+            : null;
+
+    private static string? BadIndex(int[] triangles, int vertexCount)
+    {
+        if (triangles.Length % 3 != 0)
+        {
+            return $"its {triangles.Length} triangle indices are not a multiple of 3";
+        }
+
+        foreach (int index in triangles)
+        {
+            if ((uint)index >= (uint)vertexCount)
+            {
+                return $"its triangle index {index} is out of range for {vertexCount} vertices";
+            }
+        }
+
+        return null;
+    }
+
+    // One line per object and version, not one a frame.
+    private void Refuse(Engine.EngineObject what, string problem)
+    {
+        if (_refused.Add(what))
+        {
+            Engine.Log.Error($"{what} is not drawn: {problem}.");
+        }
     }
 
     private static Vector3[] SmoothNormals(Vector3[] vertices, int[] triangles)

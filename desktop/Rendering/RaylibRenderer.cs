@@ -132,7 +132,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         var box = _window.Letterbox;
         var (x, y, w, h) = box.WindowRect;
-        bool drewScreen = false;
+        bool drewScreen = false, drewStereo = false;
         foreach (var camera in _cameras)
         {
             if (camera.TargetTexture == null)
@@ -145,6 +145,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 if (Stereo != null && Stereo.Draws(camera))
                 {
                     Stereo.Draw(camera, vx, vy, vw, vh);
+                    drewStereo = true;
                 }
                 else
                 {
@@ -163,7 +164,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             WindowPixels.End();
         }
 
-        Painter?.PaintScreen(box);
+        // Only what both eyes see exists in a headset: screen UI would float flat over both lenses.
+        if (!drewStereo)
+        {
+            Painter?.PaintScreen(box);
+        }
 
         if (_captures.Count > 0)
         {
@@ -298,6 +303,18 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Flush();
         _outlines.Draw(camera.CullingMask, in _frustum, _gpu, _shader, _material, Stats, _detail);
         Rlgl.SetCullFace(CullBack);
+        if (camera.ClearFlags == CameraClear.Sky && DepthFunction.Available)
+        {
+            // After the opaque geometry, at the far plane: the depth test drops every covered pixel.
+            Stats.BeginRaylib();
+            DepthFunction.LessOrEqualOn();
+            DrawSky(camera.BackgroundColor, SkyDepthLast);
+            DepthFunction.LessOn();
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf((float*)&view);
+            Stats.EndRaylib();
+        }
+
         DrawLines(camera, eye);
         DrawSprites(camera, position, forward);
         Flush();
@@ -345,7 +362,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             case CameraClear.Sky:
                 Rlgl.ClearColor(EngineColor.ToByte(bg.R), EngineColor.ToByte(bg.G), EngineColor.ToByte(bg.B), 255);
                 Rlgl.ClearScreenBuffers();
-                DrawSky(bg);
+                if (!DepthFunction.Available)
+                {
+                    DrawSky(bg, 0);
+                }
+
                 break;
             case CameraClear.DepthOnly:
                 // glClear honours the colour mask, so this clears the depth alone.
@@ -356,7 +377,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private static void DrawSky(EngineColor background)
+    // On the far plane: with "less or equal" only the pixels left at the cleared depth take the sky.
+    private const float SkyDepthLast = 1f;
+
+    // The batch is drawn with raylib's current modelview and projection, whatever was pushed: both are set to
+    // identity here, so the quad's corners are the view's corners. The caller puts its view back.
+    private static void DrawSky(EngineColor background, float depth)
     {
         var top = Space.ToRaylib(EngineColor.Lerp(background, EngineColor.Black, 0.15f).WithAlpha(1));
         var horizon = Space.ToRaylib(EngineColor.Lerp(background, EngineColor.White, 0.45f).WithAlpha(1));
@@ -364,22 +390,22 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.DisableDepthMask();
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, depth);
         Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
-        Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(-1, -1, depth);
+        Rlgl.Vertex3f(1, -1, depth);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
-        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(1, 1, depth);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.PopMatrix();
+        Rlgl.EnableDepthMask();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);

@@ -80,13 +80,31 @@ public sealed class DesktopWindow : IDisposable
     private static void InitWindowIn(WindowSettings settings)
     {
         string? previous = null;
-        if (settings.ScreenshotFolder is { } folder)
+        if (settings.ScreenshotFolder is { } wanted)
         {
+            // A folder the pictures cannot be written to (a read-only data folder) gives way to a fresh one under
+            // the temporary folder: never the working folder.
+            string? folder = Writable(wanted) ? wanted : null;
+            if (folder is null)
+            {
+                try
+                {
+                    folder = Directory.CreateTempSubdirectory("jobexperience-screenshots-").FullName;
+                    Engine.Log.Warning($"Screenshots cannot be written to {wanted}; F12 pictures go to {folder}.");
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Engine.Log.Warning($"Screenshots cannot be written to {wanted} nor to a temporary folder: {ex.Message}");
+                }
+            }
+
             try
             {
-                Directory.CreateDirectory(folder);
-                previous = Directory.GetCurrentDirectory();
-                Directory.SetCurrentDirectory(folder);
+                if (folder is not null)
+                {
+                    previous = Directory.GetCurrentDirectory();
+                    Directory.SetCurrentDirectory(folder);
+                }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -104,6 +122,25 @@ public sealed class DesktopWindow : IDisposable
             {
                 Directory.SetCurrentDirectory(previous);
             }
+        }
+    }
+
+    // Made when missing, and a file can be created in it.
+    private static bool Writable(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, $".write-check.{Environment.ProcessId}.tmp");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

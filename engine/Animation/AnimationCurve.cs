@@ -6,7 +6,7 @@ namespace Engine.Animation;
 /// nothing, so animations read it every frame.
 /// </summary>
 [Serializable]
-public sealed class AnimationCurve
+public sealed class AnimationCurve : Engine.Serialization.IReadChecked
 {
     private Keyframe[] _keys;
 
@@ -132,5 +132,26 @@ public sealed class AnimationCurve
         float h01 = (-2 * s3) + (3 * s2);
         float h11 = s3 - s2;
         return (h00 * a.Value) + (h10 * span * a.OutTangent) + (h01 * b.Value) + (h11 * span * b.InTangent);
+    }
+
+    /// <summary>A file's keys hold what <see cref="AddKey(Keyframe)"/> allows: finite times and values, in rising time order.</summary>
+    string? Engine.Serialization.IReadChecked.ProblemAfterRead()
+    {
+        _keys ??= [];
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            var key = _keys[i];
+            if (!float.IsFinite(key.Time) || !float.IsFinite(key.Value))
+            {
+                return $"the curve's key {i} needs a finite time and value";
+            }
+
+            if (i > 0 && key.Time <= _keys[i - 1].Time)
+            {
+                return $"the curve's key {i} is not later than the key before it";
+            }
+        }
+
+        return null;
     }
 }

@@ -3,15 +3,19 @@ using System.Buffers.Binary;
 namespace Engine.Audio;
 
 /// <summary>A sound as plain data: mono samples from -1 to 1 at a sample rate. Window backends play it; headless runs do not.</summary>
-public sealed class AudioClip : DataAsset
+public sealed class AudioClip : DataAsset, Engine.Serialization.IReadChecked
 {
+    /// <summary>The highest sample rate a clip may have.</summary>
+    public const int MaxSampleRate = 384_000;
+
     /// <summary>Makes a clip over <paramref name="samples"/>, which it keeps rather than copies.</summary>
     /// <param name="name">The asset name scenes and logs use; null reads "".</param>
-    /// <param name="sampleRate">Samples per second, at least 1000.</param>
+    /// <param name="sampleRate">Samples per second, 1000 to <see cref="MaxSampleRate"/>.</param>
     /// <param name="samples">Mono samples, -1 to 1.</param>
     public AudioClip(string name, int sampleRate, float[] samples)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1000);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(sampleRate, MaxSampleRate);
         Name = name ?? "";
         SampleRate = sampleRate;
         Samples = samples ?? throw new ArgumentNullException(nameof(samples));
@@ -58,4 +62,10 @@ public sealed class AudioClip : DataAsset
 
         return wav;
     }
+
+    /// <summary>A file's sample rate passes the constructor's rule and the samples are there.</summary>
+    string? Engine.Serialization.IReadChecked.ProblemAfterRead() =>
+        SampleRate < 1000 || SampleRate > MaxSampleRate ? $"the sound's sample rate {SampleRate} is not 1000 to {MaxSampleRate}"
+        : Samples is null ? "the sound has no samples"
+        : null;
 }

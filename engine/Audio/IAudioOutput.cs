@@ -8,6 +8,9 @@ namespace Engine.Audio;
 /// </summary>
 public interface IAudioOutput : IHostSystem
 {
+    /// <summary>Its place among the subsystems: sound after everything that plays it.</summary>
+    int IHostSystem.FrameOrder => Engine.Hosting.SystemOrder.Audio;
+
     /// <summary>False when nothing can be heard (no device, or switched off).</summary>
     bool IsAudible { get; }
 

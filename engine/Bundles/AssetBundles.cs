@@ -10,6 +10,9 @@ namespace Engine.Bundles;
 /// </summary>
 public sealed class AssetBundles : IHostSystem
 {
+    /// <inheritdoc/>
+    public int FrameOrder => Engine.Hosting.SystemOrder.Bundles;
+
     private readonly Host _host;
     private readonly List<AssetBundle> _loaded = new();
     private readonly List<(AssetBundleLoad Load, BundleWork Work)> _running = new();
@@ -99,16 +102,27 @@ public sealed class AssetBundles : IHostSystem
         if (work.Contents is { } contents)
         {
             string? clash = contents.Manifest.Scenes.FirstOrDefault(s => _loaded.Any(b => b.GetAllScenePaths().Contains(s)));
+            // A bundle's scene of the app's own name would take that scene's place, and every way back to it.
+            string? shadow = contents.Manifest.Scenes.FirstOrDefault(_host.Scenes.IsRegistered);
             if (clash is not null)
             {
                 load.Error = $"The bundle {load.Path} is refused: its scene {clash} is in a bundle that is loaded already.";
+            }
+            else if (shadow is not null)
+            {
+                load.Error = $"The bundle {load.Path} is refused: its scene {shadow} has the name of one of the app's own scenes.";
             }
             else
             {
                 var bundle = new AssetBundle(_host, load.Path, contents);
                 foreach (var scene in contents.Manifest.Scenes)
                 {
-                    _host.Scenes.RegisterData(scene, contents.Entries[scene], load.Path + ":" + scene);
+                    // The scene's pictures are the entries beside it in the bundle.
+                    int slash = scene.LastIndexOf('/');
+                    string folder = slash >= 0 ? scene[..(slash + 1)] : "";
+                    var beside = contents.Entries.Where(e => e.Key != scene && e.Key.StartsWith(folder, StringComparison.Ordinal))
+                        .Select(e => new Serialization.SceneSideFile(e.Key[folder.Length..], e.Value));
+                    _host.Scenes.RegisterData(scene, contents.Entries[scene], load.Path + ":" + scene, new Serialization.MemorySceneFolder(beside, load.Path));
                 }
 
                 _loaded.Add(bundle);

@@ -89,7 +89,7 @@ public static class BundleFile
         }
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        long total = 0;
+        long total = 0, packed = 0;
         ZipArchiveEntry? manifestEntry = null;
         foreach (var entry in zip.Entries)
         {
@@ -116,15 +116,22 @@ public static class BundleFile
                 throw Fault(path, $"the entry {name} unpacks to {entry.Length} bytes, more than {limits.MaxEntryBytes}");
             }
 
-            if (entry.Length > 1 << 20 && entry.CompressedLength > 0 && (double)entry.Length / entry.CompressedLength > limits.MaxCompressionRatio)
+            if (entry.Length >= 64 << 10 && (double)entry.Length / Math.Max(1, entry.CompressedLength) > limits.MaxCompressionRatio)
             {
                 throw Fault(path, $"the entry {name} is packed {entry.Length / Math.Max(1, entry.CompressedLength)} to 1, more than a real file packs");
             }
 
             total += entry.Length;
+            packed += entry.CompressedLength;
             if (total > limits.MaxTotalBytes)
             {
                 throw Fault(path, $"its entries unpack to more than {limits.MaxTotalBytes} bytes");
+            }
+
+            // Many entries each under the entry's threshold still add up to a bomb.
+            if (total > 1 << 20 && (double)total / Math.Max(1, packed) > limits.MaxCompressionRatio)
+            {
+                throw Fault(path, $"its entries unpack to {total} bytes from {packed} packed, more than a real bundle packs");
             }
 
             if (name == BundleManifest.EntryName)
@@ -154,7 +161,7 @@ public static class BundleFile
             throw Fault(path, $"its manifest is not readable: {ex.Message}");
         }
 
-        if (manifest.Assets is null || manifest.Scenes is null || manifest.Assets.Any(a => a?.Path is null || a.Sha256 is null) || manifest.Scenes.Any(s => s is null))
+        if (manifest.Assets is null || manifest.Scenes is null || manifest.Assets.Any(a => a?.Path is null || a.Sha256 is null) || manifest.Scenes.Any(s => s is null) || manifest.Name is null)
         {
             throw Fault(path, "its manifest has an empty list or entry where scenes and assets belong");
         }
@@ -171,6 +178,11 @@ public static class BundleFile
             {
                 throw Fault(path, $"its manifest lists {asset.Path} twice");
             }
+
+            if (asset.Size < 0 || asset.Size > limits.MaxEntryBytes)
+            {
+                throw Fault(path, $"its manifest gives {asset.Path} a size of {asset.Size} bytes");
+            }
         }
 
         if (listed.Count != zip.Entries.Count - 1)
@@ -181,9 +193,14 @@ public static class BundleFile
 
         foreach (var scene in manifest.Scenes)
         {
-            if (!listed.ContainsKey(scene))
+            if (!listed.TryGetValue(scene, out var listedScene))
             {
                 throw Fault(path, $"its scene {scene} is not among its entries");
+            }
+
+            if (listedScene.Size > limits.MaxSceneBytes)
+            {
+                throw Fault(path, $"its scene {scene} has {listedScene.Size} bytes, more than a scene file may ({limits.MaxSceneBytes})");
             }
         }
 

@@ -18,8 +18,14 @@ public sealed record BundleLimits
     public long MaxEntryBytes { get; init; } = 256L << 20;
 
     /// <summary>The most bytes all entries together may unpack to.</summary>
-    public long MaxTotalBytes { get; init; } = FileLimits.Bundle;
+    public long MaxTotalBytes { get; init; } = 256L << 20;
 
-    /// <summary>The most an entry over 1 MiB may shrink when packed: bigger ratios are compression bombs, not content.</summary>
+    /// <summary>The most bytes a scene entry may unpack to: the cap of a scene file.</summary>
+    public long MaxSceneBytes { get; init; } = FileLimits.SceneFile;
+
+    /// <summary>
+    /// The most an entry of 64 KiB or more, or the bundle as a whole past 1 MiB, may shrink when packed: bigger
+    /// ratios are compression bombs, not content.
+    /// </summary>
     public double MaxCompressionRatio { get; init; } = 200;
 }

@@ -6,4 +6,15 @@ namespace Engine;
 /// </summary>
 public abstract class DataAsset : EngineObject
 {
+    // How the asset was made, so scene files write the recipe or the file rather than its data.
+    [NonCopied]
+    [NonSerialized]
+    internal Resources.AssetRecipe? _recipe;
+
+    [NonCopied]
+    [NonSerialized]
+    internal Serialization.AssetSource? _source;
+
+    /// <summary>The generator entry this asset was made from (<see cref="Resources.AssetGenerators"/>), or null.</summary>
+    public Resources.AssetRecipe? Recipe => _recipe;
 }

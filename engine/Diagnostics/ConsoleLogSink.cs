@@ -1,13 +1,13 @@
 namespace Engine.Diagnostics;
 
-/// <summary>Writes lines to standard output (information) and standard error (warnings, errors).</summary>
+/// <summary>Writes every log line to standard error, so standard output carries only a run's results.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    /// <summary>Writes "[level] text": information to standard output, warnings and errors to standard error.</summary>
+    /// <summary>Writes "[level] text" to standard error, whatever the level.</summary>
     public void Write(in LogLine line)
     {
         // Piece by piece, so a line costs no string of its own.
-        var writer = line.Level == LogLevel.Info ? Console.Out : Console.Error;
+        var writer = Console.Error;
         // The console's writers lock on themselves, so holding that lock keeps the pieces of a line together.
         lock (writer)
         {

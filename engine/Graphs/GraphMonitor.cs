@@ -10,6 +10,9 @@ namespace Engine.Graphs;
 /// </summary>
 public sealed class GraphMonitor : IHostSystem
 {
+    /// <inheritdoc/>
+    public int FrameOrder => Engine.Hosting.SystemOrder.Graphs;
+
     /// <summary>How many of the latest events the history ring keeps.</summary>
     public const int HistorySize = 64;
 

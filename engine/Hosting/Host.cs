@@ -73,6 +73,12 @@ public sealed class Host : IDisposable
     /// <summary>The scenes: registered, loaded and active, and the loads asked for.</summary>
     public SceneDirector Scenes { get; }
 
+    /// <summary>The tags objects of this host may carry.</summary>
+    public Tags Tags { get; } = new();
+
+    /// <summary>What the program was started with (the visitor mode, the content address), for code far from the command line.</summary>
+    public LaunchOptions Launch { get; } = new();
+
     /// <summary>The resource templates by path.</summary>
     public ResourceLibrary Resources { get; }
 
@@ -114,14 +120,28 @@ public sealed class Host : IDisposable
     /// <summary>Makes this host the current one of the calling thread.</summary>
     public void MakeCurrent() => t_current = this;
 
-    /// <summary>Adds a subsystem to the frame's fixed points, after those added before; adding one twice does nothing.</summary>
+    /// <summary>
+    /// Adds a subsystem to the frame's fixed points, in its declared <see cref="IHostSystem.FrameOrder"/> (after
+    /// those of the same order added before); adding one twice does nothing.
+    /// </summary>
     public void AddSystem(IHostSystem system)
     {
-        if (!_systems.Contains(system))
+        if (_systems.Contains(system))
         {
-            _systems.Add(system);
+            return;
         }
+
+        int at = _systems.Count;
+        while (at > 0 && _systems[at - 1].FrameOrder > system.FrameOrder)
+        {
+            at--;
+        }
+
+        _systems.Insert(at, system);
     }
+
+    /// <summary>The subsystems in the order the frame steps them.</summary>
+    public IReadOnlyList<IHostSystem> Systems => _systems;
 
     /// <summary>Takes a subsystem out of the frame; it gets no shutdown call.</summary>
     public void RemoveSystem(IHostSystem system) => _systems.Remove(system);
@@ -441,5 +461,5 @@ public sealed class Host : IDisposable
         _destroyAtEndSet.Clear();
     }
 
-    private static string ResolveDataFolder(HostOptions options) => Storage.DataFolder.Resolve(options.DataFolder);
+    private static string ResolveDataFolder(HostOptions options) => Storage.DataFolder.Resolve(options.DataFolder, options.App);
 }

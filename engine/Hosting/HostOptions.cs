@@ -5,8 +5,11 @@ namespace Engine.Hosting;
 /// <summary>How a host is set up: where its data lives, which file system it writes through, its random seed.</summary>
 public sealed class HostOptions
 {
-    /// <summary>The persistent data folder; null resolves it from the environment and the platform.</summary>
+    /// <summary>The persistent data folder; null resolves it from <see cref="App"/>'s variable and the platform.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>The app the host runs for; needed to find the data folder when <see cref="DataFolder"/> is null.</summary>
+    public AppIdentity? App { get; init; }
 
     /// <summary>The file system every write goes through; tests give a faulty one to make writes fail.</summary>
     public IFileSystem FileSystem { get; init; } = PhysicalFileSystem.Instance;

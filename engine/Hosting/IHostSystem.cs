@@ -5,6 +5,9 @@ namespace Engine.Hosting;
 /// </summary>
 public interface IHostSystem
 {
+    /// <summary>Its place among the subsystems at every fixed point of the frame (see <see cref="SystemOrder"/>).</summary>
+    int FrameOrder => SystemOrder.Other;
+
     /// <summary>Frame step 1: take this frame's input snapshot.</summary>
     void OnInput(Host host)
     {

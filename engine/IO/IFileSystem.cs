@@ -32,7 +32,8 @@ public interface IFileSystem
     /// <summary>
     /// Puts a file with <paramref name="data"/> at the path in one step (written beside it, then renamed over
     /// it: a link at the path is replaced, never written through); with <paramref name="flush"/> the bytes are
-    /// on disk when this returns.
+    /// on disk when this returns. A device, a pipe or a folder at the path (or no name at all) is an
+    /// <see cref="UnusableFileException"/>, and nothing is written.
     /// </summary>
     void WriteAllBytes(string path, ReadOnlySpan<byte> data, bool flush);
 
@@ -48,7 +49,10 @@ public interface IFileSystem
     /// </summary>
     Stream CreateNewFile(string path);
 
-    /// <summary>Appends UTF-8 text, creating the file when needed; a link at the path is refused.</summary>
+    /// <summary>
+    /// Appends UTF-8 text, creating the file when needed; a link, a pipe, a device or a folder at the path is an
+    /// <see cref="UnusableFileException"/> at once, never a wait.
+    /// </summary>
     void AppendAllText(string path, string text);
 
     /// <summary>

@@ -55,6 +55,17 @@ public sealed class PhysicalFileSystem : IFileSystem
     /// <inheritdoc/>
     public void WriteAllBytes(string path, ReadOnlySpan<byte> data, bool flush)
     {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            throw new UnusableFileException("No file name was given.");
+        }
+
+        // A device, a pipe or a folder at the path is not ours to replace (/dev/full must stay a device).
+        if (RegularFileReader.KindAt(path) is { Length: > 0 } kind)
+        {
+            throw new UnusableFileException($"{path} is {kind}, not a regular file; it is not replaced.");
+        }
+
         // Written beside it and renamed over it: the file is never seen half written, and a link planted at
         // its name is replaced instead of being written through.
         string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
@@ -90,12 +101,8 @@ public sealed class PhysicalFileSystem : IFileSystem
     /// <inheritdoc/>
     public void AppendAllText(string path, string text)
     {
-        if (new FileInfo(path).LinkTarget is not null)
-        {
-            throw new UnusableFileException($"{path} is a link; links are not appended to.");
-        }
-
-        File.AppendAllText(path, text, Utf8NoBom);
+        using var stream = RegularFileReader.OpenAppend(path);
+        stream.Write(Utf8NoBom.GetBytes(text));
     }
 
     /// <inheritdoc/>

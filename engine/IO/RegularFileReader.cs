@@ -75,6 +75,38 @@ internal static class RegularFileReader
         }
     }
 
+    /// <summary>
+    /// What is at <paramref name="path"/> itself (a link is not followed): null when nothing is, else a short
+    /// description when it is neither a regular file nor a link, or "" when it is one of those.
+    /// </summary>
+    public static string? KindAt(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            var info = new FileInfo(path);
+            return info.LinkTarget is not null ? "" : Directory.Exists(path) ? "a folder" : info.Exists ? "" : null;
+        }
+
+        var buffer = new byte[256];
+        int result;
+        try
+        {
+            result = Native.Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, buffer);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return Directory.Exists(path) ? "a folder" : File.Exists(path) ? "" : null;
+        }
+
+        if (result != 0)
+        {
+            return null;
+        }
+
+        int type = BinaryPrimitives.ReadUInt16LittleEndian(buffer.AsSpan(28)) & SIfMt;
+        return type is SIfReg or SIfLnk ? "" : Describe(type);
+    }
+
     private static FileStream OpenPortable(string path, long maxBytes)
     {
         var info = new FileInfo(path);
@@ -228,10 +260,14 @@ internal static class RegularFileReader
         SIfBlk => "a block device",
         SIfDir => "a folder",
         SIfSock => "a socket",
+        SIfLnk => "a link",
         _ => "not a file",
     };
 
     private const int ORdOnly = 0;
+    private const int AtFdCwd = -100;
+    private const int AtSymlinkNoFollow = 0x100;
+    private const int SIfLnk = 0xA000;
     private const int OWrOnly = 1;
     private const int OCreat = 0x40;
     private const int OAppend = 0x400;
@@ -262,6 +298,7 @@ internal static class RegularFileReader
     {
         [DllImport("libc", EntryPoint = "open", SetLastError = true)]
         public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
 
         [DllImport("libc", EntryPoint = "open", SetLastError = true)]
         public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);

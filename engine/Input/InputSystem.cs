@@ -10,6 +10,9 @@ namespace Engine.Input;
 /// </summary>
 public sealed class InputSystem : IHostSystem
 {
+    /// <inheritdoc/>
+    public int FrameOrder => Engine.Hosting.SystemOrder.Input;
+
     private InputFrame _frame = new();
     private InputFrame _previous = new();
     private CursorLockMode _lock;

@@ -30,6 +30,9 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IHostSystem
 {
+    /// <inheritdoc/>
+    public int FrameOrder => Engine.Hosting.SystemOrder.Physics;
+
     private readonly Host _host;
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _queue = new();

@@ -9,6 +9,9 @@ namespace Engine.Platform;
 /// </summary>
 public sealed class BrowserLauncher : IHostSystem
 {
+    /// <inheritdoc/>
+    public int FrameOrder => Engine.Hosting.SystemOrder.Browser;
+
     private readonly Host _host;
 
     private BrowserLauncher(Host host) => _host = host;

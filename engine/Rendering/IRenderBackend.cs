@@ -8,6 +8,9 @@ namespace Engine.Rendering;
 /// </summary>
 public interface IRenderBackend : IHostSystem
 {
+    /// <summary>Its place among the subsystems: drawing after everything else.</summary>
+    int IHostSystem.FrameOrder => Engine.Hosting.SystemOrder.Render;
+
     /// <summary>Draws one camera now into its target texture (or the screen).</summary>
     void RenderCamera(Camera camera);
 

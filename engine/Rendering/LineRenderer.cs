@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// from the start to the end; the colour of the material in slot 0, if any, multiplies them. Points are in world space, or in the object's own space when
 /// <see cref="UseWorldSpace"/> is false.
 /// </summary>
-public sealed class LineRenderer : Renderer
+public sealed class LineRenderer : Renderer, Engine.Serialization.IReadChecked
 {
     private Vector3[] _positions = [Vector3.Zero, Vector3.UnitZ];
 
@@ -76,4 +76,11 @@ public sealed class LineRenderer : Renderer
     /// <summary>The points as the renderer draws them, in world space.</summary>
     public Vector3 GetWorldPosition(int index) =>
         UseWorldSpace ? _positions[index] : Vector3.Transform(_positions[index], Transform.LocalToWorld);
+
+    /// <summary>A file may leave the points out; the line then has none.</summary>
+    string? Engine.Serialization.IReadChecked.ProblemAfterRead()
+    {
+        _positions ??= [];
+        return null;
+    }
 }

@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// Setting vertices recomputes <see cref="Bounds"/>; editing an array in place must be followed by
 /// <see cref="MarkChanged"/> so colliders built on the mesh see it.
 /// </summary>
-public sealed class Mesh : DataAsset
+public sealed class Mesh : DataAsset, Engine.Serialization.IReadChecked
 {
     private Vector3[] _vertices = [];
     private int[] _triangles = [];
@@ -157,6 +157,29 @@ public sealed class Mesh : DataAsset
         Bounds = any ? Bounds.FromMinMax(min, max) : default;
         Version++;
         Coarse = null;
+    }
+
+    /// <summary>A file's triangles must name vertices it has, as <see cref="Triangles"/> requires.</summary>
+    string? Engine.Serialization.IReadChecked.ProblemAfterRead()
+    {
+        _vertices ??= [];
+        _triangles ??= [];
+        _normals ??= [];
+        _uv ??= [];
+        if (_triangles.Length % 3 != 0)
+        {
+            return $"the mesh has {_triangles.Length} triangle indices, which is not a multiple of 3";
+        }
+
+        for (int i = 0; i < _triangles.Length; i++)
+        {
+            if ((uint)_triangles[i] >= (uint)_vertices.Length)
+            {
+                return $"the mesh's triangle index {_triangles[i]} at {i} is out of range for {_vertices.Length} vertices";
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Smooth normals: each vertex gets the area-weighted average of the faces that use it.</summary>

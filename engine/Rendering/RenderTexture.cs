@@ -5,8 +5,11 @@ namespace Engine.Rendering;
 /// <see cref="ReadPixels(Texture, int, int, int, int, int, int)"/> copies them into an engine texture.
 /// Destroy it (or call <see cref="Release"/>) to free the GPU memory.
 /// </summary>
-public sealed class RenderTexture : DataAsset
+public sealed class RenderTexture : DataAsset, Engine.Serialization.IReadChecked
 {
+    /// <summary>The largest side a render target may have.</summary>
+    public const int MaxSide = 8192;
+
     /// <summary>
     /// A target of <paramref name="width"/> x <paramref name="height"/> pixels with a depth buffer of
     /// <paramref name="depthBits"/>: 0 (none), 16, 24 or 32 bits; other values throw.
@@ -15,6 +18,8 @@ public sealed class RenderTexture : DataAsset
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(width, MaxSide);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(height, MaxSide);
         if (depthBits is not (0 or 16 or 24 or 32))
         {
             throw new ArgumentOutOfRangeException(nameof(depthBits), depthBits, "Depth buffer bits must be 0, 16, 24 or 32.");
@@ -111,4 +116,10 @@ public sealed class RenderTexture : DataAsset
 
         destination.Apply();
     }
+
+    /// <summary>A file's size and depth bits pass the constructor's rules, so the window never makes an absurd target.</summary>
+    string? Engine.Serialization.IReadChecked.ProblemAfterRead() =>
+        Width <= 0 || Height <= 0 || Width > MaxSide || Height > MaxSide ? $"the render texture's size {Width} x {Height} is not usable (1 to {MaxSide} a side)"
+        : DepthBits is not (0 or 16 or 24 or 32) ? $"the render texture's depth buffer of {DepthBits} bits is not 0, 16, 24 or 32"
+        : null;
 }

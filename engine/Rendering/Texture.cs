@@ -5,8 +5,11 @@ namespace Engine.Rendering;
 /// (pixel (0, 0) is the top-left corner, as in image files). A window backend uploads it and re-uploads it
 /// when <see cref="Version"/> changes.
 /// </summary>
-public class Texture : DataAsset
+public class Texture : DataAsset, Engine.Serialization.IReadChecked
 {
+    /// <summary>The largest side a texture may have, as for picture files.</summary>
+    public const int MaxSide = ImageFile.MaxSide;
+
     private byte[] _pixels;
 
     /// <summary>A transparent black texture of <paramref name="width"/> x <paramref name="height"/> pixels; both must be above 0.</summary>
@@ -89,6 +92,22 @@ public class Texture : DataAsset
 
     /// <summary>Tells the backend that <see cref="Pixels"/> was written in place.</summary>
     public void Apply() => Version++;
+
+    /// <summary>A file's width, height and pixels must agree, or a window backend would read past the pixels.</summary>
+    string? Engine.Serialization.IReadChecked.ProblemAfterRead()
+    {
+        if (Width <= 0 || Height <= 0 || Width > MaxSide || Height > MaxSide || (long)Width * Height > ImageFile.MaxPixels)
+        {
+            return $"the texture's size {Width} x {Height} is not usable (1 to {MaxSide} a side)";
+        }
+
+        if (_pixels is null || _pixels.Length != (long)Width * Height * 4)
+        {
+            return $"the texture is {Width} x {Height}, which needs {(long)Width * Height * 4} bytes of pixels, but it has {_pixels?.Length ?? 0}";
+        }
+
+        return null;
+    }
 
     private int IndexOf(int x, int y)
     {

@@ -92,6 +92,33 @@ public sealed class AssetTable
         return asset;
     }
 
+    /// <summary>
+    /// Gives an asset the name scene files write for it from now on (an author's name: "wall-cream", "road").
+    /// The asset's earlier names keep finding it. A name that stands for another asset is an error.
+    /// </summary>
+    public T Name<T>(string name, T asset)
+        where T : DataAsset
+    {
+        Add(name, asset);
+        _names[asset] = name;
+        return asset;
+    }
+
+    /// <summary>Points a name at another asset (a scene file read again with a changed entry); the old asset keeps its reverse name.</summary>
+    internal void Rebind(string name, DataAsset asset)
+    {
+        _factories.Remove(name);
+        _assets[name] = asset;
+        _names[asset] = name;
+        if (string.IsNullOrEmpty(asset.Name))
+        {
+            asset.Name = name;
+        }
+    }
+
+    /// <summary>True when the asset is known by a name the program gave it, made or registered, rather than by a scene file.</summary>
+    internal bool IsProgramAsset(DataAsset asset) => asset is not null && asset._source is null && TryGetName(asset, out _);
+
     /// <summary>The asset of a name, made by <paramref name="make"/> the first time: the way to share procedural assets.</summary>
     public T GetOrAdd<T>(string name, Func<T> make)
         where T : DataAsset

@@ -15,4 +15,15 @@ internal sealed class IdSpace
             _last = id;
         }
     }
+
+    /// <summary>The highest of the file-only asset names ("#12") a file read into this space used; new ones are written above it.</summary>
+    public long LastLocal { get; private set; }
+
+    public void ReserveLocal(long number)
+    {
+        if (number > LastLocal)
+        {
+            LastLocal = number;
+        }
+    }
 }

@@ -14,7 +14,7 @@ public sealed class SceneDirector
     private readonly Host _host;
     private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (byte[] Data, string Label)> _data = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (byte[] Data, string Label, Serialization.ISceneFolder? Folder)> _data = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = new();
     private readonly List<(string Name, LoadMode Mode)> _pending = new();
     private readonly List<SceneLoad> _background = new();
@@ -69,14 +69,14 @@ public sealed class SceneDirector
 
     /// <summary>
     /// Registers a scene read from a scene file's bytes each time it loads (a bundle's scenes);
-    /// <paramref name="label"/> names the file in errors.
+    /// <paramref name="label"/> names the file in errors, and <paramref name="folder"/> holds its pictures.
     /// </summary>
-    public void RegisterData(string name, byte[] data, string label)
+    public void RegisterData(string name, byte[] data, string label, Serialization.ISceneFolder? folder = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(data);
         _files.Remove(name);
-        _data[name] = (data, label ?? name);
+        _data[name] = (data, label ?? name, folder);
         _builders[name] = () => throw new InvalidOperationException($"Scene \"{name}\" comes from a file.");
     }
 
@@ -486,7 +486,7 @@ public sealed class SceneDirector
             return SceneFile.ReadFile(_host, path);
         }
 
-        return _data.TryGetValue(name, out var data) ? SceneFile.Read(_host, data.Data, data.Label) : null;
+        return _data.TryGetValue(name, out var data) ? SceneFile.Read(_host, data.Data, data.Label, data.Folder) : null;
     }
 
     private void BuildInto(string name, SceneFileContent? content)

@@ -57,7 +57,7 @@ public sealed class SceneObject : EngineObject
         set
         {
             var tag = string.IsNullOrEmpty(value) ? Tags.Untagged : value;
-            if (!Tags.IsDefined(tag))
+            if (!Host.Tags.IsDefined(tag))
             {
                 Log.Error($"Tag: {tag} is not defined.");
                 return;

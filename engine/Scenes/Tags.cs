@@ -1,32 +1,33 @@
 namespace Engine.Scenes;
 
 /// <summary>
-/// The tag table. Objects may only carry tags that are in it. The engine knows only its own tags; the toolkit
-/// and the app add theirs with one <see cref="Define(string[])"/> call as they start, and a scene file adds the
-/// tags it carries.
+/// A host's tag table. Objects may only carry tags that are in it. It starts with the engine's own tags; the
+/// toolkit and the app add theirs with one <see cref="Define(string[])"/> call as they start, and a scene file adds
+/// the tags it carries. Each host has its own, so two hosts in one process never see each other's tags.
 /// </summary>
-public static class Tags
+public sealed class Tags
 {
     /// <summary>The tag objects carry until given another; an empty tag means this one.</summary>
     public const string Untagged = "Untagged";
 
-    private static readonly object Gate = new();
-    private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
+    // Background scene loads read the table off the frame thread.
+    private readonly object _gate = new();
+    private readonly HashSet<string> _known = new(StringComparer.Ordinal)
     {
         Untagged, "Respawn", "Finish", "EditorOnly", "MainCamera", "Player", "GameController",
     };
 
     /// <summary>True when the tag is in the table.</summary>
-    public static bool IsDefined(string tag)
+    public bool IsDefined(string tag)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            return Known.Contains(tag);
+            return _known.Contains(tag);
         }
     }
 
     /// <summary>Adds tags to the table (a part of the product defines its own this way, once, as it starts).</summary>
-    public static void Define(params string[] tags)
+    public void Define(params string[] tags)
     {
         ArgumentNullException.ThrowIfNull(tags);
         foreach (var tag in tags)
@@ -34,20 +35,20 @@ public static class Tags
             ArgumentException.ThrowIfNullOrEmpty(tag);
         }
 
-        lock (Gate)
+        lock (_gate)
         {
-            Known.UnionWith(tags);
+            _known.UnionWith(tags);
         }
     }
 
     /// <summary>Every defined tag, sorted by ordinal comparison; a fresh copy on each read.</summary>
-    public static IReadOnlyList<string> All
+    public IReadOnlyList<string> All
     {
         get
         {
-            lock (Gate)
+            lock (_gate)
             {
-                return Known.Order(StringComparer.Ordinal).ToArray();
+                return _known.Order(StringComparer.Ordinal).ToArray();
             }
         }
     }

@@ -342,6 +342,7 @@ public sealed class Transform : Component
 
         if (parent is not null)
         {
+            int depth = 0;
             for (var t = parent; t is not null; t = t._parent)
             {
                 if (t == this)
@@ -349,6 +350,14 @@ public sealed class Transform : Component
                     Log.Error($"Cannot make {Name} a child of its own descendant {parent.Name}.");
                     return;
                 }
+
+                depth++;
+            }
+
+            if (depth + HeightBelow(this, MaxDepth - depth) > MaxDepth)
+            {
+                Log.Error($"Cannot make {Name} a child of {parent.Name}: the hierarchy would be deeper than {MaxDepth} levels.");
+                return;
             }
         }
 
@@ -378,6 +387,80 @@ public sealed class Transform : Component
         MarkDirty();
         Owner.Host.Lifecycle.RefreshActivity(Owner);
     }
+
+    /// <summary>
+    /// The most levels of parents an object may have. Walks of a hierarchy recurse, and a chain thousands deep
+    /// (a hostile scene file) would overflow the stack; real scenes stay far below this.
+    /// </summary>
+    public const int MaxDepth = 256;
+
+    /// <summary>
+    /// The first object, by index, with more than <see cref="MaxDepth"/> parents above it, or -1; each entry of
+    /// <paramref name="parents"/> is an index into it or -1 for a root, without cycles.
+    /// </summary>
+    internal static int FirstTooDeep(ReadOnlySpan<int> parents)
+    {
+        // Depths worked out once per object: a walk stops at an object whose depth is known.
+        var depths = new int[parents.Length];
+        Array.Fill(depths, -1);
+        for (int i = 0; i < parents.Length; i++)
+        {
+            int at = i, climbed = 0;
+            while (at >= 0 && depths[at] < 0)
+            {
+                at = parents[at];
+                climbed++;
+            }
+
+            int depth = (at < 0 ? -1 : depths[at]) + climbed;
+            for (at = i; at >= 0 && depths[at] < 0; at = parents[at])
+            {
+                depths[at] = depth--;
+            }
+
+            if (depths[i] > MaxDepth)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // Levels below a transform (0 without children), counted up to a little past 'limit' and no further.
+    private static int HeightBelow(Transform top, int limit)
+    {
+        if (top._children.Count == 0)
+        {
+            return 0;
+        }
+
+        int height = 0;
+        var stack = t_heightWalk ??= new Stack<(Transform T, int Level)>();
+        stack.Clear();
+        stack.Push((top, 0));
+        while (stack.Count > 0)
+        {
+            var (t, level) = stack.Pop();
+            height = Math.Max(height, level);
+            if (height > limit)
+            {
+                break;
+            }
+
+            foreach (var child in t._children)
+            {
+                stack.Push((child, level + 1));
+            }
+        }
+
+        stack.Clear();
+        return height;
+    }
+
+    // Reused: moving an object with children must not allocate on every move.
+    [ThreadStatic]
+    private static Stack<(Transform T, int Level)>? t_heightWalk;
 
     internal void AttachChild(Transform child, int index = -1)
     {

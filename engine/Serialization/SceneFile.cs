@@ -4,10 +4,11 @@ using Engine.Scenes;
 namespace Engine.Serialization;
 
 /// <summary>
-/// Scene files: JSON with a format version, the tags and layers the objects use, the objects with their
-/// transforms and components (every stored field; references by id; assets by name; stored calls), and the plain
-/// data assets they use. Writing the same objects gives the same bytes; a file with a wrong value leaves nothing
-/// made behind, and a scene loaded from it does not replace the loaded ones.
+/// Scene files: JSON with a format version, the tags and layers the objects use, tables of the assets they
+/// carry by name (generator entries, pictures as PNG files beside the file, materials and other plain data), and
+/// the objects, one a block, with their poses and components (only values that differ from the defaults;
+/// references by id; stored calls). Writing the same objects gives the same bytes; a file with a wrong value
+/// leaves nothing made behind, and a scene loaded from it does not replace the loaded ones.
 /// </summary>
 public static class SceneFile
 {
@@ -22,8 +23,12 @@ public static class SceneFile
 
     private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 128 };
 
-    /// <summary>Writes objects and everything below them. References to objects outside them are written as none, with one warning line.</summary>
-    public static byte[] Write(Host host, IReadOnlyList<SceneObject> roots, string kind, string name, string file = "")
+    /// <summary>
+    /// Writes objects and everything below them, with the pictures the file names beside it. References to
+    /// objects outside them are written as none, with one warning line. A delegate in authored data, or raw bytes,
+    /// is a <see cref="SceneFileException"/> naming the field.
+    /// </summary>
+    public static SceneFileSet WriteFiles(Host host, IReadOnlyList<SceneObject> roots, string kind, string name, string file = "")
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(roots);
@@ -34,29 +39,58 @@ public static class SceneFile
             host.Log.Warning($"Scene \"{name}\": {writer.Outside.Count} references to objects outside it are written as none ({writer.Outside[0]}).");
         }
 
-        return bytes;
+        return new SceneFileSet(bytes, writer.SideFiles.ToArray());
     }
 
-    /// <summary>Builds a registered scene without running it and writes it.</summary>
-    public static byte[] WriteScene(Host host, string sceneName) =>
-        host.Scenes.Capture(sceneName, scene => Write(host, scene.Roots.ToArray(), SceneKind, sceneName));
+    /// <summary>The scene file alone of <see cref="WriteFiles"/>: for objects that use no pictures of their own, or to compare texts.</summary>
+    public static byte[] Write(Host host, IReadOnlyList<SceneObject> roots, string kind, string name, string file = "") =>
+        WriteFiles(host, roots, kind, name, file).Scene;
 
-    /// <summary>Writes a registered resource template.</summary>
-    public static byte[] WriteTemplate(Host host, string path)
+    /// <summary>Builds a registered scene without running it and writes it with its pictures.</summary>
+    public static SceneFileSet WriteSceneFiles(Host host, string sceneName) =>
+        host.Scenes.Capture(sceneName, scene => WriteFiles(host, scene.Roots.ToArray(), SceneKind, sceneName));
+
+    /// <summary>The scene file alone of <see cref="WriteSceneFiles"/>.</summary>
+    public static byte[] WriteScene(Host host, string sceneName) => WriteSceneFiles(host, sceneName).Scene;
+
+    /// <summary>Writes a registered resource template with its pictures.</summary>
+    public static SceneFileSet WriteTemplateFiles(Host host, string path)
     {
         if (!host.Resources.Exists(path) || host.Resources.Load<SceneObject>(path) is not SceneObject root)
         {
             throw new ArgumentException($"\"{path}\" is not a registered template.", nameof(path));
         }
 
-        return Write(host, [root], TemplateKind, path);
+        return WriteFiles(host, [root], TemplateKind, path);
+    }
+
+    /// <summary>The scene file alone of <see cref="WriteTemplateFiles"/>.</summary>
+    public static byte[] WriteTemplate(Host host, string path) => WriteTemplateFiles(host, path).Scene;
+
+    /// <summary>
+    /// Writes a scene file to <paramref name="path"/> and its pictures beside it (folders made as needed), each
+    /// file through the host's file system in one safe write.
+    /// </summary>
+    public static void Save(Host host, SceneFileSet files, string path)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(files);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        foreach (var side in files.Files)
+        {
+            var full = Path.GetFullPath(Path.Combine(folder, side.Path.Replace('/', Path.DirectorySeparatorChar)));
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            host.FileSystem.WriteAllBytes(full, side.Bytes, flush: true);
+        }
+
+        host.FileSystem.WriteAllBytes(path, files.Scene, flush: true);
     }
 
     /// <summary>
     /// Reads a file's bytes and checks its frame (JSON, format, tables, ids, parents, types); nothing is made yet.
     /// Values are checked as <see cref="SceneFileContent.Make"/> makes the objects. Problems are <see cref="SceneFileException"/>s.
     /// </summary>
-    public static SceneFileContent Read(Host host, ReadOnlyMemory<byte> data, string file)
+    public static SceneFileContent Read(Host host, ReadOnlyMemory<byte> data, string file, ISceneFolder? folder = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         JsonDocument document;
@@ -70,7 +104,7 @@ public static class SceneFile
             throw new SceneFileException(file, "$", $"not valid JSON at line {(ex.LineNumber ?? 0) + 1}, byte {(ex.BytePositionInLine ?? 0) + 1}: {first}", ex);
         }
 
-        var reader = new SceneReader(host, file, document.RootElement);
+        var reader = new SceneReader(host, file, document.RootElement, folder);
         try
         {
             reader.Check();
@@ -88,9 +122,9 @@ public static class SceneFile
     /// Reads a file into objects that belong to no scene and never run, as a template's do: for looking at a
     /// file or writing it again. Destroy the roots when done.
     /// </summary>
-    public static IReadOnlyList<SceneObject> ReadDetached(Host host, ReadOnlyMemory<byte> data, string file)
+    public static IReadOnlyList<SceneObject> ReadDetached(Host host, ReadOnlyMemory<byte> data, string file, ISceneFolder? folder = null)
     {
-        using var content = Read(host, data, file);
+        using var content = Read(host, data, file, folder);
         host.Scenes.PushTemplateSpace();
         try
         {
@@ -102,19 +136,19 @@ public static class SceneFile
         }
     }
 
-    /// <summary>Reads and checks a file from the host's file system.</summary>
+    /// <summary>Reads and checks a file from the host's file system; its pictures are read from the file's folder.</summary>
     public static SceneFileContent ReadFile(Host host, string path)
     {
         byte[] data;
         try
         {
-            data = host.FileSystem.ReadAllBytes(path);
+            data = host.FileSystem.ReadAllBytes(path, IO.FileLimits.SceneFile);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new SceneFileException(path, "", "cannot be read: " + ex.Message, ex);
         }
 
-        return Read(host, data, path);
+        return Read(host, data, path, DiskSceneFolder.Of(host.FileSystem, path));
     }
 }

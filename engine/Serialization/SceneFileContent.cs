@@ -29,6 +29,12 @@ public sealed class SceneFileContent : IDisposable
     /// <summary>Number of objects in the file, at every depth.</summary>
     public int ObjectCount => _reader.ObjectCount;
 
+    /// <summary>The full names of the side files (pictures) the file uses, to watch them with the file.</summary>
+    public IReadOnlyList<string> UsedFiles => _reader.UsedFiles;
+
+    /// <summary>The file's format version.</summary>
+    public int Format => _reader.Format;
+
     /// <summary>Number of objects with no parent in the file.</summary>
     public int RootCount => _reader.RootCount;
 

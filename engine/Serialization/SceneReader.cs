@@ -2,6 +2,8 @@ using System.Buffers;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Engine.Rendering;
+using Engine.Resources;
 using Engine.Scenes;
 
 namespace Engine.Serialization;
@@ -17,14 +19,16 @@ internal sealed class SceneReader
     public const int MaxObjects = 200_000;
 
     // The members of objects, transforms and components the reader looks at, picked out in one pass each.
-    private static readonly byte[][] ObjectMembers = [.. new[] { "id", "name", "tag", "layer", "active", "parent", "transform", "components" }.Select(Encoding.UTF8.GetBytes)];
+    private static readonly byte[][] ObjectMembers = [.. new[] { "id", "name", "tag", "layer", "active", "parent", "transform", "components", "position", "rotation", "scale" }.Select(Encoding.UTF8.GetBytes)];
     private static readonly byte[][] TransformMembers = [.. new[] { "id", "position", "rotation", "scale" }.Select(Encoding.UTF8.GetBytes)];
     private static readonly byte[][] ComponentMembers = [.. new[] { "id", "type", "enabled", "fields" }.Select(Encoding.UTF8.GetBytes)];
-    private const int OId = 0, OName = 1, OTag = 2, OLayer = 3, OActive = 4, OParent = 5, OTransform = 6, OComponents = 7;
+    private const int OId = 0, OName = 1, OTag = 2, OLayer = 3, OActive = 4, OParent = 5, OTransform = 6, OComponents = 7, OPosition = 8, ORotation = 9, OScale = 10;
     private const int TId = 0, TPosition = 1, TRotation = 2, TScale = 3;
     private const int CId = 0, CType = 1, CEnabled = 2, CFields = 3;
-    private static readonly byte[][] ReferenceMembers = [.. new[] { "ref", "asset", "resource", "template", "type" }.Select(Encoding.UTF8.GetBytes)];
-    private const int RRef = 0, RAsset = 1, RResource = 2, RTemplate = 3, RType = 4;
+    private static readonly byte[][] ReferenceMembers = [.. new[] { "ref", "asset", "resource", "template", "type", "transform" }.Select(Encoding.UTF8.GetBytes)];
+    private const int RRef = 0, RAsset = 1, RResource = 2, RTemplate = 3, RType = 4, RTransform = 5;
+    private static readonly byte[][] CallMembers = [.. new[] { "target", "method", "arg", "argKind" }.Select(Encoding.UTF8.GetBytes)];
+    private const int KTarget = 0, KMethod = 1, KArg = 2, KArgKind = 3;
     private const long NoParent = long.MinValue, BadParent = long.MinValue + 1;
 
     private readonly Host _host;
@@ -34,7 +38,10 @@ internal sealed class SceneReader
     private readonly FileStrings _strings = new();
     private readonly Dictionary<string, Type?> _types = new(StringComparer.Ordinal);
     private readonly List<(byte[] Raw, string Name, Type? Type)> _recentTypes = new(8);
-    private readonly Dictionary<string, (JsonElement Entry, Type Type)> _fileAssets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FileAsset> _fileAssets = new(StringComparer.Ordinal);
+    private readonly ISceneFolder? _folder;
+    private long _maxId;
+    private long _maxLocal;
     private readonly Dictionary<string, string> _missingNodeTypes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> _madeAssets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _fileTags = new(StringComparer.Ordinal);
@@ -49,15 +56,22 @@ internal sealed class SceneReader
     private int[] _parents = [];
     private FileIds _ids = new(0);
 
-    public SceneReader(Host host, string file, JsonElement root)
+    public SceneReader(Host host, string file, JsonElement root, ISceneFolder? folder = null)
     {
         _host = host;
         _file = file;
         _root = root;
+        _folder = folder;
     }
 
     /// <summary>False during the checking pass: codecs check values and make nothing.</summary>
     public bool Making { get; private set; }
+
+    /// <summary>The file's format version: 1 (every field, references as objects) or 2 (for authors).</summary>
+    public int Format { get; private set; }
+
+    /// <summary>The full names of the side files (pictures) the file uses.</summary>
+    public List<string> UsedFiles { get; } = new();
 
     public string Kind { get; private set; } = "";
 
@@ -130,6 +144,7 @@ internal sealed class SceneReader
             throw Fail($"written by a newer program (format {version}); this one reads format {SceneWriter.FormatVersion}");
         }
 
+        Format = version;
         Kind = Optional(_root, "kind"u8, JsonValueKind.String) is { } kind ? kind.GetString()! : "scene";
         Name = Optional(_root, "name"u8, JsonValueKind.String) is { } name ? name.GetString()! : "";
         CheckTables();
@@ -143,21 +158,17 @@ internal sealed class SceneReader
         Making = true;
         foreach (var tag in _fileTags)
         {
-            if (!Tags.IsDefined(tag))
+            if (!_host.Tags.IsDefined(tag))
             {
-                Tags.Define(tag);
+                _host.Tags.Define(tag);
             }
         }
 
-        if (Optional(_root, "layers"u8, JsonValueKind.Array) is { } layers)
+        foreach (var (index, layerName) in FileLayers())
         {
-            foreach (var layer in layers.EnumerateArray())
+            if (Layers.NameOf(index).Length == 0)
             {
-                int index = layer.GetProperty("index"u8).GetInt32();
-                if (Layers.NameOf(index).Length == 0)
-                {
-                    Layers.Name(index, layer.GetProperty("name"u8).GetString()!);
-                }
+                Layers.Name(index, layerName);
             }
         }
 
@@ -195,9 +206,19 @@ internal sealed class SceneReader
             WalkAssetFields(_madeAssets);
             foreach (var (assetName, asset) in _madeAssets)
             {
-                if (!assetName.StartsWith('#') && !_host.Assets.Contains(assetName))
+                if (assetName.StartsWith('#'))
+                {
+                    continue;
+                }
+
+                if (!_host.Assets.Contains(assetName))
                 {
                     _host.Assets.Add(assetName, asset);
+                }
+                else if (Format >= 2 && (!_host.Assets.TryGet(assetName, out var bound) || !ReferenceEquals(bound, asset)))
+                {
+                    // The file's entry says something else than the asset of that name: the file wins.
+                    _host.Assets.Rebind(assetName, asset);
                 }
             }
         }
@@ -245,7 +266,28 @@ internal sealed class SceneReader
             Pop();
         }
 
-        if (Optional(_root, "layers"u8, JsonValueKind.Array) is { } layers)
+        if (Format >= 2 && Optional(_root, "layers"u8, JsonValueKind.Object) is { } named)
+        {
+            Push("layers");
+            foreach (var layer in named.EnumerateObject())
+            {
+                Push(layer.Name);
+                if (!int.TryParse(layer.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 0 || n >= Layers.Count)
+                {
+                    throw Fail($"a layer is 0 to {Layers.Count - 1}");
+                }
+
+                if (layer.Value.ValueKind != JsonValueKind.String)
+                {
+                    throw Fail("expected the layer's name");
+                }
+
+                Pop();
+            }
+
+            Pop();
+        }
+        else if (Optional(_root, "layers"u8, JsonValueKind.Array) is { } layers)
         {
             Push("layers");
             int i = 0;
@@ -314,15 +356,26 @@ internal sealed class SceneReader
             entry.Parent = parentValue.ValueKind == JsonValueKind.Undefined ? NoParent
                 : parentValue.ValueKind == JsonValueKind.Number && parentValue.TryGetInt64(out long parentId) ? parentId
                 : BadParent;
-            var transform = Need(m[OTransform], "transform", JsonValueKind.Object);
-            Push("transform");
-            var tm = Pick(transform, TransformMembers);
-            entry.TransformId = Id(tm[TId], "id");
-            entry.Position = tm[TPosition];
-            entry.Rotation = tm[TRotation];
-            entry.Scale = tm[TScale];
-            _ids.TryAddComponent(entry.TransformId, typeof(Transform));
-            Pop();
+            if (Format >= 2)
+            {
+                // Transforms are their objects' own: no id of their own, the pose on the object.
+                entry.Position = m[OPosition];
+                entry.Rotation = m[ORotation];
+                entry.Scale = m[OScale];
+            }
+            else
+            {
+                var transform = Need(m[OTransform], "transform", JsonValueKind.Object);
+                Push("transform");
+                var tm = Pick(transform, TransformMembers);
+                entry.TransformId = Id(tm[TId], "id");
+                entry.Position = tm[TPosition];
+                entry.Rotation = tm[TRotation];
+                entry.Scale = tm[TScale];
+                _ids.TryAddComponent(entry.TransformId, typeof(Transform));
+                Pop();
+            }
+
             entry.FirstComponent = componentCount;
             if (Maybe(m[OComponents], "components", JsonValueKind.Array) is { } components)
             {
@@ -397,12 +450,42 @@ internal sealed class SceneReader
             throw Fail("the objects' parents make a cycle");
         }
 
+        if (Transform.FirstTooDeep(_parents) is int deep and >= 0)
+        {
+            Push(deep);
+            Push("parent");
+            throw Fail($"the object lies deeper than {Transform.MaxDepth} levels below its root");
+        }
+
         Pop();
         RootCount = roots;
     }
 
     private void IndexAssets()
     {
+        if (Format >= 2)
+        {
+            foreach (var (table, tableType) in SceneWriter.Tables)
+            {
+                if (Optional(_root, System.Text.Encoding.UTF8.GetBytes(table), JsonValueKind.Object) is not { } entries)
+                {
+                    continue;
+                }
+
+                Push(table);
+                foreach (var property in entries.EnumerateObject())
+                {
+                    Push(property.Name);
+                    IndexEntry(table, tableType, property.Name, property.Value);
+                    Pop();
+                }
+
+                Pop();
+            }
+
+            return;
+        }
+
         if (Optional(_root, "assets"u8, JsonValueKind.Array) is not { } assets)
         {
             return;
@@ -434,17 +517,153 @@ internal sealed class SceneReader
                 throw Fail($"{typeName} is not a data asset type a file can hold");
             }
 
-            if (name.Length == 0 || !_fileAssets.TryAdd(name, (a, type)))
+            if (name.Length == 0 || !_fileAssets.TryAdd(name, new FileAsset { Type = type, Fields = Required(a, "fields"u8, JsonValueKind.Object), Path = ["assets", i - 1] }))
             {
                 Push("name");
                 throw Fail($"the asset name \"{name}\" is empty or repeated");
             }
 
-            Required(a, "fields"u8, JsonValueKind.Object);
             Pop();
         }
 
         Pop();
+    }
+
+    /// <summary>
+    /// One entry of a table of a format 2 file: a file beside the scene (<c>{"file": "door.png"}</c>), a generator
+    /// entry (<c>{"box": [2, 1, 3]}</c>) or the asset's fields (<c>{"type": ..., "fields": {...}}</c>, the type
+    /// implied by the table but for data).
+    /// </summary>
+    private void IndexEntry(string table, Type tableType, string name, JsonElement entry)
+    {
+        if (entry.ValueKind != JsonValueKind.Object)
+        {
+            throw Fail("expected an asset entry: {\"file\": ...}, a generator entry or {\"fields\": {...}}");
+        }
+
+        if (name.Length == 0 || _fileAssets.ContainsKey(name))
+        {
+            throw Fail($"the asset name \"{name}\" is empty or used twice in this file");
+        }
+
+        if (name.StartsWith('#') && long.TryParse(name.AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long local))
+        {
+            _maxLocal = Math.Max(_maxLocal, local);
+        }
+
+        string first = "";
+        foreach (var property in entry.EnumerateObject())
+        {
+            first = property.Name;
+            break;
+        }
+
+        var asset = new FileAsset { Table = table, Path = [table, name] };
+        if (first == "file")
+        {
+            var file = Required(entry, "file"u8, JsonValueKind.String).GetString()!;
+            if (!typeof(Texture).IsAssignableFrom(tableType))
+            {
+                throw Fail($"a file entry belongs in \"textures\" (pictures as PNG files); {table} are written by their fields or a generator");
+            }
+
+            Push("file");
+            if (_folder is null)
+            {
+                throw Fail($"the picture \"{file}\" cannot be read: the file was read without its folder");
+            }
+
+            var bytes = _folder.TryRead(file, out var problem) ?? throw Fail(problem);
+            try
+            {
+                asset.Image = ImageFile.Decode(bytes);
+            }
+            catch (Exception ex) when (ex is FormatException or InvalidDataException or ArgumentException or OverflowException)
+            {
+                throw Fail($"the picture \"{file}\" is not a PNG file that can be read: {ex.Message}");
+            }
+
+            Pop();
+            UsedFiles.Add(_folder.FullName(file));
+            asset.File = file;
+            asset.Bytes = bytes;
+            asset.Type = typeof(Texture);
+        }
+        else if (AssetGenerators.TypeOf(first) is Type made)
+        {
+            try
+            {
+                asset.Recipe = AssetRecipe.Read(entry);
+            }
+            catch (ArgumentException ex)
+            {
+                throw Fail(ex.Message);
+            }
+
+            if (!tableType.IsAssignableFrom(made))
+            {
+                throw Fail($"the generator \"{first}\" makes a {made.Name}, which does not belong in \"{table}\"");
+            }
+
+            asset.Type = made;
+        }
+        else if (first is "type" or "fields" or "")
+        {
+            Type? type = tableType;
+            if (Optional(entry, "type"u8, JsonValueKind.String) is { } typeText)
+            {
+                var typeName = _strings.Get(typeText);
+                type = FindType(typeName);
+                if (type is null && IsGraphNode(entry))
+                {
+                    type = typeof(Engine.Graphs.MissingNode);
+                    _missingNodeTypes[name] = typeName;
+                }
+
+                if (type is null || !tableType.IsAssignableFrom(type) || type.IsAbstract)
+                {
+                    Push("type");
+                    throw Fail($"{typeName} is not a {(table == "data" ? "data asset" : tableType.Name)} type a file can hold");
+                }
+            }
+            else if (tableType.IsAbstract)
+            {
+                throw Fail("\"type\" is missing");
+            }
+
+            asset.Type = type;
+            asset.Fields = Optional(entry, "fields"u8, JsonValueKind.Object) ?? default;
+        }
+        else
+        {
+            throw Fail($"\"{first}\" is neither \"file\", \"type\" nor \"fields\", nor an asset generator ({string.Join(", ", AssetGenerators.All().Select(g => g.Name))})");
+        }
+
+        _fileAssets.Add(name, asset);
+    }
+
+    /// <summary>The layers a file names, in either format.</summary>
+    private IEnumerable<(int Index, string Name)> FileLayers()
+    {
+        if (!_root.TryGetProperty("layers"u8, out var layers))
+        {
+            yield break;
+        }
+
+        if (layers.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var layer in layers.EnumerateObject())
+            {
+                yield return (int.Parse(layer.Name, System.Globalization.CultureInfo.InvariantCulture), layer.Value.GetString()!);
+            }
+        }
+        else if (layers.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var layer in layers.EnumerateArray())
+            {
+                yield return (layer.GetProperty("index"u8).GetInt32(), layer.GetProperty("name"u8).GetString()!);
+            }
+        }
     }
 
     /// <summary>
@@ -501,6 +720,18 @@ internal sealed class SceneReader
 
     private void ReadPose(JsonElement value, string member, Span<float> into)
     {
+        if (Format >= 2 && value.ValueKind == JsonValueKind.Undefined)
+        {
+            // Left out: the pose's own default.
+            into.Fill(member == "position" ? 0 : member == "scale" ? 1 : 0);
+            if (member == "rotation")
+            {
+                into[3] = 1;
+            }
+
+            return;
+        }
+
         Need(value, member, JsonValueKind.Array);
         Push(member);
         ValueCodec.ReadNumbers(value, this, into);
@@ -579,7 +810,7 @@ internal sealed class SceneReader
         ref var m = ref entry.Members;
         var name = Maybe(m[OName], "name", JsonValueKind.String) is { } n ? _strings.Get(n) : "New Object";
         var tag = Maybe(m[OTag], "tag", JsonValueKind.String) is { } t0 ? _strings.Get(t0) : null;
-        if (tag is not null && !Tags.IsDefined(tag))
+        if (tag is not null && !_host.Tags.IsDefined(tag))
         {
             Push("tag");
             throw Fail($"the tag \"{tag}\" is neither in the file's tags nor defined");
@@ -599,10 +830,20 @@ internal sealed class SceneReader
         obj._stableId = id;
         obj._ids.Reserve(id);
         _ids.SetMade(id, obj);
-        long tid = entry.TransformId;
-        obj.Transform._stableId = tid;
-        obj._ids.Reserve(tid);
-        _ids.SetMade(tid, obj.Transform);
+        if (Format >= 2)
+        {
+            // A fresh id above every id of the file: nothing in the file names a transform by its own id.
+            obj._ids.Reserve(_maxId);
+            obj._ids.ReserveLocal(_maxLocal);
+            obj.Transform._stableId = obj._ids.Next();
+        }
+        else
+        {
+            long tid = entry.TransformId;
+            obj.Transform._stableId = tid;
+            obj._ids.Reserve(tid);
+            _ids.SetMade(tid, obj.Transform);
+        }
         if (tag is not null)
         {
             obj.Tag = tag;
@@ -662,16 +903,120 @@ internal sealed class SceneReader
 
     private void MakeAssets()
     {
-        foreach (var (name, (_, type)) in _fileAssets)
+        foreach (var (name, entry) in _fileAssets)
         {
-            // A named asset the program already has is shared, not made again.
-            _madeAssets[name] = !name.StartsWith('#') && _host.Assets.TryGet(name, out var existing) && type.IsInstanceOfType(existing)
-                ? existing
-                : (DataAsset)TypeContract.For(type).Create();
-            if (_madeAssets[name] is Engine.Graphs.MissingNode missing && _missingNodeTypes.TryGetValue(name, out var stored))
+            var type = entry.Type;
+            bool local = name.StartsWith('#');
+            DataAsset made;
+            if (!local && _host.Assets.TryGet(name, out var existing) && type.IsInstanceOfType(existing) && (Format < 2 || SaysTheSame(existing, entry)))
+            {
+                // A named asset the program already has, as the file has it, is shared, not made again.
+                made = existing;
+                entry.Shared = true;
+            }
+            else if (entry.Recipe is { } recipe)
+            {
+                PushPath(entry.Path);
+                try
+                {
+                    made = AssetGenerators.Make<DataAsset>(recipe);
+                }
+                catch (ArgumentException ex)
+                {
+                    throw Fail(ex.Message);
+                }
+
+                PopPath(entry.Path);
+                entry.Shared = true; // nothing to fill in
+            }
+            else if (entry.Image is { } image)
+            {
+                var texture = new Texture(image.Width, image.Height);
+                texture.SetPixels(image.Width, image.Height, image.Rgba);
+                texture._source = new AssetSource { File = entry.File, Bytes = entry.Bytes, Version = texture.Version };
+                made = texture;
+                entry.Shared = true;
+            }
+            else
+            {
+                made = (DataAsset)TypeContract.For(type).Create();
+            }
+
+            if (local)
+            {
+                // Written again under the same name, so adding an asset renames none of the others.
+                made._source ??= new AssetSource();
+                made._source.LocalName = name;
+            }
+
+            _madeAssets[name] = made;
+            if (made is Engine.Graphs.MissingNode missing && _missingNodeTypes.TryGetValue(name, out var stored))
             {
                 missing.storedType = stored;
             }
+        }
+    }
+
+    /// <summary>Whether the program's asset of a name is what the file's entry says (same recipe, same picture, same fields).</summary>
+    private bool SaysTheSame(DataAsset existing, FileAsset entry)
+    {
+        if (entry.Recipe is not null)
+        {
+            return entry.Recipe.Equals(existing._recipe);
+        }
+
+        if (entry.File is not null)
+        {
+            return existing._source is { File: { } file, Bytes: { } bytes } && file == entry.File && bytes.AsSpan().SequenceEqual(entry.Bytes);
+        }
+
+        if (existing._recipe is not null || existing is Texture)
+        {
+            return false;
+        }
+
+        var ours = Canonical(new SceneWriter(_host, _file).CompactFields(existing));
+        var theirs = entry.Fields.ValueKind == JsonValueKind.Object ? Canonical(entry.Fields) : Canonical("{}"u8.ToArray());
+        return ours.AsSpan().SequenceEqual(theirs);
+    }
+
+    private static byte[] Canonical(byte[] json)
+    {
+        using var document = JsonDocument.Parse(json);
+        return Canonical(document.RootElement);
+    }
+
+    private static byte[] Canonical(JsonElement e)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            e.WriteTo(w);
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private void PushPath(object[] path)
+    {
+        foreach (var part in path)
+        {
+            if (part is int index)
+            {
+                Push(index);
+            }
+            else
+            {
+                Push((string)part);
+            }
+        }
+    }
+
+    private void PopPath(object[] path)
+    {
+        for (int i = 0; i < path.Length; i++)
+        {
+            Pop();
         }
     }
 
@@ -681,43 +1026,27 @@ internal sealed class SceneReader
         fields.TryGetProperty("ports"u8, out var ports) && ports.ValueKind == JsonValueKind.Array &&
         fields.TryGetProperty("name"u8, out var name) && name.ValueKind == JsonValueKind.String;
 
-    /// <summary>Fills the file's own assets; shared ones the program had are left alone.</summary>
+    /// <summary>Fills the file's own assets; shared ones the program had, and made ones, are left alone.</summary>
     private void WalkAssetFields(Dictionary<string, DataAsset> made)
     {
-        if (_fileAssets.Count == 0)
+        foreach (var (name, entry) in _fileAssets)
         {
-            return;
-        }
-
-        int i = 0;
-        Push("assets");
-        foreach (var (name, (entry, type)) in _fileAssets)
-        {
-            Push(i++);
-            Push("fields");
-            DataAsset? target = null;
-            if (made is not null)
+            if (entry.Shared)
             {
-                target = made[name];
-                if (!name.StartsWith('#') && _host.Assets.TryGet(name, out var existing) && ReferenceEquals(existing, target))
-                {
-                    Pop();
-                    Pop();
-                    continue;
-                }
+                continue;
             }
 
-            ReadFields(entry.GetProperty("fields"u8), TypeContract.For(type), target, keepUnknown: true);
-            if (target is not null && string.IsNullOrEmpty(target.Name) && !name.StartsWith('#'))
+            var target = made[name];
+            PushPath(entry.Path);
+            Push("fields");
+            ReadFields(entry.Fields.ValueKind == JsonValueKind.Object ? entry.Fields : null, TypeContract.For(entry.Type), target, keepUnknown: true);
+            Pop();
+            PopPath(entry.Path);
+            if (string.IsNullOrEmpty(target.Name) && !name.StartsWith('#'))
             {
                 target.Name = name;
             }
-
-            Pop();
-            Pop();
         }
-
-        Pop();
     }
 
     private void ReadFields(JsonElement? fields, TypeContract contract, object? target, bool keepUnknown)
@@ -743,6 +1072,12 @@ internal sealed class SceneReader
                 next = field is null ? next : Array.IndexOf(known, field) + 1;
             }
 
+            if (field is null && contract.IsNotAuthored(property.Name))
+            {
+                // Run-time state or a launch value in a file of old: not the file's to say.
+                continue;
+            }
+
             if (field is null)
             {
                 if (keepUnknown && Making && target is EngineObject owner)
@@ -763,10 +1098,21 @@ internal sealed class SceneReader
 
             Pop();
         }
+
+        // The values skipped the setters: the type says whether they agree.
+        if (Making && target is IReadChecked checkedTarget && checkedTarget.ProblemAfterRead() is { } problem)
+        {
+            throw Fail(problem);
+        }
     }
 
     public object? ReadRecord(JsonElement e, Type type)
     {
+        if (Format >= 2 && type == typeof(StoredCall))
+        {
+            return ReadCall(e);
+        }
+
         if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("$type"u8, out var named))
         {
             var actual = named.ValueKind == JsonValueKind.String ? FindType(_strings.Get(named)) : null;
@@ -798,12 +1144,42 @@ internal sealed class SceneReader
             return null;
         }
 
+        if (Format >= 2 && e.ValueKind == JsonValueKind.Number)
+        {
+            return ById(e, declared, transform: false);
+        }
+
+        if (Format >= 2 && e.ValueKind == JsonValueKind.String)
+        {
+            // As in format 1: a graph's reference to a node the file does not hold reads as none.
+            if (typeof(Engine.Graphs.Node).IsAssignableFrom(declared) && !HasAsset(_strings.Get(e)))
+            {
+                return null;
+            }
+
+            var (name, actual, asset) = AssetNamed(e);
+            if (!declared.IsAssignableFrom(actual))
+            {
+                throw Fail($"the asset \"{name}\" is a {actual.Name}, not a {declared.Name}");
+            }
+
+            return Making ? asset : null;
+        }
+
         if (e.ValueKind != JsonValueKind.Object)
         {
-            throw Fail("expected a reference (ref, asset, resource or template) or null");
+            throw Fail(Format >= 2 ? "expected an id, an asset's name, {\"template\": ...} or null" : "expected a reference (ref, asset, resource or template) or null");
         }
 
         var r = Pick(e, ReferenceMembers);
+        if (r[RTransform] is { ValueKind: not JsonValueKind.Undefined } transformId)
+        {
+            Push("transform");
+            var t = ById(transformId, declared, transform: true);
+            Pop();
+            return t;
+        }
+
         if (r[RRef] is { ValueKind: not JsonValueKind.Undefined } refId)
         {
             if (refId.ValueKind != JsonValueKind.Number || !refId.TryGetInt64(out long id))
@@ -831,6 +1207,13 @@ internal sealed class SceneReader
 
         if (r[RAsset] is { ValueKind: not JsonValueKind.Undefined } assetName)
         {
+            // A graph's reference to a node the file does not hold reads as none: the graph's own check then
+            // skips that connection (or refuses that graph) with a line, and the rest of the file loads.
+            if (typeof(Engine.Graphs.Node).IsAssignableFrom(declared) && assetName.ValueKind == JsonValueKind.String && !HasAsset(_strings.Get(assetName)))
+            {
+                return null;
+            }
+
             var (name, actual, asset) = AssetNamed(assetName);
             if (!declared.IsAssignableFrom(actual))
             {
@@ -867,6 +1250,137 @@ internal sealed class SceneReader
 
         throw Fail("expected a reference (ref, asset, resource or template) or null");
     }
+
+    /// <summary>An object or component of the file by its id; with <paramref name="transform"/>, or where only a transform fits, the object's transform.</summary>
+    private object? ById(JsonElement e, Type declared, bool transform)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt64(out long id))
+        {
+            throw Fail("expected an id");
+        }
+
+        int index = _ids.ObjectIndex(id);
+        if (index >= 0)
+        {
+            bool asTransform = transform || !declared.IsAssignableFrom(typeof(SceneObject));
+            var actual = asTransform ? typeof(Transform) : typeof(SceneObject);
+            if (!declared.IsAssignableFrom(actual))
+            {
+                throw Fail($"the id {id} is a SceneObject, not a {declared.Name}");
+            }
+
+            return !Making ? null : asTransform ? ((SceneObject)_ids.Made(id)!).Transform : _ids.Made(id);
+        }
+
+        if (transform || !_ids.IsComponent(id, out var componentType))
+        {
+            throw Fail(transform ? $"no object of this file has the id {id}" : $"no object or component of this file has the id {id}");
+        }
+
+        if (componentType is null || !declared.IsAssignableFrom(componentType))
+        {
+            throw Fail($"the id {id} is a {componentType?.Name ?? "component of an unknown type"}, not a {declared.Name}");
+        }
+
+        return Making ? _ids.Made(id) : null;
+    }
+
+    /// <summary>A stored call of a format 2 file: <c>{"target": 12, "method": "Open"}</c>, with <c>"arg"</c> (and <c>"argKind"</c> where the value alone does not tell).</summary>
+    public StoredCall? ReadCall(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            throw Fail("expected a stored call: {\"target\": id, \"method\": name, \"arg\": value}");
+        }
+
+        var k = Pick(e, CallMembers);
+        EngineObject? target = null;
+        Type? targetType = null;
+        if (k[KTarget].ValueKind != JsonValueKind.Undefined)
+        {
+            Push("target");
+            target = (EngineObject?)ReadReference(k[KTarget], typeof(EngineObject));
+            targetType = TypeOfReference(k[KTarget]);
+            Pop();
+        }
+
+        var method = Need(k[KMethod], "method", JsonValueKind.String).GetString()!;
+        var arg = k[KArg];
+        StoredArgument kind;
+        if (Maybe(k[KArgKind], "argKind", JsonValueKind.String) is { } kindText)
+        {
+            if (!Enum.TryParse(kindText.GetString(), ignoreCase: false, out kind) || !Enum.IsDefined(kind) || char.IsAsciiDigit(kindText.GetString()![0]))
+            {
+                Push("argKind");
+                throw Fail($"\"{kindText.GetString()}\" is not an argument kind ({string.Join(", ", Enum.GetNames<StoredArgument>())})");
+            }
+        }
+        else
+        {
+            kind = StoredCallArgs.Infer(targetType, method, arg.ValueKind, arg.ValueKind == JsonValueKind.Number && StoredCallArgs.IsIntegral(arg));
+        }
+
+        var call = Making ? new StoredCall { Target = target, Method = method, Argument = kind } : null;
+        if (kind is StoredArgument.None or StoredArgument.EventValue)
+        {
+            return call;
+        }
+
+        if (arg.ValueKind == JsonValueKind.Undefined)
+        {
+            throw Fail($"\"arg\" is missing for a call that passes a {kind}");
+        }
+
+        Push("arg");
+        switch (kind)
+        {
+            case StoredArgument.Bool:
+                var b = (bool)ValueCodec.For(typeof(bool))!.Read(arg, this)!;
+                call?.BoolValue = b;
+                break;
+            case StoredArgument.Int:
+                var n = (int)ValueCodec.For(typeof(int))!.Read(arg, this)!;
+                call?.IntValue = n;
+                break;
+            case StoredArgument.Float:
+                var f = (float)ValueCodec.For(typeof(float))!.Read(arg, this)!;
+                call?.FloatValue = f;
+                break;
+            case StoredArgument.String:
+                if (arg.ValueKind != JsonValueKind.String)
+                {
+                    throw Fail("expected a text");
+                }
+
+                call?.StringValue = arg.GetString()!;
+                break;
+            case StoredArgument.Object:
+                var o = (EngineObject?)ReadReference(arg, typeof(EngineObject));
+                call?.ObjectValue = o;
+                break;
+        }
+
+        Pop();
+        return call;
+    }
+
+    /// <summary>The type a reference stands for, as the writer judged it to pick the argument: ids and assets; null for anything else.</summary>
+    private Type? TypeOfReference(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long id))
+        {
+            return _ids.ObjectIndex(id) >= 0 ? typeof(SceneObject) : _ids.IsComponent(id, out var type) ? type : null;
+        }
+
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            return AssetNamed(e).Type;
+        }
+
+        return null;
+    }
+
+    private bool HasAsset(string name) => _fileAssets.ContainsKey(name) || _host.Assets.TryGet(name, out _);
 
     /// <summary>
     /// The asset a reference names, with its type. A file names few assets many times: the last few are matched
@@ -936,6 +1450,7 @@ internal sealed class SceneReader
             throw Fail($"the id {id} is used twice");
         }
 
+        _maxId = Math.Max(_maxId, id);
         return id;
     }
 
@@ -1048,7 +1563,7 @@ internal sealed class SceneReader
         _ => "true or false",
     };
 
-    [System.Runtime.CompilerServices.InlineArray(8)]
+    [System.Runtime.CompilerServices.InlineArray(11)]
     private struct Members
     {
         private JsonElement _first;
@@ -1065,6 +1580,24 @@ internal sealed class SceneReader
         public long Parent;
         public int FirstComponent;
         public int ComponentCount;
+    }
+
+    /// <summary>An asset entry of the file, as the check found it.</summary>
+    private sealed class FileAsset
+    {
+        public Type Type = typeof(DataAsset);
+        public JsonElement Fields;
+        public AssetRecipe? Recipe;
+        public string? File;
+        public byte[]? Bytes;
+        public ImageFile.Image? Image;
+        public string Table = "";
+
+        /// <summary>Where it stands in the file, for errors: ["assets", 3] or ["materials", "wall-cream"].</summary>
+        public object[] Path = [];
+
+        /// <summary>Made whole already (shared, generated, a picture): its fields are not read.</summary>
+        public bool Shared;
     }
 
     private struct ComponentEntry

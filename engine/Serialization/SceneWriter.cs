@@ -3,73 +3,126 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Engine.Audio;
 using Engine.Rendering;
+using Engine.Resources;
 using Engine.Scenes;
 
 namespace Engine.Serialization;
 
 /// <summary>
-/// Writes scene objects as a scene file: objects depth first with their parents and components, references by
-/// id, assets by name. Plain data assets (materials, state sets, unnamed data) are written into the file's asset
-/// list; pictures, meshes and sounds must have names. The same objects always give the same bytes.
+/// Writes scene objects as a scene file for authors: one object a block in a fixed key order, components in
+/// order with only the values that differ from a new component's, references by id, assets by name in tables
+/// (generator entries, pictures as PNG files beside the scene, plain data by its fields). Run-time state and
+/// values decided at launch are never written. The same objects always give the same bytes.
 /// </summary>
 internal sealed class SceneWriter
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
-    // Components, transforms and assets take one line each: files stay readable and diff well, and a big scene
-    // reads faster than one spread over a line per value.
-    private static readonly JsonWriterOptions LineOptions = new()
-    {
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        SkipValidation = true,
-    };
+    /// <summary>Values whose compact text is at most this long stay on one line: calls, vectors, short lists.</summary>
+    private const int OneLine = 100;
 
     private static readonly JsonWriterOptions Options = new()
     {
         Indented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // readable Korean and type names; files are never put into web pages
+        SkipValidation = true,
     };
+
+    private static readonly JsonWriterOptions CompactOptions = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = true,
+    };
+
+    // The tables of a file, in the order they are written, and the asset type each holds.
+    internal static readonly (string Name, Type Type)[] Tables =
+    [
+        ("meshes", typeof(Mesh)),
+        ("textures", typeof(Texture)),
+        ("materials", typeof(Material)),
+        ("sounds", typeof(AudioClip)),
+        ("data", typeof(DataAsset)),
+    ];
 
     private readonly Host _host;
     private readonly string _file;
     private readonly HashSet<EngineObject> _members = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _objects = new();
-    private readonly Dictionary<DataAsset, string> _embedded = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(string Name, DataAsset Asset)> _embedQueue = new();
+    private readonly Dictionary<EngineObject, long> _idOf = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<DataAsset, (string Name, bool Entry)> _assets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, DataAsset> _names = new(StringComparer.Ordinal);
+    private readonly List<DataAsset> _queue = new();
     private readonly List<string> _outside = new();
-    private readonly ArrayBufferWriter<byte> _lineBuffer = new(4096);
-    private readonly Utf8JsonWriter _line;
+    private readonly List<SceneSideFile> _sideFiles = new();
+    private readonly List<(ArrayBufferWriter<byte> Buffer, Utf8JsonWriter Writer)> _scratch = new();
+    private int _depth;
+    private bool _defaultsMode;
     private string _where = "";
-    private int _localAssets;
+    private string _stem = "scene";
+    private long _nextLocal;
 
     public SceneWriter(Host host, string file)
     {
         _host = host;
         _file = file;
-        _line = new Utf8JsonWriter(_lineBuffer, LineOptions);
     }
 
-    /// <summary>Writes one value on a line of its own into the indented file.</summary>
-    private void OnOneLine(Utf8JsonWriter w, Action<Utf8JsonWriter> write)
+    /// <summary>An error for a value no file can hold, naming where it was met.</summary>
+    public SceneFileException Refuse(string problem) => new(_file, "", $"{_where}: {problem}");
+
+    /// <summary>The fields of a data asset as this writer writes them, on one line: to tell whether a file's entry says the same.</summary>
+    public byte[] CompactFields(DataAsset asset)
     {
-        _lineBuffer.ResetWrittenCount();
-        _line.Reset(_lineBuffer);
-        write(_line);
-        _line.Flush();
-        w.WriteRawValue(_lineBuffer.WrittenSpan, skipInputValidation: true);
+        var differing = Differing(asset, out var contract);
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, CompactOptions))
+        {
+            WriteFieldObject(w, asset, contract, differing, UnknownEntries.Of(asset));
+        }
+
+        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>References to objects outside what was written (they are written as none).</summary>
     public IReadOnlyList<string> Outside => _outside;
 
+    /// <summary>The files the scene file names beside it (pictures), with their paths relative to it.</summary>
+    public IReadOnlyList<SceneSideFile> SideFiles => _sideFiles;
+
     public byte[] Write(IReadOnlyList<SceneObject> roots, string kind, string name)
     {
+        _stem = SafeFileName(name.Length > 0 ? name : "scene");
         foreach (var root in roots)
         {
             Collect(root);
         }
 
-        var buffer = new ArrayBufferWriter<byte>(64 * 1024);
+        AssignIds();
+        _nextLocal = roots.Count > 0 && roots[0]._ids is { } space ? space.LastLocal : 0;
+
+        var objects = new ArrayBufferWriter<byte>(64 * 1024);
+        using (var w = new Utf8JsonWriter(objects, Options))
+        {
+            w.WriteStartArray();
+            foreach (var obj in _objects)
+            {
+                WriteObject(w, obj);
+            }
+
+            w.WriteEndArray();
+        }
+
+        // Assets may name more assets (a material its picture): entries are written until none is left.
+        var entries = new List<(int Table, string Name, byte[] Bytes)>();
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            var asset = _queue[i];
+            var assetName = _assets[asset].Name;
+            _where = "asset " + assetName;
+            entries.Add((TableOf(asset), assetName, WriteEntry(asset, assetName)));
+        }
+
+        var buffer = new ArrayBufferWriter<byte>((int)Math.Min(int.MaxValue, objects.WrittenCount + 4096L));
         using (var w = new Utf8JsonWriter(buffer, Options))
         {
             w.WriteStartObject();
@@ -77,33 +130,31 @@ internal sealed class SceneWriter
             w.WriteString("kind", kind);
             w.WriteString("name", name);
             WriteTables(w);
-            w.WriteStartArray("objects");
-            foreach (var obj in _objects)
+            for (int t = 0; t < Tables.Length; t++)
             {
-                WriteObject(w, obj);
-            }
-
-            w.WriteEndArray();
-            w.WriteStartArray("assets");
-            for (int i = 0; i < _embedQueue.Count; i++)
-            {
-                var (assetName, asset) = _embedQueue[i];
-                _where = "asset " + assetName;
-                OnOneLine(w, line =>
+                var inTable = entries.Where(e => e.Table == t).OrderBy(e => e.Name, NaturalOrder.Instance).ToList();
+                if (inTable.Count == 0)
                 {
-                    line.WriteStartObject();
-                    line.WriteString("name", assetName);
-                    line.WriteString("type", asset is Engine.Graphs.MissingNode missing ? missing.storedType : SceneTypes.NameOf(asset.GetType()));
-                    line.WritePropertyName("fields");
-                    WriteFields(line, asset);
-                    line.WriteEndObject();
-                });
+                    continue;
+                }
+
+                w.WritePropertyName(Tables[t].Name);
+                w.WriteStartObject();
+                foreach (var (_, entryName, bytes) in inTable)
+                {
+                    w.WritePropertyName(entryName);
+                    w.WriteRawValue(Reindent(bytes, 4), skipInputValidation: true);
+                }
+
+                w.WriteEndObject();
             }
 
-            w.WriteEndArray();
+            w.WritePropertyName("objects");
+            w.WriteRawValue(Reindent(objects.WrittenSpan, 2), skipInputValidation: true);
             w.WriteEndObject();
         }
 
+        buffer.Write("\n"u8);
         return buffer.WrittenSpan.ToArray();
     }
 
@@ -129,51 +180,99 @@ internal sealed class SceneWriter
         }
     }
 
+    /// <summary>
+    /// Objects and components keep their ids; one without an id, or whose id another already has (objects from
+    /// two scenes written together), gets a fresh one above every id of the file.
+    /// </summary>
+    private void AssignIds()
+    {
+        var taken = new HashSet<long>();
+        long max = 0;
+        foreach (var member in _members)
+        {
+            if (member is not Transform)
+            {
+                max = Math.Max(max, member._stableId);
+            }
+        }
+
+        foreach (var obj in _objects)
+        {
+            Claim(obj);
+            foreach (var c in obj._components)
+            {
+                if (c is not Transform && !c._destroyed)
+                {
+                    Claim(c);
+                }
+            }
+        }
+
+        void Claim(EngineObject member)
+        {
+            if (member._stableId <= 0 || !taken.Add(member._stableId))
+            {
+                _idOf[member] = ++max;
+                taken.Add(max);
+            }
+        }
+    }
+
+    private long IdOf(EngineObject member) =>
+        member is Transform t ? IdOf(t.Owner) : _idOf.TryGetValue(member, out var id) ? id : member._stableId;
+
     private void WriteTables(Utf8JsonWriter w)
     {
         var tags = new SortedSet<string>(StringComparer.Ordinal);
         var layers = new SortedSet<int>();
         foreach (var o in _objects)
         {
-            tags.Add(o.Tag);
+            if (o.Tag != Tags.Untagged)
+            {
+                tags.Add(o.Tag);
+            }
+
             layers.Add(o.Layer);
         }
 
-        w.WriteStartArray("tags");
-        foreach (var tag in tags)
+        if (tags.Count > 0)
         {
-            w.WriteStringValue(tag);
+            w.WritePropertyName("tags");
+            w.WriteRawValue(Spaced(Compact(x =>
+            {
+                x.WriteStartArray();
+                foreach (var tag in tags)
+                {
+                    x.WriteStringValue(tag);
+                }
+
+                x.WriteEndArray();
+            })), skipInputValidation: true);
         }
 
-        w.WriteEndArray();
-        w.WriteStartArray("layers");
-        foreach (var layer in layers)
+        var named = layers.Where(l => l != 0 && Layers.NameOf(l).Length > 0).ToList();
+        if (named.Count > 0)
         {
-            var layerName = Layers.NameOf(layer);
-            if (layerName.Length == 0)
+            w.WriteStartObject("layers");
+            foreach (var layer in named)
             {
-                continue;
+                w.WriteString(layer.ToString(System.Globalization.CultureInfo.InvariantCulture), Layers.NameOf(layer));
             }
 
-            w.WriteStartObject();
-            w.WriteNumber("index", layer);
-            w.WriteString("name", layerName);
             w.WriteEndObject();
         }
-
-        w.WriteEndArray();
     }
 
     private void WriteObject(Utf8JsonWriter w, SceneObject obj)
     {
         _where = "object " + obj.Name;
         w.WriteStartObject();
-        w.WriteNumber("id", obj._stableId);
+        w.WriteNumber("id", IdOf(obj));
         w.WriteString("name", obj.Name);
         var parent = obj.Transform._parent;
         if (parent is not null && _members.Contains(parent.Owner))
         {
-            w.WriteNumber("parent", parent.Owner._stableId);
+            w.WriteNumber("parent", IdOf(parent.Owner));
         }
 
         if (obj.Tag != Tags.Untagged)
@@ -192,42 +291,57 @@ internal sealed class SceneWriter
         }
 
         var t = obj.Transform;
-        w.WritePropertyName("transform");
-        OnOneLine(w, line =>
+        if (!IsZero(t.LocalPosition))
         {
-            line.WriteStartObject();
-            line.WriteNumber("id", t._stableId);
-            line.WritePropertyName("position");
-            ValueCodec.WriteNumbers(line, t.LocalPosition);
-            line.WritePropertyName("rotation");
-            ValueCodec.WriteNumbers(line, t.LocalRotation);
-            line.WritePropertyName("scale");
-            ValueCodec.WriteNumbers(line, t.LocalScale);
-            line.WriteEndObject();
-        });
-
-        w.WriteStartArray("components");
-        var unknown = UnknownEntries.Of(obj);
-        int index = 0;
-        foreach (var c in obj._components)
-        {
-            if (c is Transform || c._destroyed)
-            {
-                continue;
-            }
-
-            WriteUnknownComponents(w, unknown, index, index);
-            WriteComponent(w, c);
-            index++;
+            w.WritePropertyName("position");
+            ValueCodec.WriteNumbers(w, t.LocalPosition);
         }
 
-        WriteUnknownComponents(w, unknown, index, int.MaxValue);
-        w.WriteEndArray();
+        var q = t.LocalRotation;
+        if (!(IsZero(q.X) && IsZero(q.Y) && IsZero(q.Z) && q.W == 1f))
+        {
+            w.WritePropertyName("rotation");
+            ValueCodec.WriteNumbers(w, q);
+        }
+
+        if (t.LocalScale != System.Numerics.Vector3.One)
+        {
+            w.WritePropertyName("scale");
+            ValueCodec.WriteNumbers(w, t.LocalScale);
+        }
+
+        var unknown = UnknownEntries.Of(obj);
+        bool any = unknown is { Components.Count: > 0 } || obj._components.Any(c => c is not Transform && !c._destroyed);
+        if (any)
+        {
+            w.WriteStartArray("components");
+            int index = 0;
+            foreach (var c in obj._components)
+            {
+                if (c is Transform || c._destroyed)
+                {
+                    continue;
+                }
+
+                WriteUnknownComponents(w, unknown, index, index);
+                WriteComponent(w, c);
+                index++;
+            }
+
+            WriteUnknownComponents(w, unknown, index, int.MaxValue);
+            w.WriteEndArray();
+        }
+
         w.WriteEndObject();
     }
 
+    // -0 is written: read back as 0 it would change the pose's bits.
+    private static bool IsZero(float f) => BitConverter.SingleToInt32Bits(f) == 0;
+
+    private static bool IsZero(System.Numerics.Vector3 v) => IsZero(v.X) && IsZero(v.Y) && IsZero(v.Z);
+
     /// <summary>Writes the kept unknown components whose place among the known ones lies in [from, to].</summary>
-    private void WriteUnknownComponents(Utf8JsonWriter w, UnknownEntries? unknown, int from, int to)
+    private static void WriteUnknownComponents(Utf8JsonWriter w, UnknownEntries? unknown, int from, int to)
     {
         if (unknown is null)
         {
@@ -238,82 +352,282 @@ internal sealed class SceneWriter
         {
             if (at >= from && at <= to)
             {
-                OnOneLine(w, line => component.WriteTo(line));
+                component.WriteTo(w);
             }
         }
     }
 
     private void WriteComponent(Utf8JsonWriter w, Component c)
     {
-        _where = $"{c.GetType().Name} on {c.Name}";
-        OnOneLine(w, line =>
-        {
-            line.WriteStartObject();
-            line.WriteNumber("id", c._stableId);
-            line.WriteString("type", SceneTypes.NameOf(c.GetType()));
-            if (c is Behaviour { Enabled: false })
-            {
-                line.WriteBoolean("enabled", false);
-            }
-
-            line.WritePropertyName("fields");
-            WriteFields(line, c);
-            line.WriteEndObject();
-        });
-    }
-
-    private void WriteFields(Utf8JsonWriter w, object owner)
-    {
-        var contract = TypeContract.For(owner.GetType());
+        _where = $"{c.GetType().Name} on \"{c.Name}\"";
         w.WriteStartObject();
-        foreach (var field in contract.Fields)
+        w.WriteNumber("id", IdOf(c));
+        w.WriteString("type", SceneTypes.NameOf(c.GetType()));
+        if (c is Behaviour { Enabled: false })
         {
-            w.WritePropertyName(field.Name);
-            field.Codec.Write(w, field.Get(owner), this);
+            w.WriteBoolean("enabled", false);
         }
 
-        if (owner is EngineObject engineObject && UnknownEntries.Of(engineObject) is { } unknown)
+        WriteFieldsMember(w, c);
+        w.WriteEndObject();
+    }
+
+    /// <summary>Writes <c>"fields": {...}</c> with the values that differ from a new instance's; nothing when none do.</summary>
+    private void WriteFieldsMember(Utf8JsonWriter w, object owner)
+    {
+        var differing = Differing(owner, out var contract);
+        var unknown = owner is EngineObject engineObject ? UnknownEntries.Of(engineObject) : null;
+        if (differing.Count == 0 && unknown is not { Fields.Count: > 0 })
+        {
+            return;
+        }
+
+        w.WritePropertyName("fields");
+        WriteFieldObject(w, owner, contract, differing, unknown);
+    }
+
+    private void WriteFieldObject(Utf8JsonWriter w, object owner, TypeContract contract, List<(FieldContract Field, byte[] Compact)> differing, UnknownEntries? unknown)
+    {
+        w.WriteStartObject();
+        foreach (var (field, compact) in differing)
+        {
+            w.WritePropertyName(field.Name);
+            if (compact.Length <= OneLine)
+            {
+                w.WriteRawValue(Spaced(compact), skipInputValidation: true);
+            }
+            else
+            {
+                _depth++;
+                field.Codec.Write(w, field.Get(owner), this);
+                _depth--;
+            }
+        }
+
+        if (unknown is not null)
         {
             foreach (var (name, value) in unknown.Fields)
             {
                 w.WritePropertyName(name);
-                value.WriteTo(w);
+                var compact = Compact(value.WriteTo);
+                if (compact.Length <= OneLine)
+                {
+                    w.WriteRawValue(Spaced(compact), skipInputValidation: true);
+                }
+                else
+                {
+                    value.WriteTo(w);
+                }
             }
         }
 
         w.WriteEndObject();
+        _ = contract;
+    }
+
+    /// <summary>The stored fields of <paramref name="owner"/> whose values differ from a new instance's, each with its compact text.</summary>
+    private List<(FieldContract Field, byte[] Compact)> Differing(object owner, out TypeContract contract)
+    {
+        contract = TypeContract.For(owner.GetType());
+        CheckNoCode(owner, contract);
+        var defaults = DefaultsOf(contract);
+        var result = new List<(FieldContract, byte[])>();
+        var fields = contract.Fields;
+        for (int i = 0; i < fields.Length; i++)
+        {
+            var compact = Encode(fields[i], fields[i].Get(owner));
+            if (defaults[i] is { } d && compact.AsSpan().SequenceEqual(d))
+            {
+                continue;
+            }
+
+            result.Add((fields[i], compact));
+        }
+
+        return result;
+    }
+
+    private byte[] Encode(FieldContract field, object? value)
+    {
+        if (_scratch.Count <= _depth)
+        {
+            var buffer = new ArrayBufferWriter<byte>(256);
+            _scratch.Add((buffer, new Utf8JsonWriter(buffer, CompactOptions)));
+        }
+
+        var (b, sw) = _scratch[_depth];
+        b.ResetWrittenCount();
+        sw.Reset(b);
+        _depth++;
+        try
+        {
+            field.Codec.Write(sw, value, this);
+        }
+        finally
+        {
+            _depth--;
+        }
+
+        sw.Flush();
+        return b.WrittenSpan.ToArray();
+    }
+
+    /// <summary>The compact texts of a new instance's values, worked out once per type; references count as "some" unless null.</summary>
+    private byte[]?[] DefaultsOf(TypeContract contract)
+    {
+        if (contract.Defaults is { } known)
+        {
+            return known;
+        }
+
+        var defaults = new byte[]?[contract.Fields.Length];
+        if (contract.DefaultInstance is { } instance)
+        {
+            bool was = _defaultsMode;
+            _defaultsMode = true;
+            try
+            {
+                for (int i = 0; i < defaults.Length; i++)
+                {
+                    defaults[i] = Encode(contract.Fields[i], contract.Fields[i].Get(instance));
+                }
+            }
+            finally
+            {
+                _defaultsMode = was;
+            }
+        }
+
+        contract.Defaults = defaults;
+        return defaults;
+    }
+
+    /// <summary>A delegate in authored data is code no file can keep: refused at once, naming the field.</summary>
+    private void CheckNoCode(object owner, TypeContract contract)
+    {
+        if (_defaultsMode)
+        {
+            return;
+        }
+
+        foreach (var field in contract.DelegateFields)
+        {
+            if (field.GetValue(owner) is null)
+            {
+                continue;
+            }
+
+            throw new SceneFileException(_file, "", $"{contract.Type.Name}.{field.Name} ({_where}) holds code, which a scene file cannot keep: make it a stored call, or mark it [RunTimeState] if it is set while playing");
+        }
     }
 
     public void WriteRecord(Utf8JsonWriter w, object value, bool withType)
     {
-        if (!withType)
+        if (value is StoredCall call)
         {
-            WriteFields(w, value);
+            WriteCall(w, call);
             return;
         }
 
-        // A record of a derived type in a field of its base type says which it is.
+        if (withType)
+        {
+            // A record of a derived type in a field of its base type says which it is.
+            w.WriteStartObject();
+            w.WriteString("$type", SceneTypes.NameOf(value.GetType()));
+            w.WritePropertyName("fields");
+        }
+
+        var differing = Differing(value, out var contract);
+        WriteFieldObject(w, value, contract, differing, null);
+        if (withType)
+        {
+            w.WriteEndObject();
+        }
+    }
+
+    /// <summary>A stored call with only what it holds: <c>{"target": 12, "method": "Open"}</c>, plus <c>"arg"</c> when it passes one.</summary>
+    private void WriteCall(Utf8JsonWriter w, StoredCall call)
+    {
         w.WriteStartObject();
-        w.WriteString("$type", SceneTypes.NameOf(value.GetType()));
-        w.WritePropertyName("fields");
-        WriteFields(w, value);
+        // The reader judges the argument by the type of an id or an asset name only; so does the writer.
+        Type? targetType = null;
+        if (call.Target is not null && !call.Target._destroyed)
+        {
+            w.WritePropertyName("target");
+            var targetKind = WriteReference(w, call.Target, typeof(EngineObject));
+            targetType = targetKind is JsonValueKind.Number or JsonValueKind.String ? call.Target.GetType() : null;
+        }
+
+        w.WriteString("method", call.Method);
+        JsonValueKind written = JsonValueKind.Undefined;
+        bool integral = false;
+        switch (call.Argument)
+        {
+            case StoredArgument.Bool:
+                w.WriteBoolean("arg", call.BoolValue);
+                written = call.BoolValue ? JsonValueKind.True : JsonValueKind.False;
+                break;
+            case StoredArgument.Int:
+                w.WriteNumber("arg", call.IntValue);
+                written = JsonValueKind.Number;
+                integral = true;
+                break;
+            case StoredArgument.Float:
+                {
+                    w.WritePropertyName("arg");
+                    ValueCodec.WriteNumbers(w, [call.FloatValue], bare: true);
+                    var text = call.FloatValue.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+                    written = float.IsFinite(call.FloatValue) ? JsonValueKind.Number : JsonValueKind.String;
+                    integral = text.IndexOfAny(['.', 'E', 'e']) < 0;
+                    break;
+                }
+
+            case StoredArgument.String:
+                w.WriteString("arg", call.StringValue);
+                written = JsonValueKind.String;
+                break;
+            case StoredArgument.Object:
+                w.WritePropertyName("arg");
+                written = WriteReference(w, call.ObjectValue, typeof(EngineObject));
+                break;
+        }
+
+        if (call.Argument != StoredCallArgs.Infer(targetType, call.Method, written, integral))
+        {
+            w.WriteString("argKind", call.Argument.ToString());
+        }
+
         w.WriteEndObject();
     }
 
-    public void WriteReference(Utf8JsonWriter w, EngineObject? target)
+    /// <summary>Writes a reference and says what kind of JSON value it took.</summary>
+    public JsonValueKind WriteReference(Utf8JsonWriter w, EngineObject? target, Type declared)
     {
         if (target is null || target._destroyed)
         {
             w.WriteNullValue();
-            return;
+            return JsonValueKind.Null;
+        }
+
+        if (_defaultsMode)
+        {
+            w.WriteStringValue("\u0001");
+            return JsonValueKind.String;
         }
 
         if (_members.Contains(target))
         {
-            w.WriteStartObject();
-            w.WriteNumber("ref", target._stableId);
-            w.WriteEndObject();
-            return;
+            if (target is Transform && declared.IsAssignableFrom(typeof(SceneObject)))
+            {
+                // Transforms go by their object's id; where an object would fit too, they say they are the transform.
+                w.WriteStartObject();
+                w.WriteNumber("transform", IdOf(target));
+                w.WriteEndObject();
+                return JsonValueKind.Object;
+            }
+
+            w.WriteNumberValue(IdOf(target));
+            return JsonValueKind.Number;
         }
 
         switch (target)
@@ -331,55 +645,272 @@ internal sealed class SceneWriter
                         }
 
                         w.WriteEndObject();
-                        return;
+                        return JsonValueKind.Object;
                     }
 
                     _outside.Add($"{_where} refers to \"{target.Name}\" outside the scene");
                     w.WriteNullValue();
-                    return;
+                    return JsonValueKind.Null;
                 }
 
             case DataAsset asset:
-                WriteAsset(w, asset);
-                return;
+                if (_host.Resources.TryGetPath(asset, out var path))
+                {
+                    w.WriteStartObject();
+                    w.WriteString("resource", path);
+                    w.WriteEndObject();
+                    return JsonValueKind.Object;
+                }
+
+                w.WriteStringValue(AssetName(asset));
+                return JsonValueKind.String;
         }
 
         w.WriteNullValue();
-    }
-
-    private void WriteAsset(Utf8JsonWriter w, DataAsset asset)
-    {
-        if (_host.Resources.TryGetPath(asset, out var path))
-        {
-            w.WriteStartObject();
-            w.WriteString("resource", path);
-            w.WriteEndObject();
-            return;
-        }
-
-        bool named = _host.Assets.TryGetName(asset, out var name);
-        if (!named || IsPlainData(asset.GetType()))
-        {
-            if (!_embedded.TryGetValue(asset, out var written))
-            {
-                // An unnamed asset belongs to this file alone; it gets a name that only the file knows.
-                written = named ? name : "#" + (++_localAssets);
-                _embedded[asset] = written;
-                _embedQueue.Add((written, asset));
-            }
-
-            name = written;
-        }
-
-        w.WriteStartObject();
-        w.WriteString("asset", name);
-        w.WriteEndObject();
+        return JsonValueKind.Null;
     }
 
     /// <summary>
-    /// Small plain data (materials, state sets) is written into every file that uses it, under its name. Named
-    /// pictures, meshes and sounds are too big to repeat: files only name them; unnamed ones go into the file.
+    /// The name a file gives an asset, queuing its entry when the file carries it: made by a generator, read
+    /// from a file, or plain data. Assets the program makes under a name of its own are only named.
     /// </summary>
+    private string AssetName(DataAsset asset)
+    {
+        if (_assets.TryGetValue(asset, out var known))
+        {
+            return known.Name;
+        }
+
+        bool carried;
+        string name;
+        if (_host.Assets.TryGetName(asset, out var programName) && Free(programName, asset))
+        {
+            // A program asset made by its own code is only named; one made from a recipe or a file, or plain data, travels with the file.
+            name = programName;
+            carried = asset._recipe is not null || asset._source?.File is not null || IsPlainData(asset.GetType());
+        }
+        else
+        {
+            carried = true;
+            if (asset._source?.LocalName is { } local && Free(local, asset))
+            {
+                name = local;
+            }
+            else
+            {
+                // Unnamed: a name only this file knows, above every such name the file was read with.
+                do
+                {
+                    name = "#" + (++_nextLocal).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                }
+                while (!Free(name, asset));
+            }
+        }
+
+        _assets[asset] = (name, carried);
+        _names[name] = asset;
+        if (carried)
+        {
+            _queue.Add(asset);
+        }
+
+        return name;
+    }
+
+    private bool Free(string name, DataAsset asset) => !_names.TryGetValue(name, out var other) || ReferenceEquals(other, asset);
+
+    private int TableOf(DataAsset asset)
+    {
+        for (int t = 0; t < Tables.Length; t++)
+        {
+            if (Tables[t].Type.IsInstanceOfType(asset))
+            {
+                return t;
+            }
+        }
+
+        return Tables.Length - 1;
+    }
+
+    /// <summary>One table entry: a generator entry, a file beside the scene, or the asset's fields.</summary>
+    private byte[] WriteEntry(DataAsset asset, string name)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, Options))
+        {
+            if (asset._recipe is { } recipe)
+            {
+                w.WriteRawValue(Spaced(Compact(recipe.WriteTo)), skipInputValidation: true);
+            }
+            else if (asset is Texture texture && asset.GetType() == typeof(Texture))
+            {
+                if (((IReadChecked)texture).ProblemAfterRead() is { } problem)
+                {
+                    throw Refuse(problem);
+                }
+
+                var file = asset._source?.File ?? (name.StartsWith('#') ? _stem + "-picture-" + name[1..] : SafeFileName(name)) + ".png";
+                var bytes = asset._source is { File: not null, Bytes: { } original } source && source.Version == texture.Version
+                    ? original
+                    : PngEncoder.EncodeRgba(texture.Width, texture.Height, texture.Pixels);
+                _sideFiles.Add(new SceneSideFile(file, bytes));
+                w.WriteRawValue(Spaced(Compact(x =>
+                {
+                    x.WriteStartObject();
+                    x.WriteString("file", file);
+                    x.WriteEndObject();
+                })), skipInputValidation: true);
+            }
+            else
+            {
+                w.WriteStartObject();
+                int table = TableOf(asset);
+                if (table == Tables.Length - 1 || asset.GetType() != Tables[table].Type)
+                {
+                    w.WriteString("type", asset is Engine.Graphs.MissingNode missing ? missing.storedType : SceneTypes.NameOf(asset.GetType()));
+                }
+
+                var differing = Differing(asset, out var contract);
+                var unknown = UnknownEntries.Of(asset);
+                w.WritePropertyName("fields");
+                WriteFieldObject(w, asset, contract, differing, unknown);
+                w.WriteEndObject();
+            }
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static byte[] Compact(Action<Utf8JsonWriter> write)
+    {
+        var buffer = new ArrayBufferWriter<byte>(128);
+        using (var w = new Utf8JsonWriter(buffer, CompactOptions))
+        {
+            write(w);
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Compact JSON with a space after each colon and comma outside texts, to read as a person writes it.</summary>
+    internal static byte[] Spaced(ReadOnlySpan<byte> compact)
+    {
+        var result = new byte[compact.Length * 2];
+        int at = 0;
+        bool inText = false;
+        for (int i = 0; i < compact.Length; i++)
+        {
+            byte b = compact[i];
+            result[at++] = b;
+            if (inText)
+            {
+                if (b == '\\' && i + 1 < compact.Length)
+                {
+                    result[at++] = compact[++i];
+                }
+                else if (b == '"')
+                {
+                    inText = false;
+                }
+            }
+            else if (b == '"')
+            {
+                inText = true;
+            }
+            else if ((b == ':' || b == ',') && i + 1 < compact.Length && compact[i + 1] != ' ')
+            {
+                result[at++] = (byte)' ';
+            }
+        }
+
+        return result.AsSpan(0, at).ToArray();
+    }
+
+    /// <summary>Indents every line after the first by <paramref name="spaces"/>: JSON texts hold no raw line breaks, so each is a line of the value.</summary>
+    private static byte[] Reindent(ReadOnlySpan<byte> json, int spaces)
+    {
+        int lines = json.Count((byte)'\n');
+        var result = new byte[json.Length + (lines * spaces)];
+        int at = 0;
+        foreach (byte b in json)
+        {
+            result[at++] = b;
+            if (b == '\n')
+            {
+                result.AsSpan(at, spaces).Fill((byte)' ');
+                at += spaces;
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>A name as a file name: letters, digits, '-', '_' and '.' stay; anything else becomes '_'.</summary>
+    internal static string SafeFileName(string name)
+    {
+        var chars = name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' ? c : '_').ToArray();
+        var text = new string(chars).Trim('.');
+        return text.Length == 0 ? "asset" : text;
+    }
+
+    /// <summary>Plain data (materials, state sets, settings, graph nodes) is written into every file that uses it, under its name.</summary>
     internal static bool IsPlainData(Type type) =>
         !typeof(Texture).IsAssignableFrom(type) && !typeof(Mesh).IsAssignableFrom(type) && !typeof(AudioClip).IsAssignableFrom(type) && !type.IsAbstract;
+
+    /// <summary>Names in a natural order: "#2" before "#10".</summary>
+    private sealed class NaturalOrder : IComparer<string>
+    {
+        public static readonly NaturalOrder Instance = new();
+
+        public int Compare(string? x, string? y)
+        {
+            x ??= "";
+            y ??= "";
+            int i = 0, j = 0;
+            while (i < x.Length && j < y.Length)
+            {
+                if (char.IsAsciiDigit(x[i]) && char.IsAsciiDigit(y[j]))
+                {
+                    int si = i, sj = j;
+                    while (i < x.Length && char.IsAsciiDigit(x[i]))
+                    {
+                        i++;
+                    }
+
+                    while (j < y.Length && char.IsAsciiDigit(y[j]))
+                    {
+                        j++;
+                    }
+
+                    var a = x.AsSpan(si, i - si).TrimStart('0');
+                    var b = y.AsSpan(sj, j - sj).TrimStart('0');
+                    int byLength = a.Length.CompareTo(b.Length);
+                    if (byLength != 0)
+                    {
+                        return byLength;
+                    }
+
+                    int byDigits = a.SequenceCompareTo(b);
+                    if (byDigits != 0)
+                    {
+                        return byDigits;
+                    }
+
+                    continue;
+                }
+
+                int c = x[i].CompareTo(y[j]);
+                if (c != 0)
+                {
+                    return c;
+                }
+
+                i++;
+                j++;
+            }
+
+            int rest = (x.Length - i).CompareTo(y.Length - j);
+            return rest != 0 ? rest : string.CompareOrdinal(x, y);
+        }
+    }
 }

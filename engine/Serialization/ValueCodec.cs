@@ -176,7 +176,8 @@ internal sealed class ValueCodec
                 }
                 else
                 {
-                    w.WriteBase64StringValue((byte[])value);
+                    // Files are for people: raw bytes go into files of their own (pictures), never into the text.
+                    throw ctx.Refuse("holds raw bytes, which a scene file does not carry");
                 }
 
                 return;
@@ -197,10 +198,18 @@ internal sealed class ValueCodec
                 }
 
             case CodecKind.Numbers:
-                WriteNumbers(w, value!);
+                if (value is Color colour && HexOf(colour) is { } hex)
+                {
+                    w.WriteStringValue(hex);
+                }
+                else
+                {
+                    WriteNumbers(w, value!);
+                }
+
                 return;
             case CodecKind.Reference:
-                ctx.WriteReference(w, (EngineObject?)value);
+                ctx.WriteReference(w, (EngineObject?)value, Type);
                 return;
             case CodecKind.Signal:
                 WriteSignal(w, (ISignal?)value, ctx);
@@ -376,11 +385,73 @@ internal sealed class ValueCodec
         WriteNumbers(w, n[..count]);
     }
 
-    internal static void WriteNumbers(Utf8JsonWriter w, ReadOnlySpan<float> numbers)
+    /// <summary>
+    /// "#rrggbb" (or "#rrggbbaa") when every channel is exactly a byte's value, as authors write colours;
+    /// null when one is not, and the colour is written as numbers.
+    /// </summary>
+    internal static string? HexOf(Color c)
     {
+        Span<float> channels = [c.R, c.G, c.B, c.A];
+        Span<byte> bytes = stackalloc byte[4];
+        for (int i = 0; i < 4; i++)
+        {
+            float f = channels[i];
+            if (!(f >= 0 && f <= 1) || BitConverter.SingleToInt32Bits(f) == int.MinValue)
+            {
+                return null;
+            }
+
+            bytes[i] = (byte)MathF.Round(f * 255f);
+            if (BitConverter.SingleToInt32Bits(bytes[i] / 255f) != BitConverter.SingleToInt32Bits(f))
+            {
+                return null;
+            }
+        }
+
+        return bytes[3] == 255
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"#{bytes[0]:x2}{bytes[1]:x2}{bytes[2]:x2}")
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"#{bytes[0]:x2}{bytes[1]:x2}{bytes[2]:x2}{bytes[3]:x2}");
+    }
+
+    /// <summary>Reads "#rrggbb" or "#rrggbbaa".</summary>
+    internal static bool TryParseHex(ReadOnlySpan<char> text, out Color colour)
+    {
+        colour = default;
+        if (text.Length is not (7 or 9) || text[0] != '#')
+        {
+            return false;
+        }
+
+        Span<float> c = [0, 0, 0, 1];
+        for (int i = 0; i < (text.Length - 1) / 2; i++)
+        {
+            if (!byte.TryParse(text.Slice(1 + (i * 2), 2), System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out byte b))
+            {
+                return false;
+            }
+
+            c[i] = b / 255f;
+        }
+
+        colour = new Color(c[0], c[1], c[2], c[3]);
+        return true;
+    }
+
+    internal static void WriteNumbers(Utf8JsonWriter w, ReadOnlySpan<float> numbers, bool bare = false)
+    {
+        if (bare && numbers.Length == 1 && !float.IsFinite(numbers[0]))
+        {
+            w.WriteStringValue(float.IsNaN(numbers[0]) ? "NaN" : numbers[0] > 0 ? "Infinity" : "-Infinity");
+            return;
+        }
+
         Span<char> text = stackalloc char[4 * 24];
         int at = 0;
-        text[at++] = '[';
+        if (!bare)
+        {
+            text[at++] = '[';
+        }
+
         for (int i = 0; i < numbers.Length; i++)
         {
             if (i > 0)
@@ -403,7 +474,11 @@ internal sealed class ValueCodec
             at += written;
         }
 
-        text[at++] = ']';
+        if (!bare)
+        {
+            text[at++] = ']';
+        }
+
         w.WriteRawValue(text[..at], skipInputValidation: true);
     }
 
@@ -616,6 +691,11 @@ internal sealed class ValueCodec
 
     private object? ReadNumbers(JsonElement e, SceneReader ctx)
     {
+        if (Type == typeof(Color) && e.ValueKind == JsonValueKind.String)
+        {
+            return TryParseHex(e.GetString(), out var colour) ? colour : throw ctx.Fail("expected a colour: \"#rrggbb\", \"#rrggbbaa\" or four numbers");
+        }
+
         Span<float> n = stackalloc float[4];
         ReadNumbers(e, ctx, n[..(Type == typeof(Vector2) ? 2 : Type == typeof(Vector3) ? 3 : 4)]);
 
@@ -671,7 +751,7 @@ internal sealed class ValueCodec
         foreach (var item in e.EnumerateArray())
         {
             ctx.Push(i++);
-            var call = (StoredCall?)ctx.ReadRecord(item, typeof(StoredCall));
+            var call = ctx.Format >= 2 ? ctx.ReadCall(item) : (StoredCall?)ctx.ReadRecord(item, typeof(StoredCall));
             ctx.Pop();
             switch (signal)
             {

@@ -106,7 +106,10 @@ public sealed class StoredSettings
 
     private bool _deletedSinceSave;
 
-    /// <summary>Removes the key's value; the next save also writes it out of the backup, so a damaged file cannot bring it back.</summary>
+    /// <summary>
+    /// Removes the key's value; the next save writes it out of the backup before the file, and drops the damaged
+    /// files kept aside, so no copy of it is left once the save returns.
+    /// </summary>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -117,7 +120,10 @@ public sealed class StoredSettings
         }
     }
 
-    /// <summary>Removes every value; the next save also clears the backup, so a damaged file cannot bring them back.</summary>
+    /// <summary>
+    /// Removes every value; the next save clears the backup before the file, and drops the damaged files kept
+    /// aside, so no copy of them is left once the save returns.
+    /// </summary>
     public void DeleteAll()
     {
         if (_entries.Count > 0)
@@ -154,13 +160,22 @@ public sealed class StoredSettings
         try
         {
             _fs.CreateDirectory(_folder);
+            if (_deletedSinceSave)
+            {
+                // The backup forgets first: once the main file holds the deletion, no copy of what was deleted is
+                // left anywhere, however the process ends. Until then the main file still holds the old values,
+                // as the deletion has not landed.
+                WriteFresh(BackupTemporaryPath, content);
+                _fs.Move(BackupTemporaryPath, BackupPath, overwrite: true);
+                _fs.FlushDirectory(_folder);
+            }
+
             WriteFresh(TemporaryPath, content);
             // After a deletion the old file must not become the backup: a damaged file would bring the data back.
             _fs.Replace(TemporaryPath, FilePath, _fileOnDiskIsGood && !_deletedSinceSave ? BackupPath : null);
             if (_deletedSinceSave)
             {
-                WriteFresh(BackupTemporaryPath, content);
-                _fs.Move(BackupTemporaryPath, BackupPath, overwrite: true);
+                ForgetKeptAside();
             }
 
             _fs.FlushDirectory(_folder);
@@ -288,6 +303,15 @@ public sealed class StoredSettings
         }
 
         _log.Error($"{what}; kept as {aside}.");
+    }
+
+    // Damaged files kept aside may hold what was just deleted: a deletion takes them too.
+    private void ForgetKeptAside()
+    {
+        foreach (var aside in _fs.ListFiles(_folder, FileName + ".corrupt-*"))
+        {
+            TryDelete(aside);
+        }
     }
 
     private string FirstFreeCorruptName()

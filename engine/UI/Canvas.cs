@@ -10,7 +10,7 @@ namespace Engine.UI;
 /// transform; its <see cref="Camera"/> turns pointer positions into rays against it.
 /// Later canvases with the same sort order are drawn over earlier ones, and screen canvases over world ones.
 /// </summary>
-public sealed class Canvas : Behaviour
+public sealed class Canvas : Behaviour, Engine.Serialization.IReadChecked
 {
     private float _scaleFactor = 1f;
 
@@ -126,4 +126,8 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Takes the canvas out of its host's UI: it is no longer laid out, drawn or hit.</summary>
     protected internal override void OnDisabled() => UISystem.Of(Host).Unregister(this);
+
+    /// <summary>A file's scale factor must be positive, as <see cref="ScaleFactor"/> requires.</summary>
+    string? Engine.Serialization.IReadChecked.ProblemAfterRead() =>
+        float.IsFinite(_scaleFactor) && _scaleFactor > 0 ? null : $"the canvas's scale factor {_scaleFactor} is not positive";
 }

@@ -12,7 +12,7 @@ namespace Engine.UI;
 /// between whole characters: the arrows, backspace and delete step over a surrogate pair, a letter with its
 /// combining marks or a Hangul syllable spelt in jamo as one.
 /// </summary>
-public sealed class InputField : Control, IPointerDownHandler
+public sealed class InputField : Control, IPointerDownHandler, Engine.Serialization.IReadChecked
 {
     private string _text = "";
     private int _caret;
@@ -309,4 +309,17 @@ public sealed class InputField : Control, IPointerDownHandler
 
     private static int Next(string text, int index) =>
         index >= text.Length ? text.Length : index + StringInfo.GetNextTextElementLength(text, index);
+
+    /// <summary>A file's character limit may not be negative, and the caret must lie in the text.</summary>
+    string? Engine.Serialization.IReadChecked.ProblemAfterRead()
+    {
+        if (_characterLimit < 0)
+        {
+            return $"the text field's character limit {_characterLimit} is negative";
+        }
+
+        _text ??= "";
+        _caret = Math.Clamp(_caret, 0, _text.Length);
+        return null;
+    }
 }

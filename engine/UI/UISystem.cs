@@ -10,6 +10,9 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UISystem : IHostSystem
 {
+    /// <inheritdoc/>
+    public int FrameOrder => Engine.Hosting.SystemOrder.UI;
+
     private readonly List<Canvas> _canvases = new();
     private readonly List<LayoutGroup> _groups = new();
     private readonly Host _host;

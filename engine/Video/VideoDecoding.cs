@@ -5,6 +5,9 @@ namespace Engine.Video;
 /// <summary>The host's video decoder: ffmpeg by default; tests and other platforms may set their own.</summary>
 public sealed class VideoDecoding : IHostSystem
 {
+    /// <inheritdoc/>
+    public int FrameOrder => Engine.Hosting.SystemOrder.Video;
+
     private VideoDecoding()
     {
     }

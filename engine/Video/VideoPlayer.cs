@@ -5,8 +5,9 @@ namespace Engine.Video;
 
 /// <summary>
 /// Plays a video into a texture at the video's own frame rate, with game time. The texture goes on the main
-/// texture of the renderer on the same object (a screen), if there is one. A video that cannot be opened (no
-/// file, no decoder) is one warning line, and the player stays stopped.
+/// texture of the renderer on the same object (a screen), if there is one, once the video has started: until
+/// then the screen keeps its own (dark) look. A video that cannot be opened (no file, no decoder, frames too
+/// large) is one warning line, and the player stays stopped.
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
@@ -36,6 +37,9 @@ public sealed class VideoPlayer : Behaviour
 
     [NonCopied]
     private string? _openedAddress;
+
+    [NonCopied]
+    private bool _shownOn;
 
     /// <summary>The picture of the current frame; null until a video has been opened.</summary>
     public Texture? Texture { get; private set; }
@@ -106,20 +110,38 @@ public sealed class VideoPlayer : Behaviour
     }
 
     /// <summary>
-    /// Per-frame step: shows every frame that is due by now, then loops or stops and raises
-    /// <see cref="Finished"/> at the end.
+    /// Per-frame step: waits (the screen as it was) while the video starts, shows every frame that is due by
+    /// now, then loops or stops and raises <see cref="Finished"/> at the end. A video that turns out unplayable
+    /// while starting is one warning, and the player stops.
     /// </summary>
     protected internal override void OnFrame()
     {
-        if (!IsPlaying || _stream is null || Texture == null)
+        if (!IsPlaying || _stream is null)
         {
             return;
+        }
+
+        if (_stream.Problem is { } problem)
+        {
+            Host.Log.Warning($"Video \"{_openedAddress}\" cannot be played: {problem}.");
+            Stop();
+            return;
+        }
+
+        if (!_stream.IsReady)
+        {
+            return;
+        }
+
+        if (!_shownOn)
+        {
+            ShowOnScreen(_stream);
         }
 
         _time += Host.Time.FrameTime;
         int due = (int)(_time * _stream.FrameRate) + 1;
         bool got = false;
-        while (_shown < due && _stream.TryReadFrame(Texture.Pixels))
+        while (_shown < due && _stream.TryReadFrame(Texture!.Pixels))
         {
             _shown++;
             got = true;
@@ -127,12 +149,13 @@ public sealed class VideoPlayer : Behaviour
 
         if (got)
         {
-            Texture.Apply();
+            Texture!.Apply();
         }
 
         if (_stream.Ended && _shown < due)
         {
-            if (isLooping)
+            // A round that showed nothing would only start ffmpeg again and again.
+            if (isLooping && _shown > 0)
             {
                 if (OpenStream())
                 {
@@ -166,6 +189,19 @@ public sealed class VideoPlayer : Behaviour
         _openedAddress = address;
         _time = 0;
         _shown = 0;
+        _shownOn = false;
+        if (stream.IsReady && stream.Problem is null)
+        {
+            ShowOnScreen(stream);
+        }
+
+        return true;
+    }
+
+    // Once the size is known: a texture of that size (kept while it fits), put on the screen's material.
+    private void ShowOnScreen(IVideoStream stream)
+    {
+        _shownOn = true;
         if (Texture == null || Texture.Width != stream.Width || Texture.Height != stream.Height)
         {
             Texture = new Texture(stream.Width, stream.Height) { Name = Name + " Video" };
@@ -182,8 +218,6 @@ public sealed class VideoPlayer : Behaviour
                 material.Color = Color.White;
             }
         }
-
-        return true;
     }
 
     private void CloseStream()

@@ -25,6 +25,14 @@ public sealed class WebRequest
     /// <summary>Where to stream the body; null keeps it in memory (<see cref="Bytes"/>).</summary>
     public string? DownloadPath { get; set; }
 
+    /// <summary>
+    /// With <see cref="DownloadPath"/>: checks the whole download before it takes its name, on the request's
+    /// background thread. It gets the temporary file's path and the length the server announced (-1 when none)
+    /// and returns why the file is not what was asked for, or null; a reason fails the request with it, and
+    /// nothing is kept under the name.
+    /// </summary>
+    public Func<string, long, string?>? CheckDownload { get; set; }
+
     /// <summary>The most bytes the body may have; a larger one is refused, an announced one before it is read.</summary>
     public long MaxBytes { get; set; } = DefaultMaxBytes;
 

@@ -12,6 +12,9 @@ namespace Engine.Web;
 /// </summary>
 public sealed class WebRequests : IHostSystem
 {
+    /// <inheritdoc/>
+    public int FrameOrder => Engine.Hosting.SystemOrder.Web;
+
     /// <summary>Redirects followed at most (http and https only).</summary>
     public const int MaxRedirects = 5;
 
@@ -226,6 +229,12 @@ public sealed class WebRequests : IHostSystem
                     {
                         _body = memory.ToArray();
                     }
+                }
+
+                if (part is not null && request.CheckDownload is { } check && check(part, Interlocked.Read(ref _total)) is { } refused)
+                {
+                    _error = refused;
+                    return;
                 }
 
                 if (part is not null)

@@ -12,6 +12,9 @@ namespace Engine.XR;
 /// </summary>
 public sealed class XRSystem : IHostSystem
 {
+    /// <inheritdoc/>
+    public int FrameOrder => Engine.Hosting.SystemOrder.XR;
+
     private static readonly XRNode[] Nodes = Enum.GetValues<XRNode>();
 
     private readonly Dictionary<string, IXRDevice> _available = new(StringComparer.OrdinalIgnoreCase);

@@ -39,6 +39,41 @@ public sealed class ActionSequenceWindowTests
         Assert.True(DarkFraction(on, on.Width * 6 / 10, on.Width) < 0.3f);
     }
 
+    [WindowFact]
+    public void The_police_place_with_broken_graphs_in_its_scene_file_still_plays_its_other_graphs()
+    {
+        using var dir = new TempDir();
+        string place = Path.Combine(dir.Path, "police-broken.json");
+        Program.BrokenPoliceGraphs.Write(place);
+        string[] expectations =
+        [
+            $"expect log Action sequence '{Program.BrokenPoliceGraphs.LoopGraph}' is not armed: a loop of actions that start each other at once",
+            $"expect log refused Loop Fetch (DownloadGetCachedFile) in {Program.BrokenPoliceGraphs.LoopGraph}",
+            $"expect log Action sequence '{Program.BrokenPoliceGraphs.LinkGraph}': the connection of port 'Next 1' of node 'Link Start' (Link Start-BROKENLINK)",
+            $"expect log {Program.BrokenPoliceGraphs.LinkRan}",
+            $"expect log Action sequence '{Program.BrokenPoliceGraphs.ArmingGraph}' is not armed: node 'Broken Wave' ({Program.BrokenPoliceGraphs.WaveId}) failed while it was armed",
+            "screenshot {out}/broken-debugger.png",
+        ];
+        string text = File.ReadAllText(ScriptFile("police-sequences.txt")).TrimEnd() + "\n" + string.Join("\n", expectations) + "\n";
+        var script = AutomationScript.Parse(text.Replace("{out}", dir.Path), "police-broken.txt");
+        using var t = new TestHost();
+        using var session = DesktopSession.Open(t.Host, new WindowSettings { VSync = false }, audio: false);
+        AppScenes.RegisterAll(t.Host);
+        t.Host.Scenes.RegisterFile(EventPlace1Scene.Name, place);
+        GraphMonitor.Of(t.Host).Trace = true;
+        Assert.NotNull(t.Host.Scenes.LoadNow(EventPlace1Scene.Name));
+        var output = new StringWriter();
+
+        int status = session.Run(new RunSettings { Script = script }, output);
+
+        Assert.True(status == 0, output.ToString() + string.Join("\n", t.Log.Lines.Select(l => l.Text)));
+        var on = Read(Path.Combine(dir.Path, "lamp-on.png"));
+        var off = Read(Path.Combine(dir.Path, "lamp-off.png"));
+        Assert.True(Yellow(on) > Yellow(off) + 200, $"yellow pixels: {Yellow(off)} with the lamp off, {Yellow(on)} on");
+        Assert.Equal(3, t.Log.Lines.Count(l => l.Text.Contains("is not armed", StringComparison.Ordinal) || l.Text.Contains("is skipped", StringComparison.Ordinal)));
+        Assert.True(File.Exists(Path.Combine(dir.Path, "broken-debugger.png")));
+    }
+
     private static ImageFile.Image Read(string path) => PngDecoder.Decode(File.ReadAllBytes(path));
 
     private static int Yellow(ImageFile.Image image)

@@ -27,7 +27,11 @@ public sealed class TestHost : IDisposable
             KeepLogLines = true,
             FileSystem = fileSystem ?? PhysicalFileSystem.Instance,
         });
+        EveryHost?.Invoke(Host);
     }
+
+    /// <summary>What a test project does to every host it makes (defines the product's tags, as the product does as it starts).</summary>
+    public static Action<Host>? EveryHost { get; set; }
 
     public Host Host { get; }
 

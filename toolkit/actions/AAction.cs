@@ -29,17 +29,62 @@ public abstract class AAction : AActionNodeBase
     /// <summary>The action's own start; true means it is already complete.</summary>
     protected abstract bool _StartAction();
 
+    /// <summary>Most actions that may start each other within one start; deeper is taken for a loop and stopped.</summary>
+    public const int MaxChainDepth = 256;
+
+    // Actions started within one another on this thread, and whether the chain was stopped for being too deep
+    // (then every start returns at once until the outermost one is done, so a fan-out cannot multiply them).
+    [ThreadStatic]
+    private static int t_depth;
+
+    [ThreadStatic]
+    private static bool t_stopped;
+
     /// <summary>Starts the action: completes at once, or joins the per-frame list until it completes.</summary>
     public void StartAction()
     {
-        Report(GraphEventKind.Started);
-        if (_StartAction())
+        if (t_stopped)
         {
-            OnComplete();
             return;
         }
 
-        Register();
+        if (t_depth >= MaxChainDepth)
+        {
+            t_stopped = true;
+            var graph = GetActionSequence();
+            Log.Error($"Action sequence '{(graph != null ? graph.Name : "-")}' stopped at node {ActionGraphValidator.Describe(this)}: more than {MaxChainDepth} actions started one another at once, which only a loop does.");
+            return;
+        }
+
+        t_depth++;
+        try
+        {
+            Report(GraphEventKind.Started);
+            bool done;
+            try
+            {
+                done = _StartAction();
+            }
+            catch (Exception e) when (e is not ActionNodeException)
+            {
+                throw new ActionNodeException(this, e);
+            }
+
+            if (done)
+            {
+                OnComplete();
+                return;
+            }
+
+            Register();
+        }
+        finally
+        {
+            if (--t_depth == 0)
+            {
+                t_stopped = false;
+            }
+        }
     }
 
     /// <summary>Binds <see cref="SceneReferences"/> to the list of the node's reference holder; false without a holder.</summary>

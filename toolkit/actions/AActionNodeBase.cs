@@ -72,6 +72,12 @@ public abstract class AActionNodeBase : Node
     /// </summary>
     public virtual bool FollowsAtOnce(NodePort output) => true;
 
+    /// <summary>
+    /// Whether the actions on <paramref name="output"/> can be started within this node's own start, in the same
+    /// call: what the loop check follows. By default the outputs that follow at once of a node that completes at once.
+    /// </summary>
+    public virtual bool FiresWithinStart(NodePort output) => !RunsOverFrames && FollowsAtOnce(output);
+
     /// <summary>Called once per frame with the frame time in seconds while the node is in the per-frame list.</summary>
     public virtual void ManagedUpdate(float deltaTime)
     {
@@ -92,7 +98,15 @@ public abstract class AActionNodeBase : Node
     /// <summary>Initialises the node and, depth first, every action after it.</summary>
     public void RuntimeInit()
     {
-        _RuntimeInit();
+        try
+        {
+            _RuntimeInit();
+        }
+        catch (Exception e) when (e is not ActionNodeException)
+        {
+            throw new ActionNodeException(this, e);
+        }
+
         if (!_initialising)
         {
             _initialising = true;
@@ -164,6 +178,12 @@ public abstract class AActionNodeBase : Node
     public void OnComplete()
     {
         Unregister();
+        if (this is ATriggerBase && Graph is ActionSequence { IsDisarmed: true })
+        {
+            // A graph that failed while it was armed starts nothing, whatever of it was armed before the failure.
+            return;
+        }
+
         Report(this is ATriggerBase ? GraphEventKind.Fired : GraphEventKind.Completed);
         StartNext();
     }
@@ -222,6 +242,9 @@ public abstract class AActionNodeBase : Node
         holder.ManagedUpdate.Remove(callback);
         holder.ManagedUpdate.Add(callback);
     }
+
+    /// <summary>Takes the node out of the sequence holder's per-frame list (a graph that is disarmed).</summary>
+    internal void LeavePerFrameList() => Unregister();
 
     /// <summary>Takes the node out of the per-frame list; nothing when it is not there.</summary>
     protected void Unregister()

@@ -124,59 +124,100 @@ public sealed class ActionGraphDebugger : Behaviour
         Text(panel.Transform, "Debugger Title", "Action graphs - F9 closes, click a green box to fire it", new Vector2(16, top), new Vector2(PanelWidth - 32, 28), 20, Color.White);
         top += 40;
 
-        var sequences = _holder != null ? _holder.Sequences : new List<ActionSequence>();
-        var monitor = GraphMonitor.Of(Host);
-        foreach (var graph in sequences)
+        // The log keeps its place at the foot of the panel. The graphs fill the space above it in one column,
+        // or in two side by side when they do not fit, and are drawn smaller when even two are not enough, so
+        // neither the graphs nor the log are ever off the screen.
+        float logTop = PanelHeight - 10 - 24 - (LogLines * 22);
+        float room = logTop - 10 - top;
+        var sequences = new List<ActionSequence>();
+        if (_holder != null)
         {
-            if (graph == null)
+            foreach (var graph in _holder.Sequences)
             {
-                continue;
+                if (graph != null)
+                {
+                    sequences.Add(graph);
+                }
+            }
+        }
+
+        var heights = sequences.Select(g => 28 + (Deepest(g) * RowStep) + 14).ToList();
+        int columns = Pack(heights, room);
+        float scale = 1;
+        while (columns > 2 && scale > 0.2f)
+        {
+            scale *= 0.9f;
+            columns = Pack(heights, room / scale);
+        }
+
+        columns = Math.Clamp(columns, 1, 2);
+        if (columns == 2)
+        {
+            // Two columns take the screen's whole width between its margins.
+            scale = Math.Min(scale, (1280 - 24) / (2 * PanelWidth));
+        }
+
+        panel.SizeOffset = new Vector2(columns * PanelWidth * scale, panel.SizeOffset.Y);
+        var area = Rectangle.CreateChild(panel.Transform, "Debugger Graphs", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -top), new Vector2(columns * PanelWidth, PanelHeight));
+        area.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var monitor = GraphMonitor.Of(Host);
+        float y = 0;
+        int at = 0;
+        for (int i = 0; i < sequences.Count; i++)
+        {
+            var graph = sequences[i];
+            if (y > 0 && y + heights[i] > room / scale)
+            {
+                at++;
+                y = 0;
             }
 
+            float left = at * PanelWidth;
             string title = graph.Name;
             if (monitor.Problems.TryGetValue(graph, out string? problem))
             {
                 title += " - not armed: " + problem;
             }
 
-            var header = Text(panel.Transform, "Graph " + graph.Name, title, new Vector2(16, top), new Vector2(PanelWidth - 32, 24), 18, new Color(0.8f, 0.85f, 1f));
+            var header = Text(area.Transform, "Graph " + graph.Name, title, new Vector2(left + 16, y), new Vector2(PanelWidth - 32, 24), 18, new Color(0.8f, 0.85f, 1f));
             if (problem is not null)
             {
                 header.Color = new Color(1f, 0.6f, 0.55f);
             }
 
-            top += 28;
-            top = Layout(panel.Transform, graph, top, problem is not null) + 14;
+            y = Layout(area.Transform, graph, left, y + 28, problem is not null) + 14;
         }
 
-        top = Math.Max(top, 720 - 24 - 14 - (LogLines * 22));
-        Text(panel.Transform, "Debugger Log Title", "Last firings (game time)", new Vector2(16, top), new Vector2(PanelWidth - 32, 22), 17, new Color(0.8f, 0.85f, 1f));
+        Text(panel.Transform, "Debugger Log Title", "Last firings (game time)", new Vector2(16, logTop), new Vector2(PanelWidth - 32, 22), 17, new Color(0.8f, 0.85f, 1f));
         for (int i = 0; i < LogLines; i++)
         {
-            _log.Add(Text(panel.Transform, "Debugger Log " + i, "", new Vector2(16, top + 24 + (i * 22)), new Vector2(PanelWidth - 32, 22), 15, Color.White));
+            _log.Add(Text(panel.Transform, "Debugger Log " + i, "", new Vector2(16, logTop + 24 + (i * 22)), new Vector2(PanelWidth - 32, 22), 15, Color.White));
         }
     }
 
-    // Columns by the longest path from an entry node, rows in node order; returns the y below the graph.
-    private float Layout(Transform panel, NodeGraph graph, float top, bool refused)
+    // How many columns of the given room the graphs take, each graph whole in one column.
+    private static int Pack(List<float> heights, float room)
     {
-        var column = new Dictionary<Node, int>(ReferenceEqualityComparer.Instance);
-        foreach (var node in graph.nodes)
+        int columns = 1;
+        float y = 0;
+        foreach (float h in heights)
         {
-            if (node != null && !HasControlInput(node))
+            if (y > 0 && y + h > room)
             {
-                Place(node, 0, column, 0);
+                columns++;
+                y = 0;
             }
+
+            y += h;
         }
 
-        foreach (var node in graph.nodes)
-        {
-            if (node != null && !column.ContainsKey(node))
-            {
-                column[node] = 0;
-            }
-        }
+        return columns;
+    }
 
+    // Columns by the longest path from an entry node, rows in node order; returns the y below the graph.
+    private float Layout(Transform panel, NodeGraph graph, float left, float top, bool refused)
+    {
+        var column = Columns(graph);
         var rows = new int[4];
         var place = new Dictionary<Node, Vector2>(ReferenceEqualityComparer.Instance);
         foreach (var node in graph.nodes)
@@ -187,7 +228,7 @@ public sealed class ActionGraphDebugger : Behaviour
             }
 
             int c = Math.Min(column[node], rows.Length - 1);
-            var at = new Vector2(16 + (c * ColumnStep), top + (rows[c]++ * RowStep));
+            var at = new Vector2(left + 16 + (c * ColumnStep), top + (rows[c]++ * RowStep));
             place[node] = at;
         }
 
@@ -234,6 +275,44 @@ public sealed class ActionGraphDebugger : Behaviour
         }
 
         return top + (deepest * RowStep);
+    }
+
+    private static Dictionary<Node, int> Columns(NodeGraph graph)
+    {
+        var column = new Dictionary<Node, int>(ReferenceEqualityComparer.Instance);
+        foreach (var node in graph.nodes)
+        {
+            if (node != null && !HasControlInput(node))
+            {
+                Place(node, 0, column, 0);
+            }
+        }
+
+        foreach (var node in graph.nodes)
+        {
+            if (node != null && !column.ContainsKey(node))
+            {
+                column[node] = 0;
+            }
+        }
+
+        return column;
+    }
+
+    // The most rows any column of the graph's layout has.
+    private static int Deepest(NodeGraph graph)
+    {
+        var column = Columns(graph);
+        var rows = new int[4];
+        foreach (var node in graph.nodes)
+        {
+            if (node != null)
+            {
+                rows[Math.Min(column[node], rows.Length - 1)]++;
+            }
+        }
+
+        return rows.Max();
     }
 
     private static void Place(Node node, int depth, Dictionary<Node, int> column, int guard)

@@ -2,50 +2,31 @@ using System.Text;
 using Engine.Graphs;
 
 /// <summary>
-/// Checks an action graph before it is armed: nodes whose type did not load, connections to nodes that are
-/// not in the graph, and loops of actions that all complete at once (they would start each other forever).
-/// A loop that passes through a node that runs over frames (a wait, an animation) is a legitimate repeat.
+/// Checks an action graph before it is armed: nodes whose type did not load and loops of actions that start
+/// each other within one start (they would recurse for ever) refuse the graph. A loop that passes through a
+/// node that goes on only in a later frame (a wait, an animation) is a legitimate repeat. Connections whose
+/// other end cannot be resolved are skipped, each with a warning, and the rest of the graph is armed.
 /// </summary>
 public static class ActionGraphValidator
 {
     /// <summary>A description of every problem of the graph, or null when it may be armed.</summary>
-    public static string? Validate(NodeGraph graph)
+    public static string? Validate(NodeGraph graph) => Check(graph).Problem;
+
+    /// <summary>The graph's problems (null when it may be armed) and the first node they concern.</summary>
+    public static (string? Problem, Node? At) Check(NodeGraph graph)
     {
         ArgumentNullException.ThrowIfNull(graph);
         var problems = new List<string>();
-        var members = new HashSet<Node>(ReferenceEqualityComparer.Instance);
-        foreach (var node in graph.nodes)
-        {
-            if (node == null)
-            {
-                problems.Add("an empty node entry");
-            }
-            else
-            {
-                members.Add(node);
-            }
-        }
-
+        Node? at = null;
+        var members = Members(graph, problems);
         foreach (var node in members)
         {
             if (node is MissingNode missing)
             {
                 problems.Add($"node {Describe(node)} has the type '{missing.storedType}', which does not load");
-            }
-
-            foreach (var port in node.ports)
-            {
-                for (int i = 0; i < port.connections.Count; i++)
+                if (at == null)
                 {
-                    var c = port.connections[i];
-                    if (c is null || c.node == null || !members.Contains(c.node))
-                    {
-                        problems.Add($"port '{port.fieldName}' of node {Describe(node)} is connected to a node that is not in the graph");
-                    }
-                    else if (c.node.GetPort(c.fieldName) is null)
-                    {
-                        problems.Add($"port '{port.fieldName}' of node {Describe(node)} is connected to '{c.fieldName}', which node {Describe(c.node)} does not have");
-                    }
+                    at = node;
                 }
             }
         }
@@ -53,16 +34,70 @@ public static class ActionGraphValidator
         var loop = FindInstantLoop(members);
         if (loop is not null)
         {
-            var text = new StringBuilder("a loop of actions that complete at once: ");
+            var text = new StringBuilder("a loop of actions that start each other at once: ");
             for (int i = 0; i < loop.Count; i++)
             {
                 text.Append(i == 0 ? "" : " -> ").Append(Describe(loop[i]));
             }
 
             problems.Add(text.ToString());
+            if (at == null)
+            {
+                at = loop[0];
+            }
         }
 
-        return problems.Count == 0 ? null : string.Join("; ", problems);
+        return (problems.Count == 0 ? null : string.Join("; ", problems), at);
+    }
+
+    /// <summary>
+    /// Takes out every connection of the graph's nodes whose other end is not a port of a node in the graph,
+    /// and returns one warning for each, naming the graph, the node and the port.
+    /// </summary>
+    public static List<string> SkipUnresolved(NodeGraph graph)
+    {
+        ArgumentNullException.ThrowIfNull(graph);
+        var warnings = new List<string>();
+        var members = Members(graph, null);
+        foreach (var node in members)
+        {
+            foreach (var port in node.ports)
+            {
+                for (int i = port.connections.Count - 1; i >= 0; i--)
+                {
+                    var c = port.connections[i];
+                    string? why = c is null || c.node == null || !members.Contains(c.node) ? "a node that is not in the graph"
+                        : c.node.GetPort(c.fieldName) is null ? $"'{c.fieldName}', which node {Describe(c.node)} does not have"
+                        : null;
+                    if (why is not null)
+                    {
+                        port.connections.RemoveAt(i);
+                        warnings.Add($"Action sequence '{graph.Name}': the connection of port '{port.fieldName}' of node {Describe(node)} to {why} is skipped.");
+                    }
+                }
+            }
+        }
+
+        warnings.Reverse();
+        return warnings;
+    }
+
+    private static HashSet<Node> Members(NodeGraph graph, List<string>? problems)
+    {
+        var members = new HashSet<Node>(ReferenceEqualityComparer.Instance);
+        foreach (var node in graph.nodes)
+        {
+            if (node == null)
+            {
+                problems?.Add("an empty node entry");
+            }
+            else
+            {
+                members.Add(node);
+            }
+        }
+
+        return members;
     }
 
     /// <summary>The node's name and stored ID, as errors show it.</summary>
@@ -73,14 +108,14 @@ public static class ActionGraphValidator
         return string.IsNullOrEmpty(id) ? $"'{node.Name}'" : $"'{node.Name}' ({id})";
     }
 
-    // Depth-first search over control connections between nodes that complete at once.
+    // Depth-first search over control connections that start the next action within the current one's start.
     private static List<Node>? FindInstantLoop(HashSet<Node> members)
     {
         var state = new Dictionary<Node, int>(ReferenceEqualityComparer.Instance);
         var path = new List<Node>();
         foreach (var node in members)
         {
-            if (Instant(node) && !state.ContainsKey(node))
+            if (node is AAction && !state.ContainsKey(node))
             {
                 var loop = Visit(node, members, state, path);
                 if (loop is not null)
@@ -99,7 +134,7 @@ public static class ActionGraphValidator
         path.Add(node);
         foreach (var port in node.ports)
         {
-            if (!port.IsOutput || node is not AActionNodeBase action || !action.FollowsAtOnce(port))
+            if (!port.IsOutput || node is not AActionNodeBase action || !action.FiresWithinStart(port))
             {
                 continue;
             }
@@ -107,7 +142,7 @@ public static class ActionGraphValidator
             for (int i = 0; i < port.ConnectionCount; i++)
             {
                 var other = port.GetConnection(i);
-                if (other is null || other.fieldName != AAction.CallerField || !members.Contains(other.Node) || !Instant(other.Node))
+                if (other is null || other.fieldName != AAction.CallerField || !members.Contains(other.Node) || other.Node is not AAction)
                 {
                     continue;
                 }
@@ -137,6 +172,4 @@ public static class ActionGraphValidator
         state[node] = 2;
         return null;
     }
-
-    private static bool Instant(Node node) => node is AAction action && !action.RunsOverFrames;
 }

@@ -9,7 +9,7 @@ public sealed class ChangeLightColor : AAction
     [NonSerialized]
     public List<Light> lights = new();
 
-    public Color color = Color.White;
+    public Color color;
 
     protected override void _RuntimeInit()
     {

@@ -10,6 +10,26 @@ public sealed class DownloadGetCachedFile : NetworkingNodeBase
 
     protected override bool mustCheckCache() => true;
 
+    // A file handed to a bundle opener must be a bundle: a web page served in its place is not cached.
+    protected override DownloadKind ExpectedKind()
+    {
+        var port = GetOutputPort(nameof(LocalCacheUrl));
+        if (port is null)
+        {
+            return DownloadKind.Any;
+        }
+
+        for (int i = 0; i < port.ConnectionCount; i++)
+        {
+            if (port.GetConnection(i) is { } other && other.Node is OpenSceneAB && other.fieldName == nameof(OpenSceneAB.LocalUrl))
+            {
+                return DownloadKind.Bundle;
+            }
+        }
+
+        return DownloadKind.Any;
+    }
+
     protected override bool _onComplete()
     {
         Log.Info("Complete download file " + m_LocalCacheUrl);

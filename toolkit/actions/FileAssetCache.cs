@@ -42,7 +42,7 @@ public static class FileAssetCache
     /// Answers from the cache when the file is there (within this call, no request), else downloads the address
     /// and, with <paramref name="createCache"/>, keeps it under its cache name.
     /// </summary>
-    public static void FetchCachedAssetFromUrl(string url, Action<WebRequestOperation, WebRequest>? OnStart, Action<string>? OnComplete, Action<string>? OnError, bool createCache)
+    public static void FetchCachedAssetFromUrl(string url, Action<WebRequestOperation, WebRequest>? OnStart, Action<string>? OnComplete, Action<string>? OnError, bool createCache, DownloadKind kind = DownloadKind.Any)
     {
         if (string.IsNullOrEmpty(url))
         {
@@ -59,19 +59,21 @@ public static class FileAssetCache
         }
 
         Log.Info("Getting file From url " + url);
-        FetchAssetFromUrl(url, OnStart, OnComplete, OnError, name);
+        FetchAssetFromUrl(url, OnStart, OnComplete, OnError, name, kind);
     }
 
     /// <summary>Downloads an address; with a <paramref name="filename"/> the body is stored there.</summary>
-    public static void FetchAssetFromUrl(string url, Action<WebRequestOperation, WebRequest>? OnStart, Action<string>? OnComplete, Action<string>? OnError, string filename)
+    public static void FetchAssetFromUrl(string url, Action<WebRequestOperation, WebRequest>? OnStart, Action<string>? OnComplete, Action<string>? OnError, string filename, DownloadKind kind = DownloadKind.Any)
     {
         Log.Warning("Fetching url: " + url);
         var request = WebRequest.Get(url);
         if (!string.IsNullOrEmpty(filename))
         {
             // Streamed to a temporary name beside the cache file, renamed when whole: a big download stays out
-            // of memory and a cut one never looks cached.
+            // of memory and a cut one never looks cached. What is not what was asked for (an empty body, a web
+            // page instead of a bundle) is refused before it takes the name, or it would be answered for good.
             request.DownloadPath = filename;
+            request.CheckDownload = (path, announced) => CheckDownload(url, path, announced, kind);
         }
 
         var operation = request.Send();
@@ -87,6 +89,77 @@ public static class FileAssetCache
 
             OnComplete?.Invoke(!string.IsNullOrEmpty(filename) ? filename : url.Replace("file://", "", StringComparison.Ordinal));
         });
+    }
+
+    /// <summary>
+    /// Why a whole download at <paramref name="path"/> must not be cached for <paramref name="url"/>, or null: an
+    /// empty body (but for an empty local file), or anything but a zip where a bundle is expected.
+    /// </summary>
+    public static string? CheckDownload(string url, string path, long announced, DownloadKind kind)
+    {
+        byte[] head = new byte[4];
+        int read;
+        using (var file = File.OpenRead(path))
+        {
+            read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        }
+
+        // Only a local file is known to be empty; an empty answer from a server is a failed download.
+        if (read == 0 && !(url.StartsWith("file:", StringComparison.OrdinalIgnoreCase) && announced == 0))
+        {
+            return $"The download of {url} was empty.";
+        }
+
+        if (kind == DownloadKind.Bundle && !(read == 4 && head[0] == 'P' && head[1] == 'K' && ((head[2] == 3 && head[3] == 4) || (head[2] == 5 && head[3] == 6))))
+        {
+            bool page = read > 0 && System.Text.Encoding.ASCII.GetString(head, 0, read).TrimStart().StartsWith('<');
+            return $"The download of {url} is not a bundle{(page ? " but a web page" : "")}.";
+        }
+
+        return null;
+    }
+
+    /// <summary>True when <paramref name="path"/> is a file of the download cache.</summary>
+    public static bool IsCacheFile(string path)
+    {
+        if (string.IsNullOrEmpty(path) || Host.CurrentOrNull is not { } host)
+        {
+            return false;
+        }
+
+        string folder = Path.GetFullPath(host.DataFolder + separator + CacheFolder) + Path.DirectorySeparatorChar;
+        return Path.GetFullPath(path).StartsWith(folder, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Deletes a cache file that turned out unusable (it does not open), so the next fetch of its address
+    /// downloads it again instead of answering with it for good. Files outside the cache are never touched.
+    /// </summary>
+    public static bool DropCachedFile(string path, string reason)
+    {
+        if (!IsCacheFile(path))
+        {
+            return false;
+        }
+
+        var fs = Host.Current.FileSystem;
+        try
+        {
+            if (!fs.FileExists(path))
+            {
+                return false;
+            }
+
+            fs.DeleteFile(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The cached file {path} does not open ({reason}) and could not be removed: {ex.Message}");
+            return false;
+        }
+
+        Log.Warning($"The cached file {path} does not open and was removed, to be downloaded again: {reason}");
+        return true;
     }
 
     /// <summary>Stores what <paramref name="localUrl"/> delivers under the cache name of <paramref name="onlineUrl"/>, unless that file exists.</summary>
@@ -164,7 +237,7 @@ public static class FileAssetCache
     {
         int slash = url.LastIndexOf('/');
         int dot = url.LastIndexOf('.');
-        if (dot < 0 || dot < slash)
+        if (dot < 0 || dot < slash || dot == url.Length - 1 || url[dot + 1] == '?')
         {
             return "";
         }

@@ -40,6 +40,13 @@ public abstract class NetworkingNodeBase : AAction
 
     public override bool RunsOverFrames => true;
 
+    // The start output runs within the start; so does the completion when the cache answers.
+    public override bool FiresWithinStart(NodePort output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        return output.fieldName == nameof(OnLoadStart) || (output.fieldName == nameof(OnLoadComplete) && mustCheckCache());
+    }
+
     /// <summary>True: the address goes through the download cache.</summary>
     protected abstract bool mustCheckCache();
 
@@ -139,8 +146,11 @@ public abstract class NetworkingNodeBase : AAction
         operation = null;
     }
 
+    /// <summary>What a download through the cache must be before it is kept; any bytes unless a node knows better.</summary>
+    protected virtual DownloadKind ExpectedKind() => DownloadKind.Any;
+
     private void FetchFromCache(string url) =>
-        FileAssetCache.FetchCachedAssetFromUrl(url, CacheStarted, CacheCompleted, CacheFailed, createCache: true);
+        FileAssetCache.FetchCachedAssetFromUrl(url, CacheStarted, CacheCompleted, CacheFailed, createCache: true, ExpectedKind());
 
     private void CacheStarted(WebRequestOperation started, WebRequest request)
     {

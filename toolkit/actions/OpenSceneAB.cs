@@ -47,6 +47,8 @@ public sealed class OpenSceneAB : AAction
         }
 
         loadOperation = null;
+        _opening = null;
+        _openingScene = "";
         AssetBundle.UnloadAllAssetBundles(false);
     }
 
@@ -59,6 +61,7 @@ public sealed class OpenSceneAB : AAction
             LocalUrl = GetInputValue(nameof(LocalUrl), LocalUrl) ?? "";
         }
 
+        _opening = null;
         abRequest = AssetBundle.LoadFromFileAsync(LocalUrl);
         abRequest.Completed.Add(OnCompleteLoadAB);
         return false;
@@ -83,6 +86,8 @@ public sealed class OpenSceneAB : AAction
         }
 
         var director = Host.Current.Scenes;
+        _opening = bundle;
+        _openingScene = scenes[0];
         if (LoadAsync)
         {
             loadOperation = director.LoadInBackground(scenes[0], loadSceneMode);
@@ -90,10 +95,10 @@ public sealed class OpenSceneAB : AAction
         }
 
         // The scene opens at the end of this frame and needs the bundle until then; the bundle's data goes
-        // once it has, and the scene stays.
+        // once it has, and the scene stays. Still waiting in a later frame means the scene did not open.
         director.Load(scenes[0], loadSceneMode);
         director.SceneLoaded.Add(UnloadOnceOpened);
-        _opening = bundle;
+        _askedFrame = Host.Current.Time.FrameCount;
     }
 
     public override void ManagedUpdate(float deltaTime)
@@ -108,21 +113,45 @@ public sealed class OpenSceneAB : AAction
         {
             progress = loadOperation.Progress;
             CallCallback(nameof(OnLoadProgress));
+            if (loadOperation.IsDone && (loadOperation.Failed || loadOperation.Dropped) && _opening is not null)
+            {
+                SceneFailed();
+                return;
+            }
+        }
+
+        if (loadOperation is null && _opening is not null && Host.Current.Time.FrameCount > _askedFrame)
+        {
+            Host.Current.Scenes.SceneLoaded.Remove(UnloadOnceOpened);
+            SceneFailed();
         }
     }
 
     public override object? GetValue(NodePort port)
     {
         ArgumentNullException.ThrowIfNull(port);
-        return port.fieldName == nameof(progress) ? progress : base.GetValue(port);
+        return port.fieldName == nameof(progress) ? progress : null;
     }
 
     [NonSerialized]
     [NonCopied]
     private AssetBundle? _opening;
 
+    [NonSerialized]
+    [NonCopied]
+    private string _openingScene = "";
+
+    [NonSerialized]
+    [NonCopied]
+    private long _askedFrame;
+
     private void UnloadOnceOpened(Scene scene)
     {
+        if (scene.Name != _openingScene)
+        {
+            return;
+        }
+
         Host.Current.Scenes.SceneLoaded.Remove(UnloadOnceOpened);
         if (_opening is { } bundle)
         {
@@ -131,9 +160,23 @@ public sealed class OpenSceneAB : AAction
         }
     }
 
+    private void SceneFailed()
+    {
+        if (_opening is { } bundle)
+        {
+            _opening = null;
+            bundle.Unload(true);
+        }
+
+        Fail($"The scene {_openingScene} of the bundle {LocalUrl} did not open.");
+    }
+
+    // The failure is logged and the followers run; a cached download that does not open goes, so the next
+    // try fetches it anew instead of failing the same way for good.
     private void Fail(string error)
     {
         Log.Error(error);
+        FileAssetCache.DropCachedFile(LocalUrl, error);
         OnComplete();
     }
 }

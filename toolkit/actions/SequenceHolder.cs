@@ -128,18 +128,59 @@ public sealed class SequenceHolder : Behaviour
                 monitor.Register(sequence);
             }
 
-            string? problem = ActionGraphValidator.Validate(sequence);
-            if (problem is not null)
-            {
-                monitor.Problems[sequence] = problem;
-                Log.Error($"Action sequence '{sequence.Name}' is not armed: {problem}");
-                continue;
-            }
-
-            sequence.RuntimeInit();
+            Arm(sequence, monitor);
         }
 
         IsArmed = true;
+    }
+
+    // Each graph is armed on its own: a refusal or a failure while arming leaves that graph unarmed, with one
+    // line naming it and the node, and the later graphs are armed as usual.
+    private void Arm(ActionSequence sequence, GraphMonitor monitor)
+    {
+        sequence.IsDisarmed = false;
+        monitor.Problems.Remove(sequence);
+        foreach (string warning in ActionGraphValidator.SkipUnresolved(sequence))
+        {
+            Log.Warning(warning);
+        }
+
+        var (problem, at) = ActionGraphValidator.Check(sequence);
+        if (problem is null)
+        {
+            try
+            {
+                sequence.RuntimeInit();
+                return;
+            }
+            catch (Exception e)
+            {
+                at = e is ActionNodeException { Node: { } failed } ? failed : null;
+                var reason = e is ActionNodeException { InnerException: { } inner } ? inner : e;
+                problem = $"{(at != null ? "node " + ActionGraphValidator.Describe(at) : "a node")} failed while it was armed: {reason.GetType().Name}: {reason.Message}";
+                Disarm(sequence);
+            }
+        }
+
+        monitor.Problems[sequence] = problem;
+        Log.Error($"Action sequence '{sequence.Name}' is not armed: {problem}");
+        if (at != null)
+        {
+            monitor.Record(GraphEventKind.Refused, at);
+        }
+    }
+
+    // What a failed arming had already started stops: its triggers start nothing and its running nodes leave the per-frame list.
+    private void Disarm(ActionSequence sequence)
+    {
+        sequence.IsDisarmed = true;
+        foreach (var node in sequence.nodes)
+        {
+            if (node is AActionNodeBase action)
+            {
+                action.LeavePerFrameList();
+            }
+        }
     }
 
     private static bool FireByHand(Node node)

@@ -32,9 +32,9 @@ public static class ToolkitResources
     public static void RegisterAll(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        ToolkitTags.Define();
+        ToolkitTags.Define(host);
         var resources = host.Resources;
-        resources.Register(VistraDataPaths.VISTRA_SETTINGS, () => new VistraSettings { Name = "Settings", movementTypePerPlatform = PlatformMode(LaunchOptions.Mode), buildTemplate = VRResources.BuildTemplate(), VRSnapTurn = LaunchOptions.Mode == LaunchMode.VR, VRVignette = LaunchOptions.Mode == LaunchMode.VR });
+        resources.Register(VistraDataPaths.VISTRA_SETTINGS, () => new VistraSettings { Name = "Settings", movementTypePerPlatform = PlatformMode(host.Launch.Mode), buildTemplate = VRResources.BuildTemplate(), VRSnapTurn = host.Launch.Mode == LaunchMode.VR, VRVignette = host.Launch.Mode == LaunchMode.VR, VRViewerStepSeconds = host.Launch.Mode == LaunchMode.VR ? VRViewerStep.DefaultSeconds : 0 });
         resources.Register(VistraDataPaths.RESOURCES_EVENTSYSTEM, BuildEventSystem);
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_PREFAB, BuildVisitor);
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_FOLLOWCAM_PREFAB, BuildFollowCamVisitor);
@@ -45,6 +45,7 @@ public static class ToolkitResources
         OutlineMaterial.Register(resources);
         ActionTemplates.Register(resources);
         VRResources.RegisterAll(resources);
+        ContentFolder.Register(host, Path.Combine(ContentFolder.Default, "Toolkit"));
     }
 
     /// <summary>The platform mode the program was started in; full screen unless asked otherwise.</summary>

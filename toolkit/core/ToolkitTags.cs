@@ -1,7 +1,7 @@
-using Engine.Scenes;
+using Engine;
 
-/// <summary>The toolkit's own tags, added to the engine's table once as the toolkit starts.</summary>
+/// <summary>The toolkit's own tags, added to a host's table once as the toolkit starts.</summary>
 public static class ToolkitTags
 {
-    public static void Define() => Tags.Define(VistraDataPaths.VISTRAINTERACTABLETAG);
+    public static void Define(Host host) => host.Tags.Define(VistraDataPaths.VISTRAINTERACTABLETAG);
 }

@@ -65,7 +65,20 @@ public class InputRaycaster : Behaviour
 
     private readonly List<UIHit> _uiHits = new();
 
+    // An object just put down under a resting gaze: the timer may not click it until the gaze has left it.
+    [NonCopied]
+    private Transform? _heldUntilGazeLeaves;
+
     public float TimeWatched => timeWatched;
+
+    /// <summary>
+    /// Keeps the gaze timer from clicking <paramref name="obj"/> (or anything under it) until the ray has rested
+    /// on something else: an object put down where the gaze rests would otherwise be picked up again by it.
+    /// </summary>
+    public void HoldTimerUntilGazeLeaves(Transform? obj) => _heldUntilGazeLeaves = obj;
+
+    /// <summary>The object the gaze timer may not click until the gaze leaves it, if any.</summary>
+    public Transform? HeldUntilGazeLeaves => _heldUntilGazeLeaves;
 
     public Transform? LatestClickTransform => _latestClickTransform;
 
@@ -95,7 +108,9 @@ public class InputRaycaster : Behaviour
 
         var settings = manager.settings;
         maxTimer = settings.maxGazeTimer;
-        isPointerOverUI = IsPointerOverUIObject();
+        // In VR only what both eyes see exists: screen UI is not drawn there, and the desktop pointer that
+        // stands in for the head must not pause the gaze. World panels take the ray through their colliders.
+        isPointerOverUI = settings.movementTypePerPlatform != MovementTypePerPlatform.VR && IsPointerOverUIObject();
         if (isPointerOverUI)
         {
             return;
@@ -188,6 +203,7 @@ public class InputRaycaster : Behaviour
     {
         if (!PhysicsWorld.Of(Host).Raycast(ray, out var found, float.PositiveInfinity, Layers.DefaultQueryMask))
         {
+            _heldUntilGazeLeaves = null;
             hit = default;
             OnRaycastNull.Invoke(ray);
             timeWatched = 0;
@@ -200,6 +216,11 @@ public class InputRaycaster : Behaviour
         if (transform == null || obj == null)
         {
             return null;
+        }
+
+        if (_heldUntilGazeLeaves != null && !transform.IsChildOf(_heldUntilGazeLeaves))
+        {
+            _heldUntilGazeLeaves = null;
         }
 
         OnRayCastHit.Invoke(ray, hit);
@@ -266,7 +287,12 @@ public class InputRaycaster : Behaviour
         }
         else if (useTimer)
         {
-            if (timeWatched > maxTimer)
+            if (_heldUntilGazeLeaves != null)
+            {
+                // Still resting on what was just put down: no count towards a click until the gaze moves off.
+                timeWatched = 0;
+            }
+            else if (timeWatched > maxTimer)
             {
                 Click(clicked);
                 timeWatched = 0;

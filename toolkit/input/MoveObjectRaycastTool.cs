@@ -40,6 +40,12 @@ public class MoveObjectRaycastTool : ARaycastTool
     /// <summary>Ends the carrying: the default tool comes back and the object hears of it through the tool change.</summary>
     public void PutDown()
     {
+        // The object comes to rest under the gaze; the resting gaze must not pick it up again at once.
+        if (raycaster != null && ToMove != null)
+        {
+            raycaster.HoldTimerUntilGazeLeaves(ToMove);
+        }
+
         var manager = VistraManager.Existing;
         var visitor = manager != null ? manager.visitor : character;
         if (visitor != null)

@@ -63,6 +63,13 @@ public class VistraUIDefaultButton : VistraUIInteractable
         {
             button.Click();
         }
+
+        // A resting gaze would press it again every gaze time (a toggle would flip back and forth): the
+        // next press needs the gaze to leave the button first.
+        if (inputRaycaster != null)
+        {
+            inputRaycaster.HoldTimerUntilGazeLeaves(Transform);
+        }
     }
 
     public override void OnHover(Ray ray, RayHit hit)

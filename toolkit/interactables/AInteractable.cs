@@ -71,8 +71,19 @@ public abstract class AInteractable : Behaviour
             return null;
         }
 
+        // Each interactable has a handle of its own, so a click on a target shared by several starts them all;
+        // only a handle already made for this one is reused.
         var target = TargetList[0];
-        var handle = target.Get<VistraBasicHandle>();
+        VistraBasicHandle? handle = null;
+        foreach (var existing in target.GetAll<VistraBasicHandle>())
+        {
+            if (existing.animationToOpen == this)
+            {
+                handle = existing;
+                break;
+            }
+        }
+
         if (handle == null)
         {
             handle = target.Add<VistraBasicHandle>();

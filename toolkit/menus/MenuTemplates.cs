@@ -53,6 +53,7 @@ public static class MenuTemplates
         resources.Register(PPSettings.Template, BuildPictureSettings);
         resources.Register(ToggleUI.Template, () => Entry("ToggleUI", "걷기 / 날기", EntryColor, Ink));
         resources.Register(PhotoCameraUI.TemplatePath, BuildViewfinder);
+        resources.Register(VRMenu.TemplatePath, VRMenu.Build);
     }
 
     private static SceneObject BuildMenu()
@@ -184,14 +185,14 @@ public static class MenuTemplates
         return root;
     }
 
-    private static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, Color color)
+    internal static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, Color color)
     {
         var obj = Rect.CreateChild(parent.Transform, name, anchor, anchor, pivot, offset, size).Owner;
         obj.Add<Image>().Color = color;
         return obj;
     }
 
-    private static void Text(SceneObject parent, string name, string text, float size, Color color)
+    internal static void Text(SceneObject parent, string name, string text, float size, Color color)
     {
         var obj = Rect.CreateChild(parent.Transform, name, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).Owner;
         var label = obj.Add<Label>();

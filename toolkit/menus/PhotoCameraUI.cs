@@ -57,8 +57,9 @@ public class PhotoCameraUI : Behaviour
         }
         if (followelement != null)
         {
+            // It comes out of the eyes and eases to its spot in front, as it trails the head afterwards.
             var head = followelement.Transform;
-            Transform.SetPositionAndRotation(head.Position + (head.Forward * FollowDistance), head.Rotation);
+            Transform.SetPositionAndRotation(head.Position, head.Rotation);
             var headCamera = followelement.Get<Camera>();
             var canvas = GetInChildren<Canvas>(includeInactive: true);
             if (canvas != null && headCamera != null)
@@ -119,8 +120,9 @@ public class PhotoCameraUI : Behaviour
         {
             Host.FileSystem.CreateDirectory(folder);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
+            // Whatever goes wrong, the child gets no photo and the viewfinder closes; the app goes on.
             Failed(ex.Message);
             return;
         }
@@ -203,8 +205,10 @@ public class PhotoCameraUI : Behaviour
 
             OnComplete?.Invoke(fullPath);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception ex)
         {
+            // Any failure of rendering, encoding or saving (a save override's own too) is reported, never thrown.
+            cam.Enabled = false;
             if (target != null && !target.IsDestroyed)
             {
                 cam.TargetTexture = null;

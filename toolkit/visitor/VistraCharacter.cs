@@ -413,7 +413,7 @@ public class VistraCharacter : VistraCharacterBase
     }
 
     /// <summary>Puts the visitor at a position facing a direction; the next turning step applies the stored angles again.</summary>
-    public void ForcePositionAndForward(Vector3 position, Vector3 forward)
+    public virtual void ForcePositionAndForward(Vector3 position, Vector3 forward)
     {
         Transform.Position = position;
         if (Head != null)
@@ -459,8 +459,23 @@ public class VistraCharacter : VistraCharacterBase
             var fade = VRFade.Instance;
             if (fade != null)
             {
-                fade.StartFade(Transform.Position, fadeTime, Color.Black);
+                // Around the eye, not the root: outside VR the root stands on the floor, 1.6 below the camera.
+                fade.StartFadeAround(EyeTransform, fadeTime, Color.Black);
             }
+        }
+    }
+
+    /// <summary>The transform of the camera the visitor sees through: its ray caster's camera, else its head, else its root.</summary>
+    public Transform EyeTransform
+    {
+        get
+        {
+            if (raycaster != null && raycaster.currentCamera != null)
+            {
+                return raycaster.currentCamera.Transform;
+            }
+
+            return Head != null ? Head.Transform : Transform;
         }
     }
 

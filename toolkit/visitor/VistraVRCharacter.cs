@@ -67,8 +67,15 @@ public class VistraVRCharacter : VistraCharacter
         Log.Info(xr.LoadedDeviceName.ToLowerInvariant() + " " + DeviceInfo.Model.ToLowerInvariant());
     }
 
-    /// <summary>Only the default raycast tool: no HUD, no head reset, no collider change.</summary>
-    protected override void OnStart() => DefaultRaycastTool = new DefaultRaycastTool();
+    /// <summary>The default raycast tool and the VR menu (a world panel opened from a button by the feet); no HUD, no head reset, no collider change.</summary>
+    protected override void OnStart()
+    {
+        DefaultRaycastTool = new DefaultRaycastTool();
+        if (Host.Resources.Exists(VRMenu.TemplatePath))
+        {
+            Host.Resources.Instantiate(VRMenu.TemplatePath, Transform);
+        }
+    }
 
     protected override void OnDestroyed()
     {
@@ -175,6 +182,22 @@ public class VistraVRCharacter : VistraCharacter
         }
 
         Transform.Position = new System.Numerics.Vector3(hit.Point.X, hit.Point.Y + HeightDifference, hit.Point.Z);
+    }
+
+    /// <summary>
+    /// Stands the visitor on <paramref name="position"/> (a floor point, as for the other visitors) facing
+    /// <paramref name="forward"/>: the root, which is the eyes here, goes the eye height above it, and the head
+    /// keeps the headset's rotation.
+    /// </summary>
+    public override void ForcePositionAndForward(System.Numerics.Vector3 position, System.Numerics.Vector3 forward)
+    {
+        Transform.Position = position + new System.Numerics.Vector3(0, HeightDifference, 0);
+        var flat = new System.Numerics.Vector3(forward.X, 0, forward.Z);
+        if (flat.LengthSquared() > 1e-8f)
+        {
+            Transform.Forward = System.Numerics.Vector3.Normalize(flat);
+            rotationX = MathF.Atan2(flat.X, flat.Z) * Euler.RadToDeg;
+        }
     }
 
     /// <summary>Walking as on foot; turning moves the body only, as the headset owns the head's rotation.</summary>

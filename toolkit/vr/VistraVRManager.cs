@@ -94,12 +94,56 @@ public class VistraVRManager : Behaviour
         }
     }
 
-    /// <summary>Starts the headset set-up routine.</summary>
-    public virtual void InitializeVR() => StartRoutine(SetDevice());
+    /// <summary>Starts the headset set-up routine, after the "put the phone into the viewer" screen when the settings ask for one.</summary>
+    public virtual void InitializeVR() => StartRoutine(ViewerStepThenSetDevice());
+
+    /// <summary>True while the "put the phone into the viewer" screen shows.</summary>
+    public bool ShowingViewerStep { get; private set; }
+
+    private IEnumerator ViewerStepThenSetDevice()
+    {
+        var manager = VistraManager.Existing;
+        float seconds = manager != null ? manager.settings.VRViewerStepSeconds : 0;
+        if (seconds > 0)
+        {
+            // A plain screen until the phone is in the viewer: no eye views yet, and the gaze clicks nothing.
+            ShowingViewerStep = true;
+            bool wasOn = XR.Enabled;
+            XR.Enabled = false;
+            var visitor = manager!.visitor;
+            var raycaster = visitor != null ? visitor.raycaster : null;
+            if (raycaster != null)
+            {
+                raycaster.Enabled = false;
+            }
+
+            yield return VRViewerStep.Run(Host, seconds);
+            if (raycaster != null)
+            {
+                raycaster.Enabled = true;
+            }
+
+            if (wasOn)
+            {
+                XR.Enabled = true;
+            }
+
+            ShowingViewerStep = false;
+        }
+
+        yield return SetDevice();
+    }
 
     protected override void OnDestroyed()
     {
         LeaveTracking();
+
+        // Leaving the VR place goes back to the plain screen.
+        if (XR.Enabled)
+        {
+            XR.Enabled = false;
+        }
+
         if (_listenedManager != null && _initializeVR is not null)
         {
             _listenedManager.OnVisitorCreated.Remove(_initializeVR);
@@ -165,6 +209,13 @@ public class VistraVRManager : Behaviour
     {
         isDeviceConnected = XR.IsPresent;
         isVrRunning = XR.IsActive;
+
+        // Screen UI would float flat over both lenses and could not be pressed by the gaze: every screen
+        // canvas of the place (a popup's, the case's, when they first show) becomes a world panel.
+        if (!ShowingViewerStep)
+        {
+            VRWorldCanvas.ApplyToScreenCanvases(Host);
+        }
     }
 
     /// <summary>The identifier headsets are matched against: the XR device model, "Cardboard" for a loaded phone viewer, or "None - " and the device name.</summary>

@@ -8,7 +8,7 @@ namespace KillLoop;
 /// <summary>
 /// Kills a process with SIGKILL while it saves and deletes stored settings, again and again, and checks after
 /// each kill that nothing was lost: the file holds the last confirmed state or the one being saved, the
-/// backup is whole (never empty or torn), and no confirmed deletion comes back from the backup.
+/// backup is whole (never empty or torn), and no landed deletion (confirmed, or found in the file) is still in the backup.
 /// <code>dotnet run --project tools/KillLoop -- [KILLS] [FOLDER]</code>
 /// </summary>
 public static class Program
@@ -140,6 +140,18 @@ public static class Program
                 losses++;
                 Console.Error.WriteLine($"kill {kill}: lost data after step {confirmed}: {Show(loaded)}");
             }
+            else if (!isConfirmed)
+            {
+                // The save in flight reached the file: it has landed, a deletion among it too, and the backup
+                // below must already be free of what it deleted.
+                inFlightSeen++;
+                if (confirmed + 1 is var next && next % 4 is 3 or 1)
+                {
+                    lastDelete = next;
+                }
+
+                confirmed++;
+            }
 
             // The backup: whole, and never older than the last finished deletion.
             string backup = Path.Combine(folder, StoredSettings.FileName + ".bak");
@@ -170,17 +182,6 @@ public static class Program
                         Console.Error.WriteLine($"kill {kill}: backup holds step {step}, older than the deletion at {lastDelete}");
                     }
                 }
-            }
-
-            if (!isConfirmed)
-            {
-                inFlightSeen++;
-                if (confirmed + 1 is var next && next % 4 is 3 or 1)
-                {
-                    lastDelete = next;
-                }
-
-                confirmed++;
             }
         }
 

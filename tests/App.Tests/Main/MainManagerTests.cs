@@ -62,6 +62,24 @@ public sealed class MainManagerTests : AppFixture
         Assert.Equal("avatar2", m.Profile2!.Picture!.Name);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_heart_already_on_is_never_turned_off_at_start(int count)
+    {
+        Store.SetInt(ProfileKeys.Police, count);
+        var data = new ResourceScriptableObject();
+        var o = new SceneObject("Main");
+        o.SetActive(false);
+        var m = o.Add<MainManager>();
+        m.resourceScriptableObject = data;
+        m.P_Heart = Ui<Toggle>("PH");
+        m.P_Heart.IsOn = true; // authored on
+        o.SetActive(true);
+        T.Step();
+        Assert.True(m.P_Heart.IsOn);
+    }
+
     [Fact]
     public void Pictures_stay_as_authored_without_an_avatar_and_fall_back_to_0_when_out_of_range()
     {

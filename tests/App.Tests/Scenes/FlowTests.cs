@@ -89,6 +89,29 @@ public sealed class FlowTests : AppFixture
         Assert.Empty(T.Lines(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(-1, 2)] // only the nickname was deleted: the stored friend stays
+    [InlineData(1, 1)] // the child picks another friend: that one is stored
+    public void A_new_nickname_keeps_the_stored_avatar_unless_another_friend_is_picked(int pick, int expected)
+    {
+        Store.SetInt(ProfileKeys.Avatar, 2);
+        T.Host.Scenes.LoadNow(SceneNames.Nickname);
+        T.Step(3);
+        Assert.True(Find.ByName("Friend2")!.Get<Toggle>()!.IsOn);
+        Assert.False(Find.ByName("Friend0")!.Get<Toggle>()!.IsOn);
+        if (pick >= 0)
+        {
+            Find.ByName("Friend" + pick)!.Get<Toggle>()!.Click();
+        }
+
+        Find.ByName("NicknameField")!.Get<InputField>()!.Text = "Mina";
+        Click("OkButton");
+        Assert.Equal("Mina", Store.GetString(ProfileKeys.Nickname));
+        Assert.Equal(expected, Store.GetInt(ProfileKeys.Avatar));
+        WaitFor(SceneNames.Main);
+        Assert.Equal(expected, Store.GetInt(ProfileKeys.Avatar));
+    }
+
     [Fact]
     public void The_police_case_takes_a_wrong_and_a_right_pick_and_the_main_screen_shows_the_point()
     {
@@ -190,7 +213,7 @@ public sealed class FlowTests : AppFixture
         Assert.True(Find.ByName("Job0")!.Transform.Find("Heart")!.Owner.Get<Toggle>()!.IsOn);
         Click("DeleteButton");
         T.Step(20);
-        App.Tests.Ui.ParentGateTests.Answer(Find.ByName(ParentGate.PopupName)!.Get<ParentGate>()!.Answer);
+        App.Tests.Ui.ParentGateTests.Pass(Find.ByName(ParentGate.PopupName)!.Get<ParentGate>()!, T);
         T.Step(20);
         Click("DeleteAllButton");
         T.Step(20);

@@ -1,5 +1,7 @@
+using System.Text.RegularExpressions;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.Serialization;
 
 namespace App.Tests.Scenes;
 
@@ -21,5 +23,17 @@ public sealed class NamedAssetTests : AppFixture
         {
             Assert.True(T.Host.Assets.TryGetName(asset, out _), $"{asset} has no name");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneFileTests.Scenes), MemberType = typeof(SceneFileTests))]
+    public void Every_scene_and_template_names_its_assets_by_what_they_are_not_by_their_values(string what)
+    {
+        AppScenes.RegisterAll(T.Host);
+        DemoScene.Register(T.Host);
+        var name = what[(what.IndexOf(' ') + 1)..];
+        var text = System.Text.Encoding.UTF8.GetString(what.StartsWith("scene ") ? SceneFile.WriteScene(T.Host, name) : SceneFile.WriteTemplate(T.Host, name));
+        var made = Regex.Matches(text, "\"((Place|Demo) RGBA\\(|(Plain|Glow) [0-9A-F]{8}|Surface \\w+ [0-9A-F]{8}|Box [0-9. ]+\")[^\"]*").Select(m => m.Value).Distinct().ToList();
+        Assert.True(made.Count == 0, $"named by value: {string.Join(", ", made)}");
     }
 }

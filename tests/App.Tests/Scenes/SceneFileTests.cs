@@ -40,10 +40,12 @@ public sealed class SceneFileTests : AppFixture
     public void Every_scene_and_template_writes_reads_and_writes_the_same_bytes(string what)
     {
         var name = what[(what.IndexOf(' ') + 1)..];
-        var first = what.StartsWith("scene ") ? SceneFile.WriteScene(T.Host, name) : SceneFile.WriteTemplate(T.Host, name);
-        var roots = SceneFile.ReadDetached(T.Host, first, name);
-        var second = SceneFile.Write(T.Host, roots, what.StartsWith("scene ") ? SceneFile.SceneKind : SceneFile.TemplateKind, name);
-        Assert.Equal(System.Text.Encoding.UTF8.GetString(first), System.Text.Encoding.UTF8.GetString(second));
+        var first = what.StartsWith("scene ") ? SceneFile.WriteSceneFiles(T.Host, name) : SceneFile.WriteTemplateFiles(T.Host, name);
+        var roots = SceneFile.ReadDetached(T.Host, first.Scene, name, first.AsFolder());
+        var second = SceneFile.WriteFiles(T.Host, roots, what.StartsWith("scene ") ? SceneFile.SceneKind : SceneFile.TemplateKind, name);
+        Assert.Equal(System.Text.Encoding.UTF8.GetString(first.Scene), System.Text.Encoding.UTF8.GetString(second.Scene));
+        Assert.Equal(first.Files.Select(f => (f.Path, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(f.Bytes)))), second.Files.Select(f => (f.Path, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(f.Bytes)))));
+        Assert.DoesNotContain("\"_pixels\"", System.Text.Encoding.UTF8.GetString(first.Scene));
     }
 
     [Fact]
@@ -54,7 +56,7 @@ public sealed class SceneFileTests : AppFixture
         {
             // Built from the same seed as the place it is compared with, so the draws made while building agree.
             AppScenes.RegisterAll(exporter.Host);
-            File.WriteAllBytes(file, SceneFile.WriteScene(exporter.Host, EventPlace1Scene.Name));
+            SceneFile.Save(exporter.Host, SceneFile.WriteSceneFiles(exporter.Host, EventPlace1Scene.Name), file);
         }
 
         T.Host.MakeCurrent();
@@ -70,7 +72,7 @@ public sealed class SceneFileTests : AppFixture
         using (var exporter = new TestKit.TestHost())
         {
             AppScenes.RegisterAll(exporter.Host);
-            File.WriteAllBytes(file, SceneFile.WriteScene(exporter.Host, EventPlace1Scene.Name));
+            SceneFile.Save(exporter.Host, SceneFile.WriteSceneFiles(exporter.Host, EventPlace1Scene.Name), file);
         }
 
         T.Host.MakeCurrent();
@@ -114,5 +116,59 @@ public sealed class SceneFileTests : AppFixture
         Assert.Equal(mode, manager.settings.movementTypePerPlatform);
         Assert.Equal(visitor, Assert.Single(Find.All<VistraCharacterBase>()).GetType());
         Assert.Equal(streetCamera, Find.ByName("Street Camera") != null);
+    }
+}
+
+public sealed class SceneFileEditTests : AppFixture
+{
+    public SceneFileEditTests()
+    {
+        AppScenes.RegisterAll(T.Host);
+    }
+
+    [Fact]
+    public void Adding_one_object_to_the_police_place_changes_only_its_own_lines_and_keeps_every_other_id()
+    {
+        var first = SceneFile.WriteSceneFiles(T.Host, EventPlace1Scene.Name);
+        var roots = SceneFile.ReadDetached(T.Host, first.Scene, EventPlace1Scene.Name, first.AsFolder());
+        var ids = roots.SelectMany(r => r.GetAllInChildren<Engine.Scenes.Component>(null, includeInactive: true)).Select(c => (c.Owner.Name, c.GetType().Name, c.Id, c.Owner.Id)).ToList();
+
+        var street = roots.Single(r => r.Name == "Street");
+        var lamp = new Engine.Scenes.SceneObject("Corner Lamp");
+        lamp.Transform.SetParent(street.Transform);
+        lamp.Transform.LocalPosition = new System.Numerics.Vector3(6, 4.2f, 2);
+        var light = lamp.Add<Engine.Rendering.Light>();
+        light.Type = Engine.Rendering.LightType.Point;
+        light.Color = new Engine.Rendering.Color(1, 0.9f, 0.7f, 1);
+        var second = SceneFile.WriteFiles(T.Host, roots, SceneFile.SceneKind, EventPlace1Scene.Name);
+
+        var before = System.Text.Encoding.UTF8.GetString(first.Scene).Split('\n');
+        var after = System.Text.Encoding.UTF8.GetString(second.Scene).Split('\n');
+        int changed = after.Length - Common(before, after);
+        Assert.InRange(changed, 1, 29);
+        Assert.Equal(ids, roots.SelectMany(r => r.GetAllInChildren<Engine.Scenes.Component>(null, includeInactive: true)).Where(c => c.Owner != lamp).Select(c => (c.Owner.Name, c.GetType().Name, c.Id, c.Owner.Id)).ToList());
+        Assert.True(lamp.Id > ids.Max(i => Math.Max(i.Item3, i.Item4)), "the new object takes an id no object of the file has");
+        foreach (var root in roots)
+        {
+            Engine.EngineObject.DestroyNow(root);
+        }
+    }
+
+    /// <summary>Lines of <paramref name="b"/> kept from <paramref name="a"/> in order (a longest common subsequence, by rows).</summary>
+    private static int Common(string[] a, string[] b)
+    {
+        var row = new int[b.Length + 1];
+        for (int i = 1; i <= a.Length; i++)
+        {
+            int diagonal = 0;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int above = row[j];
+                row[j] = a[i - 1] == b[j - 1] ? diagonal + 1 : Math.Max(row[j], row[j - 1]);
+                diagonal = above;
+            }
+        }
+
+        return row[b.Length];
     }
 }

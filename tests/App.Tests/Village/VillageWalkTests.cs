@@ -166,6 +166,30 @@ public sealed class VillageWalkTests : AppFixture
     }
 
     [Fact]
+    public void Once_the_trip_to_a_place_has_started_no_tap_moves_the_figure_and_no_second_sign_fires()
+    {
+        Village(("Fire Sign", new Vector3(4, 0, 3), true, 2), ("Space Sign", new Vector3(6.9f, 0, 2), true, 3));
+        Tap("Fire Sign");
+        WalkUntilStopped();
+        Assert.True(T.HasLog(LogLevel.Info, "이벤트 씬으로 이동"));
+        var at = _figure.Transform.Position;
+
+        // During the sparkle and the fade the near sign is tapped again and again.
+        for (int i = 0; i < 8 && T.Host.Scenes.ActiveScene.Name == "Village"; i++)
+        {
+            Tap("Space Sign");
+            Assert.False(_figure.bIsTeleport, $"tap {i} sent the figure off");
+            T.StepSeconds(0.3f);
+        }
+
+        T.StepSeconds(1.5f);
+        Assert.Equal(at, _figure.IsDestroyed ? at : _figure.Transform.Position);
+        Assert.Single(T.Lines(LogLevel.Info), l => l == "이벤트 씬으로 이동");
+        Assert.Equal(SceneNames.Loading, T.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.EventPlace2, LoadingSceneManager.nextScene);
+    }
+
+    [Fact]
     public void An_event_point_without_a_place_of_its_own_draws_one_of_the_three()
     {
         var seen = new HashSet<string>();

@@ -44,9 +44,35 @@ public sealed class ProgramOptionsTests
     public async Task What_the_parser_refuses_is_a_usage_error(string option, string value)
     {
         using var dir = new TempDir();
-        int status = await AppMain.RunAsync(["--headless", "--frames", "1", "--data-dir", dir.Path, option, value]);
+        var errors = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(errors);
+        int status;
+        try
+        {
+            status = await AppMain.RunAsync(["--headless", "--frames", "1", "--data-dir", dir.Path, option, value]);
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+
         Assert.Equal(AppMain.UsageError, status);
         Assert.False(File.Exists(Path.Combine(dir.Path, "logs", "app.log")), "the app started");
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Standard_output_carries_only_the_listing_and_log_lines_go_to_standard_error()
+    {
+        using var dir = new TempDir();
+        var run = ProgramRun.Start(["--headless", "--scene", "02_Main", "--frames", "5", "--list-objects", "--data-dir", dir.Path]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("# objects of the scene 02_Main", lines[0]);
+        Assert.All(lines.Skip(1), l => Assert.Equal(2, l.Count(c => c == '\t')));
+        Assert.Contains("[Info] Data folder:", run.Errors);
+        Assert.Contains("[Info] Voice:", run.Errors);
     }
 
     public static TheoryData<string, Func<string, RunOptions>, string> StartFailures => new()
@@ -59,6 +85,7 @@ public sealed class ProgramOptionsTests
         { "screenshot empty", d => new RunOptions { DataDir = d, Screenshot = "" }, "--screenshot cannot be used: the file name is empty" },
         { "screenshot a folder", d => new RunOptions { DataDir = d, Screenshot = d + "/" }, "names a folder" },
         { "screenshot with a NUL", d => new RunOptions { DataDir = d, Screenshot = "a\0.png" }, "NUL" },
+        { "unknown first scene", d => new RunOptions { DataDir = d, Scene = "NoSuchScene" }, "--scene: there is no scene \"NoSuchScene\" (scenes: 00_Start," },
     };
 
     [Theory]

@@ -18,6 +18,14 @@ public sealed class SceneFileCommandTests
         Assert.Equal(AppMain.UsageError, SceneFiles.Export("NoSuchScene", file, output, errors));
         Assert.Contains("\"NoSuchScene\" is neither a registered scene nor a template", errors.ToString());
         Assert.Equal(AppMain.UsageError, SceneFiles.Export(EventPlace1Scene.Name, Path.Combine(dir.Path, "missing", "x.json"), output, errors));
+        foreach (var (target, why) in new[] { ("", "export-scene: no file name was given."), (dir.Path, $"export-scene: {dir.Path} is a folder, not a regular file; it is not replaced.") })
+        {
+            var one = new StringWriter();
+            Assert.Equal(AppMain.UsageError, SceneFiles.Export(EventPlace1Scene.Name, target, output, one));
+            Assert.Equal(why, one.ToString().Trim());
+        }
+
+        Assert.True(Directory.Exists(dir.Path));
 
         var run = new StringWriter();
         Assert.Equal(0, AppMain.Run(new RunOptions { SceneFile = file, Headless = true, Frames = 30, Hash = true, DataDir = Path.Combine(dir.Path, "data") }, run, errors));

@@ -73,7 +73,10 @@ public sealed class DemoWindowTests
         var run = ProgramRun.Start(["--scene", "Demo", "--frames", "5", "--data-dir", dir.Path]);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("ALSA", run.Errors + run.Output);
-        Assert.True(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 1, run.ToString());
+        // Our own log lines go to standard error too; nothing else may, and sound gets one line at most.
+        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.All(l => l.StartsWith("[Info] ", StringComparison.Ordinal) || l.StartsWith("[Warning] ", StringComparison.Ordinal)), run.ToString());
+        Assert.True(lines.Count(l => l.Contains("Audio", StringComparison.Ordinal)) <= 1, run.ToString());
     }
 
     [WindowFact]

@@ -53,6 +53,57 @@ public sealed class SpaceNewsWindowTests
         Assert.Single(Directory.GetFiles(Path.Combine(dir.File("data"), "txtcache")));
     }
 
+    [Theory]
+    [InlineData("web page", "is not a bundle but a web page")]
+    [InlineData("broken scene", "was removed, to be downloaded again")]
+    public void A_bad_answer_says_the_news_cannot_come_stays_out_of_the_cache_and_the_mended_server_is_fetched_again(string first, string line)
+    {
+        using var dir = new TempDir();
+        string good = dir.File("good.bundle");
+        Assert.Equal(0, BundlePacker.Pack(good, ["Demo"], TextWriter.Null, TextWriter.Null));
+        string broken = dir.File("broken.bundle");
+        Engine.Bundles.BundleFile.Write(Engine.IO.PhysicalFileSystem.Instance, broken, "news", ["scenes/Broken.scene.json"], new Dictionary<string, byte[]>
+        {
+            ["scenes/Broken.scene.json"] = System.Text.Encoding.UTF8.GetBytes("{\"format\": 1, \"objects\": [{\"id\": 0}]}"),
+        });
+
+        // First a captive portal's page or a bundle whose scene is broken, then the mended bundle.
+        using var server = new LoopbackHttpServer();
+        int hits = 0;
+        server.Route("space-news.bundle", async c =>
+        {
+            bool bad = Interlocked.Increment(ref hits) == 1;
+            bool page = bad && first == "web page";
+            byte[] body = page ? System.Text.Encoding.UTF8.GetBytes("<!DOCTYPE html><html><body>Log in</body></html>") : File.ReadAllBytes(bad ? broken : good);
+            c.Response.ContentType = page ? "text/html" : "application/octet-stream";
+            c.Response.ContentLength64 = body.Length;
+            await c.Response.OutputStream.WriteAsync(body);
+            c.Response.Close();
+        });
+        string script = dir.File("retry.txt");
+        File.WriteAllText(script, $"""
+            wait for WelcomeCard
+            click WelcomeCard
+            wait frames 5
+            click "News Dish"
+            wait for NewsFailed 10
+            expect log {line}
+            expect scene 04_EventPlace_3
+            wait 0.5
+            click "News Dish"
+            wait for scene scenes/Demo.scene.json 30
+            """);
+        var output = new StringWriter();
+        string data = dir.File("data");
+
+        int status = AppMain.Run(new RunOptions { Headless = true, Scene = "04_EventPlace_3", ContentUrl = server.Url("space-news.bundle"), Script = script, DataDir = data, NoAudio = true }, output, output);
+
+        Assert.True(status == 0, output.ToString());
+        Assert.Equal(2, server.Hits("space-news.bundle"));
+        var cached = Directory.GetFiles(Path.Combine(data, "txtcache"));
+        Assert.Equal(File.ReadAllBytes(good), File.ReadAllBytes(Assert.Single(cached)));
+    }
+
     [Fact]
     public void Without_a_server_the_dish_says_the_news_cannot_come_and_the_place_goes_on()
     {

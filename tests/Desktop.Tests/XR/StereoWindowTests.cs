@@ -116,8 +116,10 @@ public sealed class StereoWindowTests : IDisposable
     [WindowFact]
     public void The_gaze_clicks_a_sensible_object()
     {
+        // The place's panel stands in front of the eyes with buttons of its own; this is about the place's things.
+        Find.ByName("Place Canvas")!.SetActive(false);
         var head = Visitor.Head!.Transform.Position;
-        var target = Find.AllByTag(VistraDataPaths.VISTRAINTERACTABLETAG).OrderBy(o => Vector3.Distance(o.Transform.Position, head)).First();
+        var target = Find.AllByTag(VistraDataPaths.VISTRAINTERACTABLETAG).Where(o => o.Layer != Layers.UI).OrderBy(o => Vector3.Distance(o.Transform.Position, head)).First();
         var d = Vector3.Transform(target.Get<Engine.Physics.Collider>()!.WorldBounds.Center - head, Quaternion.Inverse(Visitor.Transform.Rotation));
         Headset.Aim(MathF.Atan2(d.X, d.Z) * Euler.RadToDeg, -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * Euler.RadToDeg);
         var clicked = new List<string>();

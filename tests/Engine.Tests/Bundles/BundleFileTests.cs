@@ -60,13 +60,19 @@ public sealed class BundleFileTests : IDisposable
     [InlineData("scene not among entries", "is not among its entries")]
     [InlineData("newer format", "this app reads format 1")]
     [InlineData("null lists", "has an empty list or entry")]
+    [InlineData("entries of exactly 1 MiB", "to 1, more than a real file packs")]
+    [InlineData("many entries under 64 KiB", "more than a real bundle packs")]
+    [InlineData("entry of 64 KiB too compressed", "to 1, more than a real file packs")]
+    [InlineData("scene larger than a scene file", "more than a scene file may (100)")]
+    [InlineData("negative size", "a size of -5 bytes")]
     public void Bad_bundles_are_refused_with_one_clear_error(string kind, string why)
     {
         string path = PathOf("bad.bundle");
-        var limits = new BundleLimits { MaxEntries = 5, MaxEntryBytes = 1000, MaxTotalBytes = 1 << 30 };
+        var limits = new BundleLimits { MaxEntries = 5, MaxEntryBytes = 1000, MaxTotalBytes = 1 << 30, MaxSceneBytes = 100 };
         File.WriteAllBytes(path, Bad(kind));
+        bool bomb = kind is "too compressed" or "entries of exactly 1 MiB" or "many entries under 64 KiB" or "entry of 64 KiB too compressed";
 
-        var ex = Assert.Throws<InvalidDataException>(() => BundleFile.Read(PhysicalFileSystem.Instance, path, kind == "too compressed" ? BundleLimits.Default : limits));
+        var ex = Assert.Throws<InvalidDataException>(() => BundleFile.Read(PhysicalFileSystem.Instance, path, bomb ? BundleLimits.Default : limits));
 
         Assert.StartsWith($"The bundle {path} ", ex.Message);
         Assert.Contains(why, ex.Message);
@@ -102,6 +108,27 @@ public sealed class BundleFileTests : IDisposable
         AssetBundle.UnloadAllAssetBundles(unloadAllObjects: true);
         Assert.Empty(AssetBundles.Of(_t.Host).Loaded);
         Assert.Single(_t.Host.Scenes.Loaded, s => s.Name == "scenes/drill.scene");
+    }
+
+    [Theory]
+    [InlineData("02_Main")]
+    [InlineData("LoadingScene")]
+    public void A_bundle_scene_of_an_app_scene_name_is_refused_and_the_app_scene_stays(string name)
+    {
+        _t.Host.Scenes.Register(name, () => _ = new SceneObject("The app's own"));
+        _t.Host.Scenes.Register("Stranger", () => _ = new SceneObject("From the bundle"));
+        var entries = new Dictionary<string, byte[]> { [name] = SceneFile.WriteScene(_t.Host, "Stranger") };
+        string path = PathOf("shadow.bundle");
+        BundleFile.Write(PhysicalFileSystem.Instance, path, "shadow", [name], entries);
+
+        var load = AssetBundle.LoadFromFileAsync(path);
+        StepUntil(() => load.IsDone);
+
+        Assert.Equal($"The bundle {path} is refused: its scene {name} has the name of one of the app's own scenes.", load.Error);
+        Assert.Null(load.Bundle);
+        _t.Host.Scenes.LoadNow(name);
+        Assert.NotNull(Find.ByName("The app's own"));
+        Assert.Null(Find.ByName("From the bundle"));
     }
 
     private void StepUntil(Func<bool> done) => Assert.True(_t.StepUntil(done));
@@ -151,6 +178,24 @@ public sealed class BundleFileTests : IDisposable
                 entries["zeros"] = new byte[8 << 20];
                 listed = entries.ToDictionary(e => e.Key, e => e.Value);
                 break;
+            case "entries of exactly 1 MiB":
+            case "many entries under 64 KiB":
+                // Each entry too small for the ratio of one entry to be looked at (1 MiB used to be).
+                for (int i = 0; i < 40; i++)
+                {
+                    entries["zeros/" + i] = new byte[kind == "entries of exactly 1 MiB" ? 1 << 20 : 60 << 10];
+                }
+
+                listed = entries.ToDictionary(e => e.Key, e => e.Value);
+                break;
+            case "entry of 64 KiB too compressed":
+                entries["zeros"] = new byte[64 << 10];
+                listed = entries.ToDictionary(e => e.Key, e => e.Value);
+                break;
+            case "scene larger than a scene file":
+                entries["scenes/drill.scene"] = Encoding.UTF8.GetBytes("{\"scene\": \"" + new string('x', 200) + "\"}");
+                listed = entries.ToDictionary(e => e.Key, e => e.Value);
+                break;
             case "unlisted entry":
                 entries["stowaway"] = [1];
                 break;
@@ -168,7 +213,7 @@ public sealed class BundleFileTests : IDisposable
         var assets = listed.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => new BundleAsset
         {
             Path = e.Key,
-            Size = kind == "wrong size" && e.Key == "pictures/poster.png" ? 99 : e.Value.Length,
+            Size = kind == "wrong size" && e.Key == "pictures/poster.png" ? 99 : kind == "negative size" && e.Key == "pictures/poster.png" ? -5 : e.Value.Length,
             Sha256 = kind == "wrong digest" && e.Key == "pictures/poster.png" ? new string('0', 64) : Convert.ToHexStringLower(SHA256.HashData(e.Value)),
         }).ToList();
         var manifest = new BundleManifest { Format = format, Name = "bad", Scenes = scenes, Assets = assets };

@@ -103,11 +103,18 @@ public class SceneTests
     public void Tags_must_be_in_the_table_and_layers_have_names()
     {
         using var t = new TestHost();
-        Tags.Define("Lamp");
+        t.Host.Tags.Define("Lamp");
         var o = new SceneObject("o") { Tag = "Lamp" };
         o.Tag = "NoSuchTag";
         Assert.Equal("Lamp", o.Tag);
         Assert.Contains("Tag: NoSuchTag is not defined.", t.Lines(LogLevel.Error));
+
+        // Another host has a table of its own: what one defines the other does not see.
+        using var other = new TestHost();
+        Assert.False(other.Host.Tags.IsDefined("Lamp"));
+        var elsewhere = new SceneObject("e") { Tag = "Lamp" };
+        Assert.Equal(Tags.Untagged, elsewhere.Tag);
+        t.Host.MakeCurrent();
         Assert.Equal(2, Layers.IndexOf("Ignore Raycast"));
         Assert.Equal(0, Layers.DefaultQueryMask & (1 << 2));
         Assert.Throws<ArgumentOutOfRangeException>(() => o.Layer = 32);

@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Storage;
 
 namespace Engine.Tests.Storage;
@@ -7,6 +8,7 @@ public sealed class DataFolderTests
     private static readonly string Explicit = Path.GetFullPath("explicit-folder");
     private static readonly string FromEnvironment = Path.GetFullPath("env-folder");
     private const string Default = "/default/JobExperience";
+    internal static readonly AppIdentity App = new("JobExperience", "JOBEXPERIENCE_DATA_DIR");
 
     [Theory]
     [InlineData("explicit-folder", "env-folder", "explicit")]
@@ -25,9 +27,9 @@ public sealed class DataFolderTests
     [Fact]
     public void Default_is_the_app_folder_in_local_application_data_or_under_the_home_folder()
     {
-        Assert.Equal(Path.Combine("/data", "JobExperience"), DataFolder.DefaultFolder("/data", "/home/kim"));
-        Assert.Equal(Path.Combine("/home/kim", ".local", "share", "JobExperience"), DataFolder.DefaultFolder("", "/home/kim"));
-        Assert.Throws<InvalidOperationException>(() => DataFolder.DefaultFolder("", ""));
+        Assert.Equal(Path.Combine("/data", "JobExperience"), DataFolder.DefaultFolder("/data", "/home/kim", App));
+        Assert.Equal(Path.Combine("/home/kim", ".local", "share", "JobExperience"), DataFolder.DefaultFolder("", "/home/kim", App));
+        Assert.Contains("set JOBEXPERIENCE_DATA_DIR", Assert.Throws<InvalidOperationException>(() => DataFolder.DefaultFolder("", "", App)).Message);
     }
 }
 
@@ -39,11 +41,11 @@ public sealed class ProcessEnvironment;
 public sealed class DataFolderEnvironmentTests : IDisposable
 {
     private readonly TempFolder _dir = new();
-    private readonly string? _saved = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+    private readonly string? _saved = Environment.GetEnvironmentVariable(DataFolderTests.App.DataFolderVariable);
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _saved);
+        Environment.SetEnvironmentVariable(DataFolderTests.App.DataFolderVariable, _saved);
         _dir.Dispose();
     }
 
@@ -54,10 +56,10 @@ public sealed class DataFolderEnvironmentTests : IDisposable
         string explicitFolder = _dir.File("explicit");
         Environment.SetEnvironmentVariable("JOBEXPERIENCE_DATA_DIR", fromEnvironment);
 
-        Assert.Equal(fromEnvironment, DataFolder.Resolve(null));
+        Assert.Equal(fromEnvironment, DataFolder.Resolve(null, DataFolderTests.App));
         Assert.True(Directory.Exists(fromEnvironment));
 
-        Assert.Equal(explicitFolder, DataFolder.Resolve(explicitFolder));
+        Assert.Equal(explicitFolder, DataFolder.Resolve(explicitFolder, DataFolderTests.App));
         Assert.True(Directory.Exists(explicitFolder));
     }
 }

@@ -138,6 +138,34 @@ public sealed class OddFilesTests : IDisposable
         Assert.Equal(["app.log", "photo.png"], Directory.GetFileSystemEntries(_dir.Path).Select(Path.GetFileName).Order());
     }
 
+    [Theory]
+    [InlineData("fifo", "is a pipe (FIFO), not a regular file; it is not replaced")]
+    [InlineData("folder", "is a folder, not a regular file; it is not replaced")]
+    [InlineData("no name", "No file name was given")]
+    public void A_whole_file_write_leaves_what_is_not_a_regular_file_alone(string kind, string why)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string path = kind == "no name" ? " " : _dir.File("target");
+        if (kind != "no name")
+        {
+            Plant(kind, path, "");
+        }
+
+        var ex = Assert.Throws<UnusableFileException>(() => PhysicalFileSystem.Instance.WriteAllBytes(path, [1, 2], flush: false));
+
+        Assert.Contains(why, ex.Message);
+        Assert.Equal(kind == "no name" ? [] : ["target"], Directory.GetFileSystemEntries(_dir.Path).Select(Path.GetFileName));
+        if (kind == "fifo")
+        {
+            // Still the pipe, not a file put in its place.
+            Assert.Contains("pipe", Assert.Throws<UnusableFileException>(() => PhysicalFileSystem.Instance.ReadAllBytes(path)).Message);
+        }
+    }
+
     [Fact]
     public void New_files_are_made_exclusively()
     {

@@ -37,6 +37,49 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Empty(restarted.Keys);
     }
 
+    public static TheoryData<string, bool> DeleteStops => new()
+    {
+        { "first write", false }, { "second write", false }, { "rename", false }, { "replace", false },
+        { "nowhere", true },
+    };
+
+    /// <summary>Wherever a deletion's save stops, once the file holds the deletion no copy of the deleted text is left in the folder.</summary>
+    [Theory]
+    [MemberData(nameof(DeleteStops))]
+    public void A_landed_deletion_leaves_no_copy_wherever_its_save_stops(string stop, bool lands)
+    {
+        var fs = new FaultyFileSystem();
+        var settings = Open(fs);
+        settings.SetString("Nickname", "김철수");
+        settings.Save();
+        settings.SetInt("Police", 1);
+        settings.Save(); // the backup now holds the nickname
+        File.WriteAllText(_dir.File("settings.json.corrupt-1"), "{\"entries\": {\"Nickname\": {\"s\": \"김철수\"}}}");
+
+        settings.DeleteAll();
+        switch (stop)
+        {
+            case "first write": fs.FailWrite(1); break;
+            case "second write": fs.FailWrite(2); break;
+            case "rename": fs.FailMove = true; break;
+            case "replace": fs.FailReplace = true; break;
+        }
+
+        Assert.Equal(lands, settings.Save());
+        bool landed = !File.ReadAllText(SettingsPath).Contains("김철수", StringComparison.Ordinal);
+        Assert.Equal(lands, landed);
+        var holding = Directory.GetFiles(_dir.Path).Where(f => File.ReadAllText(f).Contains("김철수", StringComparison.Ordinal)).Select(Path.GetFileName).ToList();
+        if (landed)
+        {
+            Assert.Empty(holding);
+        }
+
+        // A failed save tries again: the deletion lands then, and nothing is left.
+        fs.Heal();
+        Assert.True(settings.Save());
+        Assert.DoesNotContain(Directory.GetFiles(_dir.Path), f => File.ReadAllText(f).Contains("김철수", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Values_survive_a_restart()
     {

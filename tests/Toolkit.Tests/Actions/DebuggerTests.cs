@@ -44,4 +44,46 @@ public sealed class DebuggerTests : IDisposable
         Assert.False(debugger.IsOpen);
         Assert.Equal(GraphEventKind.Started, GraphMonitor.Of(_p.T.Host).Recent(0).Kind);
     }
+
+    [Fact]
+    public void Graphs_that_do_not_fit_above_the_log_go_on_in_another_column_and_everything_stays_on_the_screen()
+    {
+        // As many graphs as the police place has, some with a branching question.
+        var graphs = new List<ActionSequence>();
+        for (int g = 0; g < 7; g++)
+        {
+            var graph = new ActionSequence { Name = "graph " + g };
+            var hand = graph.AddNode<HandTrigger>("hand " + g);
+            var first = hand.Then(graph.AddNode<RecordAction>("first " + g));
+            for (int i = 0; i < 3; i++)
+            {
+                first.Then(graph.AddNode<RecordAction>($"branch {g}.{i}"), port: i);
+            }
+
+            graphs.Add(graph);
+        }
+
+        _p.Start(null, graphs.ToArray());
+        _p.T.Input().Tap(KeyCode.F9);
+        _p.T.Step(2);
+        Find.First<ActionGraphDebugger>()!.Get<Canvas>()!.RefreshLayout();
+        Assert.Equal(new System.Numerics.Vector2(1280, 720), Find.First<ActionGraphDebugger>()!.Get<Rectangle>()!.Size);
+
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        var log = Find.ByName("Debugger Log Title")!.Get<Rectangle>()!;
+        log.GetWorldCorners(corners);
+        float logTop = corners[1].Y;
+        foreach (var rect in Find.ByName("Debugger Panel")!.GetAllInChildren<Rectangle>())
+        {
+            rect.GetWorldCorners(corners);
+            string name = rect.Owner.Name;
+            Assert.True(corners[0].X >= 0 && corners[2].X <= 1280 && corners[0].Y >= 0 && corners[2].Y <= 720, $"{name} at {corners[0]}..{corners[2]} is off the screen");
+            if (name.StartsWith("Node ", StringComparison.Ordinal) || name.StartsWith("Graph ", StringComparison.Ordinal))
+            {
+                Assert.True(corners[0].Y > logTop, $"{name} at {corners[0]} runs into the log");
+            }
+        }
+
+        Assert.NotNull(Find.ByName("Node hand 6"));
+    }
 }

@@ -79,6 +79,36 @@ public sealed class GraphStorageTests : IDisposable
     }
 
     [Fact]
+    public void A_connection_to_a_node_the_file_does_not_hold_is_skipped_and_the_file_and_its_graph_still_load()
+    {
+        string file = Path.Combine(_folder, "graphs.json");
+        using (var writer = new TestHost())
+        {
+            writer.Host.Scenes.Register("Graphs", Build);
+            writer.Host.Scenes.LoadNow("Graphs");
+            var root = System.Text.Json.Nodes.JsonNode.Parse(SceneFile.WriteScene(writer.Host, "Graphs"))!;
+            var show = root["data"]!.AsObject().Select(a => a.Value!).Single(a => (string?)a["type"] == "ToggleVisibility");
+            var caller = show["fields"]!["ports"]!.AsArray().Single(p => (string?)p!["fieldName"] == "Caller")!;
+            caller["connections"]![0]!["node"] = "#9999";
+            File.WriteAllText(file, root.ToJsonString());
+        }
+
+        using var t = new TestHost();
+        t.Host.Scenes.RegisterFile("Graphs", file);
+        Assert.NotNull(t.Host.Scenes.LoadNow("Graphs"));
+        var lamp = Find.ByName("Lamp")!;
+        t.Step(2);
+
+        var warning = Assert.Single(t.Lines(LogLevel.Warning));
+        Assert.Contains("'good'", warning);
+        Assert.Contains("port 'Caller' of node 'show' (show-AAAAAAAAAA)", warning);
+        Assert.DoesNotContain(t.Lines(LogLevel.Error), e => e.Contains("'good'", StringComparison.Ordinal));
+        Assert.False(lamp.ActiveSelf);
+        t.StepSeconds(0.6f);
+        Assert.True(lamp.ActiveSelf);
+    }
+
+    [Fact]
     public void A_node_whose_type_does_not_load_leaves_its_graph_unarmed_and_is_written_back()
     {
         string file = Path.Combine(_folder, "graphs.json");

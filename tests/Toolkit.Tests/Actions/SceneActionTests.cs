@@ -62,6 +62,26 @@ public sealed class SceneActionTests : IDisposable
         Assert.False(a.ActiveSelf || b.ActiveSelf);
     }
 
+    [Fact]
+    public void Play_sound_plays_its_clip_while_sound_is_on_and_warns_without_one()
+    {
+        var play = _graph.AddNode<PlaySound>("sound");
+        play.clip = Engine.Audio.SoundBank.Success;
+        play.volume = 0.5f;
+        var trigger = Wire(play);
+        var effects = ((Engine.Audio.SilentAudioOutput)Engine.Audio.AudioOutputs.For(_p.T.Host)).Effects;
+        trigger.Fire();
+        Assert.Equal([Engine.Audio.SoundBank.Success], effects);
+
+        Engine.Kit.SoundKit.Of(_p.T.Host).SoundOn = false;
+        trigger.Fire();
+        Assert.Single(effects);
+
+        play.clip = null;
+        trigger.Fire();
+        Assert.Single(_p.T.Lines(LogLevel.Warning), l => l.Contains("has no sound to play", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(true, 0, new[] { "new", "new", "new" })]
     [InlineData(false, 5, new[] { "a", "b", "new" })]

@@ -190,6 +190,33 @@ public sealed class InteractableTests : IDisposable
     }
 
     [Fact]
+    public void Two_interactables_on_one_target_each_get_a_handle_and_a_click_starts_both()
+    {
+        RotateAround door = null!;
+        Translate slide = null!;
+        _p.Start(() =>
+        {
+            ToolkitPlace.Floor();
+            door = Doors.Door();
+            slide = new SceneObject("Door Slide").Add<Translate>();
+            slide.TargetList.Add(Target(door));
+            slide.animationAmount = 0.5f;
+            slide.SetPivot(Doors.Closed, Doors.Closed + Vector3.UnitY);
+            slide.SetHandle(Vector3.Zero);
+            slide.SetHandle(Vector3.Zero); // made again by a tool: still one handle for it
+        });
+
+        Assert.Equal(2, Target(door).GetAll<VistraBasicHandle>().Count);
+        Assert.NotSame(door.basicHandle, slide.basicHandle);
+        Assert.Same(door, door.basicHandle!.animationToOpen);
+        Assert.Same(slide, slide.basicHandle!.animationToOpen);
+
+        ClickOn(Target(door));
+        Assert.True(door.isAnimating);
+        Assert.True(slide.isAnimating);
+    }
+
+    [Fact]
     public void With_two_ray_casters_a_handle_starts_once_per_caster_that_reports_the_click()
     {
         RotateAround door = null!;

@@ -142,6 +142,7 @@ public sealed partial class PhotoCaptureTests : IDisposable
     [InlineData("disk full")]
     [InlineData("write fails")]
     [InlineData("folder unwritable")]
+    [InlineData("save override throws")]
     public void A_failed_write_reports_none_logs_one_line_closes_and_leaves_no_file(string fault)
     {
         _p.Dispose();
@@ -158,6 +159,9 @@ public sealed partial class PhotoCaptureTests : IDisposable
             case "write fails":
                 files.FailWrite(1);
                 break;
+            case "save override throws":
+                PhotoCameraUI.SaveOverride = (_, _) => throw new NotSupportedException("no photos on this device");
+                break;
             default:
                 // A file where the folder belongs: the folder can be neither made nor written.
                 File.WriteAllText(Folder, "");
@@ -171,6 +175,30 @@ public sealed partial class PhotoCaptureTests : IDisposable
         Assert.Single(_p.T.Log.Lines.Skip(before));
         Assert.True(ui.IsDestroyed);
         Assert.True(!Directory.Exists(Folder) || Directory.GetFiles(Folder).Length == 0);
+    }
+
+    [Fact]
+    public void The_viewfinder_opens_at_the_eyes_and_eases_out_to_its_spot_instead_of_jumping_there()
+    {
+        _p.Start(() => ToolkitPlace.Floor());
+        var head = _p.Visitor.Head!.Transform;
+        var spot = head.Position + (head.Forward * PhotoCameraUI.FollowDistance);
+        _p.T.Host.Resources.Instantiate(PhotoCameraUI.TemplatePath);
+        _p.T.Step();
+        var ui = Find.First<PhotoCameraUI>()!;
+        float first = Vector3.Distance(spot, ui.Transform.Position);
+        Assert.InRange(first, 0.4f, 0.46f); // one tenth of the way after its first frame
+        Assert.True(Vector3.Dot(head.Forward, ui.Transform.Forward) > 0.999f);
+        float last = first;
+        for (int i = 0; i < 60; i++)
+        {
+            _p.T.Step();
+            float now = Vector3.Distance(spot, ui.Transform.Position);
+            Assert.True(now < last, $"frame {i}: {now} after {last}");
+            last = now;
+        }
+
+        Assert.True(last < 0.01f, $"{last}");
     }
 
     [Fact]
