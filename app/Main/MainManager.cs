@@ -36,6 +36,12 @@ public class MainManager : Kelvo.Singleton<MainManager>
     /// <summary>Delete mode: the three jobs' scores only.</summary>
     public bool DScores;
 
+    /// <summary>The confirmation's question, which says when the photos go too.</summary>
+    public Label? confirmQuestion;
+
+    public const string ConfirmText = "정말 지울까요?";
+    public const string ConfirmAllText = "사진까지 모두 지울까요?";
+
     /// <summary>The size offset of a bar for a count.</summary>
     public static Vector2 BarOffset(int count) => new((count * BarStep) - TrackLength, 0f);
 
@@ -110,6 +116,9 @@ public class MainManager : Kelvo.Singleton<MainManager>
         else if (DAll)
         {
             store.DeleteAll();
+
+            // Everything means the photos too: the next child's gallery must not show this one's.
+            PhotoGallery.DeleteAll(Host);
         }
         else if (DScores)
         {
@@ -148,6 +157,10 @@ public class MainManager : Kelvo.Singleton<MainManager>
         DAvatar = avatar;
         DAll = all;
         DScores = false;
+        if (confirmQuestion != null)
+        {
+            confirmQuestion.Text = all ? ConfirmAllText : ConfirmText;
+        }
     }
 
     private static void SetPicture(Image? image, Engine.Rendering.Texture picture)

@@ -50,11 +50,7 @@ public class PhotoGallery : Behaviour
     {
         Release();
         var files = Host.FileSystem;
-        string folder = Path.Combine(Host.DataFolder, PhotoCameraUI.PhotoFolder);
-        // Names are "{w}x{h}_{date}_{time}[_n]": the part after the size orders them by when they were taken.
-        var newest = files.ListFiles(folder, "*.png")
-            .OrderByDescending(static f => Path.GetFileNameWithoutExtension(f)[(Path.GetFileName(f).IndexOf('_') + 1)..], StringComparer.Ordinal)
-            .ToList();
+        var newest = Photos(Host);
         int shown = 0;
         foreach (var file in newest)
         {
@@ -83,6 +79,48 @@ public class PhotoGallery : Behaviour
         if (emptyLabel != null)
         {
             emptyLabel.Owner.SetActive(shown == 0);
+        }
+    }
+
+    /// <summary>The photos, newest first (names are "{w}x{h}_{date}_{time}[_n]": the part after the size orders them).</summary>
+    public static List<string> Photos(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        string folder = Path.Combine(host.DataFolder, PhotoCameraUI.PhotoFolder);
+        return host.FileSystem.ListFiles(folder, "*.png")
+            .OrderByDescending(static f => Path.GetFileNameWithoutExtension(f)[(Path.GetFileName(f).IndexOf('_') + 1)..], StringComparer.Ordinal)
+            .ToList();
+    }
+
+    /// <summary>Deletes every photo; one that cannot be deleted is logged and left. Returns how many went.</summary>
+    public static int DeleteAll(Host host)
+    {
+        int deleted = 0;
+        foreach (var file in Photos(host))
+        {
+            if (DeleteOne(host, file))
+            {
+                deleted++;
+            }
+        }
+
+        host.Log.Info($"Photos deleted: {deleted}.");
+        return deleted;
+    }
+
+    /// <summary>Deletes one photo file; false (with a warning) when it cannot be.</summary>
+    public static bool DeleteOne(Host host, string file)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        try
+        {
+            host.FileSystem.DeleteFile(file);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            host.Log.Warning($"Photo \"{file}\" could not be deleted: {ex.Message}");
+            return false;
         }
     }
 

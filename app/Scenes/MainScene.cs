@@ -109,7 +109,7 @@ public static class MainScene
         UiKit.Button(chooseCard, "DeleteAllButton", "모두", Palette.Coral, UiKit.Center, new Vector2(315, -10), new Vector2(190, 90), Pick(nameof(MainManager.Delete_All)), 36);
         UiKit.Button(chooseCard, "CloseButton", "닫기", Palette.Ink, UiKit.Bottom, new Vector2(0, 40), new Vector2(220, 80), new[] { UiKit.Call(manager, nameof(MainManager.Cancel)), UiKit.HideCall(choose) }, 34);
 
-        UiKit.Text(confirmCard, "Question", "정말 지울까요?", 48, Palette.Ink, UiKit.Center, new Vector2(0, 60), new Vector2(600, 80));
+        manager.confirmQuestion = UiKit.Text(confirmCard, "Question", MainManager.ConfirmText, 48, Palette.Ink, UiKit.Center, new Vector2(0, 60), new Vector2(600, 80));
         UiKit.Button(confirmCard, "ConfirmButton", "지울래요", Palette.Coral, UiKit.Center, new Vector2(-140, -70), new Vector2(240, 90), new[] { UiKit.Call(manager, nameof(MainManager.Delete)), UiKit.HideCall(confirm) }, 36);
         UiKit.Button(confirmCard, "CancelButton", "취소", Palette.Ocean, UiKit.Center, new Vector2(140, -70), new Vector2(240, 90), new[] { UiKit.Call(manager, nameof(MainManager.Cancel)), UiKit.HideCall(confirm) }, 36);
 

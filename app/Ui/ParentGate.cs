@@ -7,9 +7,10 @@ using Engine.Scenes;
 using Engine.UI;
 
 /// <summary>
-/// A question for grown-ups in front of adult controls (deleting data, web addresses): "일곱 더하기 다섯은?"
-/// written in words, answered with number buttons. Each opening asks a new sum; a wrong answer asks another,
-/// and the third wrong answer in a row closes the gate, so random taps do not get through.
+/// A question for grown-ups in front of adult controls (deleting data, web addresses), answered with number
+/// buttons. Each opening draws one of two kinds: a sum of two two-digit numbers written in words ("스물일곱
+/// 더하기 서른다섯은?"), or a key to hold for three seconds followed by a smaller sum. A wrong answer asks another
+/// of the same kind, and the third wrong answer in a row closes the gate, so random taps do not get through.
 /// </summary>
 public class ParentGate : Behaviour
 {
@@ -19,14 +20,21 @@ public class ParentGate : Behaviour
     public const string OkName = "GateOk";
     public const string EraseName = "GateErase";
     public const string CloseName = "GateClose";
+    public const string HoldName = "GateHold";
+    public const string HoldText = "아래 단추를 3초 동안 꾹 누르세요";
     public const int Tries = 3;
 
     private static readonly string[] s_numbers = ["", "하나", "둘", "셋", "넷", "다섯", "여섯", "일곱", "여덟", "아홉"];
+    private static readonly string[] s_tens = ["", "열", "스물", "서른", "마흔", "쉰", "예순", "일흔", "여든", "아흔"];
 
     public SceneObject? popup;
     public Label? question;
     public Label? entry;
     public Label? message;
+
+    /// <summary>The key held before the question shows (the second kind), and the number keys it dims meanwhile.</summary>
+    public HoldKey? hold;
+    public SceneObject? keys;
 
     /// <summary>Called when a grown-up answered right (authored wiring: what the gate guards).</summary>
     public Signal OnPassed { get; } = new();
@@ -34,36 +42,68 @@ public class ParentGate : Behaviour
     private int _answer = -1;
     private string _typed = "";
     private int _wrong;
+    private bool _holdFirst;
+    private string _question = "";
     private Action? _pending;
 
-    /// <summary>The sum being asked, for tests; −1 while closed.</summary>
-    public int Answer => _answer;
+    /// <summary>The sum being asked, for tests; −1 while closed or while the key still waits to be held.</summary>
+    public int Answer => HoldPending ? -1 : _answer;
+
+    /// <summary>True while this opening still waits for its key to be held three seconds.</summary>
+    public bool HoldPending { get; private set; }
 
     public bool IsOpen => popup != null && popup.ActiveSelf;
+
+    /// <summary>A number from 1 to 99 in native Korean words ("스물일곱").</summary>
+    public static string Words(int n)
+    {
+        if (n is < 1 or > 99)
+        {
+            throw new ArgumentOutOfRangeException(nameof(n), n, "The gate words numbers from 1 to 99.");
+        }
+
+        return s_tens[n / 10] + s_numbers[n % 10];
+    }
 
     /// <summary>The question for a sum in words, with the particle that fits the last word ("은" after a closing consonant, else "는").</summary>
     public static string QuestionFor(int a, int b)
     {
-        string last = s_numbers[b];
+        string last = Words(b);
         char end = last[^1];
         bool closed = end >= '\uAC00' && end <= '\uD7A3' && (end - 0xAC00) % 28 != 0;
-        return s_numbers[a] + " 더하기 " + last + (closed ? "은?" : "는?");
+        return Words(a) + " 더하기 " + last + (closed ? "은?" : "는?");
     }
 
-    /// <summary>Asks a new question; bound to the buttons that lead to adult controls.</summary>
+    /// <summary>Asks a new question, of a kind drawn afresh; bound to the buttons that lead to adult controls.</summary>
     public void Open()
     {
-        int a = Host.Random.Range(3, 10), b = Host.Random.Range(3, 10);
-        _answer = a + b;
+        _holdFirst = Host.Random.Range(0, 2) == 1;
         _typed = "";
         _wrong = 0;
-        Show(QuestionFor(a, b), "");
+        NewSum();
+        HoldPending = _holdFirst && hold != null;
+        Show(HoldPending ? HoldText : _question, "");
+        ShowKeys();
         if (popup != null)
         {
             popup.SetActive(true);
         }
 
-        Host.Log.Info("Parent gate: asked.");
+        Host.Log.Info(HoldPending ? "Parent gate: asked to hold." : "Parent gate: asked.");
+    }
+
+    /// <summary>The key has been held long enough: the question shows.</summary>
+    public void Held()
+    {
+        if (!HoldPending)
+        {
+            return;
+        }
+
+        HoldPending = false;
+        ShowKeys();
+        Show(_question, "");
+        Host.Log.Info("Parent gate: held, asked.");
     }
 
     /// <summary>Asks, and runs <paramref name="passed"/> once a grown-up answers right (for run-time uses such as web addresses).</summary>
@@ -76,7 +116,7 @@ public class ParentGate : Behaviour
     /// <summary>A number button: adds its digit (answers have at most two).</summary>
     public void Press(string digit)
     {
-        if (_answer < 0 || string.IsNullOrEmpty(digit) || _typed.Length >= 2)
+        if (Answer < 0 || string.IsNullOrEmpty(digit) || _typed.Length >= 2)
         {
             return;
         }
@@ -96,7 +136,7 @@ public class ParentGate : Behaviour
 
     public void Submit()
     {
-        if (_answer < 0 || _typed.Length == 0)
+        if (Answer < 0 || _typed.Length == 0)
         {
             return;
         }
@@ -119,10 +159,9 @@ public class ParentGate : Behaviour
             return;
         }
 
-        int a = Host.Random.Range(3, 10), b = Host.Random.Range(3, 10);
-        _answer = a + b;
         _typed = "";
-        Show(QuestionFor(a, b), "틀렸어요. 다른 문제예요.");
+        NewSum();
+        Show(_question, "틀렸어요. 다른 문제예요.");
     }
 
     /// <summary>Closes without passing; what the gate guards does not happen.</summary>
@@ -176,13 +215,30 @@ public class ParentGate : Behaviour
         var box = UiKit.Panel(card, EntryName, Palette.Paper, UiKit.Top, new Vector2(0, -150), new Vector2(220, 84));
         gate.entry = UiKit.Text(box.Transform, "Text", "", 50, Palette.Ink, UiKit.Center, Vector2.Zero, new Vector2(200, 80));
         gate.message = UiKit.Text(card, "GateMessage", "", 28, Palette.Coral, UiKit.Top, new Vector2(0, -240), new Vector2(700, 40));
+        var keys = UiKit.Node(card, "GateKeys", UiKit.Top, new Vector2(0, -290), new Vector2(640, 200));
+        gate.keys = keys;
         for (int d = 0; d < 10; d++)
         {
             int digit = (d + 1) % 10; // 1 to 9, then 0
             int row = d / 5, col = d % 5;
-            UiKit.Button(card, "GateDigit" + digit, digit.ToString(CultureInfo.InvariantCulture), Palette.Ocean, UiKit.Top, new Vector2((col - 2) * 126, -290 - (row * 102)), new Vector2(110, 90),
+            UiKit.Button(keys.Transform, "GateDigit" + digit, digit.ToString(CultureInfo.InvariantCulture), Palette.Ocean, UiKit.Top, new Vector2((col - 2) * 126, -(row * 102)), new Vector2(110, 90),
                 StoredCall.With(gate, nameof(Press), digit.ToString(CultureInfo.InvariantCulture)), 44);
         }
+
+        // The other kind of question: a key held for three seconds, its fill showing how long is left.
+        // It stands where the answer is typed, and the number keys wait dimmed below it until it has been held.
+        keys.Add<OpacityGroup>();
+        var holdFace = UiKit.Panel(card, HoldName, Palette.Grape, UiKit.Top, new Vector2(0, -150), new Vector2(440, 96));
+        var fill = UiKit.Panel(holdFace.Transform, "Fill", Palette.Mint, UiKit.Center, Vector2.Zero, new Vector2(440, 96));
+        fill.Fill = ImageFill.Horizontal;
+        fill.FillAmount = 0;
+        fill.PointerTarget = false;
+        UiKit.Text(holdFace.Transform, "Caption", "꾹 누르고 있기", 40, Palette.Paper, UiKit.Center, Vector2.Zero, new Vector2(420, 90));
+        var hold = holdFace.Owner.Add<HoldKey>();
+        hold.fill = fill;
+        hold.OnHeld.AddStored(gate, nameof(Held));
+        gate.hold = hold;
+        holdFace.Owner.SetActive(false);
 
         UiKit.Button(card, EraseName, "지우기", Palette.Grape, UiKit.Bottom, new Vector2(-250, 30), new Vector2(200, 86), UiKit.Call(gate, nameof(Erase)), 34);
         UiKit.Button(card, OkName, "확인", Palette.Mint, UiKit.Bottom, new Vector2(0, 30), new Vector2(240, 86), UiKit.Call(gate, nameof(Submit)), 38);
@@ -190,8 +246,56 @@ public class ParentGate : Behaviour
         return gate;
     }
 
+    /// <summary>
+    /// A new sum of the opening's kind: two two-digit numbers (none a round ten, the answer below 100) when
+    /// there is no key to hold; after the key, one-digit numbers that carry over ten.
+    /// </summary>
+    private void NewSum()
+    {
+        int a, b;
+        if (_holdFirst && hold != null)
+        {
+            a = Host.Random.Range(3, 10);
+            b = Host.Random.Range(11 - a, 10);
+        }
+        else
+        {
+            do
+            {
+                a = Host.Random.Range(12, 60);
+                b = Host.Random.Range(12, 88 - a);
+            }
+            while (a % 10 == 0 || b % 10 == 0);
+        }
+
+        _answer = a + b;
+        _question = QuestionFor(a, b);
+    }
+
+    private void ShowKeys()
+    {
+        if (hold != null)
+        {
+            hold.Release();
+            hold.Owner.SetActive(HoldPending);
+        }
+
+        if (entry != null && entry.Owner.Transform.Parent != null)
+        {
+            entry.Owner.Transform.Parent.Owner.SetActive(!HoldPending);
+        }
+
+        var dim = keys != null ? keys.Get<OpacityGroup>() : null;
+        if (dim != null)
+        {
+            dim.Opacity = HoldPending ? 0.35f : 1f;
+            dim.Interactable = !HoldPending;
+        }
+    }
+
     private void Finish()
     {
+        HoldPending = false;
         _answer = -1;
         _typed = "";
         _wrong = 0;

@@ -517,12 +517,6 @@ internal sealed class SceneWriter
                 continue;
             }
 
-            // The toolkit's leave hook becomes a stored call in its own change; until then it is left out.
-            if (field.Name == "ExitCallbackOverride")
-            {
-                continue;
-            }
-
             throw new SceneFileException(_file, "", $"{contract.Type.Name}.{field.Name} ({_where}) holds code, which a scene file cannot keep: make it a stored call, or mark it [RunTimeState] if it is set while playing");
         }
     }
@@ -760,9 +754,12 @@ internal sealed class SceneWriter
                     ? original
                     : PngEncoder.EncodeRgba(texture.Width, texture.Height, texture.Pixels);
                 _sideFiles.Add(new SceneSideFile(file, bytes));
-                w.WriteStartObject();
-                w.WriteString("file", file);
-                w.WriteEndObject();
+                w.WriteRawValue(Spaced(Compact(x =>
+                {
+                    x.WriteStartObject();
+                    x.WriteString("file", file);
+                    x.WriteEndObject();
+                })), skipInputValidation: true);
             }
             else
             {

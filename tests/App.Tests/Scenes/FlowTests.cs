@@ -213,7 +213,7 @@ public sealed class FlowTests : AppFixture
         Assert.True(Find.ByName("Job0")!.Transform.Find("Heart")!.Owner.Get<Toggle>()!.IsOn);
         Click("DeleteButton");
         T.Step(20);
-        App.Tests.Ui.ParentGateTests.Answer(Find.ByName(ParentGate.PopupName)!.Get<ParentGate>()!.Answer);
+        App.Tests.Ui.ParentGateTests.Pass(Find.ByName(ParentGate.PopupName)!.Get<ParentGate>()!, T);
         T.Step(20);
         Click("DeleteAllButton");
         T.Step(20);

@@ -118,3 +118,57 @@ public sealed class SceneFileTests : AppFixture
         Assert.Equal(streetCamera, Find.ByName("Street Camera") != null);
     }
 }
+
+public sealed class SceneFileEditTests : AppFixture
+{
+    public SceneFileEditTests()
+    {
+        AppScenes.RegisterAll(T.Host);
+    }
+
+    [Fact]
+    public void Adding_one_object_to_the_police_place_changes_only_its_own_lines_and_keeps_every_other_id()
+    {
+        var first = SceneFile.WriteSceneFiles(T.Host, EventPlace1Scene.Name);
+        var roots = SceneFile.ReadDetached(T.Host, first.Scene, EventPlace1Scene.Name, first.AsFolder());
+        var ids = roots.SelectMany(r => r.GetAllInChildren<Engine.Scenes.Component>(null, includeInactive: true)).Select(c => (c.Owner.Name, c.GetType().Name, c.Id, c.Owner.Id)).ToList();
+
+        var street = roots.Single(r => r.Name == "Street");
+        var lamp = new Engine.Scenes.SceneObject("Corner Lamp");
+        lamp.Transform.SetParent(street.Transform);
+        lamp.Transform.LocalPosition = new System.Numerics.Vector3(6, 4.2f, 2);
+        var light = lamp.Add<Engine.Rendering.Light>();
+        light.Type = Engine.Rendering.LightType.Point;
+        light.Color = new Engine.Rendering.Color(1, 0.9f, 0.7f, 1);
+        var second = SceneFile.WriteFiles(T.Host, roots, SceneFile.SceneKind, EventPlace1Scene.Name);
+
+        var before = System.Text.Encoding.UTF8.GetString(first.Scene).Split('\n');
+        var after = System.Text.Encoding.UTF8.GetString(second.Scene).Split('\n');
+        int changed = after.Length - Common(before, after);
+        Assert.InRange(changed, 1, 29);
+        Assert.Equal(ids, roots.SelectMany(r => r.GetAllInChildren<Engine.Scenes.Component>(null, includeInactive: true)).Where(c => c.Owner != lamp).Select(c => (c.Owner.Name, c.GetType().Name, c.Id, c.Owner.Id)).ToList());
+        Assert.True(lamp.Id > ids.Max(i => Math.Max(i.Item3, i.Item4)), "the new object takes an id no object of the file has");
+        foreach (var root in roots)
+        {
+            Engine.EngineObject.DestroyNow(root);
+        }
+    }
+
+    /// <summary>Lines of <paramref name="b"/> kept from <paramref name="a"/> in order (a longest common subsequence, by rows).</summary>
+    private static int Common(string[] a, string[] b)
+    {
+        var row = new int[b.Length + 1];
+        for (int i = 1; i <= a.Length; i++)
+        {
+            int diagonal = 0;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int above = row[j];
+                row[j] = a[i - 1] == b[j - 1] ? diagonal + 1 : Math.Max(row[j], row[j - 1]);
+                diagonal = above;
+            }
+        }
+
+        return row[b.Length];
+    }
+}
