@@ -13,10 +13,11 @@ internal static unsafe class DepthFunction
     private const uint Less = 0x0201;
     private const uint LessOrEqual = 0x0203;
 
-    private static delegate* unmanaged<uint, void> s_depthFunc;
+    // The loader's variable, found once; its value is read at each use, as every new window loads it anew.
+    private static nint* s_slot;
     private static bool s_looked;
 
-    /// <summary>True when the depth test can be switched to "less or equal" and back.</summary>
+    /// <summary>True when the depth test can be switched to "less or equal" and back (in the current window).</summary>
     public static bool Available
     {
         get
@@ -24,20 +25,20 @@ internal static unsafe class DepthFunction
             if (!s_looked)
             {
                 s_looked = true;
-                s_depthFunc = Find();
+                s_slot = Find();
             }
 
-            return s_depthFunc != null;
+            return s_slot != null && *s_slot != 0;
         }
     }
 
     /// <summary>The depth test passes for fragments at the stored depth too.</summary>
-    public static void LessOrEqualOn() => s_depthFunc(LessOrEqual);
+    public static void LessOrEqualOn() => ((delegate* unmanaged<uint, void>)*s_slot)(LessOrEqual);
 
     /// <summary>Back to OpenGL's (and raylib's) default test.</summary>
-    public static void LessOn() => s_depthFunc(Less);
+    public static void LessOn() => ((delegate* unmanaged<uint, void>)*s_slot)(Less);
 
-    private static delegate* unmanaged<uint, void> Find()
+    private static nint* Find()
     {
         try
         {
@@ -48,7 +49,7 @@ internal static unsafe class DepthFunction
             }
 
             // The export is the loader's variable holding the function's address.
-            return (delegate* unmanaged<uint, void>)*(nint*)slot;
+            return (nint*)slot;
         }
         catch (Exception ex) when (ex is DllNotFoundException or BadImageFormatException)
         {

@@ -21,6 +21,10 @@ public class VistraARCharacter : VistraCharacter
     /// <summary>The content root made by <see cref="InitRoot"/>.</summary>
     public SceneObject? root;
 
+    /// <summary>The world box of the content as it was gathered (at its authored size).</summary>
+    [NonCopied]
+    public Bounds contentBounds;
+
     /// <summary>The gathered top-level objects; none until first filled.</summary>
     [NonCopied]
     public List<SceneObject>? content;
@@ -62,6 +66,7 @@ public class VistraARCharacter : VistraCharacter
         yield return Wait.EndOfFrame;
 
         var bounds = root!.Transform.EncapsulateBounds(true);
+        contentBounds = bounds;
         Release();
         yield return Wait.EndOfFrame;
 
@@ -70,6 +75,11 @@ public class VistraARCharacter : VistraCharacter
         yield return Wait.EndOfFrame;
 
         root.SetActive(false);
+    }
+
+    /// <summary>The AR visitor never moves itself (a case that asks it to watch from a spot leaves it where the phone is).</summary>
+    public override void ForcePositionAndForward(Vector3 position, Vector3 forward)
+    {
     }
 
     /// <summary>Moves the content root to <paramref name="position"/>, one step per frame end; the rotation is not applied.</summary>
@@ -109,7 +119,8 @@ public class VistraARCharacter : VistraCharacter
             list.Remove(holder.Owner);
         }
 
-        foreach (var canvas in Find.All<Canvas>())
+        // Hidden ones too (a case's screen, shown later): a screen canvas under the content root would be scaled and turned with it.
+        foreach (var canvas in Find.All<Canvas>(includeInactive: true))
         {
             list.Remove(canvas.Owner);
         }

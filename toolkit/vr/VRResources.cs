@@ -201,7 +201,39 @@ public static class VRResources
         picture.Transform.SetParent(head.Transform, keepWorldPose: false);
         picture.Transform.LocalPosition = new Vector3(0, 0, distance);
         picture.Transform.LocalScale = new Vector3(height * 16f / 9f, height, 1);
+
+        // The simulated phone finds the desk in its picture; the placement puts the place on it.
+        root.Add<SimulatedARPlane>();
+        var placement = root.Add<ARPlacement>();
+        var ring = MeshObject(ARPlacement.RingName, PrimitiveMeshes.Quad(), new Material("Unlit/Transparent") { Name = "AR Placement Ring", Color = new Color(1f, 1f, 1f, 0.95f), MainTexture = Disc(128, 0.5f, 0.38f) });
+        ring.Transform.SetParent(root.Transform, keepWorldPose: false);
+        ring.Transform.LocalRotation = Euler.FromEuler(90, 0, 0);
+        ring.Transform.LocalScale = new Vector3(0.22f, 0.22f, 0.22f);
+        ring.SetActive(false);
+        placement.ring = ring;
+        placement.hint = PlacementHint(root);
         return root;
+    }
+
+    /// <summary>The line at the bottom of the screen that says what to do before the place stands on the table.</summary>
+    private static Label PlacementHint(SceneObject root)
+    {
+        var obj = new SceneObject(ARPlacement.HintName) { Layer = Layers.UI };
+        obj.Transform.SetParent(root.Transform, keepWorldPose: false);
+        obj.Add<Canvas>().SortOrder = 30;
+        var strip = Rectangle.CreateChild(obj.Transform, "Strip", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-60, -24), new Vector2(640, 76)).Owner;
+        strip.Layer = Layers.UI;
+        var back = strip.Add<Image>();
+        back.Color = new Color(0.05f, 0.07f, 0.12f, 0.7f);
+        back.PointerTarget = false;
+        var text = Rectangle.CreateChild(strip.Transform, "Text", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero).Owner;
+        text.Layer = Layers.UI;
+        var label = text.Add<Label>();
+        label.Text = ARPlacement.Looking;
+        label.FontSize = 34;
+        label.Color = Color.White;
+        label.PointerTarget = false;
+        return label;
     }
 
     /// <summary>A visitor's root with its head camera at <paramref name="eyeHeight"/>, a ray caster through that camera and the visitor component.</summary>
