@@ -502,6 +502,10 @@ internal sealed class SceneWriter
         return defaults;
     }
 
+    /// <summary>A new instance's values as a file would write them, for people ("(set)" for a reference that is not none; null when unknown).</summary>
+    public string?[] DefaultTexts(TypeContract contract) =>
+        DefaultsOf(contract).Select(d => d is null ? null : System.Text.Encoding.UTF8.GetString(Spaced(d)).Replace("\"\u0001\"", "(set)", StringComparison.Ordinal)).ToArray();
+
     /// <summary>A delegate in authored data is code no file can keep: refused at once, naming the field.</summary>
     private void CheckNoCode(object owner, TypeContract contract)
     {
