@@ -502,6 +502,10 @@ internal sealed class SceneWriter
         return defaults;
     }
 
+    /// <summary>A new instance's values as a file would write them, for people ("(set)" for a reference that is not none; null when unknown).</summary>
+    public string?[] DefaultTexts(TypeContract contract) =>
+        DefaultsOf(contract).Select(d => d is null ? null : System.Text.Encoding.UTF8.GetString(Spaced(d)).Replace("\"\u0001\"", "(set)", StringComparison.Ordinal)).ToArray();
+
     /// <summary>A delegate in authored data is code no file can keep: refused at once, naming the field.</summary>
     private void CheckNoCode(object owner, TypeContract contract)
     {
@@ -513,12 +517,6 @@ internal sealed class SceneWriter
         foreach (var field in contract.DelegateFields)
         {
             if (field.GetValue(owner) is null)
-            {
-                continue;
-            }
-
-            // The toolkit's leave hook becomes a stored call in its own change; until then it is left out.
-            if (field.Name == "ExitCallbackOverride")
             {
                 continue;
             }
@@ -760,9 +758,12 @@ internal sealed class SceneWriter
                     ? original
                     : PngEncoder.EncodeRgba(texture.Width, texture.Height, texture.Pixels);
                 _sideFiles.Add(new SceneSideFile(file, bytes));
-                w.WriteStartObject();
-                w.WriteString("file", file);
-                w.WriteEndObject();
+                w.WriteRawValue(Spaced(Compact(x =>
+                {
+                    x.WriteStartObject();
+                    x.WriteString("file", file);
+                    x.WriteEndObject();
+                })), skipInputValidation: true);
             }
             else
             {

@@ -27,7 +27,7 @@ internal static partial class BrokenPoliceGraphs
         string exported = file + ".place.json";
         Assert.Equal(0, SceneFiles.Export(EventPlace1Scene.Name, exported, TextWriter.Null, TextWriter.Null));
         var place = JsonNode.Parse(File.ReadAllText(exported))!;
-        File.Delete(exported);
+        File.Delete(exported); // its pictures stay beside it, for the fixture in the same folder
 
         // The broken graphs are made with the toolkit's own types and written by the scene writer, then their
         // assets are grafted into the place under names of their own.
@@ -40,50 +40,50 @@ internal static partial class BrokenPoliceGraphs
         }
 
         var broken = JsonNode.Parse(AssetName().Replace(graphs, "\"#b$1\""))!;
-        var assets = place["assets"]!.AsArray();
+        var data = place["data"]!.AsObject();
         string? gone = null;
-        foreach (var asset in broken["assets"]!.AsArray().ToList())
+        foreach (var (name, entry) in broken["data"]!.AsObject().ToList())
         {
-            if ((string?)asset!["fields"]?["name"] == "Link Gone")
+            if ((string?)entry!["fields"]?["name"] == "Link Gone")
             {
-                gone = (string?)asset["name"];
+                gone = name;
                 continue;
             }
 
-            assets.Add(asset.DeepClone());
+            data[name] = entry.DeepClone();
+        }
+
+        Assert.NotNull(gone);
+        foreach (var (_, entry) in data)
+        {
+            if ((string?)entry!["type"] == "ActionSequence" && entry["fields"]?["nodes"] is JsonArray nodes)
+            {
+                foreach (var n in nodes.Where(n => (string?)n == gone).ToList())
+                {
+                    nodes.Remove(n);
+                }
+            }
         }
 
         var objects = place["objects"]!.AsArray();
-        var holderObject = objects.Single(o => o!["components"]!.AsArray().Any(c => (string?)c!["type"] == "SequenceHolder"))!;
+        var holderObject = objects.Single(o => o!["components"] is JsonArray c && c.Any(c => (string?)c!["type"] == "SequenceHolder"))!;
         var sequences = holderObject["components"]!.AsArray().Single(c => (string?)c!["type"] == "SequenceHolder")!["fields"]!["Sequences"]!.AsArray();
-        var brokenHolder = broken["objects"]!.AsArray().SelectMany(o => o!["components"]!.AsArray()).Single(c => (string?)c!["type"] == "SequenceHolder")!;
+        var brokenHolder = broken["objects"]!.AsArray().Where(o => o!["components"] is JsonArray).SelectMany(o => o!["components"]!.AsArray()).Single(c => (string?)c!["type"] == "SequenceHolder")!;
         foreach (var reference in brokenHolder["fields"]!["Sequences"]!.AsArray())
         {
             sequences.Add(reference!.DeepClone());
         }
 
         // The failing graph plays its clip on one of the place's figures.
-        var figure = objects.First(o => o!["components"]!.AsArray().Any(c => (string?)c!["type"] == "Engine.Animation.AnimationController"))!;
+        var figure = objects.First(o => o!["components"] is JsonArray c && c.Any(c => (string?)c!["type"] == "Engine.Animation.AnimationController"))!;
         long next = IdNumber().Matches(place.ToJsonString()).Max(m => long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)) + 1;
         var holderId = (long)holderObject["id"]!;
         var figureId = (long)figure["id"]!;
         objects.Add(JsonNode.Parse(
             "{\"id\": " + next + ", \"name\": \"" + WaveId + "\", \"parent\": " + holderId
-            + ", \"transform\": {\"id\": " + (next + 1) + ", \"position\": [0, 0, 0], \"rotation\": [0, 0, 0, 1], \"scale\": [1, 1, 1]}"
-            + ", \"components\": [{\"id\": " + (next + 2) + ", \"type\": \"SceneReferenceHolder\", \"fields\": {\"sceneObjects\": [{\"ref\": " + figureId + "}]}}]}"));
+            + ", \"components\": [{\"id\": " + (next + 1) + ", \"type\": \"SceneReferenceHolder\", \"fields\": {\"sceneObjects\": [" + figureId + "]}}]}"));
 
-        Assert.NotNull(gone);
-        foreach (var graph in assets.Where(a => (string?)a!["type"] == "ActionSequence"))
-        {
-            var nodes = graph!["fields"]!["nodes"]!.AsArray();
-            foreach (var entry in nodes.Where(n => (string?)n!["asset"] == gone).ToList())
-            {
-                nodes.Remove(entry);
-            }
-        }
-
-        string text = place.ToJsonString();
-        text = text.Replace($"{{\"asset\":\"{gone}\"}}", "{\"asset\":\"#9999\"}", StringComparison.Ordinal);
+        string text = place.ToJsonString().Replace($"\"node\":\"{gone}\"", "\"node\":\"#9999\"", StringComparison.Ordinal);
         File.WriteAllText(file, text);
     }
 

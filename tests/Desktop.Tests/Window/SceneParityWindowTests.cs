@@ -42,7 +42,6 @@ public sealed class SceneParityWindowTests(ITestOutputHelper output)
         using (var exporter = new TestHost(seed: 7))
         {
             Register(exporter.Host);
-            // The pictures go beside the file, as export-scene writes them.
             SceneFile.Save(exporter.Host, SceneFile.WriteSceneFiles(exporter.Host, scene), file);
         }
 
