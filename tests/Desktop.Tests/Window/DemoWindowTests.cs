@@ -10,7 +10,7 @@ namespace Desktop.Tests.Window;
 /// The real program in a real window: the demo scene's screenshot shows the shapes, the Korean labels and
 /// the button where the engine says they are, and a script clicks the button by name.
 /// </summary>
-[Collection(WindowCollection.Name)]
+// Runs the program in its own process: outside the window collection, beside other such tests.
 public sealed class DemoWindowTests
 {
     private const int Width = 1280;
