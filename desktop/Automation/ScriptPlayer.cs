@@ -614,6 +614,9 @@ public sealed class ScriptPlayer
         float yaw = MathF.Atan2(local.X, local.Z) * Euler.RadToDeg;
         float pitch = -MathF.Atan2(local.Y, new Vector2(local.X, local.Z).Length()) * Euler.RadToDeg;
         headset.Aim(yaw, pitch);
+
+        // A held controller points along the gaze at the looked-at thing, so its beam meets it too.
+        headset.AimDistance = MathF.Max(0.3f, to.Length());
         _framesToWait = 1;
         return true;
     }
