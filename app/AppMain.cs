@@ -205,7 +205,8 @@ public static class AppMain
             return UsageError;
         }
 
-        var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats, ListObjects = options.ListObjects, RecordPath = options.Record, PrintHash = options.Hash };
+        // A watched file is edited in real time, so a script beside it keeps the wall clock.
+        var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats, ListObjects = options.ListObjects, RecordPath = options.Record, PrintHash = options.Hash, RealTime = options.Watch };
         // Before the host writes anything there: links where the app's folders belong, stale temporary files.
         var tidied = DataFolder.Tidy(dataFolder, [Engine.Diagnostics.FileLogSink.FolderName, FileAssetCache.CacheFolder, PhotoCameraUI.PhotoFolder, DesktopSession.ScreenshotFolderName]);
         using var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed, KeepLogLines = script is not null });
