@@ -59,6 +59,13 @@ public static class AppMain
         var export = new Command("export-scene", "Write a registered scene or template as a scene file.") { exportName, exportFile };
         export.SetAction(parse => SceneFiles.Export(parse.GetValue(exportName)!, parse.GetValue(exportFile)!, Console.Out, Console.Error));
         root.Add(export);
+        var list = new Command("list-components", "Print every component a scene file can place, with its fields, types and defaults.");
+        list.SetAction(_ => SceneFiles.ListComponents(Console.Out));
+        root.Add(list);
+        var schemaFile = new Argument<string>("file") { Description = "The JSON Schema file to write." };
+        var schema = new Command("export-schema", "Write a JSON Schema of scene files, for editors.") { schemaFile };
+        schema.SetAction(parse => SceneFiles.ExportSchema(parse.GetValue(schemaFile)!, Console.Out, Console.Error));
+        root.Add(schema);
         var packFile = new Argument<string>("file") { Description = "The bundle file to write." };
         var packScenes = new Argument<string[]>("scenes") { Description = "Registered scenes or scene files, first scene first.", Arity = ArgumentArity.OneOrMore };
         var pack = new Command("pack-bundle", "Pack registered scenes or scene files into a bundle file.") { packFile, packScenes };
@@ -200,7 +207,8 @@ public static class AppMain
             return UsageError;
         }
 
-        var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats, ListObjects = options.ListObjects, RecordPath = options.Record, PrintHash = options.Hash };
+        // A watched file is edited in real time, so a script beside it keeps the wall clock.
+        var run = new RunSettings { Frames = options.Frames, ScreenshotPath = options.Screenshot, Script = script, Stats = options.Stats, ListObjects = options.ListObjects, RecordPath = options.Record, PrintHash = options.Hash, RealTime = options.Watch };
         // Before the host writes anything there: links where the app's folders belong, stale temporary files.
         var tidied = DataFolder.Tidy(dataFolder, [Engine.Diagnostics.FileLogSink.FolderName, FileAssetCache.CacheFolder, PhotoCameraUI.PhotoFolder, DesktopSession.ScreenshotFolderName]);
         using var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed, KeepLogLines = script is not null });

@@ -15,6 +15,11 @@ public static class AppAssets
 
     public static void Register(Host host)
     {
+        // The generators scene files name: {"box": [x, y, z]} (tiles along each axis), {"texture": "bricks"}.
+        Engine.Resources.AssetGenerators.Register("box", r => Surfaces.MetreBox(r.Vector3()));
+        Engine.Resources.AssetGenerators.Register("texture", r => Enum.TryParse<Surface>(r.Text(), ignoreCase: true, out var kind) && Enum.IsDefined(kind) && !char.IsAsciiDigit(r.Text()[0])
+            ? Textures.Of(kind)
+            : throw new ArgumentException($"\"texture\": \"{r.Text()}\" is not a surface ({string.Join(", ", Enum.GetNames<Surface>().Select(n => n.ToLowerInvariant()))})"));
         for (int i = 0; i < Avatars.Looks.Count; i++)
         {
             var look = Avatars.Looks[i];

@@ -97,6 +97,8 @@ public static class Surfaces
             }
 
             mesh.UV = uv;
+            // Files write the box as its generator entry, {"box": [x, y, z]}, not as its vertices.
+            Engine.Resources.AssetGenerators.Mark(mesh, new Engine.Resources.AssetRecipe("box", tiles));
             s_meshes[name] = mesh;
             return mesh;
         }

@@ -21,6 +21,7 @@ public static class Textures
             {
                 texture = Make(kind);
                 texture.Name = "Texture " + kind;
+                Engine.Resources.AssetGenerators.Mark(texture, new Engine.Resources.AssetRecipe("texture", kind));
                 s_made[kind] = texture;
             }
 

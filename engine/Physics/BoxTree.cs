@@ -3,25 +3,40 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>
-/// A bounding-volume hierarchy built once, top down, over a fixed set of item boxes, splitting each node where
-/// the binned surface-area estimate is lowest; its cost does not depend on the order the items came in. Nodes
-/// are structs in one array in depth-first order (the left child follows its parent), leaves hold a few items
-/// whose boxes sit beside each other in slot order. Queries allocate nothing.
+/// A bounding-volume hierarchy built top down over a fixed set of item boxes, splitting each node where the
+/// binned surface-area estimate is lowest; its cost does not depend on the order the items came in. Nodes are
+/// structs in one array in depth-first order (the left child follows its parent), leaves hold a few items whose
+/// boxes sit beside each other in slot order. The build can run in steps (<see cref="BeginBuild"/>,
+/// <see cref="StepBuild"/>), so a large tree is made over several frames while another serves queries. An item's
+/// box can change in place (<see cref="SetBox"/>): the nodes above it are refitted. Queries allocate nothing.
 /// </summary>
 internal sealed class BoxTree
 {
     private const int MaxLeaf = 4;
     private const int Bins = 12;
     private const int MaxDepth = 48;
+    private const int SampleSize = 1024;
 
     /// <summary>Enough for any tree this builder makes: the depth is capped, and past the cap splits halve.</summary>
     internal const int StackSize = 256;
 
     private Node[] _nodes = [];
+    private int[] _parents = [];
     private Vector3[] _mins = [];
     private Vector3[] _maxs = [];
     private int[] _order = [];
+    private int[] _slotOf = [];
+    private int[] _leafOf = [];
     private int _nodeCount;
+
+    // The build in progress: item boxes by item, their centres, and the nodes still to be made.
+    private Vector3[] _inMins = [];
+    private Vector3[] _inMaxs = [];
+    private Vector3[] _centres = [];
+    private Work[] _work = new Work[StackSize];
+    private int _workCount;
+    private int _building = -1;
+    private float _pad = 1e-6f;
 
     /// <summary>Number of items in the tree.</summary>
     public int Count { get; private set; }
@@ -29,100 +44,265 @@ internal sealed class BoxTree
     /// <summary>Levels below the root, counting the root as one; 0 when empty.</summary>
     public int Height { get; private set; }
 
+    /// <summary>True between <see cref="BeginBuild"/> and the <see cref="StepBuild"/> that finishes.</summary>
+    public bool IsBuilding => _building >= 0;
+
     /// <summary>The item index held at a slot.</summary>
     public int ItemAt(int slot) => _order[slot];
 
-    /// <summary>Builds the tree over item boxes given by min and max corners; item i is reported as i.</summary>
-    public void Build(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs)
+    /// <summary>Builds the tree over item boxes given by min and max corners at once; item i is reported as i.</summary>
+    public void Build(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, float pad = 1e-6f)
     {
-        int n = mins.Length;
-        Count = n;
-        Height = 0;
-        _nodeCount = 0;
-        if (_order.Length < n)
+        Prepare(mins.Length, out var inMins, out var inMaxs);
+        mins.CopyTo(inMins);
+        maxs.CopyTo(inMaxs);
+        BeginBuild(mins.Length, pad);
+        int budget = int.MaxValue;
+        StepBuild(ref budget);
+    }
+
+    /// <summary>Room for the boxes of <paramref name="count"/> items, to be filled before <see cref="BeginBuild"/>.</summary>
+    public void Prepare(int count, out Span<Vector3> mins, out Span<Vector3> maxs)
+    {
+        if (_inMins.Length < count)
         {
-            _order = new int[n];
-            _mins = new Vector3[n];
-            _maxs = new Vector3[n];
+            int size = Math.Max(count, _inMins.Length * 3 / 2);
+            _inMins = new Vector3[size];
+            _inMaxs = new Vector3[size];
+            _centres = new Vector3[size];
         }
 
-        if (_nodes.Length < Math.Max(1, (2 * n) - 1))
-        {
-            _nodes = new Node[Math.Max(1, (2 * n) - 1)];
-        }
-
-        if (n == 0)
-        {
-            return;
-        }
-
-        var centres = new Vector3[n];
-        for (int i = 0; i < n; i++)
-        {
-            _order[i] = i;
-            centres[i] = (mins[i] + maxs[i]) * 0.5f;
-        }
-
-        _nodeCount = 1;
-        BuildNode(0, 0, n, 1, centres, mins, maxs);
-        for (int i = 0; i < n; i++)
-        {
-            int item = _order[i];
-            _mins[i] = mins[item];
-            _maxs[i] = maxs[item];
-        }
-
-        Pad();
+        mins = _inMins.AsSpan(0, count);
+        maxs = _inMaxs.AsSpan(0, count);
     }
 
     /// <summary>
-    /// Grows every box by a hair, so a ray that runs exactly along a face (a straight-down ray at a floor's edge)
-    /// still enters it, as the exact shape test says it does.
+    /// Starts a build over the first <paramref name="count"/> prepared boxes; the tree answers nothing until it is
+    /// done. <paramref name="pad"/> is the relative margin every box grows by (see <see cref="Pad(ref Vector3, ref Vector3, float)"/>).
     /// </summary>
-    private void Pad()
+    public void BeginBuild(int count, float pad = 1e-6f)
     {
-        for (int i = 0; i < Count; i++)
+        _pad = pad;
+        Count = count;
+        Height = 0;
+        _nodeCount = 0;
+        if (_order.Length < count)
         {
-            Pad(ref _mins[i], ref _maxs[i]);
+            int size = Math.Max(count, _order.Length * 3 / 2);
+            _order = new int[size];
+            _slotOf = new int[size];
+            _leafOf = new int[size];
+            _mins = new Vector3[size];
+            _maxs = new Vector3[size];
         }
 
-        for (int i = 0; i < _nodeCount; i++)
+        int nodes = Math.Max(1, (2 * count) - 1);
+        if (_nodes.Length < nodes)
         {
-            Pad(ref _nodes[i].Min, ref _nodes[i].Max);
+            int size = Math.Max(nodes, _nodes.Length * 3 / 2);
+            _nodes = new Node[size];
+            _parents = new int[size];
         }
-    }
 
-    private static void Pad(ref Vector3 min, ref Vector3 max)
-    {
-        var margin = (Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)) * 1e-6f) + new Vector3(1e-6f);
-        min -= margin;
-        max += margin;
-    }
+        _workCount = 0;
+        _building = count;
+        if (count == 0)
+        {
+            _building = -1;
+            return;
+        }
 
-    /// <summary>Fills a node and its subtree; the depth is capped, so the recursion stays shallow.</summary>
-    private void BuildNode(int index, int start, int count, int depth, Vector3[] centres, ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs)
-    {
-        Height = Math.Max(Height, depth);
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         var cmin = min;
         var cmax = max;
-        for (int i = start; i < start + count; i++)
+        for (int i = 0; i < count; i++)
         {
-            int item = _order[i];
-            min = Vector3.Min(min, mins[item]);
-            max = Vector3.Max(max, maxs[item]);
-            cmin = Vector3.Min(cmin, centres[item]);
-            cmax = Vector3.Max(cmax, centres[item]);
+            _order[i] = i;
+            var c = (_inMins[i] + _inMaxs[i]) * 0.5f;
+            _centres[i] = c;
+            min = Vector3.Min(min, _inMins[i]);
+            max = Vector3.Max(max, _inMaxs[i]);
+            cmin = Vector3.Min(cmin, c);
+            cmax = Vector3.Max(cmax, c);
         }
 
+        _work[_workCount++] = new Work { Min = min, Max = max, CentreMin = cmin, CentreMax = cmax, Start = 0, Count = count, Depth = 1, Parent = -1 };
+    }
+
+    /// <summary>
+    /// Makes nodes until about <paramref name="budget"/> item visits are spent (at least one node); true when the
+    /// tree is done and answers queries.
+    /// </summary>
+    public bool StepBuild(ref int budget)
+    {
+        if (_building < 0)
+        {
+            return true;
+        }
+
+        if (_workCount > 0)
+        {
+            while (_workCount > 0)
+            {
+                if (budget <= 0)
+                {
+                    return false;
+                }
+
+                var w = _work[--_workCount];
+                budget -= w.Count + 32;
+                BuildNode(w);
+            }
+
+            // The last pass over every item gets a step of its own, unless time is no object.
+            if (budget != int.MaxValue && budget < int.MaxValue / 2)
+            {
+                return false;
+            }
+        }
+
+        for (int slot = 0; slot < Count; slot++)
+        {
+            int item = _order[slot];
+            _slotOf[item] = slot;
+            _mins[slot] = _inMins[item];
+            _maxs[slot] = _inMaxs[item];
+            Pad(ref _mins[slot], ref _maxs[slot], _pad);
+        }
+
+        for (int i = 0; i < _nodeCount; i++)
+        {
+            Pad(ref _nodes[i].Min, ref _nodes[i].Max, _pad);
+        }
+
+        _building = -1;
+        return true;
+    }
+
+    /// <summary>Gives an item a new box and refits the nodes above it.</summary>
+    public void SetBox(int item, Vector3 min, Vector3 max)
+    {
+        int slot = _slotOf[item];
+        Pad(ref min, ref max, _pad);
+        _mins[slot] = min;
+        _maxs[slot] = max;
+        int index = _leafOf[slot];
+        ref var leaf = ref _nodes[index];
+        var lo = new Vector3(float.PositiveInfinity);
+        var hi = new Vector3(float.NegativeInfinity);
+        for (int s = leaf.Start, end = leaf.Start + leaf.Count; s < end; s++)
+        {
+            lo = Vector3.Min(lo, _mins[s]);
+            hi = Vector3.Max(hi, _maxs[s]);
+        }
+
+        leaf.Min = lo;
+        leaf.Max = hi;
+        for (int parent = _parents[index]; parent >= 0; parent = _parents[parent])
+        {
+            ref var node = ref _nodes[parent];
+            int left = parent + 1, right = node.Start;
+            var nmin = Vector3.Min(_nodes[left].Min, _nodes[right].Min);
+            var nmax = Vector3.Max(_nodes[left].Max, _nodes[right].Max);
+            if (nmin == node.Min && nmax == node.Max)
+            {
+                break;
+            }
+
+            node.Min = nmin;
+            node.Max = nmax;
+        }
+    }
+
+    /// <summary>Gives an item a new box without refitting; call <see cref="RefitAll"/> after a batch of them.</summary>
+    public void SetBoxOnly(int item, Vector3 min, Vector3 max)
+    {
+        int slot = _slotOf[item];
+        Pad(ref min, ref max, _pad);
+        _mins[slot] = min;
+        _maxs[slot] = max;
+    }
+
+    /// <summary>Fits every node to what it holds, children before parents.</summary>
+    public void RefitAll()
+    {
+        if (Count == 0 || _building >= 0)
+        {
+            return;
+        }
+
+        for (int index = _nodeCount - 1; index >= 0; index--)
+        {
+            ref var node = ref _nodes[index];
+            if (node.Count > 0)
+            {
+                var lo = new Vector3(float.PositiveInfinity);
+                var hi = new Vector3(float.NegativeInfinity);
+                for (int s = node.Start, end = node.Start + node.Count; s < end; s++)
+                {
+                    lo = Vector3.Min(lo, _mins[s]);
+                    hi = Vector3.Max(hi, _maxs[s]);
+                }
+
+                node.Min = lo;
+                node.Max = hi;
+            }
+            else
+            {
+                node.Min = Vector3.Min(_nodes[index + 1].Min, _nodes[node.Start].Min);
+                node.Max = Vector3.Max(_nodes[index + 1].Max, _nodes[node.Start].Max);
+            }
+        }
+    }
+
+    /// <summary>The box an item has now, with its margin.</summary>
+    public void GetBox(int item, out Vector3 min, out Vector3 max)
+    {
+        int slot = _slotOf[item];
+        min = _mins[slot];
+        max = _maxs[slot];
+    }
+
+    /// <summary>
+    /// Grows a box by a hair, so a ray that runs exactly along a face (a straight-down ray at a floor's edge)
+    /// still enters it, as the exact shape test says it does.
+    /// </summary>
+    internal static void Pad(ref Vector3 min, ref Vector3 max, float relative)
+    {
+        var margin = (Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)) * relative) + new Vector3(relative);
+        min -= margin;
+        max += margin;
+    }
+
+    /// <summary>Fills a node from its run of slots and queues its children; the depth is capped.</summary>
+    private void BuildNode(in Work w)
+    {
+        int index = _nodeCount++;
+        _parents[index] = w.Parent;
+        if (w.Right)
+        {
+            _nodes[w.Parent].Start = index;
+        }
+
+        int start = w.Start, count = w.Count, depth = w.Depth;
+        Height = Math.Max(Height, depth);
+        var min = w.Min;
+        var max = w.Max;
+        var cmin = w.CentreMin;
+        var cmax = w.CentreMax;
         _nodes[index].Min = min;
         _nodes[index].Max = max;
-        int split = count <= 2 ? -1 : ChooseSplit(start, count, min, max, cmin, cmax, centres, mins, maxs, depth);
+        int split = count <= 2 ? -1 : ChooseSplit(start, count, min, max, cmin, cmax, depth);
         if (split < 0 && count <= MaxLeaf)
         {
             _nodes[index].Start = start;
             _nodes[index].Count = count;
+            for (int slot = start; slot < start + count; slot++)
+            {
+                _leafOf[slot] = index;
+            }
+
             return;
         }
 
@@ -132,12 +312,42 @@ internal sealed class BoxTree
             split = start + (count / 2);
         }
 
-        int left = _nodeCount++;
-        BuildNode(left, start, split - start, depth + 1, centres, mins, maxs);
-        int right = _nodeCount++;
-        BuildNode(right, split, start + count - split, depth + 1, centres, mins, maxs);
-        _nodes[index].Start = right;
         _nodes[index].Count = 0;
+
+        // The right child waits under the left, which is made next and so follows its parent.
+        if (_workCount + 2 > _work.Length)
+        {
+            Array.Resize(ref _work, _work.Length * 2);
+        }
+
+        var right = new Work { Start = split, Count = start + count - split, Depth = depth + 1, Parent = index, Right = true };
+        var left = new Work { Start = start, Count = split - start, Depth = depth + 1, Parent = index };
+        Measure(ref left);
+        Measure(ref right);
+        _work[_workCount++] = right;
+        _work[_workCount++] = left;
+    }
+
+    /// <summary>The box and the box of the centres of a run of items.</summary>
+    private void Measure(ref Work w)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        var cmin = min;
+        var cmax = max;
+        for (int i = w.Start, end = w.Start + w.Count; i < end; i++)
+        {
+            int item = _order[i];
+            min = Vector3.Min(min, _inMins[item]);
+            max = Vector3.Max(max, _inMaxs[item]);
+            cmin = Vector3.Min(cmin, _centres[item]);
+            cmax = Vector3.Max(cmax, _centres[item]);
+        }
+
+        w.Min = min;
+        w.Max = max;
+        w.CentreMin = cmin;
+        w.CentreMax = cmax;
     }
 
     /// <summary>
@@ -147,7 +357,7 @@ internal sealed class BoxTree
     public bool Raycast<TVisitor>(Vector3 origin, Vector3 direction, ref float maxDistance, ref TVisitor visitor)
         where TVisitor : struct, IItemRayVisitor, allows ref struct
     {
-        if (Count == 0)
+        if (Count == 0 || _building >= 0)
         {
             return true;
         }
@@ -219,7 +429,7 @@ internal sealed class BoxTree
     public bool Query<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor)
         where TVisitor : struct, IItemBoxVisitor, allows ref struct
     {
-        if (Count == 0)
+        if (Count == 0 || _building >= 0)
         {
             return true;
         }
@@ -259,26 +469,31 @@ internal sealed class BoxTree
     /// <summary>Checks that every node holds its children and items and every item is reached once; for tests.</summary>
     internal string? Validate()
     {
-        if (Count == 0)
+        if (Count == 0 || _building >= 0)
         {
             return null;
         }
 
         var seen = new bool[Count];
-        string? fault = ValidateNode(0, seen);
+        string? fault = ValidateNode(0, -1, seen);
         return fault ?? (seen.All(s => s) ? null : "an item is not reachable");
     }
 
-    private string? ValidateNode(int index, bool[] seen)
+    private string? ValidateNode(int index, int parent, bool[] seen)
     {
         ref var node = ref _nodes[index];
+        if (_parents[index] != parent)
+        {
+            return $"node {index} has the wrong parent";
+        }
+
         if (node.Count > 0)
         {
             for (int slot = node.Start; slot < node.Start + node.Count; slot++)
             {
-                if (seen[slot] || !Holds(node.Min, node.Max, _mins[slot], _maxs[slot]))
+                if (seen[slot] || !Holds(node.Min, node.Max, _mins[slot], _maxs[slot]) || _leafOf[slot] != index || _slotOf[_order[slot]] != slot)
                 {
-                    return $"slot {slot} is reached twice or lies outside its leaf";
+                    return $"slot {slot} is reached twice, lies outside its leaf or is not linked to it";
                 }
 
                 seen[slot] = true;
@@ -293,7 +508,7 @@ internal sealed class BoxTree
             return $"box of node {index} does not hold its children";
         }
 
-        return ValidateNode(left, seen) ?? ValidateNode(right, seen);
+        return ValidateNode(left, index, seen) ?? ValidateNode(right, index, seen);
     }
 
     /// <summary>1 / direction with zero parts made tiny, so slab tests never multiply zero by infinity.</summary>
@@ -325,16 +540,20 @@ internal sealed class BoxTree
     private static bool Holds(Vector3 outerMin, Vector3 outerMax, Vector3 min, Vector3 max) =>
         outerMin.X <= min.X && outerMin.Y <= min.Y && outerMin.Z <= min.Z && outerMax.X >= max.X && outerMax.Y >= max.Y && outerMax.Z >= max.Z;
 
-    private int ChooseSplit(int start, int count, Vector3 min, Vector3 max, Vector3 cmin, Vector3 cmax, Vector3[] centres,
-        ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, int depth)
+    private int ChooseSplit(int start, int count, Vector3 min, Vector3 max, Vector3 cmin, Vector3 cmax, int depth)
     {
         if (depth >= MaxDepth)
         {
             return start + (count / 2);
         }
 
+        // Small runs need few bins; the work per node then follows its size.
+        int nb = Math.Clamp(count, 2, Bins);
         Span<Bin> bins = stackalloc Bin[Bins];
         Span<float> rightArea = stackalloc float[Bins];
+        bins = bins[..nb];
+        int stride = Math.Max(1, count / SampleSize);
+        int sampled = ((count - 1) / stride) + 1;
 
         var extent = cmax - cmin;
         float bestCost = float.PositiveInfinity;
@@ -348,21 +567,23 @@ internal sealed class BoxTree
             }
 
             bins.Fill(new Bin { Min = new Vector3(float.PositiveInfinity), Max = new Vector3(float.NegativeInfinity) });
-            float scale = Bins / size;
-            for (int i = start; i < start + count; i++)
+            float scale = nb / size;
+
+            // A large run is judged from an even sample of it: the best plane barely moves, the work stays bounded.
+            for (int i = start; i < start + count; i += stride)
             {
                 int item = _order[i];
-                int b = Math.Min(Bins - 1, (int)((Get(centres[item], axis) - lo) * scale));
+                int b = Math.Min(nb - 1, (int)((Get(_centres[item], axis) - lo) * scale));
                 ref var bin = ref bins[b];
                 bin.Count++;
-                bin.Min = Vector3.Min(bin.Min, mins[item]);
-                bin.Max = Vector3.Max(bin.Max, maxs[item]);
+                bin.Min = Vector3.Min(bin.Min, _inMins[item]);
+                bin.Max = Vector3.Max(bin.Max, _inMaxs[item]);
             }
 
             // Sweep from the right, then from the left: the cost of cutting after bin b.
             var rmin = new Vector3(float.PositiveInfinity);
             var rmax = new Vector3(float.NegativeInfinity);
-            for (int b = Bins - 1; b > 0; b--)
+            for (int b = nb - 1; b > 0; b--)
             {
                 rmin = Vector3.Min(rmin, bins[b].Min);
                 rmax = Vector3.Max(rmax, bins[b].Max);
@@ -372,12 +593,12 @@ internal sealed class BoxTree
             var lmin = new Vector3(float.PositiveInfinity);
             var lmax = new Vector3(float.NegativeInfinity);
             int leftCount = 0;
-            for (int b = 0; b < Bins - 1; b++)
+            for (int b = 0; b < nb - 1; b++)
             {
                 lmin = Vector3.Min(lmin, bins[b].Min);
                 lmax = Vector3.Max(lmax, bins[b].Max);
                 leftCount += bins[b].Count;
-                int rightCount = count - leftCount;
+                int rightCount = sampled - leftCount;
                 if (leftCount == 0 || rightCount == 0)
                 {
                     continue;
@@ -398,6 +619,8 @@ internal sealed class BoxTree
             return -1;
         }
 
+        bestCost *= (float)count / sampled;
+
         // A node walk costs about one item test; keep a small run as a leaf when splitting would not pay.
         float parentArea = Area(min, max);
         if (count <= MaxLeaf && (parentArea <= 0 || 1f + (bestCost / parentArea) >= count))
@@ -405,12 +628,12 @@ internal sealed class BoxTree
             return -1;
         }
 
-        float cutLo = Get(cmin, bestAxis), cutScale = Bins / Get(extent, bestAxis);
+        float cutLo = Get(cmin, bestAxis), cutScale = nb / Get(extent, bestAxis);
         int l = start, r = start + count - 1;
         while (l <= r)
         {
             int item = _order[l];
-            int b = Math.Min(Bins - 1, (int)((Get(centres[item], bestAxis) - cutLo) * cutScale));
+            int b = Math.Min(nb - 1, (int)((Get(_centres[item], bestAxis) - cutLo) * cutScale));
             if (b <= bestBin)
             {
                 l++;
@@ -425,7 +648,7 @@ internal sealed class BoxTree
         return l;
     }
 
-    private static float Area(Vector3 min, Vector3 max)
+    internal static float Area(Vector3 min, Vector3 max)
     {
         var s = Vector3.Max(max - min, Vector3.Zero);
         return (s.X * s.Y) + (s.Y * s.Z) + (s.Z * s.X);
@@ -451,6 +674,19 @@ internal sealed class BoxTree
 
         /// <summary>Items in a leaf; 0 for an inner node.</summary>
         public int Count;
+    }
+
+    private struct Work
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public Vector3 CentreMin;
+        public Vector3 CentreMax;
+        public int Start;
+        public int Count;
+        public int Depth;
+        public int Parent;
+        public bool Right;
     }
 }
 

@@ -31,9 +31,9 @@ public abstract class Collider : Behaviour
     [NonCopied]
     internal bool _valid;
 
-    /// <summary>Moved since it joined the index, so it is kept in the index's part for moving colliders.</summary>
+    /// <summary>The last index walk that handed this collider to a visitor; a collider in several pieces is handed over once.</summary>
     [NonCopied]
-    internal bool _moving;
+    internal int _visitMark;
 
     [NonCopied]
     internal Bounds _bounds;

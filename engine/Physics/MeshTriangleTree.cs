@@ -5,9 +5,12 @@ using Engine.Rendering;
 namespace Engine.Physics;
 
 /// <summary>
-/// The triangles of one mesh in a <see cref="BoxTree"/>, in the mesh's own space, so a ray or a box meets only
-/// the few triangles near it. Built once per mesh version and shared by every collider of that mesh.
-/// Triangles with bad indices, non-finite corners or no area are left out, as they can never be hit.
+/// The triangles of one mesh in a <see cref="BoxTree"/>, so a ray or a box meets only the few triangles near it.
+/// Built once per mesh version and shared by every collider of that mesh. Triangles with bad indices, non-finite
+/// corners or no area are left out, as they can never be hit. Long triangles (slivers) are cut into pieces with
+/// close boxes, and when most triangles run one way at a slant the tree is built in axes turned to follow them,
+/// so their boxes stay thin; the exact hit test always runs on the triangle as the mesh gives it. A box query may
+/// hand a cut triangle over more than once.
 /// </summary>
 internal sealed class MeshTriangleTree
 {
@@ -18,6 +21,9 @@ internal sealed class MeshTriangleTree
     private readonly Vector3[] _e1;
     private readonly Vector3[] _e2;
     private readonly int[] _index;
+    private readonly int[] _pieceOf;
+    private readonly Matrix4x4 _frame;
+    private readonly bool _turned;
 
     private MeshTriangleTree(Mesh mesh)
     {
@@ -31,8 +37,6 @@ internal sealed class MeshTriangleTree
         var e1 = new Vector3[count];
         var e2 = new Vector3[count];
         var index = new int[count];
-        var mins = new Vector3[count];
-        var maxs = new Vector3[count];
         int n = 0;
         for (int t = 0; t < count; t++)
         {
@@ -55,16 +59,58 @@ internal sealed class MeshTriangleTree
             e1[n] = pb - pa;
             e2[n] = pc - pa;
             index[n] = t;
-            mins[n] = Vector3.Min(pa, Vector3.Min(pb, pc));
-            maxs[n] = Vector3.Max(pa, Vector3.Max(pb, pc));
             n++;
         }
 
-        _tree.Build(mins.AsSpan(0, n), maxs.AsSpan(0, n));
         _a = a[..n];
         _e1 = e1[..n];
         _e2 = e2[..n];
         _index = index[..n];
+        _frame = ChooseFrame(_a, _e1, _e2, out _turned);
+
+        // Triangles much longer than the spacing of the mesh are cut, up to about two pieces each on average.
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < n; i++)
+        {
+            Corners(i, out var ta, out var tb, out var tc);
+            min = Vector3.Min(min, Vector3.Min(ta, Vector3.Min(tb, tc)));
+            max = Vector3.Max(max, Vector3.Max(ta, Vector3.Max(tb, tc)));
+        }
+
+        float limit = n >= 64 ? 2f * MathF.Sqrt(BoxTree.Area(min, max) / n) : float.PositiveInfinity;
+        int spare = n;
+        var mins = new List<Vector3>(n);
+        var maxs = new List<Vector3>(n);
+        var pieceOf = new List<int>(n);
+        Span<Vector3> pmins = stackalloc Vector3[Pieces.MaxPerShape];
+        Span<Vector3> pmaxs = stackalloc Vector3[Pieces.MaxPerShape];
+        for (int i = 0; i < n; i++)
+        {
+            Corners(i, out var ta, out var tb, out var tc);
+            var tmin = Vector3.Min(ta, Vector3.Min(tb, tc));
+            var tmax = Vector3.Max(ta, Vector3.Max(tb, tc));
+            int pieces = 1;
+            pmins[0] = tmin;
+            pmaxs[0] = tmax;
+            if (spare > 0 && Pieces.WorthCutting(tmin, tmax, limit))
+            {
+                pieces = Pieces.OfTriangle(ta, tb, tc, tmin, tmax, limit, pmins, pmaxs);
+                spare -= pieces - 1;
+            }
+
+            for (int k = 0; k < pieces; k++)
+            {
+                mins.Add(pmins[k]);
+                maxs.Add(pmaxs[k]);
+                pieceOf.Add(i);
+            }
+        }
+
+        _pieceOf = pieceOf.ToArray();
+
+        // In turned axes the corners are rounded once more: a wider margin keeps every hit inside its box.
+        _tree.Build(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mins), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(maxs), _turned ? 1e-5f : 1e-6f);
     }
 
     public int Version { get; }
@@ -97,7 +143,15 @@ internal sealed class MeshTriangleTree
     {
         var visitor = new RayVisitor(this, origin, direction, handedness);
         float reach = maxDistance;
-        _tree.Raycast(origin, direction, ref reach, ref visitor);
+        if (_turned)
+        {
+            _tree.Raycast(Vector3.Transform(origin, _frame), Vector3.TransformNormal(direction, _frame), ref reach, ref visitor);
+        }
+        else
+        {
+            _tree.Raycast(origin, direction, ref reach, ref visitor);
+        }
+
         distance = visitor.Best;
         face = visitor.Face;
         triangle = visitor.Triangle;
@@ -108,7 +162,14 @@ internal sealed class MeshTriangleTree
     public bool Query<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor)
         where TVisitor : struct, IItemBoxVisitor, allows ref struct
     {
-        var adapter = new IndexBox<TVisitor> { Inner = visitor, Index = _index };
+        var adapter = new IndexBox<TVisitor> { Inner = visitor, Index = _index, PieceOf = _pieceOf };
+        if (_turned)
+        {
+            var turned = Bounds.FromMinMax(min, max).Transformed(_frame);
+            min = turned.Min;
+            max = turned.Max;
+        }
+
         bool goOn = _tree.Query(min, max, ref adapter);
         visitor = adapter.Inner;
         return goOn;
@@ -124,6 +185,7 @@ internal sealed class MeshTriangleTree
 
         public bool Visit(int item, ref float maxDistance)
         {
+            item = tree._pieceOf[item];
             var e1 = tree._e1[item];
             var e2 = tree._e2[item];
             var face = Vector3.Cross(e1, e2);
@@ -151,7 +213,113 @@ internal sealed class MeshTriangleTree
     {
         public TVisitor Inner;
         public int[] Index;
+        public int[] PieceOf;
 
-        public bool Visit(int item) => Inner.Visit(Index[item]);
+        public bool Visit(int item) => Inner.Visit(Index[PieceOf[item]]);
+    }
+
+    private void Corners(int i, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        a = _a[i];
+        b = _a[i] + _e1[i];
+        c = _a[i] + _e2[i];
+        if (_turned)
+        {
+            a = Vector3.Transform(a, _frame);
+            b = Vector3.Transform(b, _frame);
+            c = Vector3.Transform(c, _frame);
+        }
+    }
+
+    /// <summary>
+    /// The axes to build in: the mesh's own, unless turning them to follow the triangles' long edges makes the
+    /// triangles' boxes together clearly smaller (slanted slivers all running one way).
+    /// </summary>
+    private static Matrix4x4 ChooseFrame(Vector3[] a, Vector3[] e1, Vector3[] e2, out bool turned)
+    {
+        turned = false;
+        int n = a.Length;
+        if (n < 64)
+        {
+            return Matrix4x4.Identity;
+        }
+
+        // The main direction of the long edges and of the faces, from a sample, as the largest axis of each spread.
+        int stride = Math.Max(1, n / 4096);
+        Matrix4x4 edges = default, faces = default;
+        for (int i = 0; i < n; i += stride)
+        {
+            var e3 = e2[i] - e1[i];
+            var longest = e1[i];
+            if (e2[i].LengthSquared() > longest.LengthSquared())
+            {
+                longest = e2[i];
+            }
+
+            if (e3.LengthSquared() > longest.LengthSquared())
+            {
+                longest = e3;
+            }
+
+            AddOuter(ref edges, longest);
+            AddOuter(ref faces, Vector3.Normalize(Vector3.Cross(e1[i], e2[i])));
+        }
+
+        var x = MainAxis(edges, Vector3.UnitX);
+        var y = MainAxis(faces, Vector3.UnitY);
+        y -= x * Vector3.Dot(x, y);
+        if (y.LengthSquared() < 1e-6f)
+        {
+            y = MathF.Abs(x.Y) < 0.9f ? Vector3.UnitY - (x * x.Y) : Vector3.UnitZ - (x * x.Z);
+        }
+
+        y = Vector3.Normalize(y);
+        var z = Vector3.Cross(x, y);
+
+        // Columns are the new axes, so a row vector times it gives its coordinates along them.
+        var frame = new Matrix4x4(x.X, y.X, z.X, 0, x.Y, y.Y, z.Y, 0, x.Z, y.Z, z.Z, 0, 0, 0, 0, 1);
+        float own = 0, along = 0;
+        for (int i = 0; i < n; i += stride)
+        {
+            own += BoxArea(a[i], a[i] + e1[i], a[i] + e2[i]);
+            along += BoxArea(Vector3.Transform(a[i], frame), Vector3.Transform(a[i] + e1[i], frame), Vector3.Transform(a[i] + e2[i], frame));
+        }
+
+        turned = along < own * 0.5f;
+        return turned ? frame : Matrix4x4.Identity;
+    }
+
+    private static float BoxArea(Vector3 a, Vector3 b, Vector3 c) => BoxTree.Area(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
+
+    private static void AddOuter(ref Matrix4x4 m, Vector3 v)
+    {
+        m.M11 += v.X * v.X;
+        m.M12 += v.X * v.Y;
+        m.M13 += v.X * v.Z;
+        m.M22 += v.Y * v.Y;
+        m.M23 += v.Y * v.Z;
+        m.M33 += v.Z * v.Z;
+    }
+
+    // The largest axis of a symmetric spread, by repeated multiplication from a start that is not across it.
+    private static Vector3 MainAxis(Matrix4x4 m, Vector3 start)
+    {
+        m.M21 = m.M12;
+        m.M31 = m.M13;
+        m.M32 = m.M23;
+        var v = Vector3.Normalize(new Vector3(m.M11 + 1e-3f, m.M22 + 2e-3f, m.M33 + 3e-3f) + start);
+        for (int i = 0; i < 32; i++)
+        {
+            var next = Vector3.TransformNormal(v, m);
+            float length = next.Length();
+            if (!(length > 1e-20f))
+            {
+                return start;
+            }
+
+            v = next / length;
+        }
+
+        return v;
     }
 }

@@ -37,7 +37,7 @@ public sealed class PhysicsWorld : IHostSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _queue = new();
     private readonly List<RigidBody> _bodies = new();
-    private readonly ColliderTree _tree = new();
+    private readonly ColliderTree _tree;
     private readonly Dictionary<long, Contact> _contacts = new();
     private readonly List<long> _ended = new();
     private readonly List<TriggerEvent> _events = new();
@@ -53,6 +53,7 @@ public sealed class PhysicsWorld : IHostSystem
     private PhysicsWorld(Host host)
     {
         _host = host;
+        _tree = new ColliderTree(_colliders);
         _response = new ContactResponse(this);
     }
 
@@ -710,8 +711,12 @@ public sealed class PhysicsWorld : IHostSystem
 
         public bool Visit(Collider collider, ref float maxDistance)
         {
-            if (Accepts(collider, layerMask, triggers) && TryHit(collider, origin, unit, maxDistance, ref Hit))
+            // Of two hits at one distance the collider made first wins, whichever order the walk meets them in.
+            RayHit hit = default;
+            if (Accepts(collider, layerMask, triggers) && TryHit(collider, origin, unit, maxDistance, ref hit)
+                && (!Found || hit.Distance < Hit.Distance || collider._id < Hit.Collider!._id))
             {
+                Hit = hit;
                 Found = true;
                 maxDistance = Hit.Distance;
             }
@@ -733,14 +738,14 @@ public sealed class PhysicsWorld : IHostSystem
                 return true;
             }
 
-            // Sorted insertion; when full, the farthest falls off the end.
-            if (Count == _results.Length && hit.Distance >= _results[Count - 1].Distance)
+            // Sorted insertion (ties by the order colliders were made); when full, the farthest falls off the end.
+            if (Count == _results.Length && !Before(hit, _results[Count - 1]))
             {
                 return true;
             }
 
             int i = Count < _results.Length ? Count++ : Count - 1;
-            while (i > 0 && _results[i - 1].Distance > hit.Distance)
+            while (i > 0 && Before(hit, _results[i - 1]))
             {
                 _results[i] = _results[i - 1];
                 i--;
@@ -756,6 +761,9 @@ public sealed class PhysicsWorld : IHostSystem
             return true;
         }
     }
+
+    private static bool Before(in RayHit a, in RayHit b) =>
+        a.Distance < b.Distance || (a.Distance == b.Distance && a.Collider!._id < b.Collider!._id);
 
     private readonly struct PairVisitor(PhysicsWorld world, Collider changed) : IBoxVisitor
     {

@@ -36,7 +36,7 @@ internal sealed class TypeContract
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsDefined(typeof(NonCopiedAttribute)) || f.IsDefined(typeof(NonSerializedAttribute)) || f.IsLiteral)
+                if (f.IsLiteral)
                 {
                     continue;
                 }
@@ -44,7 +44,8 @@ internal sealed class TypeContract
                 string name = StoredName(f);
                 var property = name != f.Name ? t.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) : null;
                 if (f.IsDefined(typeof(RunTimeStateAttribute)) || f.IsDefined(typeof(DecidedAtLaunchAttribute))
-                    || (property is not null && (property.IsDefined(typeof(RunTimeStateAttribute)) || property.IsDefined(typeof(DecidedAtLaunchAttribute)))))
+                    || (property is not null && (property.IsDefined(typeof(RunTimeStateAttribute)) || property.IsDefined(typeof(DecidedAtLaunchAttribute))))
+                    || f.IsDefined(typeof(NonCopiedAttribute)) || f.IsDefined(typeof(NonSerializedAttribute)))
                 {
                     // Known but not authored: files of old still hold some; they are passed over quietly.
                     _notAuthored.Add(name);

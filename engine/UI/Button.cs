@@ -16,6 +16,7 @@ public sealed class Button : Control, IPointerDownHandler, IPointerUpHandler, IP
     public Signal OnReleased { get; } = new();
 
     /// <summary>True while a pointer holds the button down.</summary>
+    [RunTimeState]
     public bool IsPressed { get; private set; }
 
     /// <summary>Clicks the button as a tap on it does: the click listeners run when the button can be used.</summary>

@@ -14,6 +14,7 @@ namespace Benchmarks;
 /// same place without them; and a hundred sequences that start and complete a wait in every frame.
 /// </summary>
 [MemoryDiagnoser]
+[GoalConfig]
 public class ActionGraphBenchmarks
 {
     private Host _host = null!;
@@ -24,8 +25,8 @@ public class ActionGraphBenchmarks
     private WaitForSeconds[] _waits = [];
     private int _completedAtSetup;
 
-    /// <summary>0: the place alone; 1000: with 1,000 armed graphs (click and pointer triggers) that never fire.</summary>
-    [Params(0, 1000)]
+    /// <summary>0: the place alone; 1000 (10,000): with that many armed graphs (click and pointer triggers) that never fire.</summary>
+    [Params(0, 1000, 10_000)]
     public int ArmedGraphs { get; set; }
 
     [GlobalSetup(Target = nameof(FrameWithArmedGraphs))]
@@ -50,6 +51,7 @@ public class ActionGraphBenchmarks
 
     /// <summary>One frame in which the pointer rests on the floor: every hover listener is asked, none fires.</summary>
     [Benchmark]
+    [Goal("1,000 graphs < 10 us over 0")]
     public void FrameWithArmedGraphs()
     {
         _caster.OnHover.Invoke(_ray, _floorHit);

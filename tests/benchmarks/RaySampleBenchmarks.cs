@@ -37,6 +37,7 @@ public abstract class RaySampleBenchmarks
 
     /// <summary>The nearest hit of the next sample ray.</summary>
     [Benchmark]
+    [Goal("<= 500 ns (meshes <= 2 us)")]
     public float NearestRay()
     {
         int i = _next = (_next + 1) & (Samples - 1);
@@ -46,6 +47,7 @@ public abstract class RaySampleBenchmarks
 
     /// <summary>The full floor test at the next sample's floor hit.</summary>
     [Benchmark]
+    [Goal("<= 1.5 us")]
     public bool CanTeleport()
     {
         int i = _next = (_next + 1) & (Samples - 1);

@@ -16,10 +16,12 @@ public abstract class ATransformAnimation : ALoopableAction
     /// <summary>Size of one run: degrees when turning, world units when sliding.</summary>
     public float animationAmount = 90;
 
+    [RunTimeState]
     public bool isAnimating;
 
     public float unitsPerSecond;
 
+    [RunTimeState]
     public float unitsApplied;
 
     public Vector3 PivotPosition;

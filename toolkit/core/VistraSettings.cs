@@ -27,6 +27,7 @@ public class VistraSettings : DataAsset
     /// settings take it from the program's settings asset when the scene starts.
     /// </summary>
     [NonSerialized]
+    [DecidedAtLaunch]
     public MovementTypePerPlatform movementTypePerPlatform = MovementTypePerPlatform.FullScreen360;
 
     /// <summary>Fired on exit; the visitor adds its own exit handler.</summary>
@@ -40,20 +41,24 @@ public class VistraSettings : DataAsset
 
     /// <summary>The device's build template; decided at launch like the platform mode.</summary>
     [NonSerialized]
+    [DecidedAtLaunch]
     public SOBuildTemplate? buildTemplate;
     public bool EnableVRSmoothMovement;
     public float VRFadeTime = 0.3f;
 
     /// <summary>Comfort in VR: the controller's stick turns in 30 degree steps instead of smoothly. Its first value follows the launch mode.</summary>
     [NonSerialized]
+    [DecidedAtLaunch]
     public bool VRSnapTurn;
 
     /// <summary>Comfort in VR: the view narrows behind a dark ring while the visitor moves. Its first value follows the launch mode.</summary>
     [NonSerialized]
+    [DecidedAtLaunch]
     public bool VRVignette;
 
     /// <summary>Seconds of the "put the phone into the viewer" screen before a VR place starts; 0 skips it. Its first value follows the launch mode.</summary>
     [NonSerialized]
+    [DecidedAtLaunch]
     public float VRViewerStepSeconds;
 
     /// <summary>Takes over what is decided at launch (platform mode, device, comfort) from the program's settings.</summary>

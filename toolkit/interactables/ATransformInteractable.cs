@@ -18,9 +18,11 @@ public abstract class ATransformInteractable : AInteractable
     /// <summary>Size of one run: degrees or world units.</summary>
     public float animationAmount = 90;
 
+    [RunTimeState]
     public bool isAnimating;
     public float unitsPerSecond;
     public float currentSign = 1;
+    [RunTimeState]
     public float unitsApplied;
     public bool TestInEditor;
     public Vector3 pivotPosPosition;

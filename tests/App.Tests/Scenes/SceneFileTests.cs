@@ -118,3 +118,81 @@ public sealed class SceneFileTests : AppFixture
         Assert.Equal(streetCamera, Find.ByName("Street Camera") != null);
     }
 }
+
+public sealed class SceneFileEditTests : AppFixture
+{
+    public SceneFileEditTests()
+    {
+        AppScenes.RegisterAll(T.Host);
+    }
+
+    [Fact]
+    public void Adding_one_object_to_the_police_place_changes_only_its_own_lines_and_keeps_every_other_id()
+    {
+        var first = SceneFile.WriteSceneFiles(T.Host, EventPlace1Scene.Name);
+        var roots = SceneFile.ReadDetached(T.Host, first.Scene, EventPlace1Scene.Name, first.AsFolder());
+        var ids = roots.SelectMany(r => r.GetAllInChildren<Engine.Scenes.Component>(null, includeInactive: true)).Select(c => (c.Owner.Name, c.GetType().Name, c.Id, c.Owner.Id)).ToList();
+
+        var street = roots.Single(r => r.Name == "Street");
+        var lamp = new Engine.Scenes.SceneObject("Corner Lamp");
+        lamp.Transform.SetParent(street.Transform);
+        lamp.Transform.LocalPosition = new System.Numerics.Vector3(6, 4.2f, 2);
+        var light = lamp.Add<Engine.Rendering.Light>();
+        light.Type = Engine.Rendering.LightType.Point;
+        light.Color = new Engine.Rendering.Color(1, 0.9f, 0.7f, 1);
+        var second = SceneFile.WriteFiles(T.Host, roots, SceneFile.SceneKind, EventPlace1Scene.Name);
+
+        var before = System.Text.Encoding.UTF8.GetString(first.Scene).Split('\n');
+        var after = System.Text.Encoding.UTF8.GetString(second.Scene).Split('\n');
+        int changed = after.Length - Common(before, after);
+        Assert.InRange(changed, 1, 29);
+        Assert.Equal(ids, roots.SelectMany(r => r.GetAllInChildren<Engine.Scenes.Component>(null, includeInactive: true)).Where(c => c.Owner != lamp).Select(c => (c.Owner.Name, c.GetType().Name, c.Id, c.Owner.Id)).ToList());
+        Assert.True(lamp.Id > ids.Max(i => Math.Max(i.Item3, i.Item4)), "the new object takes an id no object of the file has");
+        foreach (var root in roots)
+        {
+            Engine.EngineObject.DestroyNow(root);
+        }
+    }
+
+    /// <summary>Lines of <paramref name="b"/> kept from <paramref name="a"/> in order (a longest common subsequence, by rows).</summary>
+    private static int Common(string[] a, string[] b)
+    {
+        var row = new int[b.Length + 1];
+        for (int i = 1; i <= a.Length; i++)
+        {
+            int diagonal = 0;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int above = row[j];
+                row[j] = a[i - 1] == b[j - 1] ? diagonal + 1 : Math.Max(row[j], row[j - 1]);
+                diagonal = above;
+            }
+        }
+
+        return row[b.Length];
+    }
+}
+
+public sealed class SceneAuthoringCommandTests : AppFixture
+{
+    [Fact]
+    public void List_components_and_the_schema_come_from_the_contracts_the_reader_uses()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, SceneFiles.ListComponents(output));
+        var lines = output.ToString().Split('\n');
+        int light = Array.IndexOf(lines, "Engine.Rendering.Light");
+        Assert.True(light >= 0, "Light is listed");
+        Assert.Equal("  Type: LightType (Directional | Point | Spot) = \"Directional\"", lines[light + 1]);
+        Assert.Contains("  Intensity: number = 1", lines);
+        Assert.Contains(typeof(VistraManager).FullName, lines);
+        Assert.DoesNotContain(lines, l => l.Contains("isAnimating", StringComparison.Ordinal) || l.Contains("IsPressed", StringComparison.Ordinal));
+
+        var file = Path.Combine(T.DataFolder, "scene.schema.json");
+        Assert.Equal(0, SceneFiles.ExportSchema(file, TextWriter.Null, TextWriter.Null));
+        using var schema = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(file));
+        var component = schema.RootElement.GetProperty("$defs").GetProperty("component");
+        Assert.Contains(component.GetProperty("allOf").EnumerateArray(), c => c.GetProperty("if").GetProperty("properties").GetProperty("type").GetProperty("const").GetString() == "Engine.Rendering.Light");
+        Assert.True(schema.RootElement.GetProperty("$defs").GetProperty("asset").GetProperty("properties").TryGetProperty("box", out _));
+    }
+}

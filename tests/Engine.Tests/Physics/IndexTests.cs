@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -96,6 +97,105 @@ public sealed class IndexTests : IDisposable
         Assert.InRange(world.Tree.Height, 8, 24);
     }
 
+    [Fact]
+    public void Index_answers_exactly_as_a_plain_scan_for_any_placement_and_moves()
+    {
+        // Random placements of boxes, balls and capsules (some long, thin and slanted, some piled up), then frames
+        // in which some move, some come and some go: every ray finds the same first hit and the same list of hits.
+        Gen.Select(Gen.Int[0, int.MaxValue], Gen.Int[1, 400], Gen.Int[0, 100], Gen.Int[0, 30]).Sample((seed, count, longPercent, movePercent) =>
+        {
+            using var t = new TestHost();
+            var world = PhysicsWorld.Of(t.Host);
+            var random = new Random(seed);
+            float R(float lo, float hi) => lo + ((hi - lo) * (float)random.NextDouble());
+            var colliders = new List<Collider>();
+            void Add()
+            {
+                var obj = new SceneObject("c" + colliders.Count);
+                bool pile = random.Next(3) == 0;
+                obj.Transform.Position = pile ? new Vector3(R(-2, 2), R(0, 3), R(-2, 2)) : new Vector3(R(-40, 40), R(-5, 5), R(-40, 40));
+                obj.Transform.EulerAngles = new Vector3(R(0, 360), R(0, 360), R(0, 360));
+                bool thin = random.Next(100) < longPercent;
+                switch (random.Next(3))
+                {
+                    case 0:
+                        obj.Add<BoxCollider>().Size = thin ? new Vector3(R(0.05f, 0.3f), R(0.05f, 0.3f), R(5, 60)) : new Vector3(R(0.2f, 3), R(0.2f, 3), R(0.2f, 3));
+                        break;
+                    case 1:
+                        obj.Add<SphereCollider>().Radius = R(0.1f, 2);
+                        break;
+                    default:
+                        var capsule = obj.Add<CapsuleCollider>();
+                        capsule.Radius = R(0.05f, 0.5f);
+                        capsule.Height = thin ? R(5, 40) : R(1, 3);
+                        break;
+                }
+
+                obj.Transform.LocalScale = random.Next(4) == 0 ? new Vector3(R(0.5f, 2), R(0.5f, 2), R(0.5f, 2)) : Vector3.One;
+                colliders.Add(obj.Get<Collider>()!);
+            }
+
+            void Compare()
+            {
+                Assert.Null(world.Tree.Validate());
+                for (int i = 0; i < 60; i++)
+                {
+                    var origin = new Vector3(R(-50, 50), R(-10, 10), R(-50, 50));
+                    var direction = new Vector3(R(-1, 1), R(-1, 1), R(-1, 1));
+                    float length = i % 3 == 0 ? R(1, 40) : float.PositiveInfinity;
+                    world.UseSpatialIndex = false;
+                    bool scanned = world.Raycast(origin, direction, out var expected, length);
+                    var expectedAll = world.RaycastAll(origin, direction, length);
+                    world.UseSpatialIndex = true;
+                    bool found = world.Raycast(origin, direction, out var hit, length);
+                    var all = world.RaycastAll(origin, direction, length);
+                    Assert.Equal(scanned, found);
+                    Assert.Same(expected.Collider, hit.Collider);
+                    Assert.Equal(expected.Distance, hit.Distance);
+                    Assert.Equal(expectedAll.Select(h => (h.Collider, h.Distance)), all.Select(h => (h.Collider, h.Distance)));
+                }
+            }
+
+            for (int i = 0; i < count; i++)
+            {
+                Add();
+            }
+
+            t.Step(2);
+            Compare();
+            for (int frame = 0; frame < 40; frame++)
+            {
+                foreach (var c in colliders.Where(c => c != null && random.Next(100) < movePercent))
+                {
+                    c.Transform.Position += new Vector3(R(-1, 1), R(-1, 1), R(-1, 1)) * (random.Next(10) == 0 ? 20 : 1);
+                }
+
+                if (frame % 9 == 4)
+                {
+                    for (int i = 0; i < colliders.Count; i += 11)
+                    {
+                        if (colliders[i] != null)
+                        {
+                            EngineObject.DestroyNow(colliders[i].Owner);
+                        }
+                    }
+
+                    colliders.RemoveAll(c => c == null);
+                    for (int i = 0; i < count / 10; i++)
+                    {
+                        Add();
+                    }
+                }
+
+                t.Step();
+                if (frame % 8 == 7)
+                {
+                    Compare();
+                }
+            }
+        }, iter: 25);
+    }
+
     [Theory]
     [InlineData("grid", 2000)]
     [InlineData("shuffled", 2000)]
@@ -129,7 +229,18 @@ public sealed class IndexTests : IDisposable
             box.Add<BoxCollider>().Size = new Vector3(0.3f + (float)random.NextDouble(), 1, 0.3f + (float)random.NextDouble());
         }
 
+        // The build is spread over frames; meanwhile the colliders wait in the moving part and are found there.
         _t.Step(2);
+        Assert.True(world.Tree.IsBuilding);
+        Assert.True(world.Raycast(new Vector3(side * 1.5f, 5, side * 1.5f), -Vector3.UnitY, out _));
+        int frames = 0;
+        while (world.Tree.IsBuilding && frames < 100)
+        {
+            _t.Step();
+            frames++;
+        }
+
+        Assert.InRange(frames, 1, 99);
         Assert.Null(world.Tree.Validate());
         Assert.Equal(count + 1, world.Tree.BuiltCount);
         Assert.InRange(world.Tree.Height, 1, 2 * (int)MathF.Log2(count));
@@ -155,7 +266,7 @@ public sealed class IndexTests : IDisposable
     }
 
     [Fact]
-    public void A_collider_that_moves_leaves_the_built_tree_and_is_still_found_where_it_went()
+    public void A_collider_that_moves_is_refitted_in_the_built_tree_and_found_where_it_went()
     {
         var world = PhysicsWorld.Of(_t.Host);
         var boxes = new List<BoxCollider>();
@@ -175,7 +286,7 @@ public sealed class IndexTests : IDisposable
 
         boxes[10].Transform.Position = new Vector3(0, 0, 50);
         _t.Step();
-        Assert.Equal(99, world.Tree.BuiltCount);
+        Assert.Equal(100, world.Tree.BuiltCount);
         Assert.Null(world.Tree.Validate());
         Assert.True(world.Raycast(new Vector3(0, 10, 50), -Vector3.UnitY, out var hit));
         Assert.Same(boxes[10], hit.Collider);
@@ -188,9 +299,10 @@ public sealed class IndexTests : IDisposable
         Assert.False(world.Raycast(new Vector3(60, 10, 0), -Vector3.UnitY, out _));
         boxes[20].Enabled = true;
         Assert.True(world.Raycast(new Vector3(40, 10, 0), -Vector3.UnitY, out _));
-        // One collider back among 97 is not worth a rebuild; it waits in the moving part.
+
+        // One collider back among 98 is not worth a rebuild; it waits in the moving part.
         _t.Step(2);
-        Assert.Equal(97, world.Tree.BuiltCount);
+        Assert.Equal(98, world.Tree.BuiltCount);
         Assert.Equal(99, world.Tree.LeafCount);
         Assert.Null(world.Tree.Validate());
     }

@@ -134,8 +134,35 @@ public class SceneFileTests
         };
     }
 
+    /// <summary>A small valid file of format 2; <paramref name="fields"/>, <paramref name="objects"/> and <paramref name="top"/> are spliced in.</summary>
+    private static string File2(string fields = "\"Speed\": 2", string objects = "", string top = "") => $$"""
+        {
+          "format": 2, "kind": "scene", "name": "t", {{top}}
+          "objects": [
+            { "id": 1, "name": "a", "components": [ { "id": 3, "type": "{{typeof(Mover).FullName}}", "fields": { {{fields}} } } ] }
+            {{objects}}
+          ]
+        }
+        """;
+
+    public static TheoryData<string, string> Broken2() => new()
+    {
+        { File2("\"Other\": 99"), "$.objects[0].components[0].fields.Other: no object or component of this file has the id 99" },
+        { File2(objects: ", { \"id\": 3, \"name\": \"b\" }"), "$.objects[1].id: the id 3 is used twice" },
+        { File2(top: "\"textures\": { \"poster\": { \"file\": \"poster.png\" } },"), "$.textures.poster.file: the file \"poster.png\" is missing" },
+        { File2(top: "\"textures\": { \"poster\": { \"file\": \"../poster.png\" } },"), "$.textures.poster.file: \"../poster.png\" leaves the scene file's folder" },
+        { File2(top: "\"textures\": { \"poster\": { \"file\": \"/etc/passwd\" } },"), "$.textures.poster.file: \"/etc/passwd\" is not a path inside the scene file's folder" },
+        { File2(top: "\"meshes\": { \"ball\": { \"sphere\": 2 } },"), "$.meshes.ball: \"sphere\" is neither \"file\", \"type\" nor \"fields\", nor an asset generator" },
+        { File2("\"Lamp\": 1"), "fields.Lamp: the id 1 is a SceneObject, not a Light" },
+        { File2("\"Look\": \"Nope\""), "fields.Look: the asset \"Nope\" is missing" },
+        { File2("\"Clicked\": [{\"target\": 3}]"), "fields.Clicked[0]: \"method\" is missing" },
+        { File2("\"Clicked\": [{\"target\": 3, \"method\": \"Click\", \"argKind\": \"Lots\"}]"), "fields.Clicked[0].argKind: \"Lots\" is not an argument kind" },
+        { File2("\"Look\": \"#1\"", top: "\"materials\": { \"#1\": { \"fields\": { \"Shader\": 5 } } },"), "$.materials.#1.fields.Shader: expected a text" },
+    };
+
     [Theory]
     [MemberData(nameof(Broken))]
+    [MemberData(nameof(Broken2))]
     public void A_broken_file_is_one_error_with_its_place_and_the_scene_stays_as_it_was(string text, string error)
     {
         using var t = new TestHost();
@@ -158,6 +185,64 @@ public class SceneFileTests
         Assert.Equal(2, lines.Count); // one per load asked for
         Assert.StartsWith($"Scene file \"{file}\": ", lines[0]);
         Assert.Contains(error, lines[0]);
+    }
+
+    public sealed class Hooked : Behaviour
+    {
+        public Action? Hook;
+        public int Count;
+
+        public event Action? Changed;
+
+        public void Raise() => Changed?.Invoke();
+    }
+
+    [Fact]
+    public void Code_in_authored_data_is_refused_at_export_naming_the_field_while_events_and_run_time_state_are_not_written()
+    {
+        using var t = new TestHost();
+        var root = new SceneObject("root");
+        var hooked = root.Add<Hooked>();
+        hooked.Changed += () => hooked.Count++;
+        var button = root.Add<Engine.UI.Button>();
+        var written = Encoding.UTF8.GetString(SceneFile.Write(t.Host, [root], SceneFile.SceneKind, "t"));
+        Assert.DoesNotContain("Changed", written);
+        Assert.DoesNotContain("IsPressed", written);
+        Assert.Contains(typeof(Engine.UI.Button).FullName!, written);
+
+        hooked.Hook = () => { };
+        var ex = Assert.Throws<SceneFileException>(() => SceneFile.Write(t.Host, [root], SceneFile.SceneKind, "t"));
+        Assert.Contains("Hooked.Hook (Hooked on \"root\") holds code, which a scene file cannot keep", ex.Message);
+        Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    [Fact]
+    public void A_file_of_format_2_says_only_what_differs_and_reads_back_the_same()
+    {
+        using var t = new TestHost();
+        var root = new SceneObject("root");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(root.Transform);
+        var mover = root.Add<Mover>();
+        mover.Other = child;
+        mover.Steps.Add(new Step { Label = "go", Target = child.Transform });
+        mover.Clicked.AddStored(child, nameof(SceneObject.SetActive), true);
+        mover.Clicked.AddStored(mover, nameof(Mover.Click));
+        mover.Look = t.Host.Assets.Name("wall-cream", new Material { Color = Color.FromBytes(200, 162, 122, 255) });
+
+        var text = Encoding.UTF8.GetString(SceneFile.Write(t.Host, [root], SceneFile.SceneKind, "t"));
+
+        Assert.Contains($"\"Other\": {child.Id}", text);
+        Assert.Contains($"\"Steps\": [{{\"Label\": \"go\", \"Target\": {child.Id}}}]", text);
+        Assert.Contains($"{{\"target\": {child.Id}, \"method\": \"SetActive\", \"arg\": true}}", text);
+        Assert.Contains($"{{\"target\": {mover.Id}, \"method\": \"Click\"}}", text);
+        Assert.Contains("\"Look\": \"wall-cream\"", text);
+        Assert.Contains("\"Value\": \"#c8a27a\"", text);
+        Assert.DoesNotContain("\"Speed\"", text); // the default
+        Assert.DoesNotContain("\"position\"", text);
+        var again = SceneFile.ReadDetached(t.Host, Encoding.UTF8.GetBytes(text), "t");
+        Assert.Equal(text, Encoding.UTF8.GetString(SceneFile.Write(t.Host, again, SceneFile.SceneKind, "t")));
+        Assert.Same(mover.Look, again[0].Get<Mover>()!.Look);
     }
 
     [Fact]
