@@ -63,6 +63,41 @@ public static class SceneFiles
         }
     }
 
+    /// <summary>Prints every component a scene file can place, with its authored fields, their types and a new component's values. 0.</summary>
+    public static int ListComponents(TextWriter output) => OnScratchHost("jobexp-list-", host =>
+    {
+        foreach (var component in SceneSchema.Components(host))
+        {
+            output.WriteLine(component.Name);
+            foreach (var field in component.Fields)
+            {
+                output.WriteLine($"  {field.Name}: {field.Type} = {field.Default}");
+            }
+        }
+
+        return 0;
+    });
+
+    /// <summary>Writes a JSON Schema of scene files to <paramref name="file"/>. 0 when written; 2 with one line saying why not.</summary>
+    public static int ExportSchema(string file, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            return OnScratchHost("jobexp-schema-", host =>
+            {
+                var bytes = SceneSchema.Schema(host);
+                host.FileSystem.WriteAllBytes(file, bytes, flush: true);
+                output.WriteLine($"Wrote the scene file schema to {file} ({bytes.Length} bytes).");
+                return 0;
+            });
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"export-schema: {ex.Message}");
+            return AppMain.UsageError;
+        }
+    }
+
     /// <summary>
     /// Runs <paramref name="work"/> on a quiet host with every scene registered and a throw-away data folder:
     /// building a scene may store settings, which must not touch the child's.

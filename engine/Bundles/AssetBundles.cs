@@ -134,6 +134,7 @@ public sealed class AssetBundles : IHostSystem
             load.Error = work.Error.Length > 0 ? work.Error : $"The bundle {load.Path} could not be read.";
         }
 
+        load.Error = BundleFile.OneLine(load.Error);
         load.Progress = 1f;
         load.IsDone = true;
         load.Completed.Invoke(load);

@@ -77,7 +77,7 @@ public static class BundleFile
         }
         catch (InvalidDataException ex) when (!ex.Message.StartsWith("The bundle ", StringComparison.Ordinal))
         {
-            throw new InvalidDataException($"The bundle {path} is not a bundle file: {ex.Message}", ex);
+            throw new InvalidDataException(OneLine($"The bundle {path} is not a bundle file: {ex.Message}"), ex);
         }
     }
 
@@ -297,5 +297,9 @@ public static class BundleFile
         return name;
     }
 
-    private static InvalidDataException Fault(string path, string why) => new($"The bundle {path} is refused: {why}.");
+    private static InvalidDataException Fault(string path, string why) => new(OneLine($"The bundle {path} is refused: {why}."));
+
+    // Names in the message come from the bundle: control characters among them are escaped, so it stays one line.
+    internal static string OneLine(string text) =>
+        text.Any(char.IsControl) ? string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString())) : text;
 }

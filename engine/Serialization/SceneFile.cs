@@ -93,6 +93,12 @@ public static class SceneFile
     public static SceneFileContent Read(Host host, ReadOnlyMemory<byte> data, string file, ISceneFolder? folder = null)
     {
         ArgumentNullException.ThrowIfNull(host);
+        // The parser leaves bytes inside strings for later; a file from outside is checked whole, once.
+        if (System.Text.Unicode.Utf8.IsValid(data.Span) is false)
+        {
+            throw new SceneFileException(file, "$", "not valid UTF-8 text");
+        }
+
         JsonDocument document;
         try
         {
@@ -109,6 +115,13 @@ public static class SceneFile
         {
             reader.Check();
             return new SceneFileContent(document, reader, file);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A text escaped into something that is no text (a lone surrogate, "\uD800").
+            reader.Release();
+            document.Dispose();
+            throw new SceneFileException(file, "$", "a text in it is not valid Unicode: " + ex.Message, ex);
         }
         catch
         {

@@ -11,6 +11,9 @@ internal static class SceneTypes
 
     public static string NameOf(Type type) => type.FullName ?? type.Name;
 
+    /// <summary>The types of the assemblies looked at so far (call <see cref="Find"/> first to look at all loaded ones).</summary>
+    public static IEnumerable<Type> KnownTypes() => Known.Values.Distinct();
+
     public static Type? Find(string name)
     {
         if (string.IsNullOrEmpty(name))

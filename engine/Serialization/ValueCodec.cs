@@ -30,6 +30,12 @@ internal sealed class ValueCodec
     /// <summary>The value's codec of dictionaries.</summary>
     private ValueCodec? _value;
 
+    /// <summary>The element's codec of lists, arrays, sets and nullables; the key's of dictionaries.</summary>
+    public ValueCodec? Element => _element;
+
+    /// <summary>The value's codec of dictionaries.</summary>
+    public ValueCodec? ValueElement => _value;
+
     /// <summary>The codec of a type, or null when no file can hold such values (delegates, services, interfaces).</summary>
     public static ValueCodec? For(Type type)
     {

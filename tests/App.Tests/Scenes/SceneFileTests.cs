@@ -172,3 +172,27 @@ public sealed class SceneFileEditTests : AppFixture
         return row[b.Length];
     }
 }
+
+public sealed class SceneAuthoringCommandTests : AppFixture
+{
+    [Fact]
+    public void List_components_and_the_schema_come_from_the_contracts_the_reader_uses()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, SceneFiles.ListComponents(output));
+        var lines = output.ToString().Split('\n');
+        int light = Array.IndexOf(lines, "Engine.Rendering.Light");
+        Assert.True(light >= 0, "Light is listed");
+        Assert.Equal("  Type: LightType (Directional | Point | Spot) = \"Directional\"", lines[light + 1]);
+        Assert.Contains("  Intensity: number = 1", lines);
+        Assert.Contains(typeof(VistraManager).FullName, lines);
+        Assert.DoesNotContain(lines, l => l.Contains("isAnimating", StringComparison.Ordinal) || l.Contains("IsPressed", StringComparison.Ordinal));
+
+        var file = Path.Combine(T.DataFolder, "scene.schema.json");
+        Assert.Equal(0, SceneFiles.ExportSchema(file, TextWriter.Null, TextWriter.Null));
+        using var schema = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(file));
+        var component = schema.RootElement.GetProperty("$defs").GetProperty("component");
+        Assert.Contains(component.GetProperty("allOf").EnumerateArray(), c => c.GetProperty("if").GetProperty("properties").GetProperty("type").GetProperty("const").GetString() == "Engine.Rendering.Light");
+        Assert.True(schema.RootElement.GetProperty("$defs").GetProperty("asset").GetProperty("properties").TryGetProperty("box", out _));
+    }
+}

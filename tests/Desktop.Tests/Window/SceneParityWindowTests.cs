@@ -42,7 +42,7 @@ public sealed class SceneParityWindowTests(ITestOutputHelper output)
         using (var exporter = new TestHost(seed: 7))
         {
             Register(exporter.Host);
-            File.WriteAllBytes(file, SceneFile.WriteScene(exporter.Host, scene));
+            SceneFile.Save(exporter.Host, SceneFile.WriteSceneFiles(exporter.Host, scene), file);
         }
 
         try
