@@ -10,6 +10,7 @@ public static class AppScenes
         ToolkitResources.RegisterAll(host);
         ParentGate.GuardWebAddresses(host, BrowserLauncher.Of(host).Opener);
         SaveProblemNotice.Attach(host);
+        PhotoCheer.Attach();
         ScreenMusic.Attach(host);
         AppAssets.Register(host);
         Avatars.Register(host);

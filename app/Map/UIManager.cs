@@ -3,8 +3,10 @@ using Engine.Scenes;
 using Engine.UI;
 
 /// <summary>
-/// The map screen: the clouds fade while the map picture grows, then the selection controls come up and
-/// <see cref="GotoPlace"/> sends the child to one of the three job places.
+/// The map screen: the clouds fade while the map picture grows, and the selection controls come up and
+/// <see cref="GotoPlace"/> sends the child to one of the three job places. A child need not wait for the
+/// clouds: unless <see cref="waitForClouds"/> is set, the controls are there from the first frame and the
+/// thinning clouds let taps through to them.
 /// </summary>
 public class UIManager : Behaviour
 {
@@ -16,11 +18,24 @@ public class UIManager : Behaviour
     public SceneObject? selectUI;
     public SceneObject? selectUI1;
 
+    /// <summary>Keep the controls hidden, and the clouds taking taps, until the clouds are gone (the intro as first made).</summary>
+    public bool waitForClouds;
+
     /// <summary>Passes of the cloud fade so far.</summary>
     internal int FadePasses { get; private set; }
 
     protected override void OnStart()
     {
+        if (!waitForClouds)
+        {
+            if (clouds != null)
+            {
+                clouds.BlocksPointer = false;
+            }
+
+            ShowSelection();
+        }
+
         var mapRect = Map != null ? Map.Rectangle : null;
         StartRoutine(CloudFade.Run(clouds, () =>
         {
@@ -44,6 +59,11 @@ public class UIManager : Behaviour
             cloud.SetActive(false);
         }
 
+        ShowSelection();
+    }
+
+    private void ShowSelection()
+    {
         if (selectUI != null)
         {
             selectUI.SetActive(true);

@@ -8,11 +8,15 @@ using Engine.Scenes;
 /// <summary>
 /// The quiz pattern the three job scenes share: after 5 seconds the choice panel comes up; a wrong pick shows
 /// one of two alternating hint popups; the right pick stores the job's count plus one, runs the job's success
-/// motion and arrival step every frame, and shows the closing popup the job's finish time later.
+/// motion and arrival step every frame, and shows the closing popup <see cref="finishAfter"/> seconds later
+/// (the job's own, longer finish time when that is 0), while the success scene plays on behind it.
 /// </summary>
 public abstract class JobQuiz : Behaviour
 {
     public const float ChoiceDelay = 5f;
+
+    /// <summary>The wait from the right pick to the closing popup: long enough to see the success, short for a child.</summary>
+    public const float RewardPause = 4f;
 
     public SceneObject? job_Choice;
     public SceneObject? wrong_popup_1;
@@ -23,6 +27,9 @@ public abstract class JobQuiz : Behaviour
     public bool answer;
     public List<AnimationController> Models = new();
 
+    /// <summary>Seconds from the right pick to the closing popup; 0 waits the job's own finish time (10, 20 or 15).</summary>
+    public float finishAfter = RewardPause;
+
     private bool _finishStarted;
     private bool _finishDue;
 
@@ -32,7 +39,7 @@ public abstract class JobQuiz : Behaviour
     /// <summary>The job's key, for what shows the job (its badge).</summary>
     public string JobKey => Key;
 
-    /// <summary>Seconds from the right pick to the closing popup.</summary>
+    /// <summary>The job's own seconds from the right pick to the closing popup, when <see cref="finishAfter"/> is 0.</summary>
     protected abstract float FinishSeconds { get; }
 
     /// <summary>The job's count as read on start (the per-job counter field).</summary>
@@ -128,7 +135,7 @@ public abstract class JobQuiz : Behaviour
 
     public IEnumerator finish()
     {
-        yield return Wait.Seconds(FinishSeconds);
+        yield return Wait.Seconds(finishAfter > 0 ? finishAfter : FinishSeconds);
         _finishDue = true;
         Show(finish_popup);
     }

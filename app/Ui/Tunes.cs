@@ -10,6 +10,7 @@ public static class Tunes
 
     private static readonly Lazy<AudioClip> s_wrong = new(() => SoundBank.Tone("wrong", [(392f, 0.12f), (330f, 0.22f)], 0.22f));
     private static readonly Lazy<AudioClip> s_star = new(() => SoundBank.Tone("star", [(1568f, 0.05f), (2093f, 0.12f)], 0.18f));
+    private static readonly Lazy<AudioClip> s_shutter = new(BuildShutter);
 
     // Melodies in eighth notes (0 is a rest) over a bass of one note a bar.
     private static readonly Lazy<AudioClip> s_map = new(() => Loop("music-map", 132,
@@ -38,6 +39,9 @@ public static class Tunes
     /// <summary>A twinkle for the reward's stars.</summary>
     public static AudioClip Star => s_star.Value;
 
+    /// <summary>A camera's "click-clack": two short bursts of noise, the second softer.</summary>
+    public static AudioClip Shutter => s_shutter.Value;
+
     /// <summary>The title, nickname and main screens' music.</summary>
     public static AudioClip Menu => SoundBank.Music;
 
@@ -48,6 +52,26 @@ public static class Tunes
     public static AudioClip Case => s_case.Value;
 
     public static AudioClip Space => s_space.Value;
+
+    private static AudioClip BuildShutter()
+    {
+        var samples = new float[(int)(0.16f * Rate)];
+        uint noise = 0x9E3779B9; // a fixed seed: the same sound every run
+        foreach (var (start, length, volume) in new[] { (0f, 0.035f, 0.5f), (0.09f, 0.05f, 0.3f) })
+        {
+            int from = (int)(start * Rate), count = (int)(length * Rate);
+            for (int i = 0; i < count && from + i < samples.Length; i++)
+            {
+                noise ^= noise << 13;
+                noise ^= noise >> 17;
+                noise ^= noise << 5;
+                float white = (noise / (float)uint.MaxValue * 2f) - 1f;
+                samples[from + i] = white * volume * MathF.Exp(-6f * i / count);
+            }
+        }
+
+        return new AudioClip("shutter", Rate, samples);
+    }
 
     private static AudioClip Loop(string name, float beatsPerMinute, float[] melody, float[] bass)
     {

@@ -34,8 +34,11 @@ public sealed class SimulatedPhoneHeadset : IXRDevice
     /// <summary>The controller is held here relative to the eyes, turned with the heading.</summary>
     public static readonly Vector3 ControllerOffset = new(0.22f, -0.38f, 0.35f);
 
-    /// <summary>The controller points at the spot this far along the gaze, so its beam meets the reticle there.</summary>
-    public const float AimDistance = 4f;
+    /// <summary>How far along the gaze the controller points by default, so its beam meets the reticle there.</summary>
+    public const float DefaultAimDistance = 4f;
+
+    /// <summary>The controller points at the spot this far along the gaze; a script that looks at a thing sets its distance, so the beam meets it.</summary>
+    public float AimDistance { get; set; } = DefaultAimDistance;
 
     private float _yaw;
     private float _pitch;
@@ -88,6 +91,12 @@ public sealed class SimulatedPhoneHeadset : IXRDevice
         if (input.MouseDelta != Vector2.Zero)
         {
             _pointerMoved = true;
+        }
+
+        if (_pointerMoved || input.IsKeyHeld(KeyCode.LeftArrow) || input.IsKeyHeld(KeyCode.RightArrow) || input.IsKeyHeld(KeyCode.UpArrow) || input.IsKeyHeld(KeyCode.DownArrow))
+        {
+            // Turned by hand: the controller points at the usual spot along the gaze again.
+            AimDistance = DefaultAimDistance;
         }
 
         if (_pointerMoved)

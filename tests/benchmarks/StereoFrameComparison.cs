@@ -34,6 +34,13 @@ public static class StereoFrameComparison
             throw new InvalidOperationException("the simulated phone viewer did not come up");
         }
 
+        // The place's screens stand as world panels in VR, drawn in both eyes; the figure must include them.
+        int panels = Engine.Scenes.Find.All<VRWorldCanvas>().Count(p => p.Owner.ActiveInHierarchy);
+        if (panels == 0)
+        {
+            throw new InvalidOperationException("the place shows no world panels");
+        }
+
         var renderer = session.Renderer;
         double[] own = new double[2], whole = new double[2];
         int[] draws = new int[2];
@@ -64,7 +71,7 @@ public static class StereoFrameComparison
 
         double ms = 1000.0 / Rounds;
         double ratio = own[1] / own[0];
-        Console.WriteLine($"police place in VR, {Frames} frames x {Rounds} rounds in turns, {draws[0]} draws a view");
+        Console.WriteLine($"police place in VR with {panels} world panels, {Frames} frames x {Rounds} rounds in turns, {draws[0]} draws a view");
         Console.WriteLine($"  one view:  own CPU {own[0] * ms:F3} ms, whole frame {whole[0] * ms:F3} ms");
         Console.WriteLine($"  two eyes:  own CPU {own[1] * ms:F3} ms, whole frame {whole[1] * ms:F3} ms");
         Console.WriteLine($"  two eyes / one view, own CPU: {ratio:F2} (at most 1.80)");

@@ -7,7 +7,8 @@ using Engine.UI;
 
 /// <summary>
 /// The viewfinder that floats in front of the visitor's eyes. Its shutter renders its own camera into a
-/// picture and saves it as a PNG file in "VSE_Photo" of the data folder, then the viewfinder closes.
+/// picture and saves it as a PNG file in "VSE_Photo" of the data folder, flashes the screen white, then the
+/// viewfinder closes.
 /// </summary>
 public class PhotoCameraUI : Behaviour
 {
@@ -139,6 +140,9 @@ public class PhotoCameraUI : Behaviour
     private void Saved(string path)
     {
         Host.Log.Info(path);
+
+        // The visitor sees that the picture was taken.
+        ScreenFlash.Make();
         if (OnCompleteSavePhoto.Count > 0)
         {
             OnCompleteSavePhoto.Invoke(path);

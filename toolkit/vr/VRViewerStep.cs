@@ -18,6 +18,7 @@ public class VRViewerStep : Behaviour
     public const string TemplatePath = "UI/VRViewerStep";
     public const string ObjectName = "VRViewerStep";
     public const string CountdownName = "Countdown";
+    public const string SkipName = "VRViewerSkip";
     public const string Prompt = "휴대폰을 뷰어에 넣어요";
     public const string SkipHint = "화면을 누르면 바로 시작해요";
     public const float DefaultSeconds = 3f;
@@ -106,7 +107,7 @@ public class VRViewerStep : Behaviour
         root.Add<KeepOnScreen>();
         var step = root.Add<VRViewerStep>();
 
-        var back = Element(root.Transform, "Backdrop", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var back = Element(root.Transform, SkipName, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         back.Add<Image>().Color = Night;
         back.Add<Button>().OnClick.AddStored(step, nameof(Skip));
 

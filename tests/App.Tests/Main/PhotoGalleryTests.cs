@@ -1,5 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
 
 namespace App.Tests.Main;
 
@@ -50,5 +52,69 @@ public sealed class PhotoGalleryTests : AppFixture
         gallery.Refresh();
         Assert.True(gallery.thumbnails[0].Owner.ActiveSelf);
         Assert.False(gallery.thumbnails[1].Owner.ActiveSelf);
+    }
+
+    private static void Click(string name) => Assert.True(Find.ByName(name)!.Get<Button>()!.Click(), name);
+
+    [Fact]
+    public void A_tap_opens_the_photos_full_size_to_browse_and_a_grown_up_can_delete_one()
+    {
+        AppScenes.RegisterAll(T.Host);
+        Photo("640x360_2026-12-24_10-00-00.png", 10);
+        Photo("640x360_2026-12-24_10-00-05.png", 20);
+        Photo("640x360_2026-12-24_10-00-09.png", 30);
+        var gallery = Gallery();
+        var viewer = Find.ByName(PhotoGallery.ObjectName)!.Transform.Parent!.Find(PhotoGallery.ViewerName)!.Owner;
+        Assert.False(viewer.ActiveSelf);
+
+        Click(PhotoGallery.ObjectName);
+        T.Step(20);
+        Assert.True(viewer.ActiveSelf);
+        Assert.Equal(0, gallery.Showing);
+        Assert.Equal("1 / 3", gallery.position!.Text);
+        Assert.Equal(30, gallery.bigPicture!.Texture!.Pixels[0]);
+
+        // Full size, in the photo's shape: 4:3 in the 1000 x 520 box.
+        Assert.Equal(new System.Numerics.Vector2(520 * 4 / 3f, 520), gallery.bigPicture.Rectangle.SizeOffset);
+
+        Click(PhotoGallery.OlderName);
+        Assert.Equal("2 / 3", gallery.position.Text);
+        Assert.Equal(20, gallery.bigPicture.Texture!.Pixels[0]);
+        Click(PhotoGallery.NewerName);
+        Click(PhotoGallery.NewerName);
+        Assert.Equal("3 / 3", gallery.position.Text); // round to the oldest
+
+        // Deleting asks a grown-up first; closing the gate deletes nothing.
+        Click(PhotoGallery.DeletePhotoName);
+        T.Step(20);
+        var gate = ParentGate.Shared(T.Host);
+        Assert.True(gate.IsOpen);
+        Click(ParentGate.CloseName);
+        T.Step(30);
+        Assert.Equal(3, Directory.GetFiles(Folder).Length);
+
+        Click(PhotoGallery.DeletePhotoName);
+        T.Step(20);
+        App.Tests.Ui.ParentGateTests.Pass(gate, T);
+        T.Step(30);
+        Assert.False(File.Exists(Path.Combine(Folder, "640x360_2026-12-24_10-00-00.png")));
+        Assert.Equal(2, Directory.GetFiles(Folder).Length);
+        Assert.Equal("2 / 2", gallery.position.Text);
+        Assert.Equal(20, gallery.bigPicture.Texture!.Pixels[0]);
+        Assert.Equal(20, gallery.thumbnails[1].Texture!.Pixels[0]);
+
+        Click(PhotoGallery.CloseViewerName);
+        T.Step(30);
+        Assert.False(viewer.ActiveSelf);
+        Assert.Equal(-1, gallery.Showing);
+    }
+
+    [Fact]
+    public void Without_photos_a_tap_on_the_gallery_opens_nothing()
+    {
+        var gallery = Gallery();
+        Click(PhotoGallery.ObjectName);
+        T.Step(20);
+        Assert.Equal(-1, gallery.Showing);
     }
 }

@@ -8,11 +8,12 @@ namespace App.Tests.Map;
 
 public sealed class MapTests : AppFixture
 {
-    private UIManager BuildMap()
+    private UIManager BuildMap(bool waitForClouds = true)
     {
         var o = new SceneObject("UIManager");
         o.SetActive(false);
         var ui = o.Add<UIManager>();
+        ui.waitForClouds = waitForClouds;
         ui.clouds = new SceneObject("Clouds").Add<OpacityGroup>();
         ui.cloud = ui.clouds.Owner;
         ui.Map = Ui<Image>("Map");
@@ -37,6 +38,34 @@ public sealed class MapTests : AppFixture
         Assert.Equal(0f, ui.clouds!.Opacity);
         Assert.False(ui.cloud!.ActiveSelf);
         Assert.True(ui.selectUI.ActiveSelf && ui.selectUI1!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_map_answers_a_tap_at_once_while_its_clouds_part()
+    {
+        var ui = BuildMap(waitForClouds: false);
+        T.Step();
+        Assert.True(ui.selectUI!.ActiveSelf && ui.selectUI1!.ActiveSelf);
+        Assert.False(ui.clouds!.BlocksPointer);
+        Assert.True(ui.cloud!.ActiveSelf); // still thinning
+        T.Step(150);
+        Assert.False(ui.cloud.ActiveSelf);
+        Assert.Equal(143, ui.FadePasses);
+
+        // In the real map the first thing under a tap on the go button is the button, not a cloud.
+        AppScenes.RegisterAll(T.Host);
+        T.Host.Scenes.LoadNow(SceneNames.Map);
+        T.Step(2);
+        var go = Find.ByName("GoButton")!;
+        var corners = new Vector3[4];
+        UISystem.Of(T.Host).RefreshLayout();
+        go.Get<Engine.UI.Rectangle>()!.GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        var hits = new List<UIHit>();
+        Find.First<EventSystem>()!.CastPointer(centre, hits);
+        Assert.NotEmpty(hits);
+        Assert.Equal(go, hits[0].Element.Owner);
+        Assert.True(Find.ByName("Clouds")!.ActiveInHierarchy);
     }
 
     [Fact]

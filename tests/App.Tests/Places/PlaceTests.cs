@@ -103,6 +103,34 @@ public sealed class PlaceTests : AppFixture
     }
 
     [Fact]
+    public void A_tap_skips_the_village_intro_after_its_first_second()
+    {
+        T.Host.Scenes.LoadNow(SceneNames.Event);
+        T.Step(3);
+        var intro = Find.First<VillageIntro>()!;
+        var input = T.Input();
+        input.MoveMouse(new Vector2(640, 360));
+        T.StepSeconds(0.5f);
+        input.ClickMouse();
+        T.Step(2);
+        Assert.False(intro.done); // too early: the car has just set off
+
+        T.StepSeconds(0.6f);
+        input.ClickMouse();
+        T.Step(2);
+        Assert.True(intro.done);
+        Assert.True(Camera.Main != null);
+        Assert.NotNull(Find.ByName("Hint"));
+        Assert.Contains("Village intro: skipped.", T.Lines(LogLevel.Info));
+        T.StepSeconds(1.1f);
+        Assert.Contains("전환", T.Lines(LogLevel.Info)); // the square is clear and takes taps
+
+        // The car has parked: it never darkens the square again.
+        T.StepSeconds(6f);
+        Assert.True(Find.First<FadeOut>()!.Get<Image>()!.Color.A <= 0);
+    }
+
+    [Fact]
     public void The_village_opens_with_the_car_then_a_tap_on_a_sign_walks_the_avatar_there_and_opens_that_place()
     {
         Store.SetInt(ProfileKeys.Avatar, 2);

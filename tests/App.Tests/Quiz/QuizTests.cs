@@ -91,10 +91,13 @@ public sealed class QuizTests : AppFixture
     }
 
     [Theory]
-    [InlineData("police", 10f)]
-    [InlineData("fire", 20f)]
-    [InlineData("astro", 15f)]
-    public void The_closing_popup_comes_the_finish_time_after_the_right_pick_and_stays(string job, float seconds)
+    [InlineData("police", 0f, 10f)]
+    [InlineData("fire", 0f, 20f)]
+    [InlineData("astro", 0f, 15f)]
+    [InlineData("police", JobQuiz.RewardPause, 4f)]
+    [InlineData("fire", JobQuiz.RewardPause, 4f)]
+    [InlineData("astro", JobQuiz.RewardPause, 4f)]
+    public void The_closing_popup_comes_the_finish_time_after_the_right_pick_and_stays(string job, float finishAfter, float seconds)
     {
         JobQuiz quiz = job switch
         {
@@ -102,6 +105,7 @@ public sealed class QuizTests : AppFixture
             "fire" => Build<Choice_Job>(q => q.fire.Add(new SceneObject("Fire"))),
             _ => Build<Astro_Choice>(q => q.astronaut = Hidden("Astronaut")),
         };
+        quiz.finishAfter = finishAfter;
         T.Step();
         quiz.correct();
         T.StepSeconds(seconds - 0.1f);

@@ -81,6 +81,13 @@ public sealed partial class PhotoCaptureTests : IDisposable
         Assert.True(_p.T.HasLog(LogLevel.Info, path));
         Assert.True(ui.IsDestroyed);
         Assert.Empty(Directory.GetFiles(Folder, "*.part"));
+
+        // A white flash over the screen says the picture was taken; it lets taps through and fades away.
+        var flash = Find.ByName(ScreenFlash.ObjectName)!.Get<ScreenFlash>()!;
+        Assert.False(flash.image!.PointerTarget);
+        Assert.True(flash.image.Color.A > 0.8f);
+        _p.T.StepSeconds(ScreenFlash.Seconds + 0.1f);
+        Assert.Null(Find.ByName(ScreenFlash.ObjectName));
     }
 
     [Fact]
@@ -174,6 +181,7 @@ public sealed partial class PhotoCaptureTests : IDisposable
         Assert.Equal([null], done);
         Assert.Single(_p.T.Log.Lines.Skip(before));
         Assert.True(ui.IsDestroyed);
+        Assert.Null(Find.ByName(ScreenFlash.ObjectName)); // no photo, no flash
         Assert.True(!Directory.Exists(Folder) || Directory.GetFiles(Folder).Length == 0);
     }
 

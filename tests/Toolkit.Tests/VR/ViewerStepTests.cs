@@ -29,7 +29,7 @@ public sealed class ViewerStepTests : IDisposable
         int frames;
         if (tap)
         {
-            step.Owner.Transform.Find("Backdrop")!.Owner.Get<Button>()!.Click();
+            step.Owner.Transform.Find(VRViewerStep.SkipName)!.Owner.Get<Button>()!.Click();
             frames = _vr.P.StepUntil(() => Find.All<VRViewerStep>().Count == 0, 3);
             Assert.InRange(frames, 1, 3);
         }

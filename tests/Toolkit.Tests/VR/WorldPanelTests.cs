@@ -77,6 +77,18 @@ public sealed class WorldPanelTests : IDisposable
     }
 
     [Fact]
+    public void Outside_vr_the_screen_canvas_stays_on_the_screen()
+    {
+        P.Settings.movementTypePerPlatform = MovementTypePerPlatform.FullScreen360;
+        Canvas canvas = null!;
+        P.Start(() => canvas = new SceneObject("Place Canvas").Add<Canvas>());
+        P.T.Step(5);
+        Assert.Equal(CanvasMode.Screen, canvas.Mode);
+        Assert.Null(canvas.Get<VRWorldCanvas>());
+        Assert.Empty(Find.All<VRMenu>());
+    }
+
+    [Fact]
     public void The_desktop_pointer_over_where_the_screen_ui_was_does_not_pause_the_gaze()
     {
         var clicks = new List<string>();
