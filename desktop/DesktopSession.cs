@@ -158,7 +158,7 @@ public sealed class DesktopSession : IDisposable
         return status;
     }
 
-    private string? RequestScreenshot(string path)
+    private string? RequestScreenshot(string path, Action<string> failed)
     {
         Renderer.RequestCapture((w, h, pixels) =>
         {
@@ -168,7 +168,7 @@ public sealed class DesktopSession : IDisposable
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                _host.Log.Error($"Script: screenshot {path} could not be written: {ex.Message}");
+                failed($"the screenshot {path} could not be written: {ex.Message.TrimEnd('.')}");
             }
         });
         return null;

@@ -80,6 +80,19 @@ public sealed class DemoWindowTests
     }
 
     [WindowFact]
+    public void A_script_screenshot_that_cannot_be_written_fails_the_script()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("taken"), "a file where a folder should be");
+        var script = dir.File("shot.txt");
+        File.WriteAllText(script, $"screenshot \"{dir.File("taken/shot.png")}\"\n");
+        var run = ProgramRun.Start(["--scene", "Demo", "--script", script, "--no-audio", "--data-dir", dir.File("data"), "--size", "320x180"]);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains($"FAILED {script}:1:", run.Output);
+        Assert.Contains("could not be written", run.Output);
+    }
+
+    [WindowFact]
     public void A_window_of_another_shape_shows_the_whole_screen_letterboxed()
     {
         using var dir = new TempDir();
