@@ -16,6 +16,8 @@ public sealed class CallsEdit : IEdit
 
     public string Label => "호출 바꾸기";
 
+    public IEnumerable<(object Target, string What)> Touches => [(_signal, SceneEditor.CallsKey)];
+
     public void Redo() => StoredCalls.Replace(_signal, _after);
 
     public void Undo() => StoredCalls.Replace(_signal, _before);

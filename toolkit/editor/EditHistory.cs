@@ -26,6 +26,9 @@ public sealed class EditHistory
     /// <summary>Raised after every change of the history (a push, an undo, a redo).</summary>
     public event Action? Changed;
 
+    /// <summary>Raised with each edit made, undone or made again.</summary>
+    public event Action<IEdit>? Applied;
+
     /// <summary>Adds an edit that has already been made.</summary>
     public void Push(IEdit edit)
     {
@@ -43,6 +46,7 @@ public sealed class EditHistory
         _edits.RemoveRange(_at, _edits.Count - _at);
         _edits.Add(edit);
         _at++;
+        Applied?.Invoke(edit);
         if (_edits.Count > Capacity)
         {
             _edits[0].Discard();
@@ -71,6 +75,7 @@ public sealed class EditHistory
         }
 
         _edits[--_at].Undo();
+        Applied?.Invoke(_edits[_at]);
         Changed?.Invoke();
         return true;
     }
@@ -84,6 +89,7 @@ public sealed class EditHistory
         }
 
         _edits[_at++].Redo();
+        Applied?.Invoke(_edits[_at - 1]);
         Changed?.Invoke();
         return true;
     }

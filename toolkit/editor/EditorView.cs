@@ -25,6 +25,7 @@ public sealed class EditorView : IDisposable
     private readonly SceneObject _root;
     private readonly Label _status;
     private readonly Label _title;
+    private readonly Label _counts;
     private readonly TransformHandles _handles;
     private SceneObject? _popup;
     private Action<SceneObject>? _picking;
@@ -43,12 +44,13 @@ public sealed class EditorView : IDisposable
         editor.Host.Scenes.KeepAcrossScenes(_root);
         _root.Add<Rectangle>();
         _root.Add<Canvas>().SortOrder = 1000;
-        var bar = EditorWidgets.Box(_root.Transform, BarName, 0, 0, 1280, BarHeight, new Color(0.85f, 0.42f, 0.1f, 0.96f));
+        var bar = EditorWidgets.Box(_root.Transform, BarName, 0, 0, 1280, BarHeight, new Color(0.85f, 0.42f, 0.1f, 1f));
         bar.Rectangle.AnchorMax = new Vector2(1, 1);
         bar.Rectangle.SizeOffset = new Vector2(0, BarHeight);
-        _title = EditorWidgets.Text(bar.Transform, "Editor Title", "", 12, 2, 700, 28, 19);
+        _title = EditorWidgets.Text(bar.Transform, "Editor Title", "", 12, 2, 420, 28, 18);
         EditorWidgets.Text(bar.Transform, "Editor Hint", "F10: 편집 끝내기 · F5: 여기서 실행 · Ctrl+S: 저장 · Ctrl+Z/Y: 되돌리기/다시 · W/E/R: 옮기기/돌리기/크기 · F: 보기 맞추기 · Del: 지우기 · Ctrl+D: 복제", 12, 30, 1000, 16, 12, color: new Color(1, 0.95f, 0.88f));
-        _status = EditorWidgets.Text(bar.Transform, "Editor Status", "", 12, 46, 900, 16, 12, color: new Color(1, 1, 0.8f));
+        _status = EditorWidgets.Text(bar.Transform, "Editor Status", "", 12, 46, 1000, 16, 12, color: new Color(1, 1, 0.8f));
+        _counts = EditorWidgets.Text(bar.Transform, "Editor Counts", "", 1280 - 208, 38, 200, 20, 13, TextAlignment.Right, new Color(1, 0.95f, 0.88f));
         float x = 1280 - 8;
         foreach (var (name, text, action) in new (string, string, Action)[]
         {
@@ -59,12 +61,11 @@ public sealed class EditorView : IDisposable
             ("Editor Undo", "되돌리기", () => _editor.Undo()),
         })
         {
-            x -= 76;
-            var b = _ui.Button(bar.Transform, name, text, x, 4, 72, 26, action, color: new Color(0.35f, 0.2f, 0.08f));
-            _ = b;
+            x -= 66;
+            _ui.Button(bar.Transform, name, text, x, 4, 62, 26, action, color: new Color(0.35f, 0.2f, 0.08f));
         }
 
-        x = 1280 - 8 - (5 * 76);
+        x -= 10;
         foreach (var (name, text, action) in new (string, string, Action)[]
         {
             ("Editor Add Template", "틀 더하기", () => ChooseTemplate()),
@@ -76,8 +77,8 @@ public sealed class EditorView : IDisposable
             ("Editor Mode Move", "옮기기 W", () => SetMode(HandleMode.Move)),
         })
         {
-            x -= 72;
-            _ui.Button(bar.Transform, name, text, x, 4, 68, 26, action, color: new Color(0.35f, 0.2f, 0.08f));
+            x -= 64;
+            _ui.Button(bar.Transform, name, text, x, 4, 60, 26, action, color: new Color(0.45f, 0.24f, 0.08f));
         }
 
         float top = BarHeight;
@@ -137,8 +138,9 @@ public sealed class EditorView : IDisposable
     {
         var scene = _editor.EditedScene;
         string name = scene != null ? scene.Name : "";
-        string unsaved = _editor.History.HasUnsavedEdits ? " · 저장하지 않은 변경 있음" : "";
-        _title.Text = $"편집 중: {name}{unsaved} (되돌리기 {_editor.History.UndoCount} · 다시 {_editor.History.RedoCount})";
+        string unsaved = _editor.History.HasUnsavedEdits ? " · 저장 안 됨" : "";
+        _title.Text = $"편집 중 · {name}{unsaved}";
+        _counts.Text = $"되돌리기 {_editor.History.UndoCount} · 다시 {_editor.History.RedoCount}";
     }
 
     // ---- the frame ----
@@ -302,7 +304,7 @@ public sealed class EditorView : IDisposable
 
         var bounds = TransformHandles.BoundsOf(obj);
         float radius = MathF.Max(0.3f, bounds.Extents.Length());
-        float distance = radius / MathF.Tan(camera.FieldOfView * Euler.DegToRad * 0.5f) * 1.3f;
+        float distance = radius / MathF.Tan(camera.FieldOfView * Euler.DegToRad * 0.5f) * 2f;
         var forward = camera.Transform.Forward;
         camera.Transform.Position = bounds.Center - (forward * distance);
         camera.Transform.LookAt(bounds.Center);
@@ -619,31 +621,66 @@ public sealed class EditorView : IDisposable
 
     // ---- small windows ----
 
-    /// <summary>Opens a list to choose one of <paramref name="choices"/> from; <paramref name="chosen"/> gets the pick.</summary>
+    /// <summary>
+    /// Opens a list to choose one of <paramref name="choices"/> from; <paramref name="chosen"/> gets the pick. A long
+    /// list gets a box on top that keeps only the choices with what is typed in it.
+    /// </summary>
     public void Choose(string title, IEnumerable<string> choices, Action<string> chosen)
     {
+        const int Rows = 16;
         var items = choices.ToList();
-        var panel = OpenPopup("Editor Choice", title, Math.Min(items.Count, 20), out var body, out float y);
-        int columns = items.Count > 20 ? 2 : 1;
-        float w = columns == 1 ? 360 : 178;
-        for (int i = 0; i < items.Count && i < 40; i++)
+        bool filtered = items.Count > Rows;
+        int rows = Math.Min(items.Count, Rows);
+        OpenPopup("Editor Choice", title, rows + (filtered ? 2 : 0), out var body, out float y);
+        var shown = new string?[rows];
+        var buttons = new Label[rows];
+        Label? more = null;
+        void Show(string filter)
         {
-            string item = items[i];
-            int col = columns == 1 ? 0 : i / 20;
-            int row = columns == 1 ? i : i % 20;
-            _ui.Button(body, "Choice " + item, item, 10 + (col * (w + 4)), y + (row * 26), w, 24, () =>
+            var matches = items.Where(i => i.Contains(filter.Trim(), StringComparison.OrdinalIgnoreCase)).ToList();
+            for (int i = 0; i < rows; i++)
             {
-                ClosePopup();
-                chosen(item);
+                var back = buttons[i].Transform.Parent!.Owner;
+                shown[i] = i < matches.Count ? matches[i] : null;
+                back.SetActive(shown[i] != null);
+                if (shown[i] != null)
+                {
+                    back.Name = "Choice " + shown[i];
+                    buttons[i].Text = shown[i]!;
+                }
+            }
+
+            if (more != null)
+            {
+                more.Text = matches.Count > rows ? $"… 그 밖에 {matches.Count - rows}개: 위 칸에 글자를 넣어 좁혀 보세요" : "";
+            }
+        }
+
+        if (filtered)
+        {
+            _ui.Field(body, "Choice Filter", "", 10, y, 360, 24, Show, Show, PopupLayer);
+            y += 28;
+        }
+
+        for (int i = 0; i < rows; i++)
+        {
+            int row = i;
+            buttons[i] = _ui.Button(body, "Choice", "", 10, y + (i * 26), 360, 24, () =>
+            {
+                if (shown[row] is { } item)
+                {
+                    ClosePopup();
+                    chosen(item);
+                }
             }, PopupLayer);
         }
 
-        if (items.Count > 40)
+        if (filtered)
         {
-            EditorWidgets.Text(body, "More", $"… 그 밖에 {items.Count - 40}개", 10, y + (20 * 26), 360, 20, 12, color: EditorWidgets.DimColor);
+            more = EditorWidgets.Text(body, "More", "", 10, y + (rows * 26), 360, 20, 12, color: EditorWidgets.DimColor);
         }
 
-        _ = panel;
+        Show("");
     }
 
     /// <summary>Opens a palette; <paramref name="chosen"/> gets the colour clicked.</summary>

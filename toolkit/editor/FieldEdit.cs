@@ -19,6 +19,8 @@ public sealed class FieldEdit : IEdit
 
     public string Label => _field.Name + " 바꾸기";
 
+    public IEnumerable<(object Target, string What)> Touches => [(_target, _field.Name)];
+
     public void Redo() => _field.Set(_target, _after);
 
     public void Undo() => _field.Set(_target, _before);

@@ -10,6 +10,9 @@ public interface IEdit
     /// <summary>Takes the change back, leaving the scene as it was before it.</summary>
     void Undo();
 
+    /// <summary>What the change sets: (target, what) pairs, "name", "tag", "layer", "pose", "calls" or a field's name.</summary>
+    IEnumerable<(object Target, string What)> Touches => [];
+
     /// <summary>The change leaves the history for good (too old, or undone and overwritten): let go of what only it holds.</summary>
     void Discard()
     {

@@ -95,7 +95,7 @@ public sealed class InspectorPanel
             Header(type, "");
             if (c is Behaviour b)
             {
-                SwitchLine("enabled", "Field " + type + ".enabled", () => b.Enabled, v => _editor.Do(new ValueEdit("enabled 바꾸기", x => b.Enabled = (bool)x!, b.Enabled, v)));
+                SwitchLine("enabled", "Field " + type + ".enabled", () => b.Enabled, v => _editor.Do(new ValueEdit("enabled 바꾸기", x => b.Enabled = (bool)x!, b.Enabled, v, (b, "enabled"))));
             }
 
             foreach (var f in AuthoredField.Of(c.GetType()))

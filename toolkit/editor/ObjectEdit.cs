@@ -27,6 +27,8 @@ public sealed class ObjectEdit : IEdit
     /// <summary>True when the edit would change nothing.</summary>
     public bool ChangesNothing => Equals(_before, _after);
 
+    public IEnumerable<(object Target, string What)> Touches => [(_target, _property.ToString())];
+
     public void Redo() => Write(_after);
 
     public void Undo() => Write(_before);

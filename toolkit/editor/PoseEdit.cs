@@ -18,6 +18,8 @@ public sealed class PoseEdit : IEdit
 
     public string Label { get; }
 
+    public IEnumerable<(object Target, string What)> Touches => [(_target, SceneEditor.PoseKey)];
+
     public void Redo() => _after.ApplyTo(_target);
 
     public void Undo() => _before.ApplyTo(_target);

@@ -21,6 +21,8 @@ public sealed class ReparentEdit : IEdit
 
     public string Label => "부모 바꾸기";
 
+    public IEnumerable<(object Target, string What)> Touches => [(_target, SceneEditor.PoseKey)];
+
     public void Redo()
     {
         _target.SetParent(_newParent, keepWorldPose: true);

@@ -18,6 +18,10 @@ public sealed class SceneEditor : IHostSystem
     public const KeyCode ToggleKey = KeyCode.F10;
     public const KeyCode PlayKey = KeyCode.F5;
 
+    /// <summary>What an edit of a transform's local pose touches, and of a signal's stored calls.</summary>
+    public const string PoseKey = "pose";
+    public const string CallsKey = "calls";
+
     /// <summary>Snapping steps while Ctrl is held: metres, degrees, scale.</summary>
     public const float MoveStep = 0.25f;
     public const float TurnStep = 15f;
@@ -26,6 +30,8 @@ public sealed class SceneEditor : IHostSystem
     private readonly Host _host;
     private readonly Dictionary<Scene, HashSet<SceneObject>> _authored = new();
     private readonly RayHit[] _hits = new RayHit[32];
+    private readonly HashSet<(object Target, string What)> _touched = new();
+    private readonly HashSet<SceneObject> _made = new(ReferenceEqualityComparer.Instance);
     private EditorView? _view;
     private Scene? _scene;
     private Camera? _camera;
@@ -41,6 +47,13 @@ public sealed class SceneEditor : IHostSystem
         _host = host;
         host.Scenes.SceneLoaded.Add(OnSceneLoaded);
         History.Changed += () => _view?.HistoryChanged();
+        History.Applied += edit =>
+        {
+            foreach (var touch in edit.Touches)
+            {
+                _touched.Add(touch);
+            }
+        };
     }
 
     /// <summary>The input and render turns run while the scene is paused: the editor is what runs then.</summary>
@@ -302,7 +315,8 @@ public sealed class SceneEditor : IHostSystem
         }
 
         var renderer = obj.Get<MeshRenderer>();
-        if (renderer != null && renderer.Enabled && obj.Get<Collider>() == null
+        // A box the ray starts in (a sky dome round the place) is not what the author points at.
+        if (renderer != null && renderer.Enabled && obj.Get<Collider>() == null && !renderer.WorldBounds.Contains(origin)
             && renderer.WorldBounds.IntersectRay(origin, direction, out float d) && d < best)
         {
             best = d;
@@ -508,6 +522,7 @@ public sealed class SceneEditor : IHostSystem
 
     private void Authored(SceneObject obj)
     {
+        AddTree(obj, _made);
         if (_scene != null && _authored.TryGetValue(_scene, out var set))
         {
             AddTree(obj, set);
@@ -572,6 +587,7 @@ public sealed class SceneEditor : IHostSystem
         }
 
         History.MarkSaved();
+        _touched.Clear(); // the file now holds them
         Say($"저장했어요: {SavedPath}");
         return true;
     }
@@ -579,10 +595,23 @@ public sealed class SceneEditor : IHostSystem
     /// <summary>Where a scene from no file is offered to be saved: the data folder's "scenes" folder.</summary>
     public string DefaultPath() => Path.Combine(_host.DataFolder, "scenes", (_scene != null ? _scene.Name : "scene") + ".scene.json");
 
-    /// <summary>The edited scene's file as <see cref="Save"/> would write it.</summary>
+    /// <summary>
+    /// The edited scene's file as <see cref="Save"/> would write it: the scene as registered with the editor's
+    /// edits (see <see cref="AuthoredWrite"/>); a scene registered nowhere is written as it stands.
+    /// </summary>
     public SceneFileSet WriteFiles()
     {
         var scene = _scene ?? throw new InvalidOperationException("The editor is not open.");
+        if (_host.Scenes.IsRegistered(scene.Name))
+        {
+            return AuthoredWrite.Write(_host, scene, _touched, _made);
+        }
+
+        return WriteAsItStands(scene);
+    }
+
+    private SceneFileSet WriteAsItStands(Scene scene)
+    {
         _authored.TryGetValue(scene, out var authored);
         var roots = new List<SceneObject>();
         foreach (var root in scene.Roots)
@@ -664,6 +693,8 @@ public sealed class SceneEditor : IHostSystem
         if (_scene != null && !_scene.IsLoaded)
         {
             History.Clear();
+            _touched.Clear();
+            _made.Clear();
             _scene = null;
             SavedPath = null;
             _play = null;

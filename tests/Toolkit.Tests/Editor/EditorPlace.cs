@@ -117,6 +117,13 @@ public sealed class Runner : Behaviour
         var child = new SceneObject("Made At Start");
         child.Transform.SetParent(Transform, keepWorldPose: false);
         _ = new SceneObject("Runtime Root");
+        Transform.Position = new Vector3(7, 7, 7); // moved by the running scene, not by its author
+        var door = Find.ByName("Locker Door");
+        if (door != null)
+        {
+            door.Get<Hinge>()!.note = "열려 있어요";
+        }
+
         StartRoutine(Tick());
     }
 

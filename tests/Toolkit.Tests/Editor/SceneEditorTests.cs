@@ -302,7 +302,7 @@ public sealed class SceneEditorTests
     }
 
     [Fact]
-    public void Saving_keeps_ids_leaves_out_what_the_scene_made_while_running_and_reads_back_byte_identical()
+    public void Saving_keeps_ids_and_the_edits_leaves_out_what_the_scene_made_or_changed_while_running_and_reads_back_byte_identical()
     {
         using var p = new EditorPlace();
         var lamp = p.Obj("Lamp");
@@ -313,6 +313,8 @@ public sealed class SceneEditorTests
         Assert.True(p.Editor.Save(path));
         Assert.False(p.Editor.History.HasUnsavedEdits);
         Assert.NotNull(Find.ByName("Made At Start")); // put back after writing
+        Assert.Equal(new Vector3(7, 7, 7), p.Obj("Runner").Transform.Position);
+        Assert.Equal("열려 있어요", p.Door.note);
 
         byte[] bytes = File.ReadAllBytes(path);
         string text = Encoding.UTF8.GetString(bytes);
@@ -327,6 +329,9 @@ public sealed class SceneEditorTests
             Assert.Equal(doorId, all.Single(o => o.Name == "Locker Door").Get<Hinge>()!.Id);
             Assert.Equal(added.Id, all.Single(o => o.Id == added.Id).Id);
             Assert.Equal(12.5f, all.Single(o => o.Name == "Locker Door").Get<Hinge>()!.angle);
+            Assert.Equal("", all.Single(o => o.Name == "Locker Door").Get<Hinge>()!.note);
+            Assert.Equal(Vector3.Zero, all.Single(o => o.Name == "Runner").Transform.Position);
+            Assert.Equal(new Vector3(0, 0, 3), all.Single(o => o.Id == added.Id).Transform.Position);
             Assert.Equal(bytes, SceneFile.Write(p.T.Host, roots, SceneFile.SceneKind, EditorPlace.SceneName));
         }
         finally
