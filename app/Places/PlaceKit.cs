@@ -187,6 +187,7 @@ public static class PlaceKit
     {
         var strip = UiKit.Panel(root, WelcomeName, Palette.Ink.WithAlpha(0.6f), UiKit.Bottom, new Vector2(0, 84), new Vector2(560, 42));
         strip.PointerTarget = false;
+        strip.Owner.Add<HideOnCaseStart>(); // walking help is over once the case starts
         UiKit.Text(strip.Transform, "Text", WalkHint, 26, Color.White, UiKit.Center, Vector2.Zero, new Vector2(540, 42));
         return strip.Owner;
     }

@@ -56,7 +56,7 @@ public static class QuizScreen
             var (name, text, calls) = answers[i];
             float column = (i - 1) * AnswerColumn;
             UiKit.Voice(choice.Transform, name + VoiceSuffix, UiKit.Bottom, new Vector2(column - 146, 36), false, text);
-            UiKit.Button(choice.Transform, name, text, Palette.Ocean, UiKit.Bottom, new Vector2(column + 46, 28), new Vector2(284, 100), calls, 28);
+            UiKit.Button(choice.Transform, name, text, Palette.Ocean, UiKit.Bottom, new Vector2(column + 46, 28), new Vector2(284, 100), calls, 28).Owner.Add<NoCaptionVoice>();
             spoken.Add(text);
         }
 
