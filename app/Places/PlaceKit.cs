@@ -31,6 +31,7 @@ public static class PlaceKit
         settings.Name = settingsName;
         settings.movementType = MovementType.Classic;
         settings.UIShowControlsGuide = false; // the key guide waits behind the HUD's "?" button
+        settings.UIShowGrownUpControls = false; // the movement type and "?" wait behind a long press on their corner
         var manager = new SceneObject(ManagerName).Add<VistraManager>();
         manager.useGlobalSettings = false;
         manager.ForcedSceneSettings = settings;

@@ -84,6 +84,39 @@ public sealed class LeftOverTests : AppFixture
         Assert.True(left.Count == 0, string.Join("\n", left));
     }
 
+    [Theory]
+    [InlineData(SceneNames.EventPlace1)]
+    [InlineData(SceneNames.EventPlace2)]
+    [InlineData(SceneNames.EventPlace3)]
+    public void A_child_sees_no_mode_label_or_key_sheet_and_a_long_press_on_their_corner_shows_them(string scene)
+    {
+        T.Host.Scenes.LoadNow(scene);
+        T.Step(3);
+        var hud = Find.First<HUD>()!;
+        Assert.Null(Find.ByName("MovementPanel"));
+        Assert.Null(Find.ByName(ToolkitResources.HelpButtonName));
+        Assert.Null(Find.ByName(ToolkitResources.ControlsGuideName));
+        var corner = hud.Transform.Find(HUD.GrownUpCornerName)!.Owner.Get<LongPress>()!;
+
+        // A tap, or a press shorter than two seconds, shows nothing.
+        corner.OnPointerDown(new PointerEvent());
+        T.StepSeconds(1.5f);
+        corner.OnPointerUp(new PointerEvent());
+        T.Step();
+        Assert.Null(Find.ByName("MovementPanel"));
+
+        corner.OnPointerDown(new PointerEvent());
+        T.StepSeconds(2.1f);
+        corner.OnPointerUp(new PointerEvent());
+        Assert.Equal(ToolkitResources.WalkLabel, Find.ByName(ToolkitResources.MovementLabelName)!.Get<Label>()!.Text);
+        Assert.NotNull(Find.ByName(ToolkitResources.HelpButtonName));
+
+        corner.OnPointerDown(new PointerEvent());
+        T.StepSeconds(2.1f);
+        corner.OnPointerUp(new PointerEvent());
+        Assert.Null(Find.ByName("MovementPanel"));
+    }
+
     [Fact]
     public void The_no_news_line_goes_after_four_seconds_and_comes_back_for_as_long_at_the_next_try()
     {
