@@ -15,7 +15,7 @@ namespace Desktop;
 
 /// <summary>
 /// A host in a window: opens it and wires raylib into the host (renderer, font, input device, sound), then
-/// runs frames with the real clock until the app quits, the window closes or the frame limit is reached.
+/// runs frames with the real clock (a script: a fixed step, as fast as the machine draws) until the app quits, the window closes or the frame limit is reached.
 /// </summary>
 public sealed class DesktopSession : IDisposable
 {
@@ -110,6 +110,7 @@ public sealed class DesktopSession : IDisposable
 
         var recorder = RunReport.StartRecording(_host, settings);
         var clock = new RealClock();
+        float? step = settings.StepSeconds;
         int frames = 0;
         clock.Tick();
         while (!_host.QuitRequested && !Window.CloseRequested && (settings.Frames is not { } limit || frames < limit))
@@ -121,7 +122,8 @@ public sealed class DesktopSession : IDisposable
             }
 
             Window.Update();
-            _host.Step(clock.Tick());
+            float real = clock.Tick();
+            _host.Step(step ?? real);
             frames++;
         }
 
@@ -156,7 +158,7 @@ public sealed class DesktopSession : IDisposable
         return status;
     }
 
-    private string? RequestScreenshot(string path)
+    private string? RequestScreenshot(string path, Action<string> failed)
     {
         Renderer.RequestCapture((w, h, pixels) =>
         {
@@ -166,7 +168,7 @@ public sealed class DesktopSession : IDisposable
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                _host.Log.Error($"Script: screenshot {path} could not be written: {ex.Message}");
+                failed($"the screenshot {path} could not be written: {ex.Message.TrimEnd('.')}");
             }
         });
         return null;

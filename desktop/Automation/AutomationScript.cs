@@ -202,7 +202,7 @@ public sealed class AutomationScript
                 {
                     bool scene = args[1].Equals("scene", StringComparison.OrdinalIgnoreCase) && args.Count >= 3;
                     var rest = args.Skip(scene ? 2 : 1).ToList();
-                    if (rest.Count is not (1 or 2) || (rest.Count == 2 && (!TryNumber(rest[1], out double limit) || limit <= 0)))
+                    if (rest.Count is not (1 or 2) || (rest.Count == 2 && (!TrySeconds(rest[1], out double limit) || limit <= 0)))
                     {
                         throw Error(line, name, "\"wait for\" takes an object name (or \"scene\" and a scene name) and optional seconds");
                     }
@@ -225,10 +225,9 @@ public sealed class AutomationScript
                     return new ScriptCommand(ScriptVerb.WaitFrames, [args[1]], line, source);
                 }
 
-                if (args.Count != 1 || !double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
-                    || seconds < 0 || !double.IsFinite(seconds))
+                if (args.Count != 1 || !TrySeconds(args[0], out _))
                 {
-                    throw Error(line, name, "\"wait\" takes seconds (like 0.5) or \"frames N\"");
+                    throw Error(line, name, $"\"wait\" takes seconds from 0 to {MaxSeconds} (like 0.5) or \"frames N\"");
                 }
 
                 return new ScriptCommand(ScriptVerb.WaitSeconds, args, line, source);
@@ -326,9 +325,9 @@ public sealed class AutomationScript
             case "quit":
                 return Make(ScriptVerb.Quit, 0, "nothing");
             case "hold":
-                if (args.Count != 2 || !TryParseKey(args[0], out _) || !TryNumber(args[1], out double held) || held < 0)
+                if (args.Count != 2 || !TryParseKey(args[0], out _) || !TrySeconds(args[1], out _))
                 {
-                    throw Error(line, name, "\"hold\" takes a key name and seconds (hold W 1.5)");
+                    throw Error(line, name, $"\"hold\" takes a key name and seconds from 0 to {MaxSeconds} (hold W 1.5)");
                 }
 
                 return new ScriptCommand(ScriptVerb.Hold, args, line, source);
@@ -339,7 +338,7 @@ public sealed class AutomationScript
                     int numbers = byPoint ? args.Count : args.Count - 1;
                     int needed = byPoint ? 4 : 2;
                     if (args.Count == 0 || numbers < needed || numbers > needed + 1 || !args.Skip(byPoint ? 0 : 1).All(a => TryNumber(a, out _))
-                        || (numbers == needed + 1 && double.Parse(args[^1], CultureInfo.InvariantCulture) < 0))
+                        || (numbers == needed + 1 && !TrySeconds(args[^1], out _)))
                     {
                         throw Error(line, name, "\"drag\" takes NAME DX DY [SECONDS] or X Y DX DY [SECONDS]");
                     }
@@ -518,6 +517,12 @@ public sealed class AutomationScript
         "middle" => Engine.Input.MouseButton.Middle,
         _ => -1,
     };
+
+    /// <summary>The longest any wait, hold or drag of a script may last: a day. Longer is a slip of the pen, not a plan.</summary>
+    public const int MaxSeconds = 86_400;
+
+    /// <summary>A length of time as scripts write it: 0 to <see cref="MaxSeconds"/> seconds.</summary>
+    public static bool TrySeconds(string text, out double seconds) => TryNumber(text, out seconds) && seconds is >= 0 and <= MaxSeconds;
 
     /// <summary>A number as scripts write it: a point for decimals, an optional sign.</summary>
     public static bool TryNumber(string text, out double value) =>

@@ -21,7 +21,7 @@ public sealed class ScriptPlayer
     private readonly Host _host;
     private readonly AutomationScript _script;
     private readonly ScriptedInputDevice _device;
-    private readonly Func<string, string?>? _screenshot;
+    private readonly Func<string, Action<string>, string?>? _screenshot;
     private readonly List<string> _failures = new();
     private readonly Func<ScriptCommand, bool>[] _handlers;
     private int _next;
@@ -32,8 +32,8 @@ public sealed class ScriptPlayer
     private ScriptCommand? _waitingFor;
     private double _waitingUntil;
 
-    /// <param name="screenshot">Saves the next frame to a file; returns an error text or null. None without a window.</param>
-    public ScriptPlayer(Host host, AutomationScript script, ScriptedInputDevice device, Func<string, string?>? screenshot)
+    /// <param name="screenshot">Saves the next frame to a file; returns an error text or null, and tells a failure that comes only once the frame is saved to the action it is given. None without a window.</param>
+    public ScriptPlayer(Host host, AutomationScript script, ScriptedInputDevice device, Func<string, Action<string>, string?>? screenshot)
     {
         _host = host;
         _script = script;
@@ -280,7 +280,8 @@ public sealed class ScriptPlayer
             return false;
         }
 
-        string? error = _screenshot(command.Argument(0));
+        // The picture is saved a frame later; a failure then still counts against this line.
+        string? error = _screenshot(command.Argument(0), why => Fail(command, why));
         if (error is not null)
         {
             Fail(command, error);

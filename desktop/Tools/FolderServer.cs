@@ -4,13 +4,19 @@ namespace Desktop.Tools;
 
 /// <summary>
 /// Serves the files of one folder over HTTP on 127.0.0.1, for trying a place's downloads locally. Only GET and
-/// HEAD of regular files inside the folder: a path that climbs out of it, or a link that leads out, is 404.
+/// HEAD of regular files inside the folder: a path that climbs out of it, a link that leads out, or a pipe or
+/// device is 404. Each request has a deadline, and at most <see cref="MaxRequests"/> are answered at once (more
+/// get 503), so no file and no client can stall the serving.
 /// </summary>
 public sealed class FolderServer : IDisposable
 {
     private readonly HttpListener _listener = new();
     private readonly string _root;
     private readonly TextWriter _log;
+    private readonly SemaphoreSlim _slots = new(MaxRequests, MaxRequests);
+
+    /// <summary>Requests answered at the same time; a request beyond them is told to come back (503).</summary>
+    public const int MaxRequests = 32;
 
     public FolderServer(string folder, int port, TextWriter log)
     {
@@ -21,6 +27,9 @@ public sealed class FolderServer : IDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>The longest one request may take, sending included; a slower one is cut off.</summary>
+    public TimeSpan RequestDeadline { get; init; } = TimeSpan.FromSeconds(60);
 
     public string Address => $"http://127.0.0.1:{Port}/";
 
@@ -43,7 +52,23 @@ public sealed class FolderServer : IDisposable
                 return;
             }
 
-            _ = Task.Run(() => AnswerAsync(context), CancellationToken.None);
+            if (!_slots.Wait(0, CancellationToken.None))
+            {
+                Refuse(context, 503);
+                continue;
+            }
+
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    await AnswerAsync(context).ConfigureAwait(false);
+                }
+                finally
+                {
+                    _slots.Release();
+                }
+            }, CancellationToken.None);
         }
     }
 
@@ -63,6 +88,7 @@ public sealed class FolderServer : IDisposable
         }
 
         // A link inside the folder, the file itself or a folder on its way, may point anywhere: each must stay inside.
+        string served = full;
         for (string? path = full; path != null && path.Length >= _root.Length; path = Path.GetDirectoryName(path))
         {
             FileSystemInfo entry = ReferenceEquals(path, full) ? new FileInfo(path) : new DirectoryInfo(path);
@@ -71,11 +97,18 @@ public sealed class FolderServer : IDisposable
             {
                 return null;
             }
+
+            if (target is not null && ReferenceEquals(path, full))
+            {
+                // The file is opened where the link leads, without following any link there.
+                served = Path.GetFullPath(target.FullName);
+            }
         }
 
-        return full;
+        return served;
     }
 
+    // The slots are left to the collector: a request still finishing releases its slot after this.
     public void Dispose() => _listener.Close();
 
     private async Task AnswerAsync(HttpListenerContext context)
@@ -98,17 +131,43 @@ public sealed class FolderServer : IDisposable
                 return;
             }
 
-            await using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, useAsync: true);
-            response.ContentType = TypeOf(file);
-            response.ContentLength64 = stream.Length;
-            if (request.HttpMethod == "GET")
+            FileStream stream;
+            try
             {
-                await stream.CopyToAsync(response.OutputStream).ConfigureAwait(false);
+                // Regular files only, opened without blocking: a pipe would wait for a writer forever.
+                stream = Engine.IO.RegularFileReader.OpenRead(file, long.MaxValue);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                response.StatusCode = 404;
+                _log.WriteLine($"404 {request.Url.AbsolutePath}: {ex.Message}");
+                return;
             }
 
-            _log.WriteLine($"200 {request.Url.AbsolutePath} ({stream.Length} bytes)");
+            await using (stream)
+            {
+                using var deadline = new CancellationTokenSource(RequestDeadline);
+                // A write to a client that stopped reading does not heed the token: closing the connection ends it.
+                using var cutOff = deadline.Token.Register(response.Abort);
+                response.ContentType = TypeOf(file);
+                response.ContentLength64 = stream.Length;
+                if (request.HttpMethod == "GET")
+                {
+                    try
+                    {
+                        await stream.CopyToAsync(response.OutputStream, 1 << 16, deadline.Token).ConfigureAwait(false);
+                    }
+                    catch (Exception ex) when (deadline.IsCancellationRequested && ex is OperationCanceledException or IOException or HttpListenerException or ObjectDisposedException)
+                    {
+                        _log.WriteLine($"{request.Url.AbsolutePath}: cut off after {RequestDeadline.TotalSeconds:0} s");
+                        return;
+                    }
+                }
+
+                _log.WriteLine($"200 {request.Url.AbsolutePath} ({stream.Length} bytes)");
+            }
         }
-        catch (Exception ex) when (ex is IOException or HttpListenerException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or HttpListenerException or UnauthorizedAccessException or ObjectDisposedException)
         {
             _log.WriteLine($"{request.Url?.AbsolutePath}: {ex.Message}");
         }
@@ -122,6 +181,19 @@ public sealed class FolderServer : IDisposable
             {
                 // The client has gone.
             }
+        }
+    }
+
+    private static void Refuse(HttpListenerContext context, int status)
+    {
+        try
+        {
+            context.Response.StatusCode = status;
+            context.Response.Close();
+        }
+        catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+        {
+            // The client has gone.
         }
     }
 

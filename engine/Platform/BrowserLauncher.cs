@@ -14,10 +14,23 @@ public sealed class BrowserLauncher : IHostSystem
 
     private readonly Host _host;
 
-    private BrowserLauncher(Host host) => _host = host;
+    // Set when the system's opener has said itself why it failed, so the address gets one line, not two.
+    private bool _reported;
 
-    /// <summary>What actually opens an accepted address; tests and headless runs replace it.</summary>
-    public Func<Uri, bool> Opener { get; set; } = OpenWithSystem;
+    private BrowserLauncher(Host host)
+    {
+        _host = host;
+        Opener = OpenWithSystem;
+    }
+
+    /// <summary>
+    /// What actually opens an accepted address; tests and headless runs replace it. The system's opener never
+    /// throws: a missing <c>xdg-open</c> is one warning line, wherever the call comes from (a parent gate's too).
+    /// </summary>
+    public Func<Uri, bool> Opener { get; set; }
+
+    /// <summary>The program the system's opener starts; tests name one that is not there.</summary>
+    internal string SystemProgram { get; set; } = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
     /// <summary>The browser launcher of the host, made and registered on first use.</summary>
     public static BrowserLauncher Of(Host host)
@@ -43,6 +56,7 @@ public sealed class BrowserLauncher : IHostSystem
             return false;
         }
 
+        _reported = false;
         try
         {
             if (Opener(uri))
@@ -56,16 +70,34 @@ public sealed class BrowserLauncher : IHostSystem
             return false;
         }
 
-        _host.Log.Warning($"Could not open \"{uri.AbsoluteUri}\" in the browser.");
+        if (!_reported)
+        {
+            _host.Log.Warning($"Could not open \"{uri.AbsoluteUri}\" in the browser.");
+        }
+
         return false;
     }
 
-    private static bool OpenWithSystem(Uri uri)
+    private bool OpenWithSystem(Uri uri)
     {
-        string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        var start = new ProcessStartInfo(SystemProgram) { UseShellExecute = false };
         start.ArgumentList.Add(uri.AbsoluteUri);
-        using var process = Process.Start(start);
-        return process is not null;
+        try
+        {
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (System.ComponentModel.Win32Exception e) when (e.NativeErrorCode == 2)
+        {
+            _reported = true;
+            _host.Log.Warning($"Could not open \"{uri.AbsoluteUri}\" in the browser: {SystemProgram} is not installed.");
+            return false;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            _reported = true;
+            _host.Log.Warning($"Could not open \"{uri.AbsoluteUri}\" in the browser: {e.Message}");
+            return false;
+        }
     }
 }

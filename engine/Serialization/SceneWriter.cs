@@ -84,7 +84,7 @@ internal sealed class SceneWriter
     }
 
     /// <summary>References to objects outside what was written (they are written as none).</summary>
-    public IReadOnlyList<string> Outside => _outside;
+    public IReadOnlyList<string> Outside => _outside.Distinct().ToList(); // a long component is written twice over
 
     /// <summary>The files the scene file names beside it (pictures), with their paths relative to it.</summary>
     public IReadOnlyList<SceneSideFile> SideFiles => _sideFiles;
@@ -360,6 +360,28 @@ internal sealed class SceneWriter
     private void WriteComponent(Utf8JsonWriter w, Component c)
     {
         _where = $"{c.GetType().Name} on \"{c.Name}\"";
+
+        // A small component (a mesh filter, a collider) reads best, and reads fastest, on a line of its own.
+        var compact = Compact(x => WriteComponentBody(x, c));
+        if (compact.Length <= ComponentLine)
+        {
+            // A raw value gets no line break of its own in a list: it brings its own.
+            var line = Spaced(compact);
+            var text = new byte[1 + (w.CurrentDepth * 2) + line.Length];
+            text[0] = (byte)'\n';
+            text.AsSpan(1, w.CurrentDepth * 2).Fill((byte)' ');
+            line.CopyTo(text.AsSpan(1 + (w.CurrentDepth * 2)));
+            w.WriteRawValue(text, skipInputValidation: true);
+            return;
+        }
+
+        WriteComponentBody(w, c);
+    }
+
+    private const int ComponentLine = 120;
+
+    private void WriteComponentBody(Utf8JsonWriter w, Component c)
+    {
         w.WriteStartObject();
         w.WriteNumber("id", IdOf(c));
         w.WriteString("type", SceneTypes.NameOf(c.GetType()));

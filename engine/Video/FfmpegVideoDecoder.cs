@@ -127,7 +127,8 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         {
             if (!process.HasExited)
             {
-                process.Kill(entireProcessTree: true);
+                // ffmpeg starts no programs of its own; a whole-tree kill would walk every process on the machine.
+                process.Kill();
             }
         }
         catch (Exception e) when (e is InvalidOperationException or Win32Exception or NotSupportedException)

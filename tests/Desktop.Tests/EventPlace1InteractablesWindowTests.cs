@@ -3,7 +3,7 @@ using Engine.Rendering;
 namespace Desktop.Tests;
 
 /// <summary>The police station's locker and wall finishes, clicked by a script in the real program.</summary>
-[Collection(WindowCollection.Name)]
+// Runs the program in its own process: outside the window collection, beside other such tests.
 public sealed class EventPlace1InteractablesWindowTests
 {
     [WindowFact]

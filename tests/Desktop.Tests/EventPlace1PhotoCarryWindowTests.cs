@@ -4,7 +4,7 @@ using Engine.Rendering;
 namespace Desktop.Tests;
 
 /// <summary>A photo taken from the police place's menu, and the traffic cone carried to the station door, in the real program.</summary>
-[Collection(WindowCollection.Name)]
+// Runs the program in its own process: outside the window collection, beside other such tests.
 public sealed partial class EventPlace1PhotoCarryWindowTests
 {
     [GeneratedRegex(@"^640x360_\d{4}-\d{2}-\d{2}_\d{2}-\d{2}-\d{2}\.png$")]

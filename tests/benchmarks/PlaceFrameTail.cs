@@ -11,16 +11,17 @@ namespace Benchmarks;
 /// 10,000 headless frames of the police place with the visitor walking back and forth and, now and then,
 /// stepping off into the void for a second and a half (it sinks and turns to flying) before it is put back.
 /// Reports bytes allocated per steady-state frame, gen-0 collections and the frame-time tail against a fixed
-/// busy loop timed the same way in the same run (the machine's own jitter). Fails when the visitor is not on
-/// the ground at the end. Run: dotnet run -c Release --project tests/benchmarks -- tail
+/// busy loop timed the same way in the same run (the machine's own jitter). Fails when a step into the void did
+/// not fall (the visitor still at the height it left) or the visitor is not on the ground at the end. Run: dotnet run -c Release --project tests/benchmarks -- tail
 /// </summary>
 public static class PlaceFrameTail
 {
     private const int Frames = 10_000;
 
-    public static int Run()
+    /// <summary>"walk" (walking and falling), "menu" (the same with the place's menu open) or "vr" (the phone viewer).</summary>
+    public static int Run(string kind = "walk")
     {
-        using var walk = new PoliceWalk();
+        using var walk = new PoliceWalk(vr: kind == "vr");
         var host = walk.Test;
         var device = walk.Device;
         var visitor = walk.Visitor;
@@ -33,9 +34,29 @@ public static class PlaceFrameTail
         int warm = 4400;
         var allocFrames = new List<(int Frame, long Bytes)>();
         int gen0 = 0;
+        int falls = 0, fell = 0;
         for (int i = 0; i < warm + Frames; i++)
         {
+            if (i % 2000 == 1089)
+            {
+                // The last frame in the void: the visitor must have sunk well below where it stepped off.
+                falls++;
+                if (visitor.Transform.Position.Y < home.Y - 1f)
+                {
+                    fell++;
+                }
+            }
+
             Script(i, visitor, device, home);
+            if (i == warm - 60 && kind == "menu")
+            {
+                var button = Find.ByName(MenuTemplates.MenuButtonName) ?? throw new InvalidOperationException("no menu button in the place");
+                if (!button.Get<Engine.UI.Button>()!.Click())
+                {
+                    throw new InvalidOperationException("the menu button did not take the click");
+                }
+            }
+
             if (i == warm)
             {
                 gen0 = GC.CollectionCount(0);
@@ -65,18 +86,21 @@ public static class PlaceFrameTail
 
         var place = Tail(times);
         var busy = Tail(BusyLoop(Median(times)));
-        Console.WriteLine($"police place: {Frames} frames, {allocated / (double)Frames:F1} B/frame, {gen0} gen0 collections");
+        Console.WriteLine($"police place ({kind}): {Frames} frames, {allocated / (double)Frames:F1} B/frame, {gen0} gen0 collections");
         Console.WriteLine($"  frame median {place.Median:F1} us, p99.9 {place.P999:F1} us, ratio {place.Ratio:F2}");
         Console.WriteLine($"  busy loop median {busy.Median:F1} us, p99.9 {busy.P999:F1} us, ratio {busy.Ratio:F2}");
         Console.WriteLine($"  tail against the machine's jitter: {place.Ratio / busy.Ratio:F2}");
         Console.WriteLine($"  visitor on the ground at the end: {grounded} (root {visitor.Transform.Position}, ground {ground.Point}, {visitor.MovementType})");
+        Console.WriteLine($"  steps into the void that fell: {fell} of {falls}");
+        Console.WriteLine($"  goal: tail against the machine's jitter at most 1.20; 0 B/frame");
         if (Environment.GetEnvironmentVariable("TAIL_DETAIL") == "1")
         {
             var order = Enumerable.Range(0, Frames).OrderByDescending(i => times[i]).Take(20);
             Console.WriteLine("  frames that allocated: " + string.Join(", ", allocFrames.Select(a => $"{a.Frame}:{a.Bytes}B")));
             Console.WriteLine("  slowest frames: " + string.Join(", ", order.Select(i => $"{i + warm}:{times[i] * 1e6 / Stopwatch.Frequency:F0}us")));
         }
-        return grounded ? 0 : 1;
+        // The phone viewer's visitor does not fall (it stands where it is put), and it is checked for not allocating.
+        return kind == "vr" ? (allocated == 0 ? 0 : 1) : grounded && fell == falls && falls > 0 ? 0 : 1;
     }
 
     // Walk forward and back in turns; every 2,000 frames step off into the void for 90 frames, then

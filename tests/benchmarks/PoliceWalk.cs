@@ -12,13 +12,19 @@ namespace Benchmarks;
 /// </summary>
 public sealed class PoliceWalk : IDisposable
 {
-    /// <summary>Loads the place and lets it settle for two seconds.</summary>
-    public PoliceWalk()
+    /// <summary>Loads the place (in the phone viewer's VR mode when asked) and lets it settle for two seconds.</summary>
+    public PoliceWalk(bool vr = false)
     {
         Test = new TestHost();
         Device = new ScriptedInputDevice();
         InputSystem.Of(Test.Host).Device = Device;
         AppScenes.RegisterAll(Test.Host);
+        if (vr)
+        {
+            Engine.XR.XRSystem.Of(Test.Host).Register(new Desktop.XR.SimulatedPhoneHeadset());
+            Test.Host.Resources.Load<VistraSettings>(VistraDataPaths.VISTRA_SETTINGS)!.movementTypePerPlatform = MovementTypePerPlatform.VR;
+        }
+
         Test.Host.Scenes.LoadNow(EventPlace1Scene.Name);
         Test.Step(120);
         Test.Host.MakeCurrent();

@@ -10,9 +10,16 @@ namespace Benchmarks;
 
 /// <summary>
 /// Writing a scene of 10,000 objects (100 groups of 99 shapes, each with a mesh, a material and a spinning
-/// component) to scene file bytes, and reading the file into a playable scene.
+/// component) to scene file bytes, and reading the file into a playable scene (goal for a warm read: 25 ms);
+/// and reading the police place from its file and pictures into a playable scene. A read is one invocation
+/// (the scene is emptied between them), so the job runs enough of them for the reader to be fully compiled and
+/// the figure to settle: 10 warm-up reads, then 30 timed. The first read in a process is measured apart, in a
+/// fresh process per place ("first-read").
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(warmupCount: 10, iterationCount: 30)]
+[MinColumn]
+[MedianColumn]
 public class SceneFileBenchmarks
 {
     private const string SceneName = "Big";
@@ -20,6 +27,10 @@ public class SceneFileBenchmarks
     private SceneObject[] _roots = [];
     private string _file = "";
     private byte[]? _written;
+    private string _policeFile = "";
+    private int _policeObjects;
+
+    public int PoliceFileBytes { get; private set; }
 
     public int Objects { get; } = 10_000;
 
@@ -39,6 +50,21 @@ public class SceneFileBenchmarks
         _host.Host.Scenes.RegisterFile(SceneName + " file", _file);
         _host.Host.Scenes.Register(SceneName + " empty", () => { });
         Console.WriteLine($"// scene file: {FileBytes} bytes for {Objects} objects");
+
+        // The police place as its file and pictures, as an author keeps them.
+        AppScenes.RegisterAll(_host.Host);
+        var police = SceneFile.WriteSceneFiles(_host.Host, EventPlace1Scene.Name);
+        _policeFile = Path.Combine(_host.DataFolder, "police", "police.scene.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(_policeFile)!);
+        SceneFile.Save(_host.Host, police, _policeFile);
+        PoliceFileBytes = police.Scene.Length + police.Files.Sum(f => f.Bytes.Length);
+        using (var content = SceneFile.ReadFile(_host.Host, _policeFile))
+        {
+            _policeObjects = content.ObjectCount;
+        }
+
+        _host.Host.Scenes.RegisterFile("Police file", _policeFile);
+        Console.WriteLine($"// police place: {police.Scene.Length} bytes of scene file and {police.Files.Count} pictures ({PoliceFileBytes} bytes in all) for {_policeObjects} objects");
     }
 
     [GlobalCleanup]
@@ -65,6 +91,25 @@ public class SceneFileBenchmarks
     [Benchmark]
     [InvocationCount(1)]
     public Scene Read() => _host.Host.Scenes.LoadNow(SceneName + " file")!;
+
+    [IterationSetup(Target = nameof(ReadPolice))]
+    public void ClearForPolice() => _host.Host.Scenes.LoadNow(SceneName + " empty", LoadMode.Single);
+
+    /// <summary>Reads the police place from its file and the pictures beside it into a new scene; its objects' creation steps run.</summary>
+    [Benchmark]
+    [InvocationCount(1)]
+    public Scene ReadPolice() => _host.Host.Scenes.LoadNow("Police file")!;
+
+    [IterationCleanup(Target = nameof(ReadPolice))]
+    public void CheckPolice()
+    {
+        var scene = _host.Host.Scenes.ActiveScene;
+        int count = scene.Roots.Sum(r => r.GetAllInChildren<Transform>(null, includeInactive: true).Count);
+        if (count < _policeObjects || Find.ByName("VistraManager") == null || Find.ByName("Street") == null)
+        {
+            throw new InvalidOperationException($"The police place read holds {count} objects, not the file's {_policeObjects}, or lost its manager or street.");
+        }
+    }
 
     [IterationCleanup(Target = nameof(Read))]
     public void CheckRead()

@@ -17,6 +17,27 @@ public class VistraVRController : VistraVRControllerBase
     /// <summary>The beam drawn on phone viewers; may be missing.</summary>
     public LineRenderer? beam;
 
+    /// <summary>The controller's menu button (on the desktop's simulated controller, the M key).</summary>
+    public Engine.Input.KeyCode menuKey = Engine.Input.KeyCode.M;
+
+    /// <summary>Opens or closes the VR menu.</summary>
+    public override void OnMenuPressed()
+    {
+        var menu = Find.First<VRMenu>();
+        if (menu != null)
+        {
+            menu.Toggle();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (TrackingAcquired && NodeType == Engine.XR.XRNode.RightHand && Engine.Input.UserInput.IsKeyPressed(menuKey))
+        {
+            OnMenuPressed();
+        }
+    }
+
     protected override void OnLateFrame()
     {
         bool tracked = TrackingAcquired;

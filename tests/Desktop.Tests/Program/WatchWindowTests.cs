@@ -5,7 +5,7 @@ using Engine.Serialization;
 namespace Desktop.Tests.Program;
 
 /// <summary>--watch in the real window: an author paints the sun in the place's file while it runs, and the window shows it.</summary>
-[Collection(WindowCollection.Name)]
+// Runs the program in its own process: outside the window collection, beside other such tests.
 public sealed class WatchWindowTests
 {
     private const int Shots = 30;

@@ -4,7 +4,7 @@ using Engine.Storage;
 namespace Desktop.Tests.Window;
 
 /// <summary>A second copy of the app on a data folder in use shows the notice in its window and leaves.</summary>
-[Collection(WindowCollection.Name)]
+// Runs the program in its own process: outside the window collection, beside other such tests.
 public sealed class AlreadyRunningWindowTests
 {
     [WindowFact]

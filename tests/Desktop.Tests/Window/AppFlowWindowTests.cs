@@ -10,7 +10,7 @@ namespace Desktop.Tests.Window;
 /// once), avatar, main screen, map, loading screen, a job place. Each screen's screenshot must show a real
 /// picture, and the profile must still be in the settings file after the program is started again.
 /// </summary>
-[Collection(WindowCollection.Name)]
+// Runs the program in its own process: outside the window collection, beside other such tests.
 public sealed class AppFlowWindowTests
 {
     private static readonly string[] Shots =
@@ -49,21 +49,6 @@ public sealed class AppFlowWindowTests
         Assert.Equal(2, stored.GetInt("Avatar"));
     }
 
-    [WindowFact]
-    public void A_returning_child_reaches_the_first_question_in_three_taps()
-    {
-        using var dir = new TempDir();
-        var data = dir.File("data");
-        var stored = new StoredSettings(PhysicalFileSystem.Instance, data, new Logger());
-        stored.SetString("Nickname", "Jo");
-        stored.SetInt("Avatar", 1);
-        stored.Save();
-
-        var run = ProgramRun.Start(["--script", FindScript("returning-visit.txt"), "--no-audio", "--data-dir", data], timeoutSeconds: 120);
-        Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("Script passed.", run.Output + run.Errors, StringComparison.Ordinal);
-    }
-
     internal static string FindScript(string name)
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
@@ -87,5 +72,24 @@ public sealed class AppFlowWindowTests
         }
 
         return seen.Count;
+    }
+}
+
+/// <summary>A child with a stored profile gets from the title to the first question in three taps.</summary>
+public sealed class ReturningVisitWindowTests
+{
+    [WindowFact]
+    public void A_returning_child_reaches_the_first_question_in_three_taps()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var stored = new StoredSettings(PhysicalFileSystem.Instance, data, new Logger());
+        stored.SetString("Nickname", "Jo");
+        stored.SetInt("Avatar", 1);
+        stored.Save();
+
+        var run = ProgramRun.Start(["--script", AppFlowWindowTests.FindScript("returning-visit.txt"), "--no-audio", "--data-dir", data], timeoutSeconds: 120);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Script passed.", run.Output + run.Errors, StringComparison.Ordinal);
     }
 }

@@ -10,7 +10,7 @@ namespace Desktop.Tests.Window;
 /// The real program in a real window: the demo scene's screenshot shows the shapes, the Korean labels and
 /// the button where the engine says they are, and a script clicks the button by name.
 /// </summary>
-[Collection(WindowCollection.Name)]
+// Runs the program in its own process: outside the window collection, beside other such tests.
 public sealed class DemoWindowTests
 {
     private const int Width = 1280;
@@ -77,6 +77,19 @@ public sealed class DemoWindowTests
         var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(lines.All(l => l.StartsWith("[Info] ", StringComparison.Ordinal) || l.StartsWith("[Warning] ", StringComparison.Ordinal)), run.ToString());
         Assert.True(lines.Count(l => l.Contains("Audio", StringComparison.Ordinal)) <= 1, run.ToString());
+    }
+
+    [WindowFact]
+    public void A_script_screenshot_that_cannot_be_written_fails_the_script()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("taken"), "a file where a folder should be");
+        var script = dir.File("shot.txt");
+        File.WriteAllText(script, $"screenshot \"{dir.File("taken/shot.png")}\"\n");
+        var run = ProgramRun.Start(["--scene", "Demo", "--script", script, "--no-audio", "--data-dir", dir.File("data"), "--size", "320x180"]);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains($"FAILED {script}:1:", run.Output);
+        Assert.Contains("could not be written", run.Output);
     }
 
     [WindowFact]

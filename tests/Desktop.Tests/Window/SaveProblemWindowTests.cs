@@ -3,7 +3,7 @@ using Engine.Rendering;
 namespace Desktop.Tests.Window;
 
 /// <summary>A data folder that refuses saves: the title screen shows the parent's notice at the top, and the app goes on.</summary>
-[Collection(WindowCollection.Name)]
+// Runs the program in its own process: outside the window collection, beside other such tests.
 public sealed class SaveProblemWindowTests
 {
     [WindowFact]

@@ -11,14 +11,13 @@ namespace Desktop.Tests.Window;
 /// from a job place through the village square into another. Screenshots must show real pictures, and the
 /// count must be in the settings file afterwards.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class VisitWindowTests
+/// <remarks>
+/// Each visit is a class of its own, outside the window collection: the program runs in its own process, so the
+/// visits play side by side.
+/// </remarks>
+public abstract class VisitWindowTests
 {
-    [WindowTheory]
-    [InlineData("visit-police.txt", 1, "Police", new[] { "police-place", "police-choice", "police-finish", "police-main" })]
-    [InlineData("visit-fire.txt", 5, "Firefighter", new[] { "fire-place", "fire-choice", "fire-finish", "fire-main" })]
-    [InlineData("visit-space.txt", 2, "Astronaut", new[] { "space-place", "space-choice", "space-finish", "space-main" })]
-    public void A_whole_visit_ends_on_the_main_screen_with_one_more_point(string scriptName, int seed, string key, string[] shots)
+    protected static void WholeVisit(string scriptName, int seed, string key, string[] shots)
     {
         using var dir = new TempDir();
         string data = dir.File("data");
@@ -29,8 +28,7 @@ public sealed class VisitWindowTests
         Assert.Equal("하늘", stored.GetString("Nickname"));
     }
 
-    [WindowFact]
-    public void The_village_route_leads_from_a_place_to_the_square_and_on_to_the_police_station()
+    protected static void VillageRoute()
     {
         using var dir = new TempDir();
         var run = Play(dir, "village-route.txt", ["--scene", "04_EventPlace_2", "--data-dir", dir.File("data")], ["village-intro", "village-square", "village-walk", "village-police"]);
@@ -55,4 +53,31 @@ public sealed class VisitWindowTests
 
         return run;
     }
+}
+
+public sealed class PoliceVisitWindowTests : VisitWindowTests
+{
+    [WindowFact]
+    public void A_whole_visit_ends_on_the_main_screen_with_one_more_point() =>
+        WholeVisit("visit-police.txt", 1, "Police", ["police-place", "police-choice", "police-finish", "police-main"]);
+}
+
+public sealed class FireVisitWindowTests : VisitWindowTests
+{
+    [WindowFact]
+    public void A_whole_visit_ends_on_the_main_screen_with_one_more_point() =>
+        WholeVisit("visit-fire.txt", 5, "Firefighter", ["fire-place", "fire-choice", "fire-finish", "fire-main"]);
+}
+
+public sealed class SpaceVisitWindowTests : VisitWindowTests
+{
+    [WindowFact]
+    public void A_whole_visit_ends_on_the_main_screen_with_one_more_point() =>
+        WholeVisit("visit-space.txt", 2, "Astronaut", ["space-place", "space-choice", "space-finish", "space-main"]);
+}
+
+public sealed class VillageRouteWindowTests : VisitWindowTests
+{
+    [WindowFact]
+    public void The_village_route_leads_from_a_place_to_the_square_and_on_to_the_police_station() => VillageRoute();
 }

@@ -54,6 +54,17 @@ public sealed class VRMenuTests : IDisposable
         Assert.False(VistraProgrammingUtils.CanTeleport(P.Visitor.raycaster.hit, InputRaycaster.FloorAngle));
         Assert.True(P.StepUntil(() => menu.panel.ActiveSelf, 90) > 0, "the look did not open the menu");
 
+        // The controller's menu button closes it again, and opens it.
+        _vr.Device.Track(XRNode.RightHand, new Vector3(0.2f, -0.4f, 0.3f), Quaternion.Identity);
+        P.T.Step(2);
+        Assert.True(_vr.VR.HasRightHand());
+        P.Input.Tap(Engine.Input.KeyCode.M);
+        P.T.Step();
+        Assert.False(menu.panel.ActiveSelf);
+        P.Input.Tap(Engine.Input.KeyCode.M);
+        P.T.Step();
+        Assert.True(menu.panel.ActiveSelf);
+
         // The panel comes up in front of the eyes, which still look down at the button.
         P.T.Step(2);
         var panel = menu.panel.Transform.Position;
