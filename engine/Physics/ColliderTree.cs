@@ -167,10 +167,11 @@ internal sealed class ColliderTree
             }
         }
 
-        // Shapes much longer than the spacing of the colliders are cut, up to about two pieces each on average.
+        // Shapes much longer than the spacing of the colliders are cut, up to about five pieces each on average
+        // (a field of rails needs that many: with fewer, a ray walks half again as many nodes).
         _snapshotCount = n;
         _limit = n >= 64 ? 2f * MathF.Sqrt(BoxTree.Area(min, max) / n) : float.PositiveInfinity;
-        _pieceBudget = n;
+        _pieceBudget = 4 * n;
         _gathered = 0;
         _next.Clear(n);
         _phase = Phase.Gathering;
