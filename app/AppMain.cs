@@ -47,11 +47,12 @@ public static class AppMain
         var sceneFile = new Option<string?>("--scene-file") { Description = "Start in a scene read from a scene file (see export-scene)." };
         var contentUrl = new Option<string?>("--content-url") { Description = "Where the places fetch extra content (a bundle address; default " + SpaceNews.DefaultContentUrl + ")." };
         var watch = new Option<bool>("--watch") { Description = "Reload the scene shown when its scene file (or a picture beside it) changes, keeping the visitor where it stands." };
+        var edit = new Option<bool>("--edit") { Description = "Open the scene editor over the first scene (F10 opens and closes it in any scene)." };
         var listObjects = new Option<bool>("--list-objects") { Description = "At the end of the run, print the active scene's objects a script can name." };
 
         var root = new RootCommand("Job-experience app for children (police officer, firefighter, astronaut).")
         {
-            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, contentUrl, traceGraphs, sceneFile, watch,
+            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, contentUrl, traceGraphs, sceneFile, watch, edit,
         };
         var exportName = new Argument<string>("name") { Description = "A registered scene (\"04_EventPlace_1\") or template (\"UI/VistraHUD\")." };
         var exportFile = new Argument<string>("file") { Description = "The scene file to write." };
@@ -96,6 +97,7 @@ public static class AppMain
             ContentUrl = parse.GetValue(contentUrl),
             SceneFile = parse.GetValue(sceneFile),
             Watch = parse.GetValue(watch),
+            Edit = parse.GetValue(edit),
         }));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -210,6 +212,8 @@ public static class AppMain
         // Before the host writes anything there: links where the app's folders belong, stale temporary files.
         var tidied = DataFolder.Tidy(dataFolder, [Engine.Diagnostics.FileLogSink.FolderName, FileAssetCache.CacheFolder, PhotoCameraUI.PhotoFolder, DesktopSession.ScreenshotFolderName]);
         using var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed, KeepLogLines = script is not null });
+        // Before the first line, so the log's time stamps are the wall clock's.
+        host.LocalClock = DesktopSession.WallClock;
         host.Launch.Mode = launchMode;
         host.Launch.ContentUrl = options.ContentUrl;
         AppScenes.RegisterAll(host);
@@ -229,6 +233,8 @@ public static class AppMain
         {
             SceneWatch.Attach(host);
         }
+
+        SceneEditor.Attach(host, openAtStart: options.Edit);
 
         if (!host.Scenes.IsRegistered(options.Scene))
         {
@@ -432,4 +438,7 @@ public sealed record RunOptions
 
     /// <summary>Reload the active scene when its file changes on disk.</summary>
     public bool Watch { get; init; }
+
+    /// <summary>Open the scene editor over the first scene.</summary>
+    public bool Edit { get; init; }
 }

@@ -39,8 +39,8 @@ public static class QuizScreen
         var choice = UiKit.Panel(canvas, ChoiceName, Palette.Paper, UiKit.Bottom, new Vector2(0, 24), new Vector2(1200, 250)).Owner;
         UiKit.Text(choice.Transform, "Question", texts.Question, 38, Palette.Ink, UiKit.Top, new Vector2(0, -44), new Vector2(900, 60));
 
-        // The answers change places on every visit (the host's seeded generator), in one colour, so neither
-        // the place nor the colour gives the right one away.
+        // The answers change places on every visit, in one colour, so neither the place nor the colour gives the
+        // right one away: here for a builder's scene, and again by AnswerShuffle when the panel first shows.
         var answers = new List<(string Name, string Text, StoredCall[] Calls)>
         {
             (WrongAnswerName, texts.Wrong, new[] { UiKit.Call(reward, nameof(RewardMoment.Miss)), UiKit.Call(quiz, nameof(JobQuiz.wrong)) }),
@@ -49,18 +49,21 @@ public static class QuizScreen
         };
         Shuffle(answers);
         var spoken = new List<string> { texts.Question };
+        var shuffle = choice.Add<AnswerShuffle>();
         for (int i = 0; i < answers.Count; i++)
         {
             // Each answer has its own speaker beside it, so a child who cannot read yet can hear one
             // answer again without picking it.
             var (name, text, calls) = answers[i];
             float column = (i - 1) * AnswerColumn;
-            UiKit.Voice(choice.Transform, name + VoiceSuffix, UiKit.Bottom, new Vector2(column - 146, 36), false, text);
-            UiKit.Button(choice.Transform, name, text, Palette.Ocean, UiKit.Bottom, new Vector2(column + 46, 28), new Vector2(284, 100), calls, 28);
+            shuffle.voices.Add(UiKit.Voice(choice.Transform, name + VoiceSuffix, UiKit.Bottom, new Vector2(column - 146, 36), false, text).Get<Engine.UI.Rectangle>()!);
+            var answer = UiKit.Button(choice.Transform, name, text, Palette.Ocean, UiKit.Bottom, new Vector2(column + 46, 28), new Vector2(284, 100), calls, 28);
+            answer.Owner.Add<NoCaptionVoice>(); // its own speaker says it; the tap brings the praise or the hint at once
+            shuffle.answers.Add(answer.Get<Engine.UI.Rectangle>()!);
             spoken.Add(text);
         }
 
-        UiKit.Voice(choice.Transform, "QuestionVoice", new Vector2(0, 1), new Vector2(16, -14), true, [.. spoken]);
+        shuffle.question = UiKit.Voice(choice.Transform, "QuestionVoice", new Vector2(0, 1), new Vector2(16, -14), true, [.. spoken]);
         choice.SetActive(false);
 
         quiz.job_Choice = choice;

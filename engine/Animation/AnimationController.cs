@@ -7,7 +7,7 @@ namespace Engine.Animation;
 /// state when a parameter takes a value. The state's time runs with game time times <see cref="Speed"/>.
 /// What a state shows is up to the components that read <see cref="CurrentState"/> and <see cref="StateTime"/>.
 /// </summary>
-public sealed class AnimationController : Behaviour
+public sealed class AnimationController : Behaviour, Engine.Serialization.IReadChecked
 {
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private float _speed = 1f;
@@ -93,5 +93,12 @@ public sealed class AnimationController : Behaviour
                 return;
             }
         }
+    }
+
+    /// <summary>A file's speed goes through the setter's rule (finite, not below 0).</summary>
+    string? Engine.Serialization.IReadChecked.ProblemAfterRead()
+    {
+        Speed = _speed;
+        return null;
     }
 }

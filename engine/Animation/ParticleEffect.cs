@@ -13,7 +13,7 @@ namespace Engine.Animation;
 /// moving the emitter leaves the trail behind. It steps with game time in the per-frame step, or by
 /// <see cref="Simulate"/>; the window draws <see cref="Particles"/> as squares facing the camera.
 /// </summary>
-public sealed class ParticleEffect : Behaviour
+public sealed class ParticleEffect : Behaviour, Engine.Serialization.IReadChecked
 {
     private const float DefaultGravity = 9.81f;
 
@@ -304,5 +304,12 @@ public sealed class ParticleEffect : Behaviour
         }
 
         return Vector3.Zero;
+    }
+
+    /// <summary>A file's particle cap is held to the setter's range, so no file makes a pool of billions.</summary>
+    string? Engine.Serialization.IReadChecked.ProblemAfterRead()
+    {
+        MaxParticles = _maxParticles;
+        return null;
     }
 }

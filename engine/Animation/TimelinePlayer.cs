@@ -6,7 +6,7 @@ namespace Engine.Animation;
 /// Plays a timeline of a given length: its current time runs with game time while playing, and stops (or
 /// wraps) at the end. Scenes read <see cref="Time"/> to know where an intro stands.
 /// </summary>
-public sealed class TimelinePlayer : Behaviour
+public sealed class TimelinePlayer : Behaviour, Engine.Serialization.IReadChecked
 {
     private double _time;
 
@@ -86,5 +86,12 @@ public sealed class TimelinePlayer : Behaviour
         _time = Duration;
         IsPlaying = false;
         Finished.Invoke();
+    }
+
+    /// <summary>A file's time must be a finite time from 0; the clamp to the length waits for the timeline.</summary>
+    string? Engine.Serialization.IReadChecked.ProblemAfterRead()
+    {
+        _time = double.IsFinite(_time) ? Math.Max(0, _time) : 0;
+        return null;
     }
 }

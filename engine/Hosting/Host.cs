@@ -109,6 +109,13 @@ public sealed class Host : IDisposable
     /// <summary>True once something asked the app to quit; the window loop then shuts the host down.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// While true, frames take input and draw but the scene stands still: no start, per-frame or late steps, no
+    /// physics, no routines, no scene loads (they wait), and game time does not move. Subsystems that say
+    /// <see cref="IHostSystem.RunsWhilePaused"/> (the input snapshot, drawing, an editor) still take their turns.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>True once <see cref="Shutdown"/> has run; frames then do nothing.</summary>
     public bool IsShutDown => _shutDown;
 
@@ -170,6 +177,12 @@ public sealed class Host : IDisposable
         }
 
         t_current = this;
+        if (Paused)
+        {
+            StepPaused(realSeconds);
+            return;
+        }
+
         Time.Advance(realSeconds);
 
         // 1. input
@@ -216,6 +229,34 @@ public sealed class Host : IDisposable
         Scenes.ApplyPending();
         Lifecycle.Compact();
         Routines.Compact();
+        Log.Flush();
+    }
+
+    // A paused frame: the clock's game time stands, only the subsystems that run while paused take their turns.
+    private void StepPaused(float realSeconds)
+    {
+        float scale = Time.TimeScale;
+        Time.TimeScale = 0;
+        Time.Advance(realSeconds);
+        Time.TimeScale = scale;
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i].RunsWhilePaused)
+            {
+                _systems[i].OnInput(this);
+            }
+        }
+
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i].RunsWhilePaused)
+            {
+                _systems[i].OnRender(this);
+            }
+        }
+
+        ApplyDestructions();
+        Lifecycle.Compact();
         Log.Flush();
     }
 

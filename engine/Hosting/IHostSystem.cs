@@ -8,6 +8,9 @@ public interface IHostSystem
     /// <summary>Its place among the subsystems at every fixed point of the frame (see <see cref="SystemOrder"/>).</summary>
     int FrameOrder => SystemOrder.Other;
 
+    /// <summary>True for a subsystem that takes its input and render turns while the host is paused (see <see cref="Host.Paused"/>).</summary>
+    bool RunsWhilePaused => false;
+
     /// <summary>Frame step 1: take this frame's input snapshot.</summary>
     void OnInput(Host host)
     {

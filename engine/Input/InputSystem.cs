@@ -13,6 +13,9 @@ public sealed class InputSystem : IHostSystem
     /// <inheritdoc/>
     public int FrameOrder => Engine.Hosting.SystemOrder.Input;
 
+    /// <summary>Input is read while the scene is paused, for whatever runs then (an editor).</summary>
+    public bool RunsWhilePaused => true;
+
     private InputFrame _frame = new();
     private InputFrame _previous = new();
     private CursorLockMode _lock;

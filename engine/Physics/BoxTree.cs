@@ -404,7 +404,8 @@ internal sealed class BoxTree
             // The farther child goes on first, so the nearer is walked first and shortens the ray sooner.
             if (hitLeft && hitRight)
             {
-                bool leftFirst = tl <= tr;
+                // A ray that starts inside both enters both at 0: then the child whose middle lies nearer along it goes first.
+                bool leftFirst = tl < tr || (tl == tr && Vector3.Dot(nodes[left].Min + nodes[left].Max - nodes[right].Min - nodes[right].Max, direction) <= 0);
                 stack[top] = leftFirst ? right : left;
                 entries[top++] = leftFirst ? tr : tl;
                 stack[top] = leftFirst ? left : right;

@@ -8,7 +8,8 @@ namespace Engine.Physics;
 /// floors) are cut into several pieces, each with a close box. A built-in collider that moves is refitted in
 /// place (its first piece takes its new box, the others shrink away). Colliders that came since the last build
 /// wait in a <see cref="DynamicTree"/>. A new tree is built in steps at the physics step, a bounded amount of
-/// work each frame, while the current one serves queries; it is swapped in when done. Builds start when enough
+/// work each frame, while the current one serves queries; it is swapped in when done. Only the first build of a
+/// freshly loaded scene runs at once, in its loading frame. Builds start when enough
 /// colliders wait, when a frame passed without new ones, or when many moved or left since the last build.
 /// </summary>
 internal sealed class ColliderTree
@@ -117,6 +118,15 @@ internal sealed class ColliderTree
             }
 
             Begin();
+
+            // A scene just loaded (most colliders waiting, the moving part's quality poor for that many) is built at
+            // once, in the frame that loaded it; later builds are spread over frames.
+            if (waiting > 256 && waiting > live)
+            {
+                int all = int.MaxValue;
+                Step(ref all);
+                return;
+            }
         }
 
         int budget = StepBudget;
@@ -157,10 +167,11 @@ internal sealed class ColliderTree
             }
         }
 
-        // Shapes much longer than the spacing of the colliders are cut, up to about two pieces each on average.
+        // Shapes much longer than the spacing of the colliders are cut, up to about five pieces each on average
+        // (a field of rails needs that many: with fewer, a ray walks half again as many nodes).
         _snapshotCount = n;
         _limit = n >= 64 ? 2f * MathF.Sqrt(BoxTree.Area(min, max) / n) : float.PositiveInfinity;
-        _pieceBudget = n;
+        _pieceBudget = 4 * n;
         _gathered = 0;
         _next.Clear(n);
         _phase = Phase.Gathering;

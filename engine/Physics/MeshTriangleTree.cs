@@ -68,7 +68,7 @@ internal sealed class MeshTriangleTree
         _index = index[..n];
         _frame = ChooseFrame(_a, _e1, _e2, out _turned);
 
-        // Triangles much longer than the spacing of the mesh are cut, up to about two pieces each on average.
+        // Slivers, triangles several times longer than the spacing of the mesh, are cut, up to about two pieces each on average.
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         for (int i = 0; i < n; i++)
@@ -93,7 +93,7 @@ internal sealed class MeshTriangleTree
             int pieces = 1;
             pmins[0] = tmin;
             pmaxs[0] = tmax;
-            if (spare > 0 && Pieces.WorthCutting(tmin, tmax, limit))
+            if (spare > 0 && Pieces.WorthCutting(tmin, tmax, 4 * limit))
             {
                 pieces = Pieces.OfTriangle(ta, tb, tc, tmin, tmax, limit, pmins, pmaxs);
                 spare -= pieces - 1;

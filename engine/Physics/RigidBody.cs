@@ -10,7 +10,7 @@ namespace Engine.Physics;
 /// not kinematic, stands on floors and climbs low steps. A kinematic body is otherwise moved only by code.
 /// A body on an object or a parent lets the colliders below it report trigger contacts.
 /// </summary>
-public sealed class RigidBody : Behaviour
+public sealed class RigidBody : Behaviour, Engine.Serialization.IReadChecked
 {
     private Vector3 _velocity;
 
@@ -55,5 +55,12 @@ public sealed class RigidBody : Behaviour
         {
             _world.Unregister(this);
         }
+    }
+
+    /// <summary>A file's velocity goes through the setter's rule (finite, else at rest).</summary>
+    string? Engine.Serialization.IReadChecked.ProblemAfterRead()
+    {
+        Velocity = _velocity;
+        return null;
     }
 }

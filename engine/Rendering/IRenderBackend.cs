@@ -11,6 +11,9 @@ public interface IRenderBackend : IHostSystem
     /// <summary>Its place among the subsystems: drawing after everything else.</summary>
     int IHostSystem.FrameOrder => Engine.Hosting.SystemOrder.Render;
 
+    /// <summary>A paused scene is still drawn.</summary>
+    bool IHostSystem.RunsWhilePaused => true;
+
     /// <summary>Draws one camera now into its target texture (or the screen).</summary>
     void RenderCamera(Camera camera);
 

@@ -192,6 +192,72 @@ public sealed class SceneDirector
         SetSceneRecursive(root, Kept);
     }
 
+    /// <summary>
+    /// Takes an inactive object and everything below it out of its scene without destroying it: look-ups, drawing
+    /// and scene files no longer see it, and it keeps its ids, components and fields, so <see cref="Restore"/> can
+    /// put the very same object back (an editor's delete that can be undone). Destroy it when it is not wanted back.
+    /// </summary>
+    public void Withdraw(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj._destroyed || obj._isTemplate || obj._scene is null)
+        {
+            return;
+        }
+
+        if (obj.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"Deactivate {obj.Name} before taking it out of its scene.");
+        }
+
+        _host.TouchStructure();
+        var t = obj.Transform;
+        if (t._parent is not null)
+        {
+            t._parent.DetachChild(t);
+            t._parent = null;
+        }
+        else
+        {
+            obj._scene._roots.Remove(obj);
+        }
+
+        SetSceneRecursive(obj, null);
+    }
+
+    /// <summary>
+    /// Puts an object taken out by <see cref="Withdraw"/> back: under <paramref name="parent"/> (an object of
+    /// <paramref name="scene"/>), or as a root of the scene, at <paramref name="siblingIndex"/>, with its local pose as it was.
+    /// </summary>
+    public void Restore(SceneObject obj, Scene scene, Transform? parent, int siblingIndex)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        ArgumentNullException.ThrowIfNull(scene);
+        if (obj._destroyed || obj._scene is not null || obj._isTemplate)
+        {
+            return;
+        }
+
+        if (parent is not null && (parent.Owner._scene != scene || parent.Owner._ids != obj._ids))
+        {
+            throw new InvalidOperationException($"{obj.Name} can only go back into the scene it was taken from.");
+        }
+
+        _host.TouchStructure();
+        if (parent is not null)
+        {
+            parent.AttachChild(obj.Transform, siblingIndex);
+        }
+        else
+        {
+            scene._roots.Insert(Math.Clamp(siblingIndex, 0, scene._roots.Count), obj);
+        }
+
+        SetSceneRecursive(obj, scene);
+        obj.Transform.MarkDirty();
+        _host.Lifecycle.RefreshActivity(obj);
+    }
+
     /// <summary>Every scene searched by look-ups, in order: loaded scenes, then the kept objects.</summary>
     internal IEnumerable<Scene> SearchOrder()
     {

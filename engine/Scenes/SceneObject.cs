@@ -100,6 +100,12 @@ public sealed class SceneObject : EngineObject
         Host.Lifecycle.RefreshActivity(this);
     }
 
+    /// <summary>
+    /// Sets only the own active flag as a scene file stores it, enabling and disabling nothing: for a tool that
+    /// writes a scene as its author left it and puts the flag back straight after. Everything else uses <see cref="SetActive"/>.
+    /// </summary>
+    public void SetStoredActive(bool active) => _activeSelf = active;
+
     /// <summary>Components in the order they were added; the transform comes first.</summary>
     public IReadOnlyList<Component> Components => _components;
 

@@ -550,7 +550,7 @@ public sealed class Transform : Component
         return false;
     }
 
-    private void MarkDirty()
+    internal void MarkDirty()
     {
         if (_dirty)
         {

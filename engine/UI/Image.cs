@@ -3,7 +3,7 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>A picture in a rectangle, tinted by its colour; a fill shows only part of it.</summary>
-public sealed class Image : Visual
+public sealed class Image : Visual, Engine.Serialization.IReadChecked
 {
     private float _fillAmount = 1f;
 
@@ -22,4 +22,11 @@ public sealed class Image : Visual
 
     /// <summary>Horizontal fill from the right edge; radial fill counter-clockwise.</summary>
     public bool FillReversed { get; set; }
+
+    /// <summary>A file's fill goes through the setter's rule (0 to 1).</summary>
+    string? Engine.Serialization.IReadChecked.ProblemAfterRead()
+    {
+        FillAmount = _fillAmount;
+        return null;
+    }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>A text in a rectangle.</summary>
-public sealed class Label : Visual
+public sealed class Label : Visual, Engine.Serialization.IReadChecked
 {
     private string _text = "";
     private float _fontSize = 14f;
@@ -30,4 +30,12 @@ public sealed class Label : Visual
 
     /// <summary>The size the text takes when drawn, by the host's text measure.</summary>
     public Vector2 PreferredSize => UISystem.Of(Host).TextMeasure.Measure(_text, _fontSize);
+
+    /// <summary>A file's text and font size go through the setters' rules (no null text, a finite size of at least 1).</summary>
+    string? Engine.Serialization.IReadChecked.ProblemAfterRead()
+    {
+        Text = _text;
+        FontSize = _fontSize;
+        return null;
+    }
 }

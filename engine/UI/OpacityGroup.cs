@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// A group with a shared opacity: everything at and below its object is drawn with the opacity multiplied in.
 /// A group can also let the pointer through (for fading panels) and switch the controls below it off.
 /// </summary>
-public sealed class OpacityGroup : Behaviour
+public sealed class OpacityGroup : Behaviour, Engine.Serialization.IReadChecked
 {
     private float _opacity = 1f;
 
@@ -67,5 +67,12 @@ public sealed class OpacityGroup : Behaviour
         }
 
         return true;
+    }
+
+    /// <summary>A file's opacity goes through the setter's rule (0 to 1).</summary>
+    string? Engine.Serialization.IReadChecked.ProblemAfterRead()
+    {
+        Opacity = _opacity;
+        return null;
     }
 }

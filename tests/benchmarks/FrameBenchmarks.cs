@@ -27,13 +27,35 @@ public class FrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        try
+        {
+            // Every spinner took every frame's step and turned: the frame did the work it is timed for.
+            long frames = _host.Host.Time.FrameCount;
+            var spinners = Find.All<Spinner>();
+            if (spinners.Count != Objects || spinners.Any(s => s.Frames != frames || s.Transform.Rotation == System.Numerics.Quaternion.Identity))
+            {
+                throw new InvalidOperationException($"of {Objects} spinners, {spinners.Count(s => s.Frames == frames)} took all {frames} frames");
+            }
+        }
+        finally
+        {
+            _host.Dispose();
+        }
+    }
 
     [Benchmark]
     public void Frame() => _host.Host.Step(1f / 60f);
 
     public sealed class Spinner : Behaviour
     {
-        protected internal override void OnFrame() => Transform.Rotate(new System.Numerics.Vector3(0, 90 * Host.Time.FrameTime, 0));
+        public long Frames;
+
+        protected internal override void OnFrame()
+        {
+            Frames++;
+            Transform.Rotate(new System.Numerics.Vector3(0, 90 * Host.Time.FrameTime, 0));
+        }
     }
 }

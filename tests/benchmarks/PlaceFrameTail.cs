@@ -99,7 +99,8 @@ public static class PlaceFrameTail
             Console.WriteLine("  frames that allocated: " + string.Join(", ", allocFrames.Select(a => $"{a.Frame}:{a.Bytes}B")));
             Console.WriteLine("  slowest frames: " + string.Join(", ", order.Select(i => $"{i + warm}:{times[i] * 1e6 / Stopwatch.Frequency:F0}us")));
         }
-        return grounded && fell == falls && falls > 0 ? 0 : 1;
+        // The phone viewer's visitor does not fall (it stands where it is put), and it is checked for not allocating.
+        return kind == "vr" ? (allocated == 0 ? 0 : 1) : grounded && fell == falls && falls > 0 ? 0 : 1;
     }
 
     // Walk forward and back in turns; every 2,000 frames step off into the void for 90 frames, then

@@ -10,15 +10,19 @@ namespace Benchmarks;
 
 /// <summary>
 /// Writing a scene of 10,000 objects (100 groups of 99 shapes, each with a mesh, a material and a spinning
-/// component) to scene file bytes, and reading the file into a playable scene; and reading the police place
-/// from its file and pictures into a playable scene. Each read is checked: the objects, their parents, poses,
-/// meshes, materials and components are there. Thirty reads each, so a 25 ms goal stands out of the noise.
+/// component) to scene file bytes, and reading the file into a playable scene (goal for a warm read: 25 ms and
+/// at most 3x the file's bytes); and reading the police place from its file and pictures into a playable scene.
+/// Each read is checked: the objects, their parents, poses, meshes, materials and components are there. A read
+/// is one invocation (the scene is emptied between them), so the job runs enough of them for the reader to be
+/// fully compiled and the figure to settle: 10 warm-up reads, then 30 timed. The first read in a process is
+/// measured apart, in a fresh process per place ("first-read").
 /// Run: dotnet run -c Release --project tests/benchmarks -- --filter '*SceneFile*'
 /// </summary>
 [MemoryDiagnoser]
 [GoalConfig]
-[WarmupCount(5)]
-[IterationCount(30)]
+[SimpleJob(warmupCount: 10, iterationCount: 30)]
+[MinColumn]
+[MedianColumn]
 public class SceneFileBenchmarks
 {
     private const string SceneName = "Big";

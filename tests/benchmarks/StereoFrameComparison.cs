@@ -10,8 +10,9 @@ namespace Benchmarks;
 
 /// <summary>
 /// The police place in VR mode in a real window, drawn as two eyes and as one view in turns within one run:
-/// the renderer's own CPU time per frame (scene walk, culling, draw lists, uniforms) and the whole frame.
-/// The stereo view must cost at most 1.8 times the single view's own CPU time. Needs a display.
+/// the renderer's own CPU time per frame (scene walk, culling, draw lists, uniforms) and the whole frame
+/// (raylib's drawing and the lens pass included). The stereo frame must cost at most 1.8 times the single
+/// view's, as a whole and in the renderer's own CPU time. Needs a display.
 /// Run: dotnet run -c Release --project tests/benchmarks -- stereo
 /// </summary>
 public static class StereoFrameComparison
@@ -71,10 +72,12 @@ public static class StereoFrameComparison
 
         double ms = 1000.0 / Rounds;
         double ratio = own[1] / own[0];
+        double wholeRatio = whole[1] / whole[0];
         Console.WriteLine($"police place in VR with {panels} world panels, {Frames} frames x {Rounds} rounds in turns, {draws[0]} draws a view");
         Console.WriteLine($"  one view:  own CPU {own[0] * ms:F3} ms, whole frame {whole[0] * ms:F3} ms");
         Console.WriteLine($"  two eyes:  own CPU {own[1] * ms:F3} ms, whole frame {whole[1] * ms:F3} ms");
+        Console.WriteLine($"  two eyes / one view, whole frame: {wholeRatio:F2} (at most 1.80)");
         Console.WriteLine($"  two eyes / one view, own CPU: {ratio:F2} (at most 1.80)");
-        return ratio <= 1.8 ? 0 : 1;
+        return ratio <= 1.8 && wholeRatio <= 1.8 ? 0 : 1;
     }
 }

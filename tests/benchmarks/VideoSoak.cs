@@ -17,13 +17,16 @@ namespace Benchmarks;
 /// the loop) every 10 s, and the slowest frame of each 10 s. Half way through the screen is given a 16000x16000 video and then a pipe, each for 10 s, then its clip
 /// again: each must be one warning. Fails when the app's memory after the first minute moves by more than 20 MB, a frame
 /// takes 50 ms or more, or a warning is missing or repeated. Needs a display and ffmpeg.
-/// Run: dotnet run -c Release --project tests/benchmarks -- video-soak [minutes]
+/// Run: dotnet run -c Release --project tests/benchmarks -- video-soak [minutes] [still]
 /// </summary>
 public static class VideoSoak
 {
     public static int Run(string[] args)
     {
         double minutes = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10;
+
+        // "still": the same window and place with the screen off, to tell the video's share of slow frames from the machine's.
+        bool still = args.Length > 2 && args[2] == "still";
         string dir = Directory.CreateTempSubdirectory("video-soak").FullName;
         string huge = Path.Combine(dir, "huge.png");
         WriteHugePng(huge, 16000);
@@ -45,7 +48,10 @@ public static class VideoSoak
         player.source = VideoSource.Url;
         player.url = EventPlace1Sequences.ScreenVideo;
         player.isLooping = true;
-        player.Play();
+        if (!still)
+        {
+            player.Play();
+        }
 
         var clock = Stopwatch.StartNew();
         var total = TimeSpan.FromMinutes(minutes);
@@ -58,6 +64,11 @@ public static class VideoSoak
         long last = Stopwatch.GetTimestamp();
         while (clock.Elapsed < total)
         {
+            if (still)
+            {
+                stage = 3;
+            }
+
             if (stage == 0 && clock.Elapsed >= half)
             {
                 Swap(player, huge);
@@ -114,7 +125,7 @@ public static class VideoSoak
         }
 
         Directory.Delete(dir, recursive: true);
-        bool ok = high - low <= 20 && slowestAll < 50 && hugeWarnings == 1 && fifoWarnings == 1 && loops > 0;
+        bool ok = still || (high - low <= 20 && slowestAll < 50 && hugeWarnings == 1 && fifoWarnings == 1 && loops > 0);
         return ok ? 0 : 1;
     }
 

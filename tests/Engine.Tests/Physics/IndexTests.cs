@@ -229,18 +229,9 @@ public sealed class IndexTests : IDisposable
             box.Add<BoxCollider>().Size = new Vector3(0.3f + (float)random.NextDouble(), 1, 0.3f + (float)random.NextDouble());
         }
 
-        // The build is spread over frames; meanwhile the colliders wait in the moving part and are found there.
-        _t.Step(2);
-        Assert.True(world.Tree.IsBuilding);
-        Assert.True(world.Raycast(new Vector3(side * 1.5f, 5, side * 1.5f), -Vector3.UnitY, out _));
-        int frames = 0;
-        while (world.Tree.IsBuilding && frames < 100)
-        {
-            _t.Step();
-            frames++;
-        }
-
-        Assert.InRange(frames, 1, 99);
+        // A loaded scene is built at once, in its first frame.
+        _t.Step();
+        Assert.False(world.Tree.IsBuilding);
         Assert.Null(world.Tree.Validate());
         Assert.Equal(count + 1, world.Tree.BuiltCount);
         Assert.InRange(world.Tree.Height, 1, 2 * (int)MathF.Log2(count));
@@ -263,6 +254,51 @@ public sealed class IndexTests : IDisposable
         }
 
         Assert.InRange(hits, 200, 300);
+    }
+
+    [Fact]
+    public void Colliders_that_come_while_the_scene_runs_are_built_in_over_several_frames_and_found_meanwhile()
+    {
+        var world = PhysicsWorld.Of(_t.Host);
+        var random = new Random(4);
+        SceneObject Box(float x, float z)
+        {
+            var box = new SceneObject("box");
+            box.Transform.Position = new Vector3(x, 0.5f, z);
+            box.Add<BoxCollider>();
+            return box;
+        }
+
+        for (int i = 0; i < 3000; i++)
+        {
+            Box((float)random.NextDouble() * 200, (float)random.NextDouble() * 200);
+        }
+
+        _t.Step();
+        Assert.Equal(3000, world.Tree.BuiltCount);
+
+        // A thousand more: too many to wait in the moving part, too many to build in one frame's share of work.
+        var late = new List<SceneObject>();
+        for (int i = 0; i < 1000; i++)
+        {
+            late.Add(Box(300 + (float)random.NextDouble() * 100, (float)random.NextDouble() * 100));
+        }
+
+        int frames = 0;
+        do
+        {
+            _t.Step();
+            frames++;
+            late[frames % late.Count].Transform.Position += new Vector3(0, 0, 0.5f);
+            var target = late[(frames * 7) % late.Count].Transform.Position;
+            Assert.True(world.Raycast(target + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+            Assert.Equal(target.Y + 0.5f, hit.Point.Y, 4);
+        }
+        while (world.Tree.IsBuilding && frames < 200);
+
+        Assert.InRange(frames, 3, 199);
+        Assert.Equal(4000, world.Tree.BuiltCount);
+        Assert.Null(world.Tree.Validate());
     }
 
     [Fact]

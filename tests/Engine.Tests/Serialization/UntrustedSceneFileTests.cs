@@ -215,4 +215,32 @@ public class UntrustedSceneFileTests
         var ex = Assert.Throws<SceneFileException>(() => SceneFile.ReadFile(t.Host, path));
         Assert.Contains("at most 33,554,432 are allowed", ex.Message);
     }
+
+    [Fact]
+    public void Values_the_setters_would_hold_in_range_come_out_of_a_file_in_range()
+    {
+        using var t = new TestHost();
+        var obj = new SceneObject("odd", t.Host);
+        Force(obj.Add<ParticleEffect>(), "_maxParticles", int.MaxValue);
+        Force(obj.Add<AnimationController>(), "_speed", float.NaN);
+        Force(obj.Add<Engine.Physics.RigidBody>(), "_velocity", new Vector3(float.PositiveInfinity, 0, 0));
+        Force(obj.Add<OpacityGroup>(), "_opacity", -3f);
+        var label = new SceneObject("label", t.Host);
+        label.Transform.SetParent(obj.Transform);
+        Force(label.Add<Label>(), "_fontSize", float.NaN);
+        var image = new SceneObject("image", t.Host);
+        image.Transform.SetParent(obj.Transform);
+        Force(image.Add<Image>(), "_fillAmount", 7f);
+        var files = SceneFile.WriteFiles(t.Host, [obj], SceneFile.SceneKind, "odd");
+        t.Host.Destroy(obj, immediate: true);
+
+        var read = Assert.Single(SceneFile.ReadDetached(t.Host, files.Scene, "odd", files.AsFolder()));
+
+        Assert.Equal(100_000, read.Get<ParticleEffect>()!.MaxParticles);
+        Assert.Equal(0, read.Get<AnimationController>()!.Speed);
+        Assert.Equal(Vector3.Zero, read.Get<Engine.Physics.RigidBody>()!.Velocity);
+        Assert.Equal(0, read.Get<OpacityGroup>()!.Opacity);
+        Assert.Equal(14, read.Transform.GetChild(0).Owner.Get<Label>()!.FontSize);
+        Assert.Equal(1, read.Transform.GetChild(1).Owner.Get<Image>()!.FillAmount);
+    }
 }

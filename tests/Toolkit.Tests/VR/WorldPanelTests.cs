@@ -77,6 +77,31 @@ public sealed class WorldPanelTests : IDisposable
     }
 
     [Fact]
+    public void With_a_tracked_controller_its_ray_and_a_trigger_pull_press_the_button_once()
+    {
+        var clicks = new List<string>();
+        var (_, go) = Place(clicks);
+        var rest = new Vector3(0.2f, -0.4f, 0.3f);
+        _vr.Device.Track(XRNode.RightHand, rest, Quaternion.Identity);
+        P.T.Step(2);
+        Assert.True(_vr.VR.HasRightHand());
+
+        // Aim the hand at the button from where it is held.
+        var origin = _vr.VR.rightController!.rayOrigin!.Transform.Position;
+        var to = Vector3.Transform(Vector3.Normalize(Centre(go) - origin), Quaternion.Inverse(P.Visitor.Transform.Rotation));
+        _vr.Device.Track(XRNode.RightHand, rest, Transform.LookRotation(to, Vector3.UnitY));
+        P.T.Step(60);
+        Assert.Equal(go.Owner, P.Visitor.raycaster!.hit.SceneObject);
+        Assert.Empty(clicks);
+
+        P.Input.SetXRTrigger(Engine.Input.XRHand.Right, 1);
+        P.T.Step(10);
+        P.Input.SetXRTrigger(Engine.Input.XRHand.Right, 0);
+        P.T.Step();
+        Assert.Single(clicks);
+    }
+
+    [Fact]
     public void Outside_vr_the_screen_canvas_stays_on_the_screen()
     {
         P.Settings.movementTypePerPlatform = MovementTypePerPlatform.FullScreen360;
