@@ -212,6 +212,8 @@ public static class AppMain
         // Before the host writes anything there: links where the app's folders belong, stale temporary files.
         var tidied = DataFolder.Tidy(dataFolder, [Engine.Diagnostics.FileLogSink.FolderName, FileAssetCache.CacheFolder, PhotoCameraUI.PhotoFolder, DesktopSession.ScreenshotFolderName]);
         using var host = new Host(new HostOptions { DataFolder = dataFolder, Seed = options.Seed, KeepLogLines = script is not null });
+        // Before the first line, so the log's time stamps are the wall clock's.
+        host.LocalClock = DesktopSession.WallClock;
         host.Launch.Mode = launchMode;
         host.Launch.ContentUrl = options.ContentUrl;
         AppScenes.RegisterAll(host);

@@ -21,6 +21,9 @@ public sealed class DesktopSession : IDisposable
 {
     public const string FontFile = "Assets/Fonts/NanumGothic.ttf";
 
+    /// <summary>The wall clock, for the host's local time (photo names, the log's time stamps).</summary>
+    public static readonly Func<DateTime> WallClock = static () => DateTime.Now;
+
     /// <summary>The data folder's folder for pictures taken with F12.</summary>
     public const string ScreenshotFolderName = "screenshots";
 
@@ -33,7 +36,7 @@ public sealed class DesktopSession : IDisposable
     private DesktopSession(Host host, DesktopWindow window, FontAtlas font, bool audio)
     {
         _host = host;
-        host.LocalClock ??= static () => DateTime.Now;
+        host.LocalClock ??= WallClock;
         Window = window;
         _font = font;
         var text = new TextDrawer(font);

@@ -77,6 +77,52 @@ public sealed class WorldPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_button_that_goes_when_pressed_leaves_the_resting_gaze_on_the_floor_behind_it_without_a_teleport()
+    {
+        var clicks = new List<string>();
+        var (_, go) = Place(clicks);
+        go.OnClick.Add(() => go.Owner.SetActive(false));
+        int floorClicks = 0;
+        P.Visitor.raycaster!.OnTimerClickOnFloor.Add(() => floorClicks++);
+        LookAt(Centre(go));
+        Assert.True(P.StepUntil(() => clicks.Count > 0, 90) > 0, "the gaze did not press the button");
+
+        // The gaze rests where the button was: the floor behind is no choice of the child's.
+        P.T.Step(180);
+        Assert.Equal(0, floorClicks);
+
+        // A look elsewhere on the floor walks again.
+        var eye = P.Visitor.raycaster.currentCamera!.Transform.Position;
+        LookAt(new Vector3(eye.X + 1.2f, 0, eye.Z + 3));
+        Assert.True(P.StepUntil(() => floorClicks > 0, 120) > 0, "the gaze timer never counted again");
+    }
+
+    [Fact]
+    public void With_a_tracked_controller_its_ray_and_a_trigger_pull_press_the_button_once()
+    {
+        var clicks = new List<string>();
+        var (_, go) = Place(clicks);
+        var rest = new Vector3(0.2f, -0.4f, 0.3f);
+        _vr.Device.Track(XRNode.RightHand, rest, Quaternion.Identity);
+        P.T.Step(2);
+        Assert.True(_vr.VR.HasRightHand());
+
+        // Aim the hand at the button from where it is held.
+        var origin = _vr.VR.rightController!.rayOrigin!.Transform.Position;
+        var to = Vector3.Transform(Vector3.Normalize(Centre(go) - origin), Quaternion.Inverse(P.Visitor.Transform.Rotation));
+        _vr.Device.Track(XRNode.RightHand, rest, Transform.LookRotation(to, Vector3.UnitY));
+        P.T.Step(60);
+        Assert.Equal(go.Owner, P.Visitor.raycaster!.hit.SceneObject);
+        Assert.Empty(clicks);
+
+        P.Input.SetXRTrigger(Engine.Input.XRHand.Right, 1);
+        P.T.Step(10);
+        P.Input.SetXRTrigger(Engine.Input.XRHand.Right, 0);
+        P.T.Step();
+        Assert.Single(clicks);
+    }
+
+    [Fact]
     public void Outside_vr_the_screen_canvas_stays_on_the_screen()
     {
         P.Settings.movementTypePerPlatform = MovementTypePerPlatform.FullScreen360;
