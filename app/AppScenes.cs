@@ -11,6 +11,7 @@ public static class AppScenes
         ParentGate.GuardWebAddresses(host, BrowserLauncher.Of(host).Opener);
         SaveProblemNotice.Attach(host);
         PhotoCheer.Attach();
+        CaptionVoices.Attach(host);
         ScreenMusic.Attach(host);
         AppAssets.Register(host);
         Avatars.Register(host);

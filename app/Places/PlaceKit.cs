@@ -31,6 +31,7 @@ public static class PlaceKit
         settings.Name = settingsName;
         settings.movementType = MovementType.Classic;
         settings.UIShowControlsGuide = false; // the key guide waits behind the HUD's "?" button
+        settings.UIShowGrownUpControls = false; // the movement type and "?" wait behind a long press on their corner
         var manager = new SceneObject(ManagerName).Add<VistraManager>();
         manager.useGlobalSettings = false;
         manager.ForcedSceneSettings = settings;
@@ -187,6 +188,7 @@ public static class PlaceKit
     {
         var strip = UiKit.Panel(root, WelcomeName, Palette.Ink.WithAlpha(0.6f), UiKit.Bottom, new Vector2(0, 84), new Vector2(560, 42));
         strip.PointerTarget = false;
+        strip.Owner.Add<HideOnCaseStart>(); // walking help is over once the case starts
         UiKit.Text(strip.Transform, "Text", WalkHint, 26, Color.White, UiKit.Center, Vector2.Zero, new Vector2(540, 42));
         return strip.Owner;
     }

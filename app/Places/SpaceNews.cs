@@ -22,6 +22,9 @@ public static class SpaceNews
     public const string BarName = "NewsBar";
     public const string FailedName = "NewsFailed";
 
+    /// <summary>How long the "no news now" line stays (it goes sooner when the case starts).</summary>
+    public const float NewsNoticeSeconds = 4f;
+
     private static readonly Color Dish = new(0.92f, 0.92f, 0.95f);
     private static readonly Color Stand = new(0.55f, 0.58f, 0.65f);
     private static readonly Color Night = new(0.12f, 0.14f, 0.32f);
@@ -43,9 +46,11 @@ public static class SpaceNews
         bar.Fill = ImageFill.Horizontal;
         bar.FillAmount = 0;
         panel.Owner.SetActive(false);
+        panel.Owner.Add<HideOnCaseStart>();
         var failed = UiKit.Panel(canvas, FailedName, Night.WithAlpha(0.9f), UiKit.Top, new Vector2(0, -150), new Vector2(940, 80));
         UiKit.Text(failed.Transform, "News Failed Text", "지금은 소식을 받을 수 없어요. 나중에 다시 눌러 봐요!", 32, Color.White, UiKit.Center, Vector2.Zero, new Vector2(920, 70));
         failed.Owner.SetActive(false);
+        failed.Owner.Add<HideOnCaseStart>().seconds = NewsNoticeSeconds;
 
         var holder = new SceneObject("News Sequences").Add<SequenceHolder>();
         var graph = new ActionSequence { Name = "Space news" };

@@ -57,7 +57,9 @@ public static class QuizScreen
             var (name, text, calls) = answers[i];
             float column = (i - 1) * AnswerColumn;
             shuffle.voices.Add(UiKit.Voice(choice.Transform, name + VoiceSuffix, UiKit.Bottom, new Vector2(column - 146, 36), false, text).Get<Engine.UI.Rectangle>()!);
-            shuffle.answers.Add(UiKit.Button(choice.Transform, name, text, Palette.Ocean, UiKit.Bottom, new Vector2(column + 46, 28), new Vector2(284, 100), calls, 28).Get<Engine.UI.Rectangle>()!);
+            var answer = UiKit.Button(choice.Transform, name, text, Palette.Ocean, UiKit.Bottom, new Vector2(column + 46, 28), new Vector2(284, 100), calls, 28);
+            answer.Owner.Add<NoCaptionVoice>(); // its own speaker says it; the tap brings the praise or the hint at once
+            shuffle.answers.Add(answer.Get<Engine.UI.Rectangle>()!);
             spoken.Add(text);
         }
 

@@ -22,6 +22,12 @@ public sealed class VoiceOver : Behaviour
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private AudioClip? _playing;
     private double _endsAt;
+    private long _effectFrame = -1;
+    private bool _captionPlaying;
+    private double _captionGrace;
+
+    /// <summary>How soon after a caption began a new line waits for it instead of cutting it short.</summary>
+    private const float CaptionGrace = 0.5f;
 
     /// <summary>The texts that have recordings, as spoken (whitespace folded).</summary>
     public static IReadOnlyCollection<string> Recorded => s_index.Value.Keys;
@@ -69,11 +75,59 @@ public sealed class VoiceOver : Behaviour
         return voice;
     }
 
-    /// <summary>Speaks a line now, in place of anything playing or waiting.</summary>
+    /// <summary>
+    /// Speaks a line now, in place of anything playing or waiting; only a button's caption that has just begun
+    /// (see <see cref="SayCaption"/>) is let finish, and the line follows it.
+    /// </summary>
     public void Say(string text)
     {
+        _effectFrame = Host.Time.FrameCount;
+        if (_playing != null && _captionPlaying && Host.Time.RealTime < _captionGrace)
+        {
+            _queue.Clear();
+            _queue.Enqueue(text);
+            return;
+        }
+
         Stop();
         Play(text);
+    }
+
+    /// <summary>
+    /// A tapped button's caption, said now and before what the tap makes say: what began in this same frame
+    /// follows it, and what begins in the next moment waits for it. A line the tap already says is not said twice.
+    /// </summary>
+    public void SayCaption(string text)
+    {
+        string line = Normalize(text);
+        var after = new List<string>();
+        if (_effectFrame == Host.Time.FrameCount)
+        {
+            if (Speaking != null && !_captionPlaying)
+            {
+                after.Add(Speaking);
+            }
+
+            after.AddRange(_queue);
+        }
+
+        if (after.Count > 0 && after[0] == line)
+        {
+            return;
+        }
+
+        Stop();
+        Play(line);
+        if (Speaking == line)
+        {
+            _captionPlaying = true;
+            _captionGrace = Host.Time.RealTime + CaptionGrace;
+        }
+
+        foreach (var next in after)
+        {
+            Then(next);
+        }
     }
 
     /// <summary>Speaks a line after the ones before it.</summary>
@@ -136,6 +190,7 @@ public sealed class VoiceOver : Behaviour
         AudioOutputs.For(Host).PlayEffect(clip);
         _playing = clip;
         Speaking = line;
+        _captionPlaying = false;
         _endsAt = Host.Time.RealTime + clip.Seconds + Gap;
         Host.Log.Info("Voice: " + line);
     }

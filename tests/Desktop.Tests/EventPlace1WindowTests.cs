@@ -51,7 +51,7 @@ public sealed class EventPlace1WindowTests : IDisposable
         Assert.True(Vector3.Distance(EventPlace1Scene.StartPosition, visitor.Transform.Position) < 1e-3f);
         Assert.Equal(MovementType.Classic, visitor.MovementType);
         Assert.True(Vector3.Distance(Vector3.UnitZ, visitor.Head!.Transform.Forward) < 1e-3f);
-        Assert.Equal(ToolkitResources.WalkLabel, Find.ByName(ToolkitResources.MovementLabelName)!.Get<Engine.UI.Label>()!.Text);
+        Assert.Equal(ToolkitResources.WalkLabel, Find.First<HUD>()!.switchText!.Text); // behind the grown-ups' long press
         Assert.All(Find.All<PathPoint>(includeInactive: true), p => Assert.Equal(p.ID == 0, p.Owner.ActiveSelf));
         var sensible = Find.AllByTag(VistraDataPaths.VISTRAINTERACTABLETAG);
         Assert.True(sensible.Count >= 5);
@@ -120,11 +120,14 @@ public sealed class EventPlace1WindowTests : IDisposable
     }
 
     [Fact]
-    public void Escape_leads_back_to_the_main_screen_through_the_loading_screen()
+    public void Escape_asks_and_then_leads_back_to_the_main_screen_through_the_loading_screen()
     {
         using var t = new TestHost();
         Enter(t);
         t.Input().Tap(KeyCode.Escape);
+        t.Step(20);
+        Assert.Equal(EventPlace1Scene.Name, t.Host.Scenes.ActiveScene.Name);
+        Assert.True(Find.ByName("LeaveYes")!.Get<Engine.UI.Button>()!.Click());
         t.Step(2);
         Assert.Equal(SceneNames.Loading, t.Host.Scenes.ActiveScene.Name);
         for (int i = 0; i < 600 && t.Host.Scenes.ActiveScene.Name != SceneNames.Main; i++)

@@ -125,6 +125,8 @@ public static class ToolkitResources
         helpImage.PointerTarget = true;
         help.Add<Button>().OnClick.AddStored(StoredCall.With(hud, nameof(HUDDesktop.toggleHUD), -1));
         Text(help, "HelpLabel", "?", 52, new Vector2(0, 0), Vector2.Zero, new Vector2(84, 84), TextAlignment.Center);
+        hud.grownUpControls.Add(movement);
+        hud.grownUpControls.Add(help);
 
         var exit = Panel(root, ExitButtonName, new Vector2(1, 1), new Vector2(-16, -16), new Vector2(150, 84));
         var exitImage = exit.Get<Image>()!;

@@ -39,6 +39,9 @@ public class VistraSettings : DataAsset
     public bool UIShowTouchControls = true;
     public bool UIShowControlsGuide = true;
 
+    /// <summary>Off: the HUD's grown-up controls (movement type, help) wait behind a long press on their corner.</summary>
+    public bool UIShowGrownUpControls = true;
+
     /// <summary>The device's build template; decided at launch like the platform mode.</summary>
     [NonSerialized]
     [DecidedAtLaunch]

@@ -3,7 +3,9 @@ using Engine.UI;
 
 /// <summary>
 /// The screen overlay of the full-screen visitor: the movement type, key and mouse hints, touch controls and
-/// the exit. Follows the current visitor, also one created after a platform-mode change.
+/// the exit. Follows the current visitor, also one created after a platform-mode change. Unless the settings
+/// show them, the grown-up controls (the movement type, the help button) are hidden, and a long press on the
+/// top-left corner where they stand shows them (another hides them again).
 /// </summary>
 public class HUD : Behaviour
 {
@@ -28,6 +30,17 @@ public class HUD : Behaviour
 
     public SceneObject? MouseLeft;
     public SceneObject? MouseRight;
+
+    /// <summary>Controls for grown-ups, hidden for a child unless the settings show them.</summary>
+    public List<SceneObject> grownUpControls = new();
+
+    /// <summary>Seconds of the long press that shows or hides the grown-up controls.</summary>
+    public float grownUpPressSeconds = 2f;
+
+    public const string GrownUpCornerName = "GrownUpCorner";
+
+    /// <summary>Whether the grown-up controls show now.</summary>
+    public bool GrownUpControlsShown { get; private set; } = true;
 
     [Engine.NonCopied]
     private VistraManager? _listenedManager;
@@ -80,6 +93,47 @@ public class HUD : Behaviour
         _listenedVisitor = visitor;
         SetShown(MouseLeft, !settings.UseRightClickToRotate);
         SetShown(MouseRight, settings.UseRightClickToRotate);
+        if (!settings.UIShowGrownUpControls)
+        {
+            ShowGrownUpControls(false);
+            MakeGrownUpCorner();
+        }
+    }
+
+    /// <summary>Shows or hides the grown-up controls (the locked badge still follows the visitor's lock).</summary>
+    public virtual void ShowGrownUpControls(bool shown)
+    {
+        GrownUpControlsShown = shown;
+        foreach (var control in grownUpControls)
+        {
+            SetShown(control, shown);
+        }
+    }
+
+    /// <summary>Bound to the corner's long press.</summary>
+    public void FlipGrownUpControls() => ShowGrownUpControls(!GrownUpControlsShown);
+
+    // An invisible spot over the first grown-up control that takes only a long press; made once.
+    private void MakeGrownUpCorner()
+    {
+        if (Transform.Find(GrownUpCornerName) != null || grownUpControls.Count == 0 || grownUpControls[0] == null)
+        {
+            return;
+        }
+
+        var first = grownUpControls[0].Get<Rectangle>();
+        if (first == null)
+        {
+            return;
+        }
+
+        var corner = Rectangle.CreateChild(Transform, GrownUpCornerName, first.AnchorMin, first.AnchorMax, first.Pivot, first.AnchoredPosition, first.SizeOffset).Owner;
+        corner.Layer = Owner.Layer;
+        corner.Add<Image>().Color = Engine.Rendering.Color.Clear;
+        var press = corner.Add<LongPress>();
+        press.seconds = grownUpPressSeconds;
+        press.OnLongPress.AddStored(this, nameof(FlipGrownUpControls));
+        corner.Transform.SetAsFirstSibling();
     }
 
     /// <summary>Shows the label and the fly keys of a movement type.</summary>

@@ -30,6 +30,16 @@ public class HUDDesktop : HUD
         SetShown(topHUD, force == 1);
     }
 
+    /// <summary>The key guide goes with the grown-up controls (the "?" button that opens it is one of them).</summary>
+    public override void ShowGrownUpControls(bool shown)
+    {
+        base.ShowGrownUpControls(shown);
+        if (!shown)
+        {
+            toggleHUD(0);
+        }
+    }
+
     private static void Flip(SceneObject? panel)
     {
         if (panel != null)

@@ -21,6 +21,12 @@ public class InfoDialog : AWorldDialog<InfoDialog>
     /// <summary>Degrees per second the dialog turns while partly hidden.</summary>
     public const float TurnSpeed = 20f;
 
+    /// <summary>Font size of the dialog's smallest text, the rows', in canvas units.</summary>
+    public const float SmallestTextUnits = 36f;
+
+    /// <summary>The least height on screen of the smallest text, in pixels; 0 leaves the dialog at its anchor.</summary>
+    public float minTextPixels = 24f;
+
     public SceneObject? wrapper;
     public RawImage? img;
 
@@ -53,7 +59,39 @@ public class InfoDialog : AWorldDialog<InfoDialog>
         StopRoutine(_rows);
         _rows = StartRoutine(CreateDescription(data));
         WorldDialogs.Place(Transform, positionAndRotation);
+        NearEnoughToRead();
         CheckAllButtonsAvailable();
+    }
+
+    /// <summary>
+    /// Brings the dialog along the line from the eyes towards its anchor no farther than where its smallest
+    /// text (the rows, <see cref="SmallestTextUnits"/> canvas units) is still <see cref="minTextPixels"/> high
+    /// on screen, so words seen from the start of a place are read, not guessed at.
+    /// </summary>
+    private void NearEnoughToRead()
+    {
+        var head = WorldDialogs.Head();
+        var camera = head != null ? head.Owner.Get<Camera>() : null;
+        if (camera == null)
+        {
+            camera = Camera.Main;
+        }
+
+        if (head == null || camera == null || camera.Orthographic || minTextPixels <= 0)
+        {
+            return;
+        }
+
+        float glyph = SmallestTextUnits * DialogTemplates.PanelScale * Transform.LocalScale.Y;
+        float pixelsPerMetreAtOne = camera.PixelHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Euler.DegToRad));
+        float farthest = glyph * pixelsPerMetreAtOne / minTextPixels;
+        var eye = head.Position;
+        var away = Transform.Position - eye;
+        float distance = away.Length();
+        if (distance > farthest && distance > 1e-4f)
+        {
+            Transform.Position = eye + (away * (farthest / distance));
+        }
     }
 
     /// <summary>Shows the picture at the panel's width with its own proportions; without one the picture area is hidden.</summary>

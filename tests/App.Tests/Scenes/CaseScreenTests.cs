@@ -88,10 +88,36 @@ public sealed class CaseScreenTests : AppFixture
         T.Step(2);
         Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
 
-        // Before a case, Esc leaves the place through the loading screen at once.
+        // Before a case, Esc and the HUD's and the menu's "나가기" ask too, and "yes" leaves through the loading screen.
         T.Host.Scenes.LoadNow(SceneNames.EventPlace2);
         T.Step(3);
         T.Input().Tap(Engine.Input.KeyCode.Escape);
+        T.Step(20);
+        Assert.Equal(SceneNames.EventPlace2, T.Host.Scenes.ActiveScene.Name);
+        Assert.True(Find.ByName(LeaveAsk.PopupName)!.ActiveSelf);
+        Assert.True(Find.ByName("LeaveNo")!.Get<Button>()!.Click());
+        T.Step(30);
+        Assert.Null(Find.ByName(LeaveAsk.PopupName));
+        var menu = Find.First<MainMenu>()!;
+        foreach (var exit in new[] { Find.ByName(ToolkitResources.ExitButtonName)!, menu.ButtonContainer!.Transform.Find("ExitButton")!.Owner })
+        {
+            if (!exit.ActiveInHierarchy)
+            {
+                menu.ToggleMenu();
+                T.Step();
+            }
+
+            Assert.True(exit.Get<Button>()!.Click());
+            T.Step(20);
+            Assert.Equal(SceneNames.EventPlace2, T.Host.Scenes.ActiveScene.Name);
+            Assert.True(Find.ByName(LeaveAsk.PopupName)!.ActiveSelf);
+            Assert.True(Find.ByName("LeaveNo")!.Get<Button>()!.Click());
+            T.Step(30);
+        }
+
+        T.Input().Tap(Engine.Input.KeyCode.Escape);
+        T.Step(20);
+        Assert.True(Find.ByName("LeaveYes")!.Get<Button>()!.Click());
         T.Step(2);
         Assert.Equal(SceneNames.Loading, T.Host.Scenes.ActiveScene.Name);
     }

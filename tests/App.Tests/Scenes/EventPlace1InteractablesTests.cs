@@ -88,11 +88,25 @@ public sealed class EventPlace1InteractablesTests : AppFixture
     public void The_patrol_car_tells_about_itself_in_korean_with_a_picture_and_two_rows()
     {
         var visitor = Enter();
+
+        // The child looks over at the car from the start and taps it.
+        var car = Find.ByName("Car Body")!.Transform.Position - visitor.Transform.Position;
+        visitor.rotationX = MathF.Atan2(car.X, car.Z) * 57.29578f;
+        T.Step(2);
         Click(visitor, "Car Body");
         var info = InfoDialog.Instance!;
         Assert.True(info.Owner.ActiveSelf);
         var icon = Find.ByName(EventPlace1Interactables.InfoIconName)!;
-        Assert.Equal(icon.Transform.Position, info.Transform.Position);
+
+        // Seen from the start the car is far: the panel comes towards the child, on the way to the car's sign,
+        // until its smallest words are 24 pixels high.
+        var eye = WorldDialogs.Head()!.Position;
+        Assert.True(Vector3.Dot(Vector3.Normalize(icon.Transform.Position - eye), Vector3.Normalize(info.Transform.Position - eye)) > 0.999f);
+        var camera = WorldDialogs.Head()!.Owner.Get<Camera>()!;
+        Assert.True(Vector3.Dot(camera.Transform.Forward, info.Transform.Position - eye) > 0, "the panel is in front");
+        float metres = InfoDialog.SmallestTextUnits * DialogTemplates.PanelScale * info.Transform.LocalScale.Y;
+        float pixels = camera.WorldToScreenPoint(info.Transform.Position + new Vector3(0, metres, 0)).Y - camera.WorldToScreenPoint(info.Transform.Position).Y;
+        Assert.InRange(pixels, 23.5f, 25f);
         T.StepSeconds(2f);
         var animation = info.Get<ImageSelectedDialogAnimation>()!;
         Assert.Equal("순찰차", animation.title!.Text);

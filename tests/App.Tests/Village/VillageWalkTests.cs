@@ -107,7 +107,8 @@ public sealed class VillageWalkTests : AppFixture
 
         // Behind the figure and above it, looking down at it.
         var figure = _figure.Transform;
-        var behind = figure.Position - (figure.Forward * 2) + new Vector3(0, 1.34f, 0);
+        var behind = figure.Position + (figure.Forward * _camera.offsetZ) + new Vector3(0, _camera.offsetY, 0);
+        Assert.True(_camera.offsetZ < -3 && _camera.offsetY > 2, "far enough back and high enough to see the way ahead");
         Assert.True(Vector3.Distance(behind, _camera.Transform.Position) < 1e-3f);
         Assert.True(Vector3.Dot(_camera.Transform.Forward, figure.Position - _camera.Transform.Position) > 0);
         Assert.InRange(_figure.rot, 270f, 315f); // turning towards the west-north-west

@@ -38,6 +38,60 @@ public sealed class VoiceTests : AppFixture
         Assert.DoesNotContain(T.Lines(LogLevel.Warning), l => l.StartsWith("Voice:", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// Captions with no Korean word: the gate's number keys, and the toolkit menu's own texts, which wait for
+    /// the app's captions from the text table.
+    /// </summary>
+    private static bool IsKey(string caption) => !caption.Any(c => c is >= '\uAC00' and <= '\uD7A3');
+
+    [Fact]
+    public void Every_button_a_child_taps_says_its_caption_and_each_caption_has_a_recording()
+    {
+        var missing = new List<string>();
+        foreach (var scene in T.Host.Scenes.RegisteredNames.Where(n => n != "Demo").ToList())
+        {
+            T.Host.Scenes.LoadNow(scene);
+            T.StepSeconds(CaptionVoices.Every + 0.1f);
+            foreach (var button in Find.All<Engine.UI.Button>(includeInactive: true))
+            {
+                if (button.Owner.Get<Speaker>() != null || button.Owner.Get<NoCaptionVoice>() != null || button.Owner.Name.StartsWith("Key ", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                var say = button.Owner.Get<SayCaption>();
+                Assert.True(say != null, $"{scene}: {button.Owner.Name} has no caption voice");
+                string? caption = say.Caption();
+                if (caption != null && !IsKey(caption) && !VoiceOver.HasRecording(caption))
+                {
+                    missing.Add($"{scene}: {button.Owner.Name} \"{caption}\"");
+                }
+            }
+        }
+
+        Assert.True(missing.Count == 0, string.Join("\n", missing.Distinct()));
+    }
+
+    [Fact]
+    public void A_buttons_caption_comes_before_what_its_tap_says_and_is_not_said_twice()
+    {
+        T.Host.Scenes.LoadNow(SceneNames.EventPlace1);
+        T.Step(3);
+        Assert.True(Find.ByName(PlaceKit.WelcomeCardName)!.Get<Engine.UI.Button>()!.Click());
+        T.Step(2);
+        var go = Find.ByName(PlaceKit.CaseButtonName)!.Get<Engine.UI.Button>()!;
+        Assert.Equal(PlaceKit.CaseCaption, go.Owner.Get<SayCaption>()!.Caption());
+        Assert.True(go.Click());
+        Assert.Equal(PlaceKit.CaseCaption, VoiceOver.Of(T.Host).Speaking); // the button hid itself, and still says it
+        T.Step();
+        var voice = VoiceOver.Of(T.Host);
+        Assert.Equal(PlaceKit.CaseCaption, voice.Speaking);
+        T.StepSeconds(3f);
+        var spoken = Spoken().ToList();
+        int caption = spoken.LastIndexOf(PlaceKit.CaseCaption);
+        Assert.True(caption >= 0 && spoken.IndexOf("도둑이 가방을 들고 달아나요!") > caption, string.Join(" | ", spoken));
+    }
+
     [Fact]
     public void Recordings_decode_to_speech_of_a_sensible_length()
     {

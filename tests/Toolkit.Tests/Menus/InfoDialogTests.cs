@@ -11,7 +11,7 @@ public sealed class InfoDialogTests : IDisposable
 
     public void Dispose() => _p.Dispose();
 
-    private InfoDialog Open(List<KeyVal>? rows, Texture? picture = null, Action? onClose = null, float ahead = 2.5f)
+    private InfoDialog Open(List<KeyVal>? rows, Texture? picture = null, Action? onClose = null, float ahead = 2.5f, bool nearToRead = true)
     {
         SceneObject anchor = null!;
         _p.Start(() =>
@@ -21,8 +21,41 @@ public sealed class InfoDialogTests : IDisposable
             anchor.Transform.Position = new Vector3(-0.8f, 0.8f, ahead);
         });
         var dialog = InfoDialog.Instance!;
+        if (!nearToRead)
+        {
+            dialog.minTextPixels = 0;
+        }
+
         dialog.InitMenu("순찰차", "경찰관이 타는 차예요.", picture, rows, onClose, anchor.Transform);
         return dialog;
+    }
+
+    /// <summary>Screen pixels of a text of <paramref name="units"/> canvas units on the dialog, as the head's camera sees it.</summary>
+    private static float PixelsOf(InfoDialog d, float units)
+    {
+        var camera = WorldDialogs.Head()!.Owner.Get<Camera>() ?? Camera.Main!;
+        float metres = units * DialogTemplates.PanelScale * d.Transform.LocalScale.Y;
+        var at = d.Transform.Position;
+        return MathF.Abs(camera.WorldToScreenPoint(at + new Vector3(0, metres, 0)).Y - camera.WorldToScreenPoint(at).Y);
+    }
+
+    [Theory]
+    [InlineData(2.5f, false)]
+    [InlineData(12f, true)]
+    public void A_far_dialog_comes_near_enough_that_its_rows_read_24_pixels_high_and_a_near_one_stays(float ahead, bool moves)
+    {
+        var d = Open([new KeyVal("바퀴", "4개")], ahead: ahead);
+        var anchor = new Vector3(-0.8f, 0.8f, ahead);
+        Assert.Equal(moves, Vector3.Distance(anchor, d.Transform.Position) > 0.1f);
+        Assert.True(PixelsOf(d, InfoDialog.SmallestTextUnits) >= 23.5f, $"{PixelsOf(d, InfoDialog.SmallestTextUnits)} px");
+        if (moves)
+        {
+            // On the line from the eyes to the anchor, so it still opens towards the thing it tells about.
+            var eye = WorldDialogs.Head()!.Position;
+            var toAnchor = Vector3.Normalize(anchor - eye);
+            Assert.True(Vector3.Dot(toAnchor, Vector3.Normalize(d.Transform.Position - eye)) > 0.999f);
+            Assert.InRange(PixelsOf(d, InfoDialog.SmallestTextUnits), 23.5f, 25f);
+        }
     }
 
     private static int Rows(InfoDialog d) => d.wrapper!.Transform.Children.Count(c => c.Owner != d.rowTemplate && c.Owner.ActiveSelf);
@@ -70,7 +103,7 @@ public sealed class InfoDialogTests : IDisposable
     public void A_dialog_partly_hidden_turns_at_20_degrees_a_second_and_closes_after_30_seconds_if_still_hidden()
     {
         int closed = 0;
-        var d = Open(null, onClose: () => closed++, ahead: 8);
+        var d = Open(null, onClose: () => closed++, ahead: 8, nearToRead: false);
         _p.T.Step(3);
         float yaw = d.Transform.EulerAngles.Y;
         // A show-case around the dialog hides it from the visitor whichever way it turns.
