@@ -113,7 +113,11 @@ public sealed unsafe class FontAtlas : IDisposable
         GlyphInfo* glyphs;
         fixed (int* cps = list)
         {
+            // Raylib prints a warning on standard output for every glyph taller than the pixel size (Hangul often
+            // is; the distance glyphs are made for it), and standard output carries only a run's results.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             glyphs = Raylib.LoadFontData(_file, _fileLength, GlyphPixels, cps, list.Length, FontType.Sdf);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
 
         RasteriseCount++;

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine.Serialization;
 
 /// <summary>
@@ -11,16 +13,33 @@ internal sealed class FileIds
     private readonly int _denseLimit;
     private Dictionary<long, Entry>? _sparse;
 
-    public FileIds(int expected)
+    /// <summary>Room for <paramref name="expected"/> ids at first; ids up to <paramref name="denseLimit"/> stay in the array.</summary>
+    public FileIds(int expected, int denseLimit)
     {
-        _dense = new Entry[Math.Max(expected, 0) + 1];
-        _denseLimit = Math.Max(expected, 16) * 4;
+        _denseLimit = Math.Max(denseLimit, 16);
+        // Lent, not made: a big file's table is a megabyte, read after read.
+        _dense = Rent(Math.Clamp(expected, 0, _denseLimit) + 1);
+    }
+
+    /// <summary>Gives the table back; the ids are forgotten.</summary>
+    public void Release()
+    {
+        if (_dense.Length > 0)
+        {
+            ArrayPool<Entry>.Shared.Return(_dense, clearArray: true);
+            _dense = [];
+        }
+
+        _sparse = null;
     }
 
     /// <summary>False when the id is already taken.</summary>
     public bool TryAddObject(long id, int index) => TryAdd(id, new Entry { Object = index + 1 });
 
-    public bool TryAddComponent(long id, Type? type) => TryAdd(id, new Entry { Object = -1, Contract = type is null ? null : TypeContract.For(type) });
+    public bool TryAddComponent(long id, Type? type) => TryAddComponent(id, type is null ? null : TypeContract.For(type));
+
+    /// <summary>A component's id with its type's contract (null for a type this program lacks).</summary>
+    public bool TryAddComponent(long id, TypeContract? contract) => TryAdd(id, new Entry { Object = -1, Contract = contract });
 
     public bool Contains(long id) => Find(id).Object != 0;
 
@@ -53,6 +72,9 @@ internal sealed class FileIds
         }
     }
 
+    // A lent array may be longer than asked; entries are cleared on return, so every other slot reads as no id.
+    private static Entry[] Rent(int length) => ArrayPool<Entry>.Shared.Rent(length);
+
     private Entry Find(long id)
     {
         if (id > 0 && id < _dense.Length)
@@ -67,7 +89,14 @@ internal sealed class FileIds
     {
         if (id >= _dense.Length && id <= _denseLimit)
         {
-            Array.Resize(ref _dense, (int)Math.Min(Math.Max(id + 1, _dense.Length * 2L), _denseLimit + 1));
+            var larger = Rent((int)Math.Min(Math.Max(id + 1, _dense.Length * 2L), _denseLimit + 1));
+            _dense.AsSpan().CopyTo(larger);
+            if (_dense.Length > 0)
+            {
+                ArrayPool<Entry>.Shared.Return(_dense, clearArray: true);
+            }
+
+            _dense = larger;
         }
 
         if (id > 0 && id < _dense.Length)

@@ -99,10 +99,10 @@ public static class SceneFile
             throw new SceneFileException(file, "$", "not valid UTF-8 text");
         }
 
-        JsonDocument document;
+        SceneFileText document;
         try
         {
-            document = JsonDocument.Parse(data, ParseOptions);
+            document = SceneFileText.Parse(data, ParseOptions);
         }
         catch (JsonException ex)
         {
@@ -110,7 +110,7 @@ public static class SceneFile
             throw new SceneFileException(file, "$", $"not valid JSON at line {(ex.LineNumber ?? 0) + 1}, byte {(ex.BytePositionInLine ?? 0) + 1}: {first}", ex);
         }
 
-        var reader = new SceneReader(host, file, document.RootElement, folder);
+        var reader = new SceneReader(host, file, document, folder);
         try
         {
             reader.Check();

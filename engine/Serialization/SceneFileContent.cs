@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Engine.Scenes;
 
 namespace Engine.Serialization;
@@ -6,11 +5,11 @@ namespace Engine.Serialization;
 /// <summary>A scene file whose frame has been checked; <see cref="Make"/> puts its objects into the scene or template being built.</summary>
 public sealed class SceneFileContent : IDisposable
 {
-    private readonly JsonDocument _document;
+    private readonly SceneFileText _document;
     private readonly SceneReader _reader;
     private bool _made;
 
-    internal SceneFileContent(JsonDocument document, SceneReader reader, string file)
+    internal SceneFileContent(SceneFileText document, SceneReader reader, string file)
     {
         _document = document;
         _reader = reader;

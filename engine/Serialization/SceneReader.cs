@@ -34,10 +34,11 @@ internal sealed class SceneReader
     private readonly Host _host;
     private readonly string _file;
     private readonly JsonElement _root;
+    private readonly SceneFileText _text;
     private readonly List<(string? Name, int Index)> _path = new(16);
     private readonly FileStrings _strings = new();
     private readonly Dictionary<string, Type?> _types = new(StringComparer.Ordinal);
-    private readonly List<(byte[] Raw, string Name, Type? Type)> _recentTypes = new(8);
+    private readonly List<(byte[] Raw, string Name, Type? Type, TypeContract? Contract)> _recentTypes = new(8);
     private readonly Dictionary<string, FileAsset> _fileAssets = new(StringComparer.Ordinal);
     private readonly ISceneFolder? _folder;
     private long _maxId;
@@ -54,13 +55,14 @@ internal sealed class SceneReader
     private ObjectEntry[] _entries = [];
     private ComponentEntry[] _componentEntries = [];
     private int[] _parents = [];
-    private FileIds _ids = new(0);
+    private FileIds _ids = new(0, 16);
 
-    public SceneReader(Host host, string file, JsonElement root, ISceneFolder? folder = null)
+    public SceneReader(Host host, string file, SceneFileText text, ISceneFolder? folder = null)
     {
         _host = host;
         _file = file;
-        _root = root;
+        _text = text;
+        _root = text.Root;
         _folder = folder;
     }
 
@@ -110,6 +112,7 @@ internal sealed class SceneReader
     /// <summary>Gives back the tables of the check; they hold parts of the parsed file.</summary>
     public void Release()
     {
+        _ids.Release();
         if (_entries.Length > 0)
         {
             ArrayPool<ObjectEntry>.Shared.Return(_entries, clearArray: true);
@@ -318,6 +321,11 @@ internal sealed class SceneReader
     {
         var objects = Required(_root, "objects"u8, JsonValueKind.Array);
         int count = objects.GetArrayLength();
+        for (int p = 0; p < _text.PieceCount; p++)
+        {
+            count += _text.Piece(p).GetArrayLength();
+        }
+
         Push("objects");
         if (count > MaxObjects)
         {
@@ -326,20 +334,14 @@ internal sealed class SceneReader
 
         _count = count;
         _parents = new int[count];
-        // Ids expected: each object's, its transform's and its components'.
-        int expected = 0;
-        foreach (var o in objects.EnumerateArray())
-        {
-            expected += 2 + (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("components"u8, out var list) && list.ValueKind == JsonValueKind.Array ? list.GetArrayLength() : 0);
-        }
-
-        _ids = new FileIds(expected);
+        // Ids: each object's, its transform's and a few components' each; the tables grow past that.
+        _ids = new FileIds(5 * count, 16 * Math.Max(count, 16));
         _entries = ArrayPool<ObjectEntry>.Shared.Rent(count);
-        _componentEntries = ArrayPool<ComponentEntry>.Shared.Rent(Math.Max(0, expected - (2 * count)));
+        _componentEntries = ArrayPool<ComponentEntry>.Shared.Rent(3 * count);
         int componentCount = 0;
         // Parents are looked at once every id is known; kept as numbers meanwhile.
         int i = 0;
-        foreach (var o in objects.EnumerateArray())
+        foreach (var o in AllObjects(objects))
         {
             Push(i);
             if (o.ValueKind != JsonValueKind.Object)
@@ -391,14 +393,14 @@ internal sealed class SceneReader
 
                     var cm = Pick(c, ComponentMembers);
                     long cid = Id(cm[CId], "id");
-                    var (typeName, type) = ComponentType(Need(cm[CType], "type", JsonValueKind.String));
+                    var (typeName, type, contract) = ComponentType(Need(cm[CType], "type", JsonValueKind.String));
                     if (type is not null && (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform) || type.IsAbstract))
                     {
                         Push("type");
                         throw Fail($"{typeName} is not a component type");
                     }
 
-                    _ids.TryAddComponent(cid, type);
+                    _ids.TryAddComponent(cid, contract);
                     if (componentCount == _componentEntries.Length)
                     {
                         var larger = ArrayPool<ComponentEntry>.Shared.Rent(Math.Max(16, componentCount * 2));
@@ -459,6 +461,23 @@ internal sealed class SceneReader
 
         Pop();
         RootCount = roots;
+    }
+
+    /// <summary>The objects in file order: the list itself, or the pieces it was parsed in.</summary>
+    private IEnumerable<JsonElement> AllObjects(JsonElement list)
+    {
+        foreach (var o in list.EnumerateArray())
+        {
+            yield return o;
+        }
+
+        for (int p = 0; p < _text.PieceCount; p++)
+        {
+            foreach (var o in _text.Piece(p).EnumerateArray())
+            {
+                yield return o;
+            }
+        }
     }
 
     private void IndexAssets()
@@ -742,26 +761,28 @@ internal sealed class SceneReader
     /// The type a component names. A file has few component types among many components: the last few are
     /// matched on their bytes before any text is made or hashed.
     /// </summary>
-    private (string Name, Type? Type) ComponentType(JsonElement typeName)
+    private (string Name, Type? Type, TypeContract? Contract) ComponentType(JsonElement typeName)
     {
         var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(typeName);
-        foreach (var (bytes, name, type) in _recentTypes)
+        foreach (var (bytes, name, type, contract) in _recentTypes)
         {
             if (raw.SequenceEqual(bytes))
             {
-                return (name, type);
+                return (name, type, contract);
             }
         }
 
         var text = _strings.Get(typeName);
         var found = FindType(text);
+        // Only a component type gets a contract; anything else is refused by the caller.
+        var made = found is not null && typeof(Component).IsAssignableFrom(found) && found != typeof(Transform) && !found.IsAbstract ? TypeContract.For(found) : null;
         if (_recentTypes.Count == 8)
         {
             _recentTypes.RemoveAt(0);
         }
 
-        _recentTypes.Add((raw.ToArray(), text, found));
-        return (text, found);
+        _recentTypes.Add((raw.ToArray(), text, found, made));
+        return (text, found, made);
     }
 
     /// <summary>A type by its name in a file, looked up once per file.</summary>

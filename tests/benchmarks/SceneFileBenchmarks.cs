@@ -10,13 +10,16 @@ namespace Benchmarks;
 
 /// <summary>
 /// Writing a scene of 10,000 objects (100 groups of 99 shapes, each with a mesh, a material and a spinning
-/// component) to scene file bytes, and reading the file into a playable scene (goal for a warm read: 25 ms);
-/// and reading the police place from its file and pictures into a playable scene. A read is one invocation
-/// (the scene is emptied between them), so the job runs enough of them for the reader to be fully compiled and
-/// the figure to settle: 10 warm-up reads, then 30 timed. The first read in a process is measured apart, in a
-/// fresh process per place ("first-read").
+/// component) to scene file bytes, and reading the file into a playable scene (goal for a warm read: 25 ms and
+/// at most 3x the file's bytes); and reading the police place from its file and pictures into a playable scene.
+/// Each read is checked: the objects, their parents, poses, meshes, materials and components are there. A read
+/// is one invocation (the scene is emptied between them), so the job runs enough of them for the reader to be
+/// fully compiled and the figure to settle: 10 warm-up reads, then 30 timed. The first read in a process is
+/// measured apart, in a fresh process per place ("first-read").
+/// Run: dotnet run -c Release --project tests/benchmarks -- --filter '*SceneFile*'
 /// </summary>
 [MemoryDiagnoser]
+[GoalConfig]
 [SimpleJob(warmupCount: 10, iterationCount: 30)]
 [MinColumn]
 [MedianColumn]
@@ -49,7 +52,7 @@ public class SceneFileBenchmarks
         File.WriteAllBytes(_file, bytes);
         _host.Host.Scenes.RegisterFile(SceneName + " file", _file);
         _host.Host.Scenes.Register(SceneName + " empty", () => { });
-        Console.WriteLine($"// scene file: {FileBytes} bytes for {Objects} objects");
+        Console.WriteLine($"// scene file: {FileBytes} bytes for {Objects} objects (memory goal: at most {3 * FileBytes} bytes a read)");
 
         // The police place as its file and pictures, as an author keeps them.
         AppScenes.RegisterAll(_host.Host);
@@ -89,6 +92,7 @@ public class SceneFileBenchmarks
 
     /// <summary>Reads the file from disk into a new scene (checked whole first); its objects' creation steps run.</summary>
     [Benchmark]
+    [Goal("<= 25 ms, <= 3x the file's bytes")]
     [InvocationCount(1)]
     public Scene Read() => _host.Host.Scenes.LoadNow(SceneName + " file")!;
 
@@ -97,6 +101,7 @@ public class SceneFileBenchmarks
 
     /// <summary>Reads the police place from its file and the pictures beside it into a new scene; its objects' creation steps run.</summary>
     [Benchmark]
+    [Goal("<= 25 ms")]
     [InvocationCount(1)]
     public Scene ReadPolice() => _host.Host.Scenes.LoadNow("Police file")!;
 
@@ -121,9 +126,15 @@ public class SceneFileBenchmarks
             throw new InvalidOperationException($"The read scene has {count} objects, not {Objects}.");
         }
 
-        if (scene.Roots[1].Transform.GetChild(5).Owner.Get<Spinner>() == null)
+        // One shape of one group, as it was built.
+        var shape = scene.Roots[7].Transform.GetChild(12);
+        var spin = shape.Owner.Get<Spinner>();
+        var look = shape.Owner.Get<MeshRenderer>()?.SharedMaterial;
+        if (spin == null || spin.Speed != 12 || spin.Partner != scene.Roots[7].Transform || shape.Owner.Name != "Shape 12"
+            || shape.LocalPosition != new Vector3(0, 6, 5) || look == null || look.Color != new Color(4 / 8f, 0.5f, 0.5f)
+            || shape.Owner.Get<MeshFilter>()?.SharedMesh == null)
         {
-            throw new InvalidOperationException("The read scene's shapes lost their spinning component.");
+            throw new InvalidOperationException("The read scene's shapes lost their name, pose, mesh, material or spinning component.");
         }
     }
 

@@ -48,7 +48,7 @@ public sealed class EditorView : IDisposable
         bar.Rectangle.AnchorMax = new Vector2(1, 1);
         bar.Rectangle.SizeOffset = new Vector2(0, BarHeight);
         _title = EditorWidgets.Text(bar.Transform, "Editor Title", "", 12, 2, 420, 28, 18);
-        EditorWidgets.Text(bar.Transform, "Editor Hint", "F10: 편집 끝내기 · F5: 여기서 실행 · Ctrl+S: 저장 · Ctrl+Z/Y: 되돌리기/다시 · W/E/R: 옮기기/돌리기/크기 · F: 보기 맞추기 · Del: 지우기 · Ctrl+D: 복제", 12, 30, 1000, 16, 12, color: new Color(1, 0.95f, 0.88f));
+        EditorWidgets.Text(bar.Transform, "Editor Hint", "F10: 편집 끝내기 · F5: 여기서 실행 · Ctrl+S: 저장 · Ctrl+Z/Y: 되돌리기/다시 · W/E/R: 옮기기/돌리기/크기 · F: 보기 맞추기 · A: 여기에 더하기 · Del: 지우기 · Ctrl+D: 복제 · 오른쪽 끌기: 둘러보기", 12, 30, 1000, 16, 12, color: new Color(1, 0.95f, 0.88f));
         _status = EditorWidgets.Text(bar.Transform, "Editor Status", "", 12, 46, 1000, 16, 12, color: new Color(1, 1, 0.8f));
         _counts = EditorWidgets.Text(bar.Transform, "Editor Counts", "", 1280 - 208, 38, 200, 20, 13, TextAlignment.Right, new Color(1, 0.95f, 0.88f));
         float x = 1280 - 8;
@@ -157,7 +157,7 @@ public sealed class EditorView : IDisposable
         }
         else
         {
-            Keys(input, ctrl);
+            Keys(input, ctrl, pointer);
         }
 
         if (!_editor.IsOpen)
@@ -192,7 +192,7 @@ public sealed class EditorView : IDisposable
         _handles.Refresh();
     }
 
-    private void Keys(InputSystem input, bool ctrl)
+    private void Keys(InputSystem input, bool ctrl, Vector2 pointer)
     {
         if (input.IsKeyPressed(KeyCode.Escape))
         {
@@ -284,6 +284,40 @@ public sealed class EditorView : IDisposable
         {
             Frame();
         }
+        else if (input.IsKeyPressed(KeyCode.A) && InView(pointer))
+        {
+            AddMenu(pointer);
+        }
+    }
+
+    private bool InView(Vector2 pointer) =>
+        !Hierarchy.Contains(pointer) && !Inspector.Contains(pointer) && pointer.Y <= 720 - BarHeight && pointer.X >= 0 && pointer.Y >= 0;
+
+    // A: what to add at the point under the pointer, chosen from a list: an empty object, a shape, or a template.
+    private void AddMenu(Vector2 pointer)
+    {
+        _editor.PickPoint(pointer, out var point);
+        var shapes = new (string Name, PrimitiveShape Shape)[] { ("상자", PrimitiveShape.Cube), ("공", PrimitiveShape.Sphere), ("원기둥", PrimitiveShape.Cylinder), ("캡슐", PrimitiveShape.Capsule), ("평면", PrimitiveShape.Plane) };
+        const string Empty = "빈 객체";
+        const string Template = "틀: ";
+        var choices = new List<string> { Empty };
+        choices.AddRange(shapes.Select(s => s.Name));
+        choices.AddRange(_editor.Host.Resources.Paths.Order(StringComparer.Ordinal).Select(p => Template + p));
+        Choose("여기에 더하기", choices, choice =>
+        {
+            if (choice == Empty)
+            {
+                _editor.AddEmpty(point);
+            }
+            else if (choice.StartsWith(Template, StringComparison.Ordinal))
+            {
+                _editor.AddTemplate(choice[Template.Length..], point);
+            }
+            else
+            {
+                _editor.AddPrimitive(shapes.First(s => s.Name == choice).Shape, point);
+            }
+        });
     }
 
     private void SetMode(HandleMode mode)

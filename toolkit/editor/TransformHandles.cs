@@ -47,6 +47,9 @@ public sealed class TransformHandles
             _outline[i] = Line("Selection Outline " + i, OutlineColor, 0.02f);
         }
 
+        _outline[0].Loop = _outline[1].Loop = true;
+        _outline[0].PositionCount = _outline[1].PositionCount = 4;
+
         for (int a = 0; a < 3; a++)
         {
             _axes[a] = Line("Axis " + AxisNames[a], AxisColors[a], 0.035f);
@@ -94,12 +97,19 @@ public sealed class TransformHandles
             _rings[a].Owner.SetActive(mode == HandleMode.Turn);
             _tips[a].Owner.SetActive(mode != HandleMode.Turn);
             var tip = centre + (axis * _size);
-            _axes[a].SetPositions([centre, tip]);
-            _tips[a].SetPositions([tip - (axis * _size * 0.12f), tip + (axis * _size * (mode == HandleMode.Move ? 0.1f : 0.04f))]);
+            Set(_axes[a], centre, tip);
+            Set(_tips[a], tip - (axis * _size * 0.12f), tip + (axis * _size * (mode == HandleMode.Move ? 0.1f : 0.04f)));
+            _axes[a].StartWidth = _axes[a].EndWidth = _size * 0.025f;
+            _rings[a].StartWidth = _rings[a].EndWidth = _size * 0.02f;
+            _tips[a].StartWidth = _tips[a].EndWidth = _size * (mode == HandleMode.Move ? 0.09f : 0.07f);
             if (mode == HandleMode.Turn)
             {
                 RingPointsAbout(centre, axis, _size * 0.9f, _ring);
-                _rings[a].SetPositions(_ring);
+                for (int i = 0; i < RingPoints; i++)
+                {
+                    _rings[a].SetPosition(i, _ring[i]);
+                }
+
                 _grips[a].Transform.Position = _ring[RingPoints / 8];
             }
             else
@@ -116,7 +126,8 @@ public sealed class TransformHandles
         _grips[3].Name = ScaleName + "All";
         _grips[3].Transform.Position = centre;
         var up = camera.Transform.Up * _size * 0.06f;
-        _tips[3].SetPositions([centre - up, centre + up]);
+        Set(_tips[3], centre - up, centre + up);
+        _tips[3].StartWidth = _tips[3].EndWidth = _size * 0.1f;
     }
 
     /// <summary>Starts dragging the handle under a screen point; false when there is none there.</summary>
@@ -347,14 +358,27 @@ public sealed class TransformHandles
             _box[1] = new Vector3(max.X, y, min.Z);
             _box[2] = new Vector3(max.X, y, max.Z);
             _box[3] = new Vector3(min.X, y, max.Z);
-            _outline[level].Loop = true;
-            _outline[level].SetPositions(_box);
+            for (int i = 0; i < 4; i++)
+            {
+                _outline[level].SetPosition(i, _box[i]);
+            }
         }
 
-        _outline[2].SetPositions([new Vector3(min.X, min.Y, min.Z), new Vector3(min.X, max.Y, min.Z)]);
-        _outline[3].SetPositions([new Vector3(max.X, min.Y, min.Z), new Vector3(max.X, max.Y, min.Z)]);
-        _outline[4].SetPositions([new Vector3(max.X, min.Y, max.Z), new Vector3(max.X, max.Y, max.Z)]);
-        _outline[5].SetPositions([new Vector3(min.X, min.Y, max.Z), new Vector3(min.X, max.Y, max.Z)]);
+        Set(_outline[2], new Vector3(min.X, min.Y, min.Z), new Vector3(min.X, max.Y, min.Z));
+        Set(_outline[3], new Vector3(max.X, min.Y, min.Z), new Vector3(max.X, max.Y, min.Z));
+        Set(_outline[4], new Vector3(max.X, min.Y, max.Z), new Vector3(max.X, max.Y, max.Z));
+        Set(_outline[5], new Vector3(min.X, min.Y, max.Z), new Vector3(min.X, max.Y, max.Z));
+        float width = MathF.Max(0.01f, _size * 0.015f);
+        foreach (var line in _outline)
+        {
+            line.StartWidth = line.EndWidth = width;
+        }
+    }
+
+    private static void Set(LineRenderer line, Vector3 a, Vector3 b)
+    {
+        line.SetPosition(0, a);
+        line.SetPosition(1, b);
     }
 
     private LineRenderer Line(string name, Color color, float width)

@@ -63,13 +63,19 @@ public sealed class ProgramOptionsTests
     }
 
     [Fact]
-    public void Standard_output_carries_only_the_listing_and_log_lines_go_to_standard_error()
+    public void Standard_output_carries_only_the_listing_and_log_lines_go_to_standard_error() => OnlyTheListing(["--headless", "--scene", "02_Main"]);
+
+    // The VR place draws glyphs (in "넣어요") that the font library warns about on standard output unless told not to.
+    [WindowFact]
+    public void In_the_window_too_standard_output_carries_only_the_listing() => OnlyTheListing(["--no-audio", "--mode", "vr", "--scene", "04_EventPlace_1"]);
+
+    private static void OnlyTheListing(string[] how)
     {
         using var dir = new TempDir();
-        var run = ProgramRun.Start(["--headless", "--scene", "02_Main", "--frames", "5", "--list-objects", "--data-dir", dir.Path]);
+        var run = ProgramRun.Start([.. how, "--frames", "30", "--list-objects", "--data-dir", dir.Path]);
         Assert.True(run.ExitCode == 0, run.ToString());
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.StartsWith("# objects of the scene 02_Main", lines[0]);
+        Assert.StartsWith("# objects of the scene " + how[^1], lines[0]);
         Assert.All(lines.Skip(1), l => Assert.Equal(2, l.Count(c => c == '\t')));
         Assert.Contains("[Info] Data folder:", run.Errors);
         Assert.Contains("[Info] Voice:", run.Errors);

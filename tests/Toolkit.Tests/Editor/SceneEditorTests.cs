@@ -184,6 +184,32 @@ public sealed class SceneEditorTests
     }
 
     [Fact]
+    public void A_adds_a_shape_at_the_point_under_the_pointer_and_ctrl_z_and_ctrl_y_take_it_back_and_again()
+    {
+        using var p = new EditorPlace();
+        var floorPoint = new Vector3(0.5f, 0, 1);
+        var input = p.T.Input();
+        input.MoveMouse(p.OnScreen(floorPoint));
+        input.Tap(KeyCode.A);
+        p.T.Step();
+        Assert.True(p.Editor.View!.HasPopup);
+        Assert.True(p.Editor.View.Click("Choice 공"));
+        var ball = p.Editor.Selected!;
+        Assert.Equal("Sphere", ball.Name);
+        Assert.True(Vector3.Distance(floorPoint, ball.Transform.Position) < 0.05f, $"placed at {ball.Transform.Position}");
+
+        input.Press(KeyCode.LeftControl);
+        input.Tap(KeyCode.Z);
+        p.T.Step(2);
+        Assert.Null(ball.Scene);
+        input.Tap(KeyCode.Y);
+        p.T.Step(2);
+        input.Release(KeyCode.LeftControl);
+        Assert.NotNull(ball.Scene);
+        Assert.True(ball.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Dragging_a_move_handle_is_one_edit_snapped_with_ctrl_and_undone_at_once()
     {
         using var p = new EditorPlace();
