@@ -374,13 +374,13 @@ public sealed class PhysicsWorld : IHostSystem
         && unit != Vector3.Zero && maxDistance >= 0;
 
     /// <summary>Tests one collider's cached shape; fills the hit only with finite values.</summary>
-    internal static bool TryHit(Collider c, Vector3 origin, Vector3 unit, float maxDistance, ref RayHit hit)
-    {
-        if (!c.RaycastShape(origin, unit, maxDistance, out float t, out var normal, out int triangle))
-        {
-            return false;
-        }
+    internal static bool TryHit(Collider c, Vector3 origin, Vector3 unit, float maxDistance, ref RayHit hit) =>
+        c.RaycastShape(origin, unit, maxDistance, out float t, out var normal, out int triangle)
+        && TakeHit(c, origin, unit, t, normal, triangle, ref hit);
 
+    /// <summary>Fills the hit from a shape test's answer, only with finite values.</summary>
+    private static bool TakeHit(Collider c, Vector3 origin, Vector3 unit, float t, Vector3 normal, int triangle, ref RayHit hit)
+    {
         var point = origin + (unit * t);
         if (!float.IsFinite(t) || !float.IsFinite(point.X + point.Y + point.Z) || !float.IsFinite(normal.X + normal.Y + normal.Z))
         {
@@ -708,16 +708,16 @@ public sealed class PhysicsWorld : IHostSystem
     {
         public RayHit Hit;
         public bool Found;
+        private int _foundId;
 
         public bool Visit(Collider collider, ref float maxDistance)
         {
             // Of two hits at one distance the collider made first wins, whichever order the walk meets them in.
-            RayHit hit = default;
-            if (Accepts(collider, layerMask, triggers) && TryHit(collider, origin, unit, maxDistance, ref hit)
-                && (!Found || hit.Distance < Hit.Distance || collider._id < Hit.Collider!._id))
+            if (Accepts(collider, layerMask, triggers) && collider.RaycastShape(origin, unit, maxDistance, out float t, out var normal, out int triangle)
+                && (!Found || t < Hit.Distance || collider._id < _foundId) && TakeHit(collider, origin, unit, t, normal, triangle, ref Hit))
             {
-                Hit = hit;
                 Found = true;
+                _foundId = collider._id;
                 maxDistance = Hit.Distance;
             }
 

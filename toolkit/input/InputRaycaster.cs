@@ -65,9 +65,16 @@ public class InputRaycaster : Behaviour
 
     private readonly List<UIHit> _uiHits = new();
 
-    // An object just put down under a resting gaze: the timer may not click it until the gaze has left it.
+    // An object just put down, or a button just pressed, under a resting gaze: the timer may not click it, nor
+    // the floor that shows once a pressed button has gone, until the gaze has left it and turned away a little.
     [NonCopied]
     private Transform? _heldUntilGazeLeaves;
+
+    [NonCopied]
+    private Vector3 _heldDirection;
+
+    /// <summary>Degrees the gaze must turn from where it was held before the gaze timer counts again.</summary>
+    public const float HoldTurnDegrees = 5f;
 
     public float TimeWatched => timeWatched;
 
@@ -75,7 +82,27 @@ public class InputRaycaster : Behaviour
     /// Keeps the gaze timer from clicking <paramref name="obj"/> (or anything under it) until the ray has rested
     /// on something else: an object put down where the gaze rests would otherwise be picked up again by it.
     /// </summary>
-    public void HoldTimerUntilGazeLeaves(Transform? obj) => _heldUntilGazeLeaves = obj;
+    public void HoldTimerUntilGazeLeaves(Transform? obj)
+    {
+        _heldUntilGazeLeaves = obj;
+        _heldDirection = RigDirection(rayOrigin.Direction);
+        timeWatched = 0;
+    }
+
+    // Left: the ray is on something else and has turned away from where the hold began.
+    private bool GazeLeftHold(Transform? now, Vector3 direction)
+    {
+        if (now != null && now.IsChildOf(_heldUntilGazeLeaves!))
+        {
+            return false;
+        }
+
+        float cos = _heldDirection == Vector3.Zero ? -1f : Vector3.Dot(Vector3.Normalize(_heldDirection), Vector3.Normalize(RigDirection(direction)));
+        return cos < MathF.Cos(HoldTurnDegrees * Euler.DegToRad);
+    }
+
+    // The ray's direction as the visitor's rig sees it: a case that turns the visitor round is not the child turning the head.
+    private Vector3 RigDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Transform.Rotation));
 
     /// <summary>The object the gaze timer may not click until the gaze leaves it, if any.</summary>
     public Transform? HeldUntilGazeLeaves => _heldUntilGazeLeaves;
@@ -203,7 +230,11 @@ public class InputRaycaster : Behaviour
     {
         if (!PhysicsWorld.Of(Host).Raycast(ray, out var found, float.PositiveInfinity, Layers.DefaultQueryMask))
         {
-            _heldUntilGazeLeaves = null;
+            if (_heldUntilGazeLeaves != null && GazeLeftHold(null, ray.Direction))
+            {
+                _heldUntilGazeLeaves = null;
+            }
+
             hit = default;
             OnRaycastNull.Invoke(ray);
             timeWatched = 0;
@@ -218,7 +249,7 @@ public class InputRaycaster : Behaviour
             return null;
         }
 
-        if (_heldUntilGazeLeaves != null && !transform.IsChildOf(_heldUntilGazeLeaves))
+        if (_heldUntilGazeLeaves != null && GazeLeftHold(transform, ray.Direction))
         {
             _heldUntilGazeLeaves = null;
         }
@@ -252,6 +283,14 @@ public class InputRaycaster : Behaviour
 
     private void RunFloorTimer(Transform floor)
     {
+        if (_heldUntilGazeLeaves != null)
+        {
+            // Still where a button was just pressed (and went away): the floor behind it is not a choice yet.
+            TimerLastPositionForTeleport = hit.Point;
+            timeWatched = 0;
+            return;
+        }
+
         if (TimerLastPositionForTeleport == Vector3.Zero)
         {
             // Starting to watch a spot keeps the count, so time on an object carries over onto the floor.

@@ -59,16 +59,17 @@ public class VistraUIDefaultButton : VistraUIInteractable
             button = Get<Button>();
         }
 
-        if (button != null)
-        {
-            button.Click();
-        }
-
-        // A resting gaze would press it again every gaze time (a toggle would flip back and forth): the
-        // next press needs the gaze to leave the button first.
+        // A resting gaze would press it again every gaze time (a toggle would flip back and forth), or walk to
+        // the floor behind a button that goes: the next gaze click needs the gaze to leave first. Held before
+        // the click, which may turn the visitor round.
         if (inputRaycaster != null)
         {
             inputRaycaster.HoldTimerUntilGazeLeaves(Transform);
+        }
+
+        if (button != null)
+        {
+            button.Click();
         }
     }
 

@@ -108,15 +108,23 @@ public sealed class FileLogSinkTests : IDisposable
             sink.Flush();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 2000; i++)
+        // The runtime may allocate now and then on its own (tiered compilation swapping code in): a cost per line
+        // shows in every window of 2,000 lines, that one in a single window, so the best of three must be nothing.
+        long best = long.MaxValue;
+        for (int window = 0; window < 3 && best != 0; window++)
         {
-            sink.Write(line);
-            sink.Write(warning);
-            sink.Flush();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 2000; i++)
+            {
+                sink.Write(line);
+                sink.Write(warning);
+                sink.Flush();
+            }
+
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, best);
     }
 
     [Fact]

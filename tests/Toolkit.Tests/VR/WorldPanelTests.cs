@@ -77,6 +77,27 @@ public sealed class WorldPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_button_that_goes_when_pressed_leaves_the_resting_gaze_on_the_floor_behind_it_without_a_teleport()
+    {
+        var clicks = new List<string>();
+        var (_, go) = Place(clicks);
+        go.OnClick.Add(() => go.Owner.SetActive(false));
+        int floorClicks = 0;
+        P.Visitor.raycaster!.OnTimerClickOnFloor.Add(() => floorClicks++);
+        LookAt(Centre(go));
+        Assert.True(P.StepUntil(() => clicks.Count > 0, 90) > 0, "the gaze did not press the button");
+
+        // The gaze rests where the button was: the floor behind is no choice of the child's.
+        P.T.Step(180);
+        Assert.Equal(0, floorClicks);
+
+        // A look elsewhere on the floor walks again.
+        var eye = P.Visitor.raycaster.currentCamera!.Transform.Position;
+        LookAt(new Vector3(eye.X + 1.2f, 0, eye.Z + 3));
+        Assert.True(P.StepUntil(() => floorClicks > 0, 120) > 0, "the gaze timer never counted again");
+    }
+
+    [Fact]
     public void With_a_tracked_controller_its_ray_and_a_trigger_pull_press_the_button_once()
     {
         var clicks = new List<string>();
