@@ -12,6 +12,7 @@ public static class AppScenes
         SaveProblemNotice.Attach(host);
         PhotoCheer.Attach();
         CaptionVoices.Attach(host);
+        FollowModeNotice.Attach(host);
         ScreenMusic.Attach(host);
         AppAssets.Register(host);
         Avatars.Register(host);

@@ -81,7 +81,7 @@ public static class FireStationScene
             (new Vector3(-6.5f, 0, -9), 200),
             (new Vector3(8, 0, -5), 120),
             (new Vector3(-1.5f, 0, -1.5f), 20));
-        FollowCamera(new Vector3(-3, 6, -12), new Vector3(0, 1.5f, 0));
+        FollowCamera(new Vector3(-13, 9, -2), new Vector3(0, 0.5f, -2)); // up the road: the burning house left, the station right
     }
 
     // The burning house across the road; its front is at z 3.25, where the fires sit.

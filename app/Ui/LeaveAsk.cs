@@ -79,6 +79,7 @@ public class LeaveAsk : Behaviour
         UiKit.Voice(card, "LeaveVoice", new Vector2(1, 1), new Vector2(-14, -14), true, Question);
         UiKit.Button(card, "LeaveYes", "나갈래요", Palette.Coral, UiKit.Center, new Vector2(-150, -70), new Vector2(260, 90), UiKit.Call(leave, nameof(GoToMain)), 36);
         UiKit.Button(card, "LeaveNo", "계속할래요", Palette.Mint, UiKit.Center, new Vector2(150, -70), new Vector2(260, 90), UiKit.HideCall(root), 36);
+        CaptionVoices.Rescan();
         return leave;
     }
 }

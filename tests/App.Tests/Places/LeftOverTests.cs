@@ -1,6 +1,7 @@
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using TestKit;
 
 namespace App.Tests.Places;
 
@@ -115,6 +116,30 @@ public sealed class LeftOverTests : AppFixture
         T.StepSeconds(2.1f);
         corner.OnPointerUp(new PointerEvent());
         Assert.Null(Find.ByName("MovementPanel"));
+    }
+
+    [Theory]
+    [InlineData(SceneNames.EventPlace1)]
+    [InlineData(SceneNames.EventPlace2)]
+    [InlineData(SceneNames.EventPlace3)]
+    public void In_follow_mode_a_place_opens_on_a_camera_that_sees_it_and_says_walking_is_not_possible(string scene)
+    {
+        T.Host.Resources.Load<VistraSettings>(VistraDataPaths.VISTRA_SETTINGS)!.movementTypePerPlatform = MovementTypePerPlatform.FollowCamera;
+        T.Host.Scenes.LoadNow(scene);
+        T.Step(3);
+        Assert.NotNull(Find.ByName(FollowModeNotice.CardName));
+        Assert.Contains(T.Lines(Engine.Diagnostics.LogLevel.Info), l => l.Contains("Follow mode: told", StringComparison.Ordinal));
+
+        // The camera stands in the open: its first hit straight ahead is well away, not a wall at its nose.
+        var camera = Find.First<VistraFollowCamCharacter>()!.cameraToFollow!.Transform;
+        Assert.True(!Engine.Physics.Physics.Raycast(camera.Position, camera.Forward, out var hit, 100f) || hit.Distance > 4f, $"a wall {hit.Distance} m ahead");
+
+        // It goes by itself, and a walk key brings it back.
+        T.StepSeconds(FollowModeNotice.Again + 0.2f);
+        Assert.Null(Find.ByName(FollowModeNotice.CardName));
+        T.Input().Tap(Engine.Input.KeyCode.W);
+        T.Step(2);
+        Assert.NotNull(Find.ByName(FollowModeNotice.CardName));
     }
 
     [Fact]

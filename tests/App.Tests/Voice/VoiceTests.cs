@@ -51,7 +51,7 @@ public sealed class VoiceTests : AppFixture
         foreach (var scene in T.Host.Scenes.RegisteredNames.Where(n => n != "Demo").ToList())
         {
             T.Host.Scenes.LoadNow(scene);
-            T.StepSeconds(CaptionVoices.Every + 0.1f);
+            T.StepSeconds(0.4f);
             foreach (var button in Find.All<Engine.UI.Button>(includeInactive: true))
             {
                 if (button.Owner.Get<Speaker>() != null || button.Owner.Get<NoCaptionVoice>() != null || button.Owner.Name.StartsWith("Key ", StringComparison.Ordinal))
@@ -59,9 +59,9 @@ public sealed class VoiceTests : AppFixture
                     continue;
                 }
 
-                var say = button.Owner.Get<SayCaption>();
-                Assert.True(say != null, $"{scene}: {button.Owner.Name} has no caption voice");
-                string? caption = say.Caption();
+                var voices = Find.First<CaptionVoices>()!;
+                Assert.True(voices.Hooks(button), $"{scene}: {button.Owner.Name} has no caption voice");
+                string? caption = voices.Caption(button);
                 if (caption != null && !IsKey(caption) && !VoiceOver.HasRecording(caption))
                 {
                     missing.Add($"{scene}: {button.Owner.Name} \"{caption}\"");
@@ -80,7 +80,7 @@ public sealed class VoiceTests : AppFixture
         Assert.True(Find.ByName(PlaceKit.WelcomeCardName)!.Get<Engine.UI.Button>()!.Click());
         T.Step(2);
         var go = Find.ByName(PlaceKit.CaseButtonName)!.Get<Engine.UI.Button>()!;
-        Assert.Equal(PlaceKit.CaseCaption, go.Owner.Get<SayCaption>()!.Caption());
+        Assert.Equal(PlaceKit.CaseCaption, Find.First<CaptionVoices>()!.Caption(go));
         Assert.True(go.Click());
         Assert.Equal(PlaceKit.CaseCaption, VoiceOver.Of(T.Host).Speaking); // the button hid itself, and still says it
         T.Step();
