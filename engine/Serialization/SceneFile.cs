@@ -110,22 +110,22 @@ public static class SceneFile
             throw new SceneFileException(file, "$", $"not valid JSON at line {(ex.LineNumber ?? 0) + 1}, byte {(ex.BytePositionInLine ?? 0) + 1}: {first}", ex);
         }
 
-        var reader = new SceneReader(host, file, document, folder);
+        var check = new SceneFileCheck(host, file, document, folder);
         try
         {
-            reader.Check();
-            return new SceneFileContent(document, reader, file);
+            check.Check();
+            return new SceneFileContent(document, check);
         }
         catch (InvalidOperationException ex)
         {
             // A text escaped into something that is no text (a lone surrogate, "\uD800").
-            reader.Release();
+            check.Release();
             document.Dispose();
             throw new SceneFileException(file, "$", "a text in it is not valid Unicode: " + ex.Message, ex);
         }
         catch
         {
-            reader.Release();
+            check.Release();
             document.Dispose();
             throw;
         }

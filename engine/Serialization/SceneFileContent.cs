@@ -6,36 +6,36 @@ namespace Engine.Serialization;
 public sealed class SceneFileContent : IDisposable
 {
     private readonly SceneFileText _document;
-    private readonly SceneReader _reader;
+    private readonly SceneFileCheck _check;
     private bool _made;
 
-    internal SceneFileContent(SceneFileText document, SceneReader reader, string file)
+    internal SceneFileContent(SceneFileText document, SceneFileCheck check)
     {
         _document = document;
-        _reader = reader;
-        File = file;
+        _check = check;
+        File = check.File;
     }
 
     /// <summary>The file's name as errors and logs give it.</summary>
     public string File { get; }
 
     /// <summary>"scene" or "template".</summary>
-    public string Kind => _reader.Kind;
+    public string Kind => _check.Kind;
 
     /// <summary>The scene's name or the template's path the file gives; "" when it gives none.</summary>
-    public string Name => _reader.Name;
+    public string Name => _check.Name;
 
     /// <summary>Number of objects in the file, at every depth.</summary>
-    public int ObjectCount => _reader.ObjectCount;
+    public int ObjectCount => _check.ObjectCount;
 
     /// <summary>The full names of the side files (pictures) the file uses, to watch them with the file.</summary>
-    public IReadOnlyList<string> UsedFiles => _reader.UsedFiles;
+    public IReadOnlyList<string> UsedFiles => _check.UsedFiles;
 
     /// <summary>The file's format version.</summary>
-    public int Format => _reader.Format;
+    public int Format => _check.Format;
 
     /// <summary>Number of objects with no parent in the file.</summary>
-    public int RootCount => _reader.RootCount;
+    public int RootCount => _check.RootCount;
 
     /// <summary>Makes the objects (once); on a failure nothing made stays and the error names the file.</summary>
     public IReadOnlyList<SceneObject> Make()
@@ -48,7 +48,7 @@ public sealed class SceneFileContent : IDisposable
         _made = true;
         try
         {
-            return _reader.Make();
+            return new SceneReader(_check).Make();
         }
         catch (SceneFileException)
         {
@@ -60,7 +60,7 @@ public sealed class SceneFileContent : IDisposable
         }
         finally
         {
-            _reader.Release();
+            _check.Release();
             _document.Dispose();
         }
     }
@@ -68,7 +68,7 @@ public sealed class SceneFileContent : IDisposable
     /// <summary>Lets go of the parsed file; <see cref="Make"/> does so itself, so this is for content that is never made.</summary>
     public void Dispose()
     {
-        _reader.Release();
+        _check.Release();
         _document.Dispose();
     }
 }

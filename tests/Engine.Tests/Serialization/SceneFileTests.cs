@@ -108,7 +108,7 @@ public class SceneFileTests
 
     public static TheoryData<string, string> Broken()
     {
-        string many = "{\"format\": 1, \"objects\": [" + string.Join(",", Enumerable.Repeat("{}", SceneReader.MaxObjects + 1)) + "]}";
+        string many = "{\"format\": 1, \"objects\": [" + string.Join(",", Enumerable.Repeat("{}", SceneFileCheck.MaxObjects + 1)) + "]}";
         return new TheoryData<string, string>
         {
             { "{\"format\": 1, \"objects\": [", "$: not valid JSON at line 1" },
@@ -130,7 +130,7 @@ public class SceneFileTests
             { File(objects: Obj(4, 3)), "$.objects[1].transform.id: the id 3 is used twice" },
             { File(objects: Obj(4, 5, "\"tag\": \"Nobody\",")), "$.objects[1].tag: the tag \"Nobody\" is neither in the file's tags nor defined" },
             { File().Replace(typeof(Mover).FullName!, typeof(Material).FullName!), "$.objects[0].components[0].type: Engine.Rendering.Material is not a component type" },
-            { many, $"$.objects: {SceneReader.MaxObjects + 1} objects are more than a scene may hold" },
+            { many, $"$.objects: {SceneFileCheck.MaxObjects + 1} objects are more than a scene may hold" },
         };
     }
 
