@@ -4,15 +4,17 @@ using Engine.Scenes;
 /// <summary>The toolkit menu on screen in a job place: eye height, walk or fly, the photo camera and exit.</summary>
 public static class PlaceMenu
 {
-    /// <summary>Adds the menu, except in VR, where a flat screen overlay would cover both lenses.</summary>
+    /// <summary>Adds the menu; in VR, where a flat screen overlay would cover both lenses, it puts itself away as the place starts.</summary>
     public static SceneObject? Add()
     {
-        var manager = VistraManager.Existing;
-        if (manager != null && manager.settings.movementTypePerPlatform == MovementTypePerPlatform.VR)
+        var menu = Host.Current.Resources.Instantiate(MainMenu.HostTemplatePath);
+        if (menu != null)
         {
-            return null;
+            var away = menu.Add<ActiveInPlatformMode>();
+            away.mode = MovementTypePerPlatform.VR;
+            away.inverted = true;
         }
 
-        return Host.Current.Resources.Instantiate(MainMenu.HostTemplatePath);
+        return menu;
     }
 }
