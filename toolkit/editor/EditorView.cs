@@ -20,6 +20,10 @@ public sealed class EditorView : IDisposable
     public const int PopupLayer = 1;
     private const float PickSlop = 5;
 
+    /// <summary>The part of the screen between the panels and below the bar where the editor shows the scene.</summary>
+    public static readonly ViewportRect ViewArea = new(
+        HierarchyPanel.Width / 1280f, 0, (1280 - HierarchyPanel.Width - InspectorPanel.Width) / 1280f, (720 - BarHeight) / 720f);
+
     private readonly SceneEditor _editor;
     private readonly EditorWidgets _ui = new();
     private readonly SceneObject _root;
@@ -47,10 +51,10 @@ public sealed class EditorView : IDisposable
         var bar = EditorWidgets.Box(_root.Transform, BarName, 0, 0, 1280, BarHeight, new Color(0.85f, 0.42f, 0.1f, 1f));
         bar.Rectangle.AnchorMax = new Vector2(1, 1);
         bar.Rectangle.SizeOffset = new Vector2(0, BarHeight);
-        _title = EditorWidgets.Text(bar.Transform, "Editor Title", "", 12, 2, 420, 28, 18);
-        EditorWidgets.Text(bar.Transform, "Editor Hint", "F10: 편집 끝내기 · F5: 여기서 실행 · Ctrl+S: 저장 · Ctrl+Z/Y: 되돌리기/다시 · W/E/R: 옮기기/돌리기/크기 · F: 보기 맞추기 · A: 여기에 더하기 · Del: 지우기 · Ctrl+D: 복제 · 오른쪽 끌기: 둘러보기", 12, 30, 1000, 16, 12, color: new Color(1, 0.95f, 0.88f));
-        _status = EditorWidgets.Text(bar.Transform, "Editor Status", "", 12, 46, 1000, 16, 12, color: new Color(1, 1, 0.8f));
-        _counts = EditorWidgets.Text(bar.Transform, "Editor Counts", "", 1280 - 208, 38, 200, 20, 13, TextAlignment.Right, new Color(1, 0.95f, 0.88f));
+        _title = EditorWidgets.Text(bar.Transform, "Editor Title", "", 12, 2, 360, 28, 19);
+        EditorWidgets.Text(bar.Transform, "Editor Hint", "F10 끝내기 · F5 여기서 실행 · Ctrl+S 저장 · Ctrl+Z/Y 되돌리기/다시 · W/E/R 옮기기/돌리기/크기 · F 맞추기 · A 여기에 더하기 · Del 지우기 · Ctrl+D 복제 · 오른쪽 끌기 둘러보기", 12, 29, 1260, 17, 15, color: new Color(1, 0.95f, 0.88f));
+        _status = EditorWidgets.Text(bar.Transform, "Editor Status", "", 12, 46, 1040, 17, 14, color: new Color(1, 1, 0.8f));
+        _counts = EditorWidgets.Text(bar.Transform, "Editor Counts", "", 1280 - 208, 46, 200, 17, 14, TextAlignment.Right, new Color(1, 0.95f, 0.88f));
         float x = 1280 - 8;
         foreach (var (name, text, action) in new (string, string, Action)[]
         {
@@ -77,8 +81,8 @@ public sealed class EditorView : IDisposable
             ("Editor Mode Move", "옮기기 W", () => SetMode(HandleMode.Move)),
         })
         {
-            x -= 64;
-            _ui.Button(bar.Transform, name, text, x, 4, 60, 26, action, color: new Color(0.45f, 0.24f, 0.08f));
+            x -= 72;
+            _ui.Button(bar.Transform, name, text, x, 4, 68, 26, action, color: new Color(0.45f, 0.24f, 0.08f));
         }
 
         float top = BarHeight;
@@ -711,7 +715,7 @@ public sealed class EditorView : IDisposable
 
         if (filtered)
         {
-            more = EditorWidgets.Text(body, "More", "", 10, y + (rows * 26), 360, 20, 12, color: EditorWidgets.DimColor);
+            more = EditorWidgets.Text(body, "More", "", 10, y + (rows * 26), 360, 20, 14, color: EditorWidgets.DimColor);
         }
 
         Show("");
@@ -784,7 +788,7 @@ public sealed class EditorView : IDisposable
     // Added from the bar: at the point of the scene in the middle of the view.
     private void AddAtCentre(Func<Vector3, SceneObject?> add)
     {
-        var centre = new Vector2(((HierarchyPanel.Width + (1280 - InspectorPanel.Width)) / 2f), (720 - BarHeight) / 2f);
+        var centre = new Vector2((HierarchyPanel.Width + (1280 - InspectorPanel.Width)) / 2f, (720 - BarHeight) / 2f);
         _editor.PickPoint(centre, out var point);
         add(point);
     }
@@ -795,7 +799,7 @@ public sealed class EditorView : IDisposable
         float h = 48 + (rows * 26) + 10;
         var back = EditorWidgets.Box(_root.Transform, name, (1280 - 380) / 2f, (720 - h) / 2f, 380, h, new Color(0.16f, 0.17f, 0.22f, 0.98f));
         _popup = back.Owner;
-        EditorWidgets.Text(back.Transform, "Title", title, 10, 6, 360, 30, 15, color: EditorWidgets.AccentColor);
+        EditorWidgets.Text(back.Transform, "Title", title, 10, 6, 360, 30, 16, color: EditorWidgets.AccentColor);
         body = back.Transform;
         y = 42;
         return back.Transform;

@@ -104,7 +104,7 @@ public sealed class EditorWidgets
     public Label Button(Transform parent, string name, string text, float x, float y, float w, float h, Action click, int layer = 0, Color? color = null)
     {
         var back = Box(parent, name, x, y, w, h, color ?? ButtonColor);
-        var label = Text(back.Transform, "Text", text, 4, 0, w - 8, h, 14, TextAlignment.Center);
+        var label = Text(back.Transform, "Text", text, 2, 0, w - 4, h, 17, TextAlignment.Center);
         _hits.Add(new Hit { Box = back.Rectangle, Click = click, Layer = layer });
         return label;
     }
@@ -112,7 +112,7 @@ public sealed class EditorWidgets
     public TextField Field(Transform parent, string name, string text, float x, float y, float w, float h, Action<string> commit, Action<string>? changed = null, int layer = 0)
     {
         var back = Box(parent, name, x, y, w, h, FieldColor);
-        var label = Text(back.Transform, "Text", text, 5, 0, w - 10, h, 14);
+        var label = Text(back.Transform, "Text", text, 5, 0, w - 10, h, 17);
         var field = new TextField { Label = label, Back = back, Commit = commit, Changed = changed, Text = text };
         _hits.Add(new Hit { Box = back.Rectangle, Field = field, Layer = layer });
         return field;

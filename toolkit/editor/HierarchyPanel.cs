@@ -11,7 +11,7 @@ using Engine.UI;
 public sealed class HierarchyPanel
 {
     public const float Width = 280;
-    public const float RowHeight = 22;
+    public const float RowHeight = 24;
     public const string RowName = "Hierarchy Row";
 
     private readonly SceneEditor _editor;
@@ -33,13 +33,13 @@ public sealed class HierarchyPanel
         _panel = EditorWidgets.Box(parent, "Hierarchy", 0, top, Width, height, EditorWidgets.PanelColor).Rectangle;
         EditorWidgets.Text(_panel.Transform, "Hierarchy Title", "계층", 10, 4, 100, 22, 16, color: EditorWidgets.AccentColor);
         Search = ui.Field(_panel.Transform, "Hierarchy Search", "", 60, 4, Width - 70, 22, s => Filter(s), s => Filter(s));
-        EditorWidgets.Text(Search.Back.Transform, "Hint", "찾기", 0, 0, Width - 80, 22, 13, TextAlignment.Right, EditorWidgets.DimColor);
+        EditorWidgets.Text(Search.Back.Transform, "Hint", "찾기", 0, 0, Width - 80, 22, 15, TextAlignment.Right, EditorWidgets.DimColor);
         int visible = (int)((height - 36) / RowHeight);
         for (int i = 0; i < visible; i++)
         {
             var back = EditorWidgets.Box(_panel.Transform, RowName + " " + i, 4, 32 + (i * RowHeight), Width - 8, RowHeight - 2, EditorWidgets.RowColor);
-            var fold = EditorWidgets.Text(back.Transform, "Fold", "", 0, 0, 16, RowHeight - 2, 15, TextAlignment.Center, EditorWidgets.DimColor);
-            var text = EditorWidgets.Text(back.Transform, "Name", "", 16, 0, Width - 30, RowHeight - 2, 14);
+            var fold = EditorWidgets.Text(back.Transform, "Fold", "", 0, 0, 16, RowHeight - 2, 16, TextAlignment.Center, EditorWidgets.DimColor);
+            var text = EditorWidgets.Text(back.Transform, "Name", "", 16, 0, Width - 30, RowHeight - 2, 16);
             int row = i;
             ui.Clickable(back.Rectangle, () => ClickRow(row));
             _rows.Add((back, text, fold));

@@ -18,7 +18,7 @@ using Color = Engine.Rendering.Color;
 public sealed class InspectorPanel
 {
     public const float Width = 380;
-    public const float RowHeight = 24;
+    public const float RowHeight = 26;
     private const float LabelWidth = 130;
 
     private static readonly Color[] Palette =
@@ -184,20 +184,20 @@ public sealed class InspectorPanel
         EditorWidgets.Text(line, "Title", title, 10, 0, Width - 20, RowHeight, 16, color: EditorWidgets.AccentColor);
         if (note.Length > 0)
         {
-            EditorWidgets.Text(line, "Note", note, 120, 0, Width - 130, RowHeight, 12, TextAlignment.Right, EditorWidgets.DimColor);
+            EditorWidgets.Text(line, "Note", note, 120, 0, Width - 130, RowHeight, 14, TextAlignment.Right, EditorWidgets.DimColor);
         }
     }
 
     private void Note(string text)
     {
         var line = Line("Note");
-        EditorWidgets.Text(line, "Text", text, 10, 0, Width - 20, RowHeight, 13, color: EditorWidgets.DimColor);
+        EditorWidgets.Text(line, "Text", text, 10, 0, Width - 20, RowHeight, 15, color: EditorWidgets.DimColor);
     }
 
     private Transform Labelled(string label, string name)
     {
         var line = Line(name + " Line");
-        EditorWidgets.Text(line, "Label", label, 12, 0, LabelWidth - 14, RowHeight, 14, color: EditorWidgets.DimColor);
+        EditorWidgets.Text(line, "Label", label, 12, 0, LabelWidth - 14, RowHeight, 17, color: EditorWidgets.DimColor);
         return line;
     }
 
@@ -305,7 +305,7 @@ public sealed class InspectorPanel
         else
         {
             var line = Labelled(f.Name, name);
-            EditorWidgets.Text(line, name, Summary(Read()), LabelWidth, 0, Width - LabelWidth - 10, RowHeight, 13, color: EditorWidgets.DimColor);
+            EditorWidgets.Text(line, name, Summary(Read()), LabelWidth, 0, Width - LabelWidth - 10, RowHeight, 15, color: EditorWidgets.DimColor);
         }
     }
 

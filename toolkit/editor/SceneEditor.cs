@@ -37,6 +37,7 @@ public sealed class SceneEditor : IHostSystem
     private Camera? _camera;
     private SceneObject? _ownCamera;
     private PoseEdit.Pose _cameraPose;
+    private ViewportRect _cameraViewport = ViewportRect.Full;
     private PlaySnapshot? _play;
     private bool _openWhenStarted;
     private int _framesSinceLoad;
@@ -187,6 +188,8 @@ public sealed class SceneEditor : IHostSystem
         }
 
         _cameraPose = PoseEdit.Pose.Of(_camera.Transform);
+        _cameraViewport = _camera.Viewport;
+        _camera.Viewport = EditorView.ViewArea;
         IsOpen = true;
         _host.Paused = true;
         if (Selected != null && (Selected.IsDestroyed || Selected.Scene != _scene))
@@ -221,6 +224,7 @@ public sealed class SceneEditor : IHostSystem
         if (_camera != null && _ownCamera == null)
         {
             _cameraPose.ApplyTo(_camera.Transform);
+            _camera.Viewport = _cameraViewport;
         }
 
         if (_ownCamera != null)
@@ -341,24 +345,47 @@ public sealed class SceneEditor : IHostSystem
         _view?.SceneChanged();
     }
 
-    /// <summary>Takes the last edit back.</summary>
+    /// <summary>Takes the last edit back; what it changed becomes the selection, so the author sees it.</summary>
     public void Undo()
     {
+        var edit = History.NextUndo;
         if (History.Undo())
         {
-            ForgetGoneSelection();
+            SelectWhat(edit!);
             _view?.SceneChanged();
         }
     }
 
-    /// <summary>Makes the last undone edit again.</summary>
+    /// <summary>Makes the last undone edit again, selecting what it changes.</summary>
     public void Redo()
     {
         if (History.Redo())
         {
-            ForgetGoneSelection();
+            SelectWhat(History.NextUndo!);
             _view?.SceneChanged();
         }
+    }
+
+    private void SelectWhat(IEdit edit)
+    {
+        SceneObject? obj = edit is PresenceEdit presence ? presence.Target : null;
+        foreach (var (target, _) in edit.Touches)
+        {
+            obj = target switch
+            {
+                SceneObject o => o,
+                Component c => c.Owner,
+                _ => obj,
+            };
+            break;
+        }
+
+        if (obj != null && !obj.IsDestroyed && obj.Scene == _scene)
+        {
+            Select(obj);
+        }
+
+        ForgetGoneSelection();
     }
 
     private void ForgetGoneSelection()
@@ -722,6 +749,11 @@ public sealed class SceneEditor : IHostSystem
 
         var scene = _scene;
         var snapshot = PlaySnapshot.Take(scene, _camera);
+        if (_camera != null && _ownCamera == null)
+        {
+            _camera.Viewport = _cameraViewport;
+        }
+
         _view?.Dispose();
         _view = null;
         IsOpen = false;
