@@ -149,6 +149,88 @@ public static class SceneFile
         }
     }
 
+    /// <summary>
+    /// Works out ahead of the first read the stored shape of every component, data asset and record type of the
+    /// loaded assemblies (or of <paramref name="types"/>): fields, value codecs and compiled accessors. Safe on any
+    /// thread, so a program may call it in the background at start; a read that comes first works out what it
+    /// needs itself. Returns the number of types prepared.
+    /// </summary>
+    public static int Prepare(IEnumerable<Type>? types = null)
+    {
+        if (types is null)
+        {
+            SceneTypes.ScanLoaded();
+            types = SceneTypes.KnownTypes();
+        }
+
+        int prepared = 0;
+        foreach (var type in types)
+        {
+            if (type is null || type.IsAbstract || type.IsInterface || type.ContainsGenericParameters
+                || !(typeof(Component).IsAssignableFrom(type) || typeof(DataAsset).IsAssignableFrom(type) || type.IsDefined(typeof(SerializableAttribute), false)))
+            {
+                continue;
+            }
+
+            try
+            {
+                TypeContract.For(type);
+                prepared++;
+            }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or MemberAccessException)
+            {
+                // A type that cannot be worked out now fails the same way, with its file's name, when a file uses it.
+            }
+        }
+
+        return prepared;
+    }
+
+    /// <summary>
+    /// Gets reading ready before the first file, so the first place read costs what a later one does:
+    /// <see cref="Prepare"/>, then a small file of the engine's own types is read into a template and taken away
+    /// again (the reader's code compiled, nothing left behind, no scene touched). On the host's thread, at start or
+    /// behind the loading screen. Returns the number of types prepared.
+    /// </summary>
+    public static int Warm(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        int prepared = Prepare();
+        foreach (var root in ReadDetached(host, WarmFile, "warm-up"))
+        {
+            host.Destroy(root, immediate: true);
+        }
+
+        return prepared;
+    }
+
+    // Objects, a parent, a pose, a mesh by name, a material of the file's own, a stored call.
+    private static readonly byte[] WarmFile = """
+        {
+          "format": 2,
+          "kind": "scene",
+          "name": "warm-up",
+          "materials": {
+            "#1": {"fields": {"_colors": [{"Name": "_Color", "Value": [0.25, 0.5, 1, 1]}]}}
+          },
+          "objects": [
+            {"id": 1, "name": "Warm"},
+            {
+              "id": 3,
+              "name": "Shape",
+              "parent": 1,
+              "position": [1, 2, 3],
+              "rotation": [0, 0.5, 0, 0.8660254],
+              "components": [
+                {"id": 5, "type": "Engine.Rendering.MeshFilter", "fields": {"SharedMesh": "Primitive/Cube"}},
+                {"id": 6, "type": "Engine.Rendering.MeshRenderer", "fields": {"_materials": ["#1"]}},
+                {"id": 7, "type": "Engine.UI.Button", "fields": {"OnClick": [{"target": 1, "method": "SetActive", "arg": true}]}}
+              ]
+            }
+          ]
+        }
+        """u8.ToArray();
+
     /// <summary>Reads and checks a file from the host's file system; its pictures are read from the file's folder.</summary>
     public static SceneFileContent ReadFile(Host host, string path)
     {

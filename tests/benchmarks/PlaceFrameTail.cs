@@ -98,6 +98,8 @@ public static class PlaceFrameTail
             var order = Enumerable.Range(0, Frames).OrderByDescending(i => times[i]).Take(20);
             Console.WriteLine("  frames that allocated: " + string.Join(", ", allocFrames.Select(a => $"{a.Frame}:{a.Bytes}B")));
             Console.WriteLine("  slowest frames: " + string.Join(", ", order.Select(i => $"{i + warm}:{times[i] * 1e6 / Stopwatch.Frequency:F0}us")));
+            var lines = host.Host.Log.Lines;
+            Console.WriteLine($"  log lines kept: {lines.Count}; the last: {(lines.Count > 0 ? lines[^1].ToString() : "-")}");
         }
         // The phone viewer's visitor does not fall (it stands where it is put), and it is checked for not allocating.
         return kind == "vr" ? (allocated == 0 ? 0 : 1) : grounded && fell == falls && falls > 0 ? 0 : 1;

@@ -66,6 +66,17 @@ public sealed class MapTests : AppFixture
         Assert.NotEmpty(hits);
         Assert.Equal(go, hits[0].Element.Owner);
         Assert.True(Find.ByName("Clouds")!.ActiveInHierarchy);
+
+        // The places sit close together on the small map: none answers until it overlaps no other, so a tap
+        // never goes to the neighbour of the place meant; about a second in, all three answer.
+        var places = Enumerable.Range(1, 3).Select(i => Find.ByName(MapScene.StationName(i))!.Get<Button>()!).ToList();
+        Assert.All(places, p => Assert.False(p.Interactable));
+        T.StepSeconds(1.4f);
+        Assert.All(places, p => Assert.True(p.Interactable));
+        UISystem.Of(T.Host).RefreshLayout();
+        places[1].Rectangle.GetWorldCorners(corners);
+        Find.First<EventSystem>()!.CastPointer(new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2), hits);
+        Assert.Equal(places[1].Owner, hits.First(h => h.Element.Owner.Get<Button>() != null).Element.Owner);
     }
 
     [Fact]
