@@ -187,29 +187,63 @@ public static class SceneFile
     }
 
     /// <summary>
-    /// Gets reading ready before the first file, so the first place read costs what a later one does:
-    /// <see cref="Prepare"/>, then a small file of the engine's own types is read into a template and taken away
-    /// again (the reader's code compiled, nothing left behind, no scene touched). On the host's thread, at start or
-    /// behind the loading screen. Returns the number of types prepared.
+    /// Gets reading ready before the first file, so the first place read costs less: <see cref="Prepare"/>, then a
+    /// small file of the engine's own types (objects, a pose, a mesh by name, a material, a picture, a stored call)
+    /// is read into a template and taken away again, so the reader's code is compiled. With
+    /// <paramref name="sceneFile"/>, that file and its pictures are read the same way, which also compiles the
+    /// code of the components it holds and makes its named assets, as a read of it would. Nothing is left behind
+    /// and no scene is touched. On the host's thread, at start or behind the loading screen. Returns the number of
+    /// types prepared; a scene file that does not read is a <see cref="SceneFileException"/>, as with <see cref="ReadFile"/>.
     /// </summary>
-    public static int Warm(Host host)
+    public static int Warm(Host host, string? sceneFile = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         int prepared = Prepare();
-        foreach (var root in ReadDetached(host, WarmFile, "warm-up"))
+        Discard(host, ReadDetached(host, WarmFile, "warm-up", new MemorySceneFolder([new SceneSideFile("warm.png", WarmPicture)])));
+        if (sceneFile is not null)
         {
-            host.Destroy(root, immediate: true);
+            byte[] data;
+            try
+            {
+                data = host.FileSystem.ReadAllBytes(sceneFile, IO.FileLimits.SceneFile);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new SceneFileException(sceneFile, "", "cannot be read: " + ex.Message, ex);
+            }
+
+            Discard(host, ReadDetached(host, data, sceneFile, DiskSceneFolder.Of(host.FileSystem, sceneFile)));
         }
 
         return prepared;
     }
 
-    // Objects, a parent, a pose, a mesh by name, a material of the file's own, a stored call.
+    private static void Discard(Host host, IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            host.Destroy(root, immediate: true);
+        }
+    }
+
+    // A 2 x 2 picture.
+    private static readonly byte[] WarmPicture =
+    [
+        0x89, 0x50, 0x4e, 0x47, 0x0d, 0x0a, 0x1a, 0x0a, 0x00, 0x00, 0x00, 0x0d, 0x49, 0x48, 0x44, 0x52, 0x00, 0x00, 0x00, 0x02,
+        0x00, 0x00, 0x00, 0x02, 0x08, 0x06, 0x00, 0x00, 0x00, 0x72, 0xb6, 0x0d, 0x24, 0x00, 0x00, 0x00, 0x11, 0x49, 0x44, 0x41,
+        0x54, 0x78, 0x9c, 0x63, 0x38, 0xb1, 0xa0, 0xe2, 0x3f, 0x08, 0x33, 0xc0, 0x18, 0x00, 0x66, 0x74, 0x0b, 0x7d, 0xd2, 0x01,
+        0x19, 0x10, 0x00, 0x00, 0x00, 0x00, 0x49, 0x45, 0x4e, 0x44, 0xae, 0x42, 0x60, 0x82,
+    ];
+
+    // Objects, a parent, a pose, a mesh by name, a material and a picture of the file's own, a stored call.
     private static readonly byte[] WarmFile = """
         {
           "format": 2,
           "kind": "scene",
           "name": "warm-up",
+          "textures": {
+            "#2": {"file": "warm.png"}
+          },
           "materials": {
             "#1": {"fields": {"_colors": [{"Name": "_Color", "Value": [0.25, 0.5, 1, 1]}]}}
           },

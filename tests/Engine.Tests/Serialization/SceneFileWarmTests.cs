@@ -29,6 +29,29 @@ public class SceneFileWarmTests
     }
 
     [Fact]
+    public void Warming_up_with_a_place_file_reads_it_with_its_pictures_and_keeps_none_of_its_objects()
+    {
+        using var t = new TestHost();
+        var shape = MakeShape();
+        shape.Get<MeshRenderer>()!.SharedMaterial = new Material { MainTexture = new Texture(2, 2) };
+        var path = Path.Combine(t.DataFolder, "place", "place.scene.json");
+        var files = SceneFile.WriteFiles(t.Host, [shape], SceneFile.SceneKind, "place");
+        Assert.NotEmpty(files.Files);
+        SceneFile.Save(t.Host, files, path);
+        t.Host.Destroy(shape, immediate: true);
+        int roots = t.Host.Scenes.ActiveScene.Roots.Count;
+
+        Assert.True(SceneFile.Warm(t.Host, path) > 0);
+
+        Assert.Equal(roots, t.Host.Scenes.ActiveScene.Roots.Count);
+        Assert.Empty(t.Lines(LogLevel.Error));
+        System.IO.File.Delete(Path.Combine(Path.GetDirectoryName(path)!, files.Files[0].Path));
+        var missing = Assert.Throws<SceneFileException>(() => SceneFile.Warm(t.Host, path));
+        Assert.Contains(files.Files[0].Path, missing.Message, StringComparison.Ordinal);
+        Assert.Throws<SceneFileException>(() => SceneFile.Warm(t.Host, Path.Combine(t.DataFolder, "none.scene.json")));
+    }
+
+    [Fact]
     public async Task Preparing_on_other_threads_while_files_are_read_loses_no_type()
     {
         using var t = new TestHost();
