@@ -19,8 +19,6 @@ public static class AppScenes
         host.Scenes.Register(SceneNames.Start, StartScene.Build);
         host.Scenes.Register(SceneNames.Nickname, NicknameScene.Build);
         host.Scenes.Register(SceneNames.Main, MainScene.Build);
-        host.Scenes.Register(SceneNames.Map, MapScene.Build);
-        host.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
         EventPlace1Scene.Register(host);
         VillageScene.Register(host);
         FireStationScene.Register(host);

@@ -65,6 +65,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private Texture? _softDot;
     private int _frame;
     private bool _disposed;
+    private bool _paused;
 
     public RaylibRenderer(DesktopWindow window)
     {
@@ -94,7 +95,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     internal int OutlineCount => _outlines.Count;
 
     /// <summary>Frame step 7: draws the frame and shows it.</summary>
-    public void OnRender(Host host) => DrawFrame();
+    public void OnRender(Host host)
+    {
+        // A paused scene is being edited in the window: one view and the editor's panels, not the headset's two eyes.
+        _paused = host.Paused;
+        DrawFrame();
+    }
 
     public void OnShutdown(Host host) => Dispose();
 
@@ -142,7 +148,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 int vw = Math.Max(1, (int)MathF.Round(vp.Width * w));
                 int vh = Math.Max(1, (int)MathF.Round(vp.Height * h));
                 int vy = y + h - (int)MathF.Round(vp.Y * h) - vh;
-                if (Stereo != null && Stereo.Draws(camera))
+                if (Stereo != null && !_paused && Stereo.Draws(camera))
                 {
                     Stereo.Draw(camera, vx, vy, vw, vh);
                     drewStereo = true;

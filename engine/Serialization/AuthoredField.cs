@@ -33,5 +33,12 @@ public sealed class AuthoredField
         return Cache.GetOrAdd(type, static t => Array.ConvertAll(TypeContract.For(t).Fields, f => new AuthoredField(f)));
     }
 
+    /// <summary>The name scene files give a component (or record) type, as its "type" key spells it.</summary>
+    public static string FileName(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return SceneTypes.NameOf(type);
+    }
+
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, AuthoredField[]> Cache = new();
 }

@@ -149,6 +149,122 @@ public static class SceneFile
         }
     }
 
+    /// <summary>
+    /// Works out ahead of the first read the stored shape of every component, data asset and record type of the
+    /// loaded assemblies (or of <paramref name="types"/>): fields, value codecs and compiled accessors. Safe on any
+    /// thread, so a program may call it in the background at start; a read that comes first works out what it
+    /// needs itself. Returns the number of types prepared.
+    /// </summary>
+    public static int Prepare(IEnumerable<Type>? types = null)
+    {
+        if (types is null)
+        {
+            SceneTypes.ScanLoaded();
+            types = SceneTypes.KnownTypes();
+        }
+
+        int prepared = 0;
+        foreach (var type in types)
+        {
+            if (type is null || type.IsAbstract || type.IsInterface || type.ContainsGenericParameters
+                || !(typeof(Component).IsAssignableFrom(type) || typeof(DataAsset).IsAssignableFrom(type) || type.IsDefined(typeof(SerializableAttribute), false)))
+            {
+                continue;
+            }
+
+            try
+            {
+                TypeContract.For(type);
+                prepared++;
+            }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or MemberAccessException)
+            {
+                // A type that cannot be worked out now fails the same way, with its file's name, when a file uses it.
+            }
+        }
+
+        return prepared;
+    }
+
+    /// <summary>
+    /// Gets reading ready before the first file, so the first place read costs less: <see cref="Prepare"/>, then a
+    /// small file of the engine's own types (objects, a pose, a mesh by name, a material, a picture, a stored call)
+    /// is read into a template and taken away again, so the reader's code is compiled. With
+    /// <paramref name="sceneFile"/>, that file and its pictures are read the same way, which also compiles the
+    /// code of the components it holds and makes its named assets, as a read of it would. Nothing is left behind
+    /// and no scene is touched. On the host's thread, at start or behind the loading screen. Returns the number of
+    /// types prepared; a scene file that does not read is a <see cref="SceneFileException"/>, as with <see cref="ReadFile"/>.
+    /// </summary>
+    public static int Warm(Host host, string? sceneFile = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        int prepared = Prepare();
+        Discard(host, ReadDetached(host, WarmFile, "warm-up", new MemorySceneFolder([new SceneSideFile("warm.png", WarmPicture)])));
+        if (sceneFile is not null)
+        {
+            byte[] data;
+            try
+            {
+                data = host.FileSystem.ReadAllBytes(sceneFile, IO.FileLimits.SceneFile);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new SceneFileException(sceneFile, "", "cannot be read: " + ex.Message, ex);
+            }
+
+            Discard(host, ReadDetached(host, data, sceneFile, DiskSceneFolder.Of(host.FileSystem, sceneFile)));
+        }
+
+        return prepared;
+    }
+
+    private static void Discard(Host host, IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            host.Destroy(root, immediate: true);
+        }
+    }
+
+    // A 2 x 2 picture.
+    private static readonly byte[] WarmPicture =
+    [
+        0x89, 0x50, 0x4e, 0x47, 0x0d, 0x0a, 0x1a, 0x0a, 0x00, 0x00, 0x00, 0x0d, 0x49, 0x48, 0x44, 0x52, 0x00, 0x00, 0x00, 0x02,
+        0x00, 0x00, 0x00, 0x02, 0x08, 0x06, 0x00, 0x00, 0x00, 0x72, 0xb6, 0x0d, 0x24, 0x00, 0x00, 0x00, 0x11, 0x49, 0x44, 0x41,
+        0x54, 0x78, 0x9c, 0x63, 0x38, 0xb1, 0xa0, 0xe2, 0x3f, 0x08, 0x33, 0xc0, 0x18, 0x00, 0x66, 0x74, 0x0b, 0x7d, 0xd2, 0x01,
+        0x19, 0x10, 0x00, 0x00, 0x00, 0x00, 0x49, 0x45, 0x4e, 0x44, 0xae, 0x42, 0x60, 0x82,
+    ];
+
+    // Objects, a parent, a pose, a mesh by name, a material and a picture of the file's own, a stored call.
+    private static readonly byte[] WarmFile = """
+        {
+          "format": 2,
+          "kind": "scene",
+          "name": "warm-up",
+          "textures": {
+            "#2": {"file": "warm.png"}
+          },
+          "materials": {
+            "#1": {"fields": {"_colors": [{"Name": "_Color", "Value": [0.25, 0.5, 1, 1]}]}}
+          },
+          "objects": [
+            {"id": 1, "name": "Warm"},
+            {
+              "id": 3,
+              "name": "Shape",
+              "parent": 1,
+              "position": [1, 2, 3],
+              "rotation": [0, 0.5, 0, 0.8660254],
+              "components": [
+                {"id": 5, "type": "Engine.Rendering.MeshFilter", "fields": {"SharedMesh": "Primitive/Cube"}},
+                {"id": 6, "type": "Engine.Rendering.MeshRenderer", "fields": {"_materials": ["#1"]}},
+                {"id": 7, "type": "Engine.UI.Button", "fields": {"OnClick": [{"target": 1, "method": "SetActive", "arg": true}]}}
+              ]
+            }
+          ]
+        }
+        """u8.ToArray();
+
     /// <summary>Reads and checks a file from the host's file system; its pictures are read from the file's folder.</summary>
     public static SceneFileContent ReadFile(Host host, string path)
     {

@@ -48,7 +48,7 @@ public sealed class EditorWindowTests
         var moved = Load(dir.File("4-moved.png"));
         var copy = Load(dir.File("5-template.png"));
         var undone = Load(dir.File("6-undo-redo.png"));
-        Assert.True(Orange(open, (400, 10, 400, 40)) > 0.5f, "no editor bar on top");
+        Assert.True(Orange(open, (20, 58, 1000, 4)) > 0.5f, "no editor bar on top");
         var view = (X: 290, Y: 80, W: 600, H: 600);
         Assert.True(Changed(open, picked, view) > 0.001f, "picking drew no outline");
         Assert.True(Changed(moved, copy, view) > 0.02f, "the template copy did not show");
@@ -63,6 +63,40 @@ public sealed class EditorWindowTests
         Assert.Contains("Street Lamp Parts/Street Lamp\t", again.Output, StringComparison.Ordinal);
         Assert.Contains("Police Locker/Locker Door\t", again.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("Avatar", again.Output, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void In_the_vr_mode_the_editor_shows_one_view_with_its_panels_over_the_headset_view()
+    {
+        using var dir = new TempDir();
+        var script = dir.File("vr.txt");
+        File.WriteAllText(script, $"wait 5\nscreenshot {dir.File("eyes.png")}\nkey F10\nwait frames 3\nscreenshot {dir.File("editor.png")}\nexpect log Editor: editing\nquit\n");
+        var run = ProgramRun.Start(["--scene", EventPlace1Scene.Name, "--mode", "vr", "--no-audio", "--data-dir", dir.File("data"), "--script", script], timeoutSeconds: 180);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var eyes = Load(dir.File("eyes.png"));
+        var editor = Load(dir.File("editor.png"));
+        Assert.True(Orange(editor, (20, 58, 1000, 4)) > 0.5f, "no editor bar over the headset view");
+        Assert.True(Orange(eyes, (20, 58, 1000, 4)) < 0.1f);
+
+        // Between the lenses the headset view is black; the editor's single view fills the middle.
+        var middle = (X: 628, Y: 300, W: 24, H: 80);
+        Assert.True(Dark(eyes, middle) > 0.8f, "the two eye views were expected before the editor opened");
+        Assert.True(Dark(editor, middle) < 0.1f, "the editor still shows the two eye views");
+    }
+
+    private static float Dark(ImageFile.Image a, (int X, int Y, int W, int H) r)
+    {
+        int count = 0;
+        for (int y = r.Y; y < r.Y + r.H; y++)
+        {
+            for (int x = r.X; x < r.X + r.W; x++)
+            {
+                int i = ((y * a.Width) + x) * 4;
+                count += a.Rgba[i] + a.Rgba[i + 1] + a.Rgba[i + 2] < 40 ? 1 : 0;
+            }
+        }
+
+        return (float)count / (r.W * r.H);
     }
 
     private static Dictionary<long, JsonElement> Objects(string path)

@@ -36,6 +36,7 @@ public sealed class EditorView : IDisposable
     private Vector2 _pressAt;
     private bool _pressInView;
     private SceneObject? _dragRow;
+    private bool _dragAnnounced;
     private EditorWidgets.Hit? _pressed;
     private bool _firstKey;
     private string _buffer = "";
@@ -380,6 +381,11 @@ public sealed class EditorView : IDisposable
         {
             _handles.Drag(pointer, ctrl);
         }
+        else if (input.IsMouseButtonHeld(MouseButton.Left) && _dragRow != null && !_dragAnnounced && Vector2.Distance(pointer, _pressAt) > PickSlop)
+        {
+            _dragAnnounced = true;
+            _editor.Say($"\"{_dragRow.Name}\" 옮기는 중: 부모가 될 항목 위에서 놓으세요 (항목 아래 빈 곳: 맨 위로)");
+        }
 
         if (input.IsMouseButtonReleased(MouseButton.Left))
         {
@@ -392,6 +398,7 @@ public sealed class EditorView : IDisposable
         _pressAt = pointer;
         _pressInView = false;
         _dragRow = null;
+        _dragAnnounced = false;
         _pressed = _ui.At(pointer, _popup != null ? PopupLayer : 0);
         if (_popup != null && _pressed == null)
         {

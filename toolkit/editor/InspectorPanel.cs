@@ -92,7 +92,7 @@ public sealed class InspectorPanel
             }
 
             string type = c.GetType().Name;
-            Header(type, "");
+            Header(AuthoredField.FileName(c.GetType()), "");
             if (c is Behaviour b)
             {
                 SwitchLine("enabled", "Field " + type + ".enabled", () => b.Enabled, v => _editor.Do(new ValueEdit("enabled 바꾸기", x => b.Enabled = (bool)x!, b.Enabled, v, (b, "enabled"))));
