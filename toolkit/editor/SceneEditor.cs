@@ -311,6 +311,25 @@ public sealed class SceneEditor : IHostSystem
         return found;
     }
 
+    /// <summary>The topmost element of the edited scene's user interface under a screen point (its own canvases, not the editor's), or null.</summary>
+    public SceneObject? PickInterface(Vector2 screen)
+    {
+        var events = Engine.UI.EventSystem.Current;
+        if (events == null || _view == null)
+        {
+            return null;
+        }
+
+        var hit = events.TopHit(screen);
+        if (hit is not { } h)
+        {
+            return null;
+        }
+
+        var obj = h.Element.Owner;
+        return obj.Scene == _scene ? obj : null;
+    }
+
     private void PickBounds(SceneObject obj, Vector3 origin, Vector3 direction, SceneObject rig, ref float best, ref SceneObject? found)
     {
         if (!obj.ActiveInHierarchy || obj == rig)

@@ -210,6 +210,27 @@ public sealed class SceneEditorTests
     }
 
     [Fact]
+    public void Where_the_view_shows_no_object_a_click_picks_the_scenes_own_interface()
+    {
+        using var t = new TestHost();
+        var editor = SceneEditor.Attach(t.Host);
+        t.Load("Menu", () =>
+        {
+            var canvas = TestUI.ScreenCanvas("Menu Canvas");
+            TestUI.Box(canvas, "Go Button", new Vector2(600, 300), new Vector2(200, 80));
+            TestUI.EventSystem();
+        });
+        t.Step(2);
+        editor.Open();
+        t.Step();
+        var input = t.Input();
+        input.MoveMouse(new Vector2(700, 340));
+        input.ClickMouse();
+        t.Step(3);
+        Assert.Equal("Go Button", editor.Selected!.Name);
+    }
+
+    [Fact]
     public void Dragging_a_move_handle_is_one_edit_snapped_with_ctrl_and_undone_at_once()
     {
         using var p = new EditorPlace();
