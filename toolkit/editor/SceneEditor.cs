@@ -573,7 +573,15 @@ public sealed class SceneEditor : IHostSystem
             return false;
         }
 
-        path ??= SourceFile;
+        string? copy = null;
+        if (path == null && SourceFile is { } source)
+        {
+            // A place read from the program's copy of the content is saved into the committed file it came from.
+            path = ContentSource.Of(_host.FileSystem, source, ContentFolder.Default, AppContext.BaseDirectory);
+            copy = path != null ? source : null;
+            path ??= source;
+        }
+
         if (path == null)
         {
             if (_view != null)
@@ -598,6 +606,10 @@ public sealed class SceneEditor : IHostSystem
             }
 
             SceneFile.Save(_host, files, path);
+            if (copy != null)
+            {
+                SceneFile.Save(_host, files, copy); // this run goes on reading the copy
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SceneFileException or ArgumentException)
         {
@@ -606,7 +618,7 @@ public sealed class SceneEditor : IHostSystem
             return false;
         }
 
-        SavedPath = Path.GetFullPath(path);
+        SavedPath = Path.GetFullPath(copy ?? path);
         if (_host.Scenes.FileOf(_scene.Name) == null || _host.Scenes.FileOf(_scene.Name) != SavedPath)
         {
             // Going back to the scene reads what was saved.
@@ -615,7 +627,7 @@ public sealed class SceneEditor : IHostSystem
 
         History.MarkSaved();
         _touched.Clear(); // the file now holds them
-        Say($"저장했어요: {SavedPath}");
+        Say($"저장했어요: {Path.GetFullPath(path)}");
         return true;
     }
 
