@@ -381,10 +381,14 @@ public sealed class InspectorPanel
                     {
                         x.Target = chosen.Owner;
                         x.Method = chosen.Method;
-                        if (!chosen.TakesArgument)
+                        x.Argument = chosen.Parameter switch
                         {
-                            x.Argument = StoredArgument.None;
-                        }
+                            null => StoredArgument.None,
+                            var t when t == typeof(bool) => StoredArgument.Bool,
+                            var t when t == typeof(int) => StoredArgument.Int,
+                            var t when t == typeof(float) => StoredArgument.Float,
+                            _ => StoredArgument.String,
+                        };
                     }
                 })));
             _ui.Button(line, name + " Call " + i + " Remove", "빼기", 312, 2, 58, RowHeight - 4, () =>
@@ -393,6 +397,38 @@ public sealed class InspectorPanel
                 after.RemoveAt(index);
                 _editor.Do(new CallsEdit(signal, after));
             });
+            ArgumentLine(signal, index, call, name + " Call " + i + " Arg");
+        }
+    }
+
+    // The value a call passes, for a method that takes one: a switch, a number or a text.
+    private void ArgumentLine(object signal, int index, StoredCall call, string name)
+    {
+        switch (call.Argument)
+        {
+            case StoredArgument.Bool:
+                SwitchLine("  arg", name, () => call.BoolValue, v => Replace(signal, index, x => x.BoolValue = v));
+                break;
+            case StoredArgument.Int:
+            case StoredArgument.Float:
+                TextLine("  arg", name, () => call.Argument == StoredArgument.Int ? call.IntValue.ToString(CultureInfo.InvariantCulture) : Number(call.FloatValue), s =>
+                {
+                    if (!TryNumber(s, out double v) || (call.Argument == StoredArgument.Int && (v != Math.Floor(v) || Math.Abs(v) > int.MaxValue)))
+                    {
+                        _editor.Say($"\"{s}\"은(는) 맞는 숫자가 아니에요.");
+                        return;
+                    }
+
+                    Replace(signal, index, x =>
+                    {
+                        x.IntValue = call.Argument == StoredArgument.Int ? (int)v : x.IntValue;
+                        x.FloatValue = call.Argument == StoredArgument.Float ? (float)v : x.FloatValue;
+                    });
+                });
+                break;
+            case StoredArgument.String:
+                TextLine("  arg", name, () => call.StringValue, s => Replace(signal, index, x => x.StringValue = s));
+                break;
         }
     }
 
@@ -411,7 +447,7 @@ public sealed class InspectorPanel
     }
 
     // A method chosen as "Component.Method": the call's target becomes that component of the object.
-    private static (EngineObject Owner, string Method, bool TakesArgument)? ParseChoice(string choice, EngineObject? target)
+    private static (EngineObject Owner, string Method, Type? Parameter)? ParseChoice(string choice, EngineObject? target)
     {
         int dot = choice.IndexOf('.', StringComparison.Ordinal);
         var obj = target is Component tc ? tc.Owner : target as SceneObject;
@@ -428,8 +464,8 @@ public sealed class InspectorPanel
             return null;
         }
 
-        var m = owner.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance).FirstOrDefault(x => x.Name == method);
-        return (owner, method, m != null && m.GetParameters().Length == 1);
+        var m = owner.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(Callable).FirstOrDefault(x => x.Name == method);
+        return (owner, method, m != null && m.GetParameters().Length == 1 ? m.GetParameters()[0].ParameterType : null);
     }
 
     private static IEnumerable<string> Methods(EngineObject? target)

@@ -101,6 +101,8 @@ public sealed class Hinge : Behaviour
     public Signal OnOpen = new();
 
     public void Open() => clicks++;
+
+    public void Lock(bool on) => locked = on;
 }
 
 /// <summary>What a running scene does by itself: counts frames, runs a routine, and makes objects as it starts.</summary>

@@ -242,6 +242,55 @@ public sealed class SceneEditorTests
         Assert.Equal(start, lamp.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(KeyCode.E, TransformHandles.TurnName + "Y")]
+    [InlineData(KeyCode.R, TransformHandles.ScaleName + "X")]
+    [InlineData(KeyCode.R, TransformHandles.ScaleName + "All")]
+    public void Turn_and_scale_handles_change_the_pose_in_one_snapped_edit(KeyCode mode, string grip)
+    {
+        using var p = new EditorPlace();
+        var lamp = p.Obj("Lamp");
+        p.Editor.Select(lamp);
+        var input = p.T.Input();
+        input.Tap(mode);
+        p.T.Step(2);
+        var before = PoseEdit.Pose.Of(lamp.Transform);
+        var at = p.OnScreen(Find.ByName(grip)!.Transform.Position);
+        input.Press(KeyCode.LeftControl);
+        input.MoveMouse(at);
+        input.PressMouse();
+        p.T.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            input.MoveMouse(at + new Vector2(i * 9, 0));
+            p.T.Step();
+        }
+
+        input.ReleaseMouse();
+        input.Release(KeyCode.LeftControl);
+        p.T.Step();
+        var after = PoseEdit.Pose.Of(lamp.Transform);
+        Assert.Equal(before.Position, after.Position);
+        if (mode == KeyCode.E)
+        {
+            Assert.Equal(before.Scale, after.Scale);
+            float yaw = lamp.Transform.LocalEulerAngles.Y;
+            Assert.True(yaw > 1, $"turned to {yaw}");
+            Assert.Equal(0, yaw % SceneEditor.TurnStep, 2);
+        }
+        else
+        {
+            Assert.Equal(before.Rotation, after.Rotation);
+            Assert.True(after.Scale.X > before.Scale.X, $"scaled to {after.Scale}");
+            Assert.Equal(0, MathF.Round(after.Scale.X / SceneEditor.ScaleStep, 3) % 1, 3);
+            Assert.Equal(grip.EndsWith("All", StringComparison.Ordinal), after.Scale.Y > before.Scale.Y);
+        }
+
+        Assert.Equal(1, p.Editor.History.UndoCount);
+        p.Editor.Undo();
+        Assert.Equal(before, PoseEdit.Pose.Of(lamp.Transform));
+    }
+
     [Fact]
     public void The_hierarchy_selects_folds_searches_and_a_drag_onto_an_entry_reparents_keeping_the_world_pose()
     {
@@ -305,10 +354,18 @@ public sealed class SceneEditorTests
         Assert.True(p.Editor.View.Click("Choice Right"));
         Assert.Equal(HingeSide.Right, p.Door.side);
         p.T.Step();
+        Assert.True(p.Editor.View.Click("Field Hinge.tint Swatch"));
+        Assert.True(p.Editor.View.Click("Colour #e63333"));
+        Assert.Equal(new Color(0.9f, 0.2f, 0.2f), p.Door.tint);
+        p.T.Step();
+        Assert.True(p.Editor.View.Click("Field Hinge.paint"));
+        Assert.True(p.Editor.View.Click("Choice " + Engine.Resources.AssetTable.DefaultMaterialName));
+        Assert.Equal(p.T.Host.Assets.Get<Material>(Engine.Resources.AssetTable.DefaultMaterialName), p.Door.paint);
+        p.T.Step();
         Assert.True(p.Editor.View.Enter("Field Hinge.angle", "abc"));
         Assert.Equal(45f, p.Door.angle);
         Assert.Contains("숫자", p.Editor.Status, StringComparison.Ordinal);
-        Assert.Equal(5, p.Editor.History.UndoCount);
+        Assert.Equal(7, p.Editor.History.UndoCount);
     }
 
     [Fact]
@@ -325,6 +382,36 @@ public sealed class SceneEditorTests
         p.T.Step(2);
         Assert.Equal(p.Obj("Lamp"), p.Door.target);
         Assert.Equal(p.Obj("Locker Door"), p.Editor.Selected);
+    }
+
+    [Fact]
+    public void A_stored_call_gets_its_target_by_picking_its_method_from_a_list_and_its_argument_in_a_box()
+    {
+        using var p = new EditorPlace();
+        var door = p.Obj("Locker Door");
+        p.Editor.Select(door);
+        p.T.Step();
+        var view = p.Editor.View!;
+        Assert.True(view.Click("Field Hinge.OnOpen Add"));
+        var input = p.T.Input();
+        input.MoveMouse(p.OnScreen(door.Transform.Position));
+        input.ClickMouse();
+        p.T.Step(3);
+        Assert.Equal(1, p.Door.OnOpen.StoredCount);
+        Assert.True(view.Click("Field Hinge.OnOpen Call 0 Method"));
+        Assert.True(view.Click("Choice Hinge.Lock"));
+        p.T.Step();
+        Assert.True(view.Click("Field Hinge.OnOpen Call 0 Arg"));
+        var call = p.Door.OnOpen.GetStored(0);
+        Assert.Equal((p.Door, nameof(Hinge.Lock), StoredArgument.Bool, true), ((Hinge)call.Target!, call.Method, call.Argument, call.BoolValue));
+        p.Door.OnOpen.Invoke();
+        Assert.True(p.Door.locked);
+
+        p.Editor.Undo();
+        p.Editor.Undo();
+        Assert.Equal("", p.Door.OnOpen.GetStored(0).Method);
+        p.Editor.Undo();
+        Assert.Equal(0, p.Door.OnOpen.StoredCount);
     }
 
     [Fact]
