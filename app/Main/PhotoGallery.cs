@@ -50,6 +50,10 @@ public class PhotoGallery : Behaviour
     [NonCopied]
     private readonly List<SceneObject> _arrows = new();
 
+    // Made with the viewer, so they go with the gallery.
+    [NonCopied]
+    private readonly List<Texture> _arrowPictures = new();
+
     /// <summary>The photo shown full size (0: the newest); −1 while the viewer is closed.</summary>
     public int Showing { get; private set; } = -1;
 
@@ -215,7 +219,9 @@ public class PhotoGallery : Behaviour
 
     private void Arrow(Transform card, string name, int dx, Vector2 anchor, Vector2 at, string method)
     {
-        var face = UiKit.Panel(card, name, Color.White, anchor, at, new Vector2(110, 110), ArrowPadKey.Arrow(dx, 0));
+        var picture = ArrowPadKey.Arrow(dx, 0);
+        _arrowPictures.Add(picture);
+        var face = UiKit.Panel(card, name, Color.White, anchor, at, new Vector2(110, 110), picture);
         var button = face.Owner.Add<Button>();
         button.OnClick.AddStored(face.Owner.Add<ClickSound>(), nameof(ClickSound.Play));
         button.OnClick.AddStored(this, method);
@@ -340,5 +346,11 @@ public class PhotoGallery : Behaviour
     {
         Release();
         ReleaseBig();
+        foreach (var picture in _arrowPictures)
+        {
+            DestroyNow(picture);
+        }
+
+        _arrowPictures.Clear();
     }
 }

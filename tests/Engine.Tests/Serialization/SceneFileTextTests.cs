@@ -159,4 +159,49 @@ public class SceneFileTextTests
         Assert.Equal(parses, whole.Count == 0 || !whole[0].StartsWith("error: ", StringComparison.Ordinal));
         Assert.Equal(whole, Outcome(data, pieced: true));
     }
+
+    /// <summary>Random small changes, most of them where the objects list may be cut: each parses in pieces as it does whole.</summary>
+    [Fact]
+    public void Randomly_changed_big_files_parse_in_pieces_as_they_do_whole()
+    {
+        using var t = new TestHost();
+        var text = Text(BigFile(t));
+        var cuts = new List<int>();
+        for (int at = text.IndexOf("\n    {\n", StringComparison.Ordinal); at >= 0; at = text.IndexOf("\n    {\n", at + 1, StringComparison.Ordinal))
+        {
+            cuts.Add(at);
+        }
+
+        var random = new Random(25);
+        const string Pieces = "{}[],\":\n 0-/\\";
+        int broken = 0;
+        for (int round = 0; round < 150; round++)
+        {
+            var changed = new StringBuilder(text);
+            for (int n = random.Next(1, 3); n > 0; n--)
+            {
+                int at = random.Next(4) == 0 ? random.Next(changed.Length) : Math.Min(changed.Length - 1, cuts[random.Next(cuts.Count)] + random.Next(-12, 12));
+                switch (random.Next(3))
+                {
+                    case 0:
+                        changed.Remove(at, 1);
+                        break;
+                    case 1:
+                        changed.Insert(at, Pieces[random.Next(Pieces.Length)]);
+                        break;
+                    default:
+                        changed[at] = Pieces[random.Next(Pieces.Length)];
+                        break;
+                }
+            }
+
+            var data = Encoding.UTF8.GetBytes(changed.ToString());
+            var whole = Outcome(data, pieced: false);
+            broken += whole.Count > 0 && whole[0].StartsWith("error: ", StringComparison.Ordinal) ? 1 : 0;
+            Assert.Equal(whole, Outcome(data, pieced: true));
+        }
+
+        // Both kinds were tried: files that still parse and files that do not.
+        Assert.InRange(broken, 20, 140);
+    }
 }
