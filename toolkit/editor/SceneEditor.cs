@@ -39,6 +39,7 @@ public sealed class SceneEditor : IHostSystem
     private PoseEdit.Pose _cameraPose;
     private ViewportRect _cameraViewport = ViewportRect.Full;
     private PlaySnapshot? _play;
+    private SceneObject? _playBadge;
     private bool _openWhenStarted;
     private int _framesSinceLoad;
     private long _lastFrame = -1;
@@ -791,8 +792,22 @@ public sealed class SceneEditor : IHostSystem
         _host.Paused = false;
         _play = snapshot;
         _scene = scene;
+        _playBadge = PlayBadge();
         Physics.SyncTransforms();
         _host.Log.Info("Editor: playing from here; Esc goes back to the editor.");
+    }
+
+    // While playing from the editor, a small tab in the corner says how to come back.
+    private SceneObject PlayBadge()
+    {
+        var root = new SceneObject("Editor Play Badge") { Layer = Layers.UI };
+        _host.Scenes.KeepAcrossScenes(root);
+        root.Add<Engine.UI.Rectangle>();
+        root.Add<Engine.UI.Canvas>().SortOrder = 1000;
+        var back = EditorWidgets.Box(root.Transform, "Play Badge", 8, 8, 300, 30, new Color(0.85f, 0.42f, 0.1f, 0.92f));
+        back.PointerTarget = false;
+        EditorWidgets.Text(back.Transform, "Play Badge Text", "실행 중 · Esc: 편집으로 돌아가기", 10, 0, 280, 30, 17);
+        return root;
     }
 
     /// <summary>Ends a play started by <see cref="Play"/>: the scene goes back to how it was, and the editor opens again.</summary>
@@ -805,6 +820,12 @@ public sealed class SceneEditor : IHostSystem
         }
 
         _play = null;
+        if (_playBadge != null)
+        {
+            EngineObject.DestroyNow(_playBadge);
+            _playBadge = null;
+        }
+
         play.Restore();
         var keepPose = _cameraPose;
         Open();

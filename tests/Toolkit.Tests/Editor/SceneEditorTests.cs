@@ -528,6 +528,7 @@ public sealed class SceneEditorTests
         p.T.Step();
         Assert.True(p.Editor.IsPlaying);
         Assert.False(p.T.Host.Paused);
+        Assert.NotNull(Find.ByName("Play Badge"));
         p.T.Step(10);
         Assert.True(runner.frames > frames);
         lamp.Transform.Position = new Vector3(-9, 0, 0);
@@ -537,6 +538,7 @@ public sealed class SceneEditorTests
         Assert.True(p.Editor.IsOpen);
         Assert.Equal(new Vector3(5, 1, 5), lamp.Transform.Position);
         Assert.Null(Find.ByName("Made While Playing"));
+        Assert.Null(Find.ByName("Play Badge"));
         Assert.Equal(1, p.Editor.History.UndoCount);
     }
 
