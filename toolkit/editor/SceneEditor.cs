@@ -168,6 +168,31 @@ public sealed class SceneEditor : IHostSystem
         _view!.Update(input);
     }
 
+    /// <summary>
+    /// The app ends (its window closed) with edits not saved: they are kept in a file of their own in the data
+    /// folder, said in the log, rather than lost. The scene's own file is left as it was.
+    /// </summary>
+    void IHostSystem.OnShutdown(Host host)
+    {
+        if (_scene == null || !_scene.IsLoaded || !History.HasUnsavedEdits || (!IsOpen && !IsPlaying))
+        {
+            return;
+        }
+
+        string path = Path.Combine(_host.DataFolder, "scenes", _scene.Name + ".unsaved" + ContentFolder.FileEnding);
+        try
+        {
+            var files = WriteFiles();
+            _host.FileSystem.CreateDirectory(Path.GetDirectoryName(path)!);
+            SceneFile.Save(_host, files, path);
+            _host.Log.Warning($"Editor: the app ended with edits not saved; they are kept in {path} (start it with --scene-file to go on).");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SceneFileException or ArgumentException)
+        {
+            _host.Log.Error($"Editor: the app ended with edits not saved, and {path} could not be written: {ex.Message}");
+        }
+    }
+
     /// <summary>Opens the editor over the active scene and pauses it.</summary>
     public void Open()
     {

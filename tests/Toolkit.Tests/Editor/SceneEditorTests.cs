@@ -496,6 +496,18 @@ public sealed class SceneEditorTests
     }
 
     [Fact]
+    public void Edits_not_saved_when_the_app_ends_are_kept_in_a_file_of_their_own()
+    {
+        using var p = new EditorPlace();
+        p.Editor.SetField(p.Door, "angle", 33f);
+        p.T.Host.Shutdown();
+        string kept = Path.Combine(p.T.DataFolder, "scenes", EditorPlace.SceneName + ".unsaved.scene.json");
+        Assert.True(File.Exists(kept));
+        Assert.Contains("\"angle\": 33", File.ReadAllText(kept), StringComparison.Ordinal);
+        Assert.Contains(p.T.Lines(LogLevel.Warning), l => l.Contains("edits not saved", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_save_that_cannot_be_written_leaves_the_old_file_and_the_edits_unsaved()
     {
         var fs = new FaultyFileSystem();
