@@ -489,7 +489,12 @@ public sealed class EditorView : IDisposable
 
         if (_pressInView && Vector2.Distance(pointer, _pressAt) <= PickSlop)
         {
+            // Things in the view first; where there is nothing, the screen's own buttons and texts (a menu scene).
             var obj = _editor.Pick(pointer);
+            if (obj == null)
+            {
+                obj = _editor.PickInterface(pointer);
+            }
             if (_picking != null)
             {
                 if (obj != null)

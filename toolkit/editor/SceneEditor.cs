@@ -39,6 +39,7 @@ public sealed class SceneEditor : IHostSystem
     private PoseEdit.Pose _cameraPose;
     private ViewportRect _cameraViewport = ViewportRect.Full;
     private PlaySnapshot? _play;
+    private SceneObject? _playBadge;
     private bool _openWhenStarted;
     private int _framesSinceLoad;
     private long _lastFrame = -1;
@@ -165,6 +166,31 @@ public sealed class SceneEditor : IHostSystem
         }
 
         _view!.Update(input);
+    }
+
+    /// <summary>
+    /// The app ends (its window closed) with edits not saved: they are kept in a file of their own in the data
+    /// folder, said in the log, rather than lost. The scene's own file is left as it was.
+    /// </summary>
+    void IHostSystem.OnShutdown(Host host)
+    {
+        if (_scene == null || !_scene.IsLoaded || !History.HasUnsavedEdits || (!IsOpen && !IsPlaying))
+        {
+            return;
+        }
+
+        string path = Path.Combine(_host.DataFolder, "scenes", _scene.Name + ".unsaved" + ContentFolder.FileEnding);
+        try
+        {
+            var files = WriteFiles();
+            _host.FileSystem.CreateDirectory(Path.GetDirectoryName(path)!);
+            SceneFile.Save(_host, files, path);
+            _host.Log.Warning($"Editor: the app ended with edits not saved; they are kept in {path} (start it with --scene-file to go on).");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SceneFileException or ArgumentException)
+        {
+            _host.Log.Error($"Editor: the app ended with edits not saved, and {path} could not be written: {ex.Message}");
+        }
     }
 
     /// <summary>Opens the editor over the active scene and pauses it.</summary>
@@ -309,6 +335,25 @@ public sealed class SceneEditor : IHostSystem
 
         point = origin + (direction * (float.IsFinite(best) ? best : 5f));
         return found;
+    }
+
+    /// <summary>The topmost element of the edited scene's user interface under a screen point (its own canvases, not the editor's), or null.</summary>
+    public SceneObject? PickInterface(Vector2 screen)
+    {
+        var events = Engine.UI.EventSystem.Current;
+        if (events == null || _view == null)
+        {
+            return null;
+        }
+
+        var hit = events.TopHit(screen);
+        if (hit is not { } h)
+        {
+            return null;
+        }
+
+        var obj = h.Element.Owner;
+        return obj.Scene == _scene ? obj : null;
     }
 
     private void PickBounds(SceneObject obj, Vector3 origin, Vector3 direction, SceneObject rig, ref float best, ref SceneObject? found)
@@ -772,8 +817,22 @@ public sealed class SceneEditor : IHostSystem
         _host.Paused = false;
         _play = snapshot;
         _scene = scene;
+        _playBadge = PlayBadge();
         Physics.SyncTransforms();
         _host.Log.Info("Editor: playing from here; Esc goes back to the editor.");
+    }
+
+    // While playing from the editor, a small tab in the corner says how to come back.
+    private SceneObject PlayBadge()
+    {
+        var root = new SceneObject("Editor Play Badge") { Layer = Layers.UI };
+        _host.Scenes.KeepAcrossScenes(root);
+        root.Add<Engine.UI.Rectangle>();
+        root.Add<Engine.UI.Canvas>().SortOrder = 1000;
+        var back = EditorWidgets.Box(root.Transform, "Play Badge", 8, 8, 300, 30, new Color(0.85f, 0.42f, 0.1f, 0.92f));
+        back.PointerTarget = false;
+        EditorWidgets.Text(back.Transform, "Play Badge Text", "실행 중 · Esc: 편집으로 돌아가기", 10, 0, 280, 30, 17);
+        return root;
     }
 
     /// <summary>Ends a play started by <see cref="Play"/>: the scene goes back to how it was, and the editor opens again.</summary>
@@ -786,6 +845,12 @@ public sealed class SceneEditor : IHostSystem
         }
 
         _play = null;
+        if (_playBadge != null)
+        {
+            EngineObject.DestroyNow(_playBadge);
+            _playBadge = null;
+        }
+
         play.Restore();
         var keepPose = _cameraPose;
         Open();

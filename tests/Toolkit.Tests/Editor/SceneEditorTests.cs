@@ -210,6 +210,27 @@ public sealed class SceneEditorTests
     }
 
     [Fact]
+    public void Where_the_view_shows_no_object_a_click_picks_the_scenes_own_interface()
+    {
+        using var t = new TestHost();
+        var editor = SceneEditor.Attach(t.Host);
+        t.Load("Menu", () =>
+        {
+            var canvas = TestUI.ScreenCanvas("Menu Canvas");
+            TestUI.Box(canvas, "Go Button", new Vector2(600, 300), new Vector2(200, 80));
+            TestUI.EventSystem();
+        });
+        t.Step(2);
+        editor.Open();
+        t.Step();
+        var input = t.Input();
+        input.MoveMouse(new Vector2(700, 340));
+        input.ClickMouse();
+        t.Step(3);
+        Assert.Equal("Go Button", editor.Selected!.Name);
+    }
+
+    [Fact]
     public void Dragging_a_move_handle_is_one_edit_snapped_with_ctrl_and_undone_at_once()
     {
         using var p = new EditorPlace();
@@ -475,6 +496,18 @@ public sealed class SceneEditorTests
     }
 
     [Fact]
+    public void Edits_not_saved_when_the_app_ends_are_kept_in_a_file_of_their_own()
+    {
+        using var p = new EditorPlace();
+        p.Editor.SetField(p.Door, "angle", 33f);
+        p.T.Host.Shutdown();
+        string kept = Path.Combine(p.T.DataFolder, "scenes", EditorPlace.SceneName + ".unsaved.scene.json");
+        Assert.True(File.Exists(kept));
+        Assert.Contains("\"angle\": 33", File.ReadAllText(kept), StringComparison.Ordinal);
+        Assert.Contains(p.T.Lines(LogLevel.Warning), l => l.Contains("edits not saved", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_save_that_cannot_be_written_leaves_the_old_file_and_the_edits_unsaved()
     {
         var fs = new FaultyFileSystem();
@@ -507,6 +540,7 @@ public sealed class SceneEditorTests
         p.T.Step();
         Assert.True(p.Editor.IsPlaying);
         Assert.False(p.T.Host.Paused);
+        Assert.NotNull(Find.ByName("Play Badge"));
         p.T.Step(10);
         Assert.True(runner.frames > frames);
         lamp.Transform.Position = new Vector3(-9, 0, 0);
@@ -516,6 +550,7 @@ public sealed class SceneEditorTests
         Assert.True(p.Editor.IsOpen);
         Assert.Equal(new Vector3(5, 1, 5), lamp.Transform.Position);
         Assert.Null(Find.ByName("Made While Playing"));
+        Assert.Null(Find.ByName("Play Badge"));
         Assert.Equal(1, p.Editor.History.UndoCount);
     }
 
