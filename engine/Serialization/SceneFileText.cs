@@ -20,13 +20,14 @@ internal sealed class SceneFileText : IDisposable
 
     private readonly JsonDocument _frame;
     private readonly JsonDocument[] _pieces;
-    private readonly byte[][] _buffers;
+    private readonly PieceJob? _job;
+    private bool _disposed;
 
-    private SceneFileText(JsonDocument frame, JsonDocument[] pieces, byte[][] buffers)
+    private SceneFileText(JsonDocument frame, JsonDocument[] pieces, PieceJob? job)
     {
         _frame = frame;
         _pieces = pieces;
-        _buffers = buffers;
+        _job = job;
     }
 
     /// <summary>The top of the file; when it was parsed in pieces, its "objects" list is empty and <see cref="Piece"/> holds them.</summary>
@@ -48,21 +49,26 @@ internal sealed class SceneFileText : IDisposable
             return split;
         }
 
-        return new SceneFileText(JsonDocument.Parse(data, options), [], []);
+        return new SceneFileText(JsonDocument.Parse(data, options), [], null);
     }
 
+    /// <summary>Lets go of the documents and gives the buffers back; a second call does nothing (a buffer given back twice would be lent to two users).</summary>
     public void Dispose()
     {
-        _frame.Dispose();
-        foreach (var piece in _pieces)
+        if (_disposed)
         {
-            piece.Dispose();
+            return;
         }
 
-        foreach (var buffer in _buffers)
+        _disposed = true;
+        if (_job is null)
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            _frame.Dispose();
+            return;
         }
+
+        // The job's documents are the frame and the pieces.
+        _job.Release();
     }
 
     private static SceneFileText? TrySplit(ReadOnlyMemory<byte> data, JsonDocumentOptions options)
@@ -82,15 +88,12 @@ internal sealed class SceneFileText : IDisposable
         }
 
         // Buffer 0 is the frame: the text up to the list's "[" closed by "]}"; then one per piece, in "[" and "]".
-        int count = cuts.Count;
-        var buffers = new byte[count + 1][];
-        var documents = new JsonDocument?[count + 1];
-        var lengths = new int[count + 1];
-        buffers[0] = ArrayPool<byte>.Shared.Rent(open + 3);
-        span[..(open + 1)].CopyTo(buffers[0]);
-        "]}"u8.CopyTo(buffers[0].AsSpan(open + 1));
-        lengths[0] = open + 3;
-        for (int i = 0; i < count; i++)
+        var job = new PieceJob(cuts.Count + 1, options);
+        job.Buffers[0] = ArrayPool<byte>.Shared.Rent(open + 3);
+        span[..(open + 1)].CopyTo(job.Buffers[0]);
+        "]}"u8.CopyTo(job.Buffers[0].AsSpan(open + 1));
+        job.Lengths[0] = open + 3;
+        for (int i = 0; i < cuts.Count; i++)
         {
             var (start, end) = cuts[i];
             int length = end - start;
@@ -98,41 +101,17 @@ internal sealed class SceneFileText : IDisposable
             buffer[0] = (byte)'[';
             span[start..end].CopyTo(buffer.AsSpan(1));
             buffer[length + 1] = (byte)']';
-            buffers[i + 1] = buffer;
-            lengths[i + 1] = length + 2;
+            job.Buffers[i + 1] = buffer;
+            job.Lengths[i + 1] = length + 2;
         }
 
-        // A piece's objects stand one level higher than in the file.
-        var pieceOptions = options with { MaxDepth = Math.Max(1, (options.MaxDepth == 0 ? 64 : options.MaxDepth) - 1) };
-        bool failed = false;
-        Parallel.For(0, count + 1, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, MaxPieces) }, i =>
+        if (!job.Run())
         {
-            try
-            {
-                documents[i] = JsonDocument.Parse(buffers[i].AsMemory(0, lengths[i]), i == 0 ? options : pieceOptions);
-            }
-            catch (JsonException)
-            {
-                Volatile.Write(ref failed, true);
-            }
-        });
-
-        if (failed)
-        {
-            foreach (var document in documents)
-            {
-                document?.Dispose();
-            }
-
-            foreach (var buffer in buffers)
-            {
-                ArrayPool<byte>.Shared.Return(buffer);
-            }
-
+            job.Release();
             return null;
         }
 
-        return new SceneFileText(documents[0]!, documents[1..]!, buffers);
+        return new SceneFileText(job.Documents[0]!, job.Documents[1..]!, job);
     }
 
     /// <summary>Where the top object's "objects" list opens, read token by token; -1 when the file is not of that shape.</summary>
@@ -252,5 +231,114 @@ internal sealed class SceneFileText : IDisposable
         }
 
         return at;
+    }
+
+    /// <summary>
+    /// The pieces and their parse. Threads of the pool take pieces one by one, and so does the reading thread;
+    /// once none is left to take, the reading thread parses again any piece still under way elsewhere rather than
+    /// wait for a thread the machine has set aside, and keeps whichever parse ends first.
+    /// </summary>
+    private sealed class PieceJob
+    {
+        private readonly JsonDocumentOptions _frameOptions;
+        private readonly JsonDocumentOptions _pieceOptions;
+        private readonly int[] _failed;
+        private int _next;
+        private int _busy;
+
+        public PieceJob(int count, JsonDocumentOptions options)
+        {
+            Buffers = new byte[count][];
+            Lengths = new int[count];
+            Documents = new JsonDocument?[count];
+            _failed = new int[count];
+            _frameOptions = options;
+            // A piece's objects stand one level higher than in the file.
+            _pieceOptions = options with { MaxDepth = Math.Max(1, (options.MaxDepth == 0 ? 64 : options.MaxDepth) - 1) };
+        }
+
+        public byte[][] Buffers { get; }
+
+        public int[] Lengths { get; }
+
+        public JsonDocument?[] Documents { get; }
+
+        /// <summary>True when every piece parsed.</summary>
+        public bool Run()
+        {
+            int helpers = Math.Min(Math.Min(Environment.ProcessorCount, MaxPieces), Buffers.Length) - 1;
+            for (int i = 0; i < helpers; i++)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(static job => job.Take(), this, preferLocal: false);
+            }
+
+            Take();
+            for (int i = 0; i < Buffers.Length; i++)
+            {
+                if (Volatile.Read(ref Documents[i]) is null && Volatile.Read(ref _failed[i]) == 0)
+                {
+                    Parse(i);
+                }
+            }
+
+            return Array.IndexOf(_failed, 1) < 0 && Array.IndexOf(Documents, null) < 0;
+        }
+
+        /// <summary>Gives the buffers back, unless a late thread may still be reading one (then they are left to the collector).</summary>
+        public void Release()
+        {
+            foreach (var document in Documents)
+            {
+                document?.Dispose();
+            }
+
+            if (Volatile.Read(ref _busy) == 0)
+            {
+                foreach (var buffer in Buffers)
+                {
+                    if (buffer is not null)
+                    {
+                        ArrayPool<byte>.Shared.Return(buffer);
+                    }
+                }
+            }
+        }
+
+        private void Take()
+        {
+            // Counted busy before taking, so the buffers are never given back while a piece is in hand.
+            Interlocked.Increment(ref _busy);
+            try
+            {
+                for (int i = Interlocked.Increment(ref _next) - 1; i < Buffers.Length; i = Interlocked.Increment(ref _next) - 1)
+                {
+                    Parse(i);
+                }
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _busy);
+            }
+        }
+
+        private void Parse(int i)
+        {
+            JsonDocument document;
+            try
+            {
+                document = JsonDocument.Parse(Buffers[i].AsMemory(0, Lengths[i]), i == 0 ? _frameOptions : _pieceOptions);
+            }
+            catch (JsonException)
+            {
+                Volatile.Write(ref _failed[i], 1);
+                return;
+            }
+
+            if (Interlocked.CompareExchange(ref Documents[i], document, null) is not null)
+            {
+                // The other parse of this piece ended first.
+                document.Dispose();
+            }
+        }
     }
 }
