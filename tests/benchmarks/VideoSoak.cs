@@ -29,7 +29,7 @@ public static class VideoSoak
         bool still = args.Length > 2 && args[2] == "still";
         string dir = Directory.CreateTempSubdirectory("video-soak").FullName;
         string huge = Path.Combine(dir, "huge.png");
-        WriteHugePng(huge, 16000);
+        TestKit.HugePicture.WritePng(huge, 16000);
         string fifo = Path.Combine(dir, "pipe.webm");
         if (MakeFifo(fifo, 0b110_000_000) != 0)
         {
@@ -183,51 +183,6 @@ public static class VideoSoak
         }
 
         return sum;
-    }
-
-    private static void WriteHugePng(string path, int side)
-    {
-        using var file = File.Create(path);
-        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, side);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), side);
-        header[8] = 1;
-        Chunk(file, "IHDR", header);
-        var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
-        {
-            var row = new byte[1 + ((side + 7) / 8)];
-            for (int y = 0; y < side; y++)
-            {
-                z.Write(row);
-            }
-        }
-
-        Chunk(file, "IDAT", packed.ToArray());
-        Chunk(file, "IEND", []);
-    }
-
-    private static void Chunk(Stream file, string type, byte[] data)
-    {
-        var head = new byte[8];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
-        System.Text.Encoding.ASCII.GetBytes(type, head.AsSpan(4));
-        file.Write(head);
-        file.Write(data);
-        uint crc = 0xFFFFFFFF;
-        foreach (byte b in head.AsSpan(4).ToArray().Concat(data))
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320 : crc >> 1;
-            }
-        }
-
-        var sum = new byte[4];
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(sum, crc ^ 0xFFFFFFFF);
-        file.Write(sum);
     }
 
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]

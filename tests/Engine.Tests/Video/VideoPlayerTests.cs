@@ -203,7 +203,7 @@ public sealed class VideoPlayerTests : IDisposable
     {
         using var dir = new Storage.TempFolder();
         string huge = dir.File("huge.png");
-        WriteHugePng(huge, 16000);
+        TestKit.HugePicture.WritePng(huge, 16000);
         string empty = dir.File("empty.webm");
         File.WriteAllBytes(empty, []);
         var (player, _) = Screen(new FfmpegVideoDecoder());
@@ -277,57 +277,6 @@ public sealed class VideoPlayerTests : IDisposable
         }
 
         Assert.True(VideoFramePool.KeptBytes >= 4 * frameBytes, $"{VideoFramePool.KeptBytes} B back in the pool");
-    }
-
-    private static void WriteHugePng(string path, int side)
-    {
-        // A one-bit picture of zeros: a few kilobytes on disk, a gigabyte-class frame if decoded.
-        using var file = File.Create(path);
-        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, side);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), side);
-        header[8] = 1;
-        Chunk(file, "IHDR", header);
-        var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
-        {
-            var row = new byte[1 + ((side + 7) / 8)];
-            for (int y = 0; y < side; y++)
-            {
-                z.Write(row);
-            }
-        }
-
-        Chunk(file, "IDAT", packed.ToArray());
-        Chunk(file, "IEND", []);
-    }
-
-    private static void Chunk(Stream file, string type, byte[] data)
-    {
-        var head = new byte[8];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
-        System.Text.Encoding.ASCII.GetBytes(type, head.AsSpan(4));
-        file.Write(head);
-        file.Write(data);
-        uint crc = Crc32(Crc32(0xFFFFFFFF, head.AsSpan(4)), data) ^ 0xFFFFFFFF;
-        var sum = new byte[4];
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(sum, crc);
-        file.Write(sum);
-    }
-
-    private static uint Crc32(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        foreach (byte b in bytes)
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320 : crc >> 1;
-            }
-        }
-
-        return crc;
     }
 
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
