@@ -51,8 +51,12 @@ internal sealed class BoxTree
     private bool _slotsDone;
     private float _pad = 1e-6f;
 
+    // Walk stacks per thread, one per level of walks inside walks (a mesh collider's tree inside the colliders').
     [ThreadStatic]
-    private static Entry[]? t_stack;
+    private static Entry[]?[]? t_stacks;
+
+    [ThreadStatic]
+    private static int t_depth;
 
     /// <summary>Number of items in the tree.</summary>
     public int Count { get; private set; }
@@ -344,9 +348,20 @@ internal sealed class BoxTree
             return true;
         }
 
-        // The walk's stack is kept per thread; a walk started from inside a visitor takes a fresh one.
-        var stack = t_stack ?? new Entry[StackSize];
-        t_stack = null;
+        var stack = RentStack();
+        try
+        {
+            return Walk(origin, direction, inverse, rootEntry, ref maxDistance, ref visitor, ref stack);
+        }
+        finally
+        {
+            ReturnStack(stack);
+        }
+    }
+
+    private bool Walk<TVisitor>(Vector3 origin, Vector3 direction, Vector3 inverse, float rootEntry, ref float maxDistance, ref TVisitor visitor, ref Entry[] stack)
+        where TVisitor : struct, IItemRayVisitor, allows ref struct
+    {
         var ox = Vector128.Create(origin.X);
         var oy = Vector128.Create(origin.Y);
         var oz = Vector128.Create(origin.Z);
@@ -452,7 +467,6 @@ internal sealed class BoxTree
             }
         }
 
-        t_stack = stack;
         return goOn;
     }
 
@@ -465,8 +479,20 @@ internal sealed class BoxTree
             return true;
         }
 
-        var stack = t_stack ?? new Entry[StackSize];
-        t_stack = null;
+        var stack = RentStack();
+        try
+        {
+            return Walk(min, max, ref visitor, ref stack);
+        }
+        finally
+        {
+            ReturnStack(stack);
+        }
+    }
+
+    private bool Walk<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor, ref Entry[] stack)
+        where TVisitor : struct, IItemBoxVisitor, allows ref struct
+    {
         var qminX = Vector128.Create(min.X);
         var qminY = Vector128.Create(min.Y);
         var qminZ = Vector128.Create(min.Z);
@@ -515,8 +541,23 @@ internal sealed class BoxTree
             }
         }
 
-        t_stack = stack;
         return goOn;
+    }
+
+    private static Entry[] RentStack()
+    {
+        var stacks = t_stacks ??= new Entry[]?[4];
+        int depth = t_depth++;
+        return depth < stacks.Length ? stacks[depth] ??= new Entry[StackSize] : new Entry[StackSize];
+    }
+
+    private static void ReturnStack(Entry[] stack)
+    {
+        int depth = --t_depth;
+        if (depth < t_stacks!.Length)
+        {
+            t_stacks[depth] = stack;
+        }
     }
 
     /// <summary>Checks that every node holds its children and items and every item is reached once; for tests.</summary>
