@@ -10,6 +10,8 @@ public static class MainScene
 {
     public const string DeleteButtonName = "DeleteButton";
     public const string MapButtonName = "MapButton";
+    public const string GrownupsButtonName = "GrownupsButton";
+    public const string GrownupsGateName = "GrownupsGate";
     public const string MapPrompt = "지도 보러 가기를 눌러 봐요!";
 
     private sealed record Job(string Title, Color Color, string Key);
@@ -100,6 +102,12 @@ public static class MainScene
         gate.OnPassed.AddStored(UiKit.ShowCall(choose, true));
         UiKit.Button(canvas, DeleteButtonName, "기록 지우기", Color.FromBytes(150, 150, 165), new Vector2(0, 0), new Vector2(30, 28), new Vector2(220, 84), UiKit.Call(gate, nameof(ParentGate.Open)), 30);
 
+        // The grown-ups' corner (language, sound, VR comfort, photos, deleting), behind a gate of its own.
+        var cornerGate = ParentGate.Build(canvas);
+        cornerGate.Owner.Name = GrownupsGateName;
+        cornerGate.OnPassed.AddStored(StoredCall.With(manager, nameof(MainManager.LoadScene), SceneNames.Grownups));
+        UiKit.Button(header.Transform, GrownupsButtonName, "어른용", Color.FromBytes(150, 150, 165), new Vector2(1, 0.5f), new Vector2(-370, 0), new Vector2(150, 84), UiKit.Call(cornerGate, nameof(ParentGate.Open)), 28);
+
         UiKit.Text(chooseCard, "Question", "무엇을 지울까요?", 44, Palette.Ink, UiKit.Top, new Vector2(0, -60), new Vector2(700, 70));
         StoredCall[] Pick(string mode) => new[] { UiKit.Call(manager, mode), UiKit.HideCall(choose), UiKit.ShowCall(confirm, true) };
 
@@ -114,7 +122,7 @@ public static class MainScene
         UiKit.Button(confirmCard, "CancelButton", "취소", Palette.Ocean, UiKit.Center, new Vector2(140, -70), new Vector2(240, 90), new[] { UiKit.Call(manager, nameof(MainManager.Cancel)), UiKit.HideCall(confirm) }, 36);
 
         // The popups are drawn over everything, and their shade takes the taps meant for the screen below.
-        foreach (var popup in new[] { choose, confirm, gate.Owner })
+        foreach (var popup in new[] { choose, confirm, gate.Owner, cornerGate.Owner })
         {
             popup.Transform.SetAsLastSibling();
         }

@@ -36,7 +36,7 @@ public static class StartScene
         welcome.manager = manager;
         if (welcome.Returning)
         {
-            back.Text = "다시 왔구나, " + Host.Current.Settings.GetString(ProfileKeys.Nickname) + "!";
+            back.Text = Texts.Of(Host.Current).Format("start.welcome_back_name", Host.Current.Settings.GetString(ProfileKeys.Nickname));
         }
     }
 }
