@@ -261,6 +261,16 @@ public sealed class AutomationScript
                 }
 
                 string kind = args.Count >= 1 ? args[0].ToLowerInvariant() : "";
+                if (kind == "texts")
+                {
+                    if (args.Count != 2 || !args[1].Equals("fit", StringComparison.OrdinalIgnoreCase))
+                    {
+                        throw Error(line, name, "\"expect texts fit\" takes nothing more");
+                    }
+
+                    return new ScriptCommand(ScriptVerb.ExpectTextsFit, [], line, source);
+                }
+
                 if (kind == "visible")
                 {
                     if (args.Count != 2)

@@ -3,10 +3,12 @@ using Engine.Scenes;
 using Engine.UI;
 
 /// <summary>
-/// Gives the labels of a scene that name no text id, and show a text of the default language's table, the id
-/// of that text, so they follow the language too: what a template or an older scene file still holds as a
-/// literal. It looks on the frame after a scene loads and a few times in the seconds after, as popups and
-/// templates are made, like the caption voices do; a running screen does no searching. One, kept across scenes.
+/// Makes the labels of a scene that name no text id, and show a text of the default language's table, follow
+/// the language too: what a template or an older scene file still holds as a literal. It looks on the frame
+/// after a scene loads and a few times in the seconds after, as popups and templates are made, like the caption
+/// voices do; a running screen does no searching. It adds nothing to the scene (an editor saving the scene
+/// saves it as authored): it keeps the labels it found and words them when the language changes. One, kept
+/// across scenes.
 /// </summary>
 public class TextBinder : Behaviour
 {
@@ -17,6 +19,14 @@ public class TextBinder : Behaviour
     [NonCopied]
     [RunTimeState]
     private readonly List<Label> _found = new();
+
+    [NonCopied]
+    [RunTimeState]
+    private readonly List<Bound> _bound = new();
+
+    [NonCopied]
+    [RunTimeState]
+    private Action<string>? _onChanged;
 
     [RunTimeState]
     private float _sinceLoad;
@@ -37,6 +47,7 @@ public class TextBinder : Behaviour
                 host.Scenes.KeepAcrossScenes(obj);
             }
 
+            binder._bound.RemoveAll(static b => b.Label.IsDestroyed);
             binder._sinceLoad = 0;
             binder._nextLook = 0;
         });
@@ -49,6 +60,20 @@ public class TextBinder : Behaviour
         if (binder != null)
         {
             binder.Scan();
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        _onChanged ??= _ => WordAll();
+        Texts.Of(Host).Changed.Add(_onChanged);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_onChanged != null)
+        {
+            Texts.Of(Host).Changed.Remove(_onChanged);
         }
     }
 
@@ -79,13 +104,46 @@ public class TextBinder : Behaviour
                 continue;
             }
 
-            if (texts.IdOf(label.Text) is string id)
+            if (texts.IdOf(label.Text) is string id && !_bound.Exists(b => ReferenceEquals(b.Label, label)))
             {
-                TextId.On(label, id);
+                var bound = new Bound(label, id, label.Text, label.FontSize);
+                _bound.Add(bound);
+                Word(texts, bound);
             }
         }
 
         _found.Clear();
+    }
+
+    private void WordAll()
+    {
+        var texts = Texts.Of(Host);
+        _bound.RemoveAll(static b => b.Label.IsDestroyed);
+        foreach (var bound in _bound)
+        {
+            Word(texts, bound);
+        }
+    }
+
+    // A label that a component has set since is left to it.
+    private static void Word(Texts texts, Bound bound)
+    {
+        if (bound.Label.Text != bound.Shown)
+        {
+            return;
+        }
+
+        TextFit.Set(bound.Label, texts.Caption(bound.Id, bound.Stated), bound.Size);
+        bound.Shown = bound.Label.Text;
+    }
+
+    private sealed class Bound(Label label, string id, string stated, float size)
+    {
+        public Label Label { get; } = label;
+        public string Id { get; } = id;
+        public string Stated { get; } = stated;
+        public float Size { get; } = size;
+        public string Shown { get; set; } = stated;
     }
 
     // What a child typed is never translated.
