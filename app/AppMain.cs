@@ -232,6 +232,7 @@ public static class AppMain
         }
 
         DemoScene.Register(host);
+        _ = LoadingSceneManager.WarmReaderInBackground();
         Engine.Graphs.GraphMonitor.Of(host).Trace = options.TraceGraphs;
         if (options.SceneFile is not null)
         {

@@ -30,6 +30,7 @@ public static class AppAssets
         Register(host, HeartOff, () => Pictures.Heart(Palette.Track));
         Register(host, Map, Pictures.Map);
         Register(host, Cloud, Pictures.Cloud);
+        PropSounds.Register(host);
 
         // The 3D art's shared meshes and textures carry what they are in their names.
         Register(host, "Sky Dome", Props.InsideDome);

@@ -102,7 +102,7 @@ internal sealed unsafe class OutlinePass
     }
 
     /// <summary>Draws the rims of the camera's layers that the view can see; the caller has set up the view.</summary>
-    public void Draw(int cullingMask, in Frustum frustum, GpuResources gpu, LitShader shader, Raylib_cs.Material material, RenderStats stats, Func<EngineMesh, Bounds, EngineMesh> detail)
+    public void Draw(in RenderView view, GpuResources gpu, LitShader shader, Raylib_cs.Material material, RenderStats stats)
     {
         if (_items.Count == 0)
         {
@@ -115,6 +115,7 @@ internal sealed unsafe class OutlinePass
         map[(int)MaterialMapIndex.Albedo].Texture = GpuResources.White;
         material.Shader = shader.SetSurface(lit: false, Vector2.One, Vector2.Zero);
         shader.SetOutlinePush(HullPush);
+        int cullingMask = view.Mask;
         foreach (var item in _items)
         {
             if ((cullingMask & (1 << item.Layer)) == 0)
@@ -123,13 +124,13 @@ internal sealed unsafe class OutlinePass
             }
 
             var bounds = item.Mesh.Bounds.Transformed(item.LocalToWorld);
-            if (!frustum.MayContain(bounds))
+            if (!view.Frustum.MayContain(bounds))
             {
                 stats.CountCulled();
                 continue;
             }
 
-            if (!gpu.TryGetMesh(detail(item.Mesh, bounds), out var mesh))
+            if (!gpu.TryGetMesh(view.Detail(item.Mesh, bounds), out var mesh))
             {
                 continue;
             }
@@ -142,9 +143,7 @@ internal sealed unsafe class OutlinePass
         }
 
         shader.SetOutlinePush(0);
-        stats.BeginRaylib();
-        Rlgl.DrawRenderBatchActive();
-        stats.EndRaylib();
+        QuadBatch.Flush(stats);
         Rlgl.SetCullFace(0);
     }
 

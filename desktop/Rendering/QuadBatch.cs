@@ -33,6 +33,14 @@ internal static class QuadBatch
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>Draws what the batch holds now, counted as raylib's time.</summary>
+    public static void Flush(RenderStats stats)
+    {
+        stats.BeginRaylib();
+        Rlgl.DrawRenderBatchActive();
+        stats.EndRaylib();
+    }
+
     /// <summary>A plain rectangle.</summary>
     public static void Rect(Vector4 dest, Color color, float z) =>
         QuadUv(Rlgl.GetTextureIdDefault(), 0, 0, 1, 1, dest, color, z);

@@ -168,6 +168,13 @@ public sealed class Material : DataAsset
     public IEnumerable<string> PropertyNames =>
         _colors.Select(c => c.Name).Concat(_textures.Select(t => t.Name)).Concat(_floats.Select(f => f.Name));
 
+    // Scene files write each kind of property on its own, in the material's order.
+    internal IEnumerable<string> ColorNames => _colors.Select(c => c.Name);
+
+    internal IEnumerable<string> TextureNames => _textures.Select(t => t.Name);
+
+    internal IEnumerable<string> FloatNames => _floats.Select(f => f.Name);
+
     private void UpdateTexture(string name, Func<TextureEntry, TextureEntry> change)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

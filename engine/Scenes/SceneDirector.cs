@@ -3,7 +3,7 @@ using Engine.Serialization;
 namespace Engine.Scenes;
 
 /// <summary>
-/// Scenes by name: the registry of scene builders, the loaded scenes, the active scene, and loads at once,
+/// Scenes by name: the registry of where each comes from (builder, file or bytes), the loaded scenes, the active scene, and loads at once,
 /// in the background and additively. Loads asked for during a frame take effect at its end.
 /// </summary>
 public sealed class SceneDirector
@@ -12,14 +12,11 @@ public sealed class SceneDirector
     public const string KeptSceneName = "KeptAcrossScenes";
 
     private readonly Host _host;
-    private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (byte[] Data, string Label, Serialization.ISceneFolder? Folder)> _data = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneSource> _sources = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = new();
     private readonly List<(string Name, LoadMode Mode)> _pending = new();
     private readonly List<SceneLoad> _background = new();
-    private readonly Stack<Scene?> _buildTargets = new();
-    private readonly Stack<IdSpace> _buildIds = new();
+    private readonly SceneMembership _members;
     private int _nextHandle = 1;
     private Scene _active;
 
@@ -28,6 +25,7 @@ public sealed class SceneDirector
         _host = host;
         Kept = new Scene(KeptSceneName, 0) { IsLoaded = true };
         _active = CreateScene("Untitled");
+        _members = new SceneMembership(host, this);
     }
 
     /// <summary>The scene that new objects go to and whose name the app reads as "the current scene".</summary>
@@ -43,16 +41,14 @@ public sealed class SceneDirector
     public Signal<Scene> SceneLoaded { get; } = new();
 
     /// <summary>The names of every scene that can be loaded: builders, files and bundle data.</summary>
-    public IEnumerable<string> RegisteredNames => _builders.Keys;
+    public IEnumerable<string> RegisteredNames => _sources.Keys;
 
     /// <summary>Registers the builder of a scene; the builder creates the scene's objects.</summary>
     public void Register(string name, Action build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
-        _builders[name] = build;
-        _files.Remove(name);
-        _data.Remove(name);
+        _sources[name] = SceneSource.Builder(build);
     }
 
     /// <summary>
@@ -63,8 +59,7 @@ public sealed class SceneDirector
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentException.ThrowIfNullOrEmpty(path);
-        _files[name] = path;
-        _builders[name] = () => throw new InvalidOperationException($"Scene \"{name}\" comes from a file.");
+        _sources[name] = SceneSource.File(path);
     }
 
     /// <summary>
@@ -75,13 +70,11 @@ public sealed class SceneDirector
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(data);
-        _files.Remove(name);
-        _data[name] = (data, label ?? name, folder);
-        _builders[name] = () => throw new InvalidOperationException($"Scene \"{name}\" comes from a file.");
+        _sources[name] = SceneSource.Bytes(data, label ?? name, folder);
     }
 
     /// <summary>The file a scene is read from, or null for a scene with a builder.</summary>
-    public string? FileOf(string name) => _files.GetValueOrDefault(name);
+    public string? FileOf(string name) => _sources.GetValueOrDefault(name)?.Path;
 
     /// <summary>Forgets a scene's builder or file (a bundle's scenes go when it is unloaded); open copies of the scene stay.</summary>
     public bool Unregister(string name)
@@ -91,13 +84,11 @@ public sealed class SceneDirector
             return false;
         }
 
-        _files.Remove(name);
-        _data.Remove(name);
-        return _builders.Remove(name);
+        return _sources.Remove(name);
     }
 
     /// <summary>True when a scene of this name can be loaded.</summary>
-    public bool IsRegistered(string name) => name is not null && _builders.ContainsKey(name);
+    public bool IsRegistered(string name) => name is not null && _sources.ContainsKey(name);
 
     /// <summary>Makes a loaded scene the active one; an unloaded scene or the scene of kept objects is ignored.</summary>
     public void SetActive(Scene scene)
@@ -168,95 +159,20 @@ public sealed class SceneDirector
     }
 
     /// <summary>Moves an object's root into the scene of objects that survive scene changes.</summary>
-    public void KeepAcrossScenes(EngineObject target)
-    {
-        SceneObject? obj = target switch
-        {
-            SceneObject o => o,
-            Component c => c._owner,
-            _ => null,
-        };
-        if (obj is null || obj._destroyed || obj._isTemplate)
-        {
-            return;
-        }
-
-        var root = obj.Transform.Root.Owner;
-        if (root._scene == Kept)
-        {
-            return;
-        }
-
-        root._scene?._roots.Remove(root);
-        Kept._roots.Add(root);
-        SetSceneRecursive(root, Kept);
-    }
+    public void KeepAcrossScenes(EngineObject target) => _members.KeepAcrossScenes(target);
 
     /// <summary>
     /// Takes an inactive object and everything below it out of its scene without destroying it: look-ups, drawing
     /// and scene files no longer see it, and it keeps its ids, components and fields, so <see cref="Restore"/> can
     /// put the very same object back (an editor's delete that can be undone). Destroy it when it is not wanted back.
     /// </summary>
-    public void Withdraw(SceneObject obj)
-    {
-        ArgumentNullException.ThrowIfNull(obj);
-        if (obj._destroyed || obj._isTemplate || obj._scene is null)
-        {
-            return;
-        }
-
-        if (obj.ActiveInHierarchy)
-        {
-            throw new InvalidOperationException($"Deactivate {obj.Name} before taking it out of its scene.");
-        }
-
-        _host.TouchStructure();
-        var t = obj.Transform;
-        if (t._parent is not null)
-        {
-            t._parent.DetachChild(t);
-            t._parent = null;
-        }
-        else
-        {
-            obj._scene._roots.Remove(obj);
-        }
-
-        SetSceneRecursive(obj, null);
-    }
+    public void Withdraw(SceneObject obj) => _members.Withdraw(obj);
 
     /// <summary>
     /// Puts an object taken out by <see cref="Withdraw"/> back: under <paramref name="parent"/> (an object of
     /// <paramref name="scene"/>), or as a root of the scene, at <paramref name="siblingIndex"/>, with its local pose as it was.
     /// </summary>
-    public void Restore(SceneObject obj, Scene scene, Transform? parent, int siblingIndex)
-    {
-        ArgumentNullException.ThrowIfNull(obj);
-        ArgumentNullException.ThrowIfNull(scene);
-        if (obj._destroyed || obj._scene is not null || obj._isTemplate)
-        {
-            return;
-        }
-
-        if (parent is not null && (parent.Owner._scene != scene || parent.Owner._ids != obj._ids))
-        {
-            throw new InvalidOperationException($"{obj.Name} can only go back into the scene it was taken from.");
-        }
-
-        _host.TouchStructure();
-        if (parent is not null)
-        {
-            parent.AttachChild(obj.Transform, siblingIndex);
-        }
-        else
-        {
-            scene._roots.Insert(Math.Clamp(siblingIndex, 0, scene._roots.Count), obj);
-        }
-
-        SetSceneRecursive(obj, scene);
-        obj.Transform.MarkDirty();
-        _host.Lifecycle.RefreshActivity(obj);
-    }
+    public void Restore(SceneObject obj, Scene scene, Transform? parent, int siblingIndex) => _members.Restore(obj, scene, parent, siblingIndex);
 
     /// <summary>Every scene searched by look-ups, in order: loaded scenes, then the kept objects.</summary>
     internal IEnumerable<Scene> SearchOrder()
@@ -273,125 +189,21 @@ public sealed class SceneDirector
 
     internal Scene SearchAt(int index) => index < _loaded.Count ? _loaded[index] : Kept;
 
-    internal void PlaceNew(SceneObject obj)
-    {
-        var target = _buildTargets.Count > 0 ? _buildTargets.Peek() : _active;
-        obj._ids = _buildIds.Count > 0 ? _buildIds.Peek() : _active._ids;
-        if (target is null)
-        {
-            obj._isTemplate = true;
-            return;
-        }
-
-        obj._scene = target;
-        target._roots.Add(obj);
-    }
+    /// <summary>Puts a new object into the scene (or template) being built, else the active scene.</summary>
+    internal void PlaceNew(SceneObject obj) => _members.PlaceNew(obj);
 
     /// <summary>Objects made until the matching <see cref="PopTarget"/> belong to a template with ids of its own.</summary>
-    internal void PushTemplateSpace()
-    {
-        _buildTargets.Push(null);
-        _buildIds.Push(new IdSpace());
-    }
+    internal void PushTemplateSpace() => _members.PushTemplateSpace();
 
-    internal void PushTarget(Scene scene)
-    {
-        _buildTargets.Push(scene);
-        _buildIds.Push(scene._ids);
-    }
+    /// <summary>Objects made until the matching <see cref="PopTarget"/> go into <paramref name="scene"/>.</summary>
+    internal void PushTarget(Scene scene) => _members.PushTarget(scene);
 
-    internal void PopTarget()
-    {
-        _buildTargets.Pop();
-        _buildIds.Pop();
-    }
+    internal void PopTarget() => _members.PopTarget();
 
-    internal void Reparent(Transform child, Transform? parent)
-    {
-        _host.TouchStructure();
-        var obj = child.Owner;
-        if (child._parent is not null)
-        {
-            child._parent.DetachChild(child);
-        }
-        else
-        {
-            obj._scene?._roots.Remove(obj);
-        }
+    internal void Reparent(Transform child, Transform? parent) => _members.Reparent(child, parent);
 
-        if (parent is not null)
-        {
-            parent.AttachChild(child);
-            var parentObj = parent.Owner;
-            obj._isTemplate = parentObj._isTemplate;
-            SetSceneRecursive(obj, parentObj._scene);
-            if (obj._ids != parentObj._ids)
-            {
-                // Ids are unique per scene or template: a hierarchy moved into another gets ids of the new one.
-                Renumber(obj, parentObj._ids);
-            }
-        }
-        else if (obj._scene is not null)
-        {
-            obj._scene._roots.Add(obj);
-        }
-    }
-
-    /// <summary>
-    /// Puts objects just made in one build under their parents (<paramref name="parents"/>: an index into
-    /// <paramref name="made"/>, or -1 for a root). Nothing is moved or renumbered, so the roots are pruned in one
-    /// pass rather than one search per child, which a file of thousands of objects would make quadratic.
-    /// </summary>
-    internal void AttachMade(List<SceneObject> made, ReadOnlySpan<int> parents)
-    {
-        _host.TouchStructure();
-        bool any = false;
-        for (int i = 0; i < made.Count; i++)
-        {
-            if (parents[i] >= 0)
-            {
-                made[parents[i]].Transform.AttachChild(made[i].Transform);
-                any = true;
-            }
-        }
-
-        if (any && made.Count > 0 && made[0]._scene is { } scene)
-        {
-            scene._roots.RemoveAll(static o => o.Transform._parent is not null);
-        }
-
-        for (int i = 0; i < made.Count; i++)
-        {
-            if (parents[i] < 0)
-            {
-                _host.Lifecycle.RefreshActivity(made[i]);
-            }
-        }
-    }
-
-    private static void Renumber(SceneObject obj, IdSpace ids)
-    {
-        obj._ids = ids;
-        obj._stableId = ids.Next();
-        foreach (var c in obj._components)
-        {
-            c._stableId = ids.Next();
-        }
-
-        foreach (var child in obj.Transform._children)
-        {
-            Renumber(child.Owner, ids);
-        }
-    }
-
-    private static void SetSceneRecursive(SceneObject obj, Scene? scene)
-    {
-        obj._scene = scene;
-        foreach (var child in obj.Transform._children)
-        {
-            SetSceneRecursive(child.Owner, scene);
-        }
-    }
+    /// <inheritdoc cref="SceneMembership.AttachMade"/>
+    internal void AttachMade(List<SceneObject> made, ReadOnlySpan<int> parents) => _members.AttachMade(made, parents);
 
     /// <summary>Applies the loads asked for during the frame; runs at the very end of the frame.</summary>
     internal void ApplyPending()
@@ -469,7 +281,7 @@ public sealed class SceneDirector
         _host.Lifecycle.BeginBatch();
         try
         {
-            _builders[name]();
+            _sources[name].Build();
         }
         catch (SceneFileException ex)
         {
@@ -547,19 +359,14 @@ public sealed class SceneDirector
     // The checked file of a scene that comes from a file or from a file's bytes; null for a builder's scene.
     private SceneFileContent? ReadSource(string name)
     {
-        if (_files.TryGetValue(name, out var path))
-        {
-            return SceneFile.ReadFile(_host, path);
-        }
-
-        return _data.TryGetValue(name, out var data) ? SceneFile.Read(_host, data.Data, data.Label, data.Folder) : null;
+        return _sources.TryGetValue(name, out var source) ? source.Read(_host) : null;
     }
 
     private void BuildInto(string name, SceneFileContent? content)
     {
         if (content is null)
         {
-            _builders[name]();
+            _sources[name].Build();
             return;
         }
 
@@ -578,7 +385,7 @@ public sealed class SceneDirector
     /// </summary>
     internal T Capture<T>(string name, Func<Scene, T> use)
     {
-        if (name is null || !_builders.ContainsKey(name))
+        if (name is null || !_sources.ContainsKey(name))
         {
             throw new ArgumentException($"Scene \"{name}\" is not registered.", nameof(name));
         }
@@ -645,7 +452,7 @@ public sealed class SceneDirector
 
     private bool CheckKnown(string name)
     {
-        if (name is not null && _builders.ContainsKey(name))
+        if (name is not null && _sources.ContainsKey(name))
         {
             return true;
         }

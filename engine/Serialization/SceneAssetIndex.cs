@@ -97,8 +97,8 @@ internal sealed class SceneAssetIndex
 
     /// <summary>
     /// One entry of a table of a format 2 file: a file beside the scene (<c>{"file": "door.png"}</c>), a generator
-    /// entry (<c>{"box": [2, 1, 3]}</c>) or the asset's fields (<c>{"type": ..., "fields": {...}}</c>, the type
-    /// implied by the table but for data).
+    /// entry (<c>{"box": [2, 1, 3]}</c>), a material (<c>{"color": "#f0e6d2"}</c>) or the asset's fields
+    /// (<c>{"type": ..., "fields": {...}}</c>, the type implied by the table but for data).
     /// </summary>
     private void IndexEntry(string table, Type tableType, string name, JsonElement entry)
     {
@@ -128,6 +128,12 @@ internal sealed class SceneAssetIndex
         if (first == "file")
         {
             IndexPicture(table, tableType, entry, asset);
+        }
+        else if (table == "materials" && first is not ("type" or "fields") && !(AssetGenerators.TypeOf(first) is { } generator && typeof(Material).IsAssignableFrom(generator)))
+        {
+            // Checked key by key as it is filled in.
+            asset.Type = typeof(Material);
+            asset.Material = entry;
         }
         else if (AssetGenerators.TypeOf(first) is Type made)
         {

@@ -245,7 +245,7 @@ public static class SceneFile
             "#2": {"file": "warm.png"}
           },
           "materials": {
-            "#1": {"fields": {"_colors": [{"Name": "_Color", "Value": [0.25, 0.5, 1, 1]}]}}
+            "#1": {"color": [0.25, 0.5, 1, 1], "texture": "#2"}
           },
           "objects": [
             {"id": 1, "name": "Warm"},

@@ -44,6 +44,9 @@ internal sealed class FileAsset
     public string? File;
     public byte[]? Bytes;
     public ImageFile.Image? Image;
+
+    /// <summary>A material in the words of the "materials" table (<c>{"color": "#f0e6d2"}</c>); undefined for one by its raw fields.</summary>
+    public JsonElement Material;
     public string Table = "";
 
     /// <summary>Where it stands in the file, for errors: ["assets", 3] or ["materials", "wall-cream"].</summary>

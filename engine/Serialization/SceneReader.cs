@@ -435,6 +435,12 @@ internal sealed class SceneReader : SceneFileWalk
             return false;
         }
 
+        if (entry.Material.ValueKind == JsonValueKind.Object)
+        {
+            return existing is Material material && SceneMaterials.Fits(material)
+                && Canonical(new SceneWriter(Host, File).CompactMaterial(material)).AsSpan().SequenceEqual(Canonical(entry.Material));
+        }
+
         var ours = Canonical(new SceneWriter(Host, File).CompactFields(existing));
         var theirs = entry.Fields.ValueKind == JsonValueKind.Object ? Canonical(entry.Fields) : Canonical("{}"u8.ToArray());
         return ours.AsSpan().SequenceEqual(theirs);
@@ -469,9 +475,17 @@ internal sealed class SceneReader : SceneFileWalk
 
             var target = _madeAssets[name];
             PushPath(entry.Path);
-            Push("fields");
-            ReadFields(entry.Fields.ValueKind == JsonValueKind.Object ? entry.Fields : null, TypeContract.For(entry.Type), target, keepUnknown: true);
-            Pop();
+            if (entry.Material.ValueKind == JsonValueKind.Object)
+            {
+                SceneMaterials.Read(entry.Material, this, (Material)target);
+            }
+            else
+            {
+                Push("fields");
+                ReadFields(entry.Fields.ValueKind == JsonValueKind.Object ? entry.Fields : null, TypeContract.For(entry.Type), target, keepUnknown: true);
+                Pop();
+            }
+
             PopPath(entry.Path);
             if (string.IsNullOrEmpty(target.Name) && !name.StartsWith('#'))
             {

@@ -81,7 +81,7 @@ public static class SceneSchema
                 w.WriteStartObject(table);
                 w.WriteString("type", "object");
                 w.WriteStartObject("additionalProperties");
-                w.WriteString("$ref", "#/$defs/asset");
+                w.WriteString("$ref", table == "materials" ? "#/$defs/material" : "#/$defs/asset");
                 w.WriteEndObject();
                 w.WriteEndObject();
             }
@@ -97,6 +97,7 @@ public static class SceneSchema
             w.WriteStartObject("$defs");
             WriteObjectDef(w);
             WriteAssetDef(w);
+            WriteMaterialDef(w);
             WriteCallDef(w);
             w.WriteStartObject("reference");
             w.WriteString("description", "An object or component of the file by its id, an asset by its name, a template or resource by its path, or null.");
@@ -348,6 +349,36 @@ public static class SceneSchema
         }
 
         w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static void WriteMaterialDef(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("material");
+        w.WriteString("description", "A material by what differs from a plain white one ({\"color\": \"#f0e6d2\"}); files of old give its raw fields ({\"fields\": {...}}).");
+        w.WriteString("type", "object");
+        w.WriteStartObject("properties");
+        Simple(w, "shader", "string");
+        w.WriteStartObject("color");
+        w.WriteString("description", "\"#rrggbb\" or [r, g, b, a] from 0 to 1.");
+        w.WriteEndObject();
+        w.WriteStartObject("texture");
+        w.WriteString("description", "A picture by its name.");
+        w.WriteEndObject();
+        Simple(w, "textureOffset", "array");
+        Simple(w, "textureScale", "array");
+        foreach (var named in new[] { "colors", "textures", "floats" })
+        {
+            w.WriteStartObject(named);
+            w.WriteString("description", $"Further {named} by the name a shader reads them by.");
+            w.WriteString("type", "object");
+            w.WriteEndObject();
+        }
+
+        Simple(w, "type", "string");
+        Simple(w, "fields", "object");
+        w.WriteEndObject();
+        w.WriteBoolean("additionalProperties", false);
         w.WriteEndObject();
     }
 

@@ -83,6 +83,9 @@ internal sealed class SceneWriter
         return buffer.WrittenSpan.ToArray();
     }
 
+    /// <summary>A material's entry as this writer writes it, on one line: to tell whether a file's entry says the same.</summary>
+    public byte[] CompactMaterial(Material material) => Compact(x => SceneMaterials.Write(x, material, this));
+
     /// <summary>References to objects outside what was written (they are written as none).</summary>
     public IReadOnlyList<string> Outside => _outside.Distinct().ToList(); // a long component is written twice over
 
@@ -787,6 +790,10 @@ internal sealed class SceneWriter
                     x.WriteEndObject();
                 })), skipInputValidation: true);
             }
+            else if (asset is Material material && SceneMaterials.Fits(material))
+            {
+                WriteShort(w, x => SceneMaterials.Write(x, material, this));
+            }
             else
             {
                 w.WriteStartObject();
@@ -805,6 +812,20 @@ internal sealed class SceneWriter
         }
 
         return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Writes a value on one line when it is short, else indented.</summary>
+    internal void WriteShort(Utf8JsonWriter w, Action<Utf8JsonWriter> write)
+    {
+        var compact = Compact(write);
+        if (compact.Length <= OneLine)
+        {
+            w.WriteRawValue(Spaced(compact), skipInputValidation: true);
+        }
+        else
+        {
+            write(w);
+        }
     }
 
     private static byte[] Compact(Action<Utf8JsonWriter> write)

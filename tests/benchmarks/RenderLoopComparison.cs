@@ -49,7 +49,7 @@ public static class RenderLoopComparison
         // What the renderer really draws: the meshes and rims the camera can see.
         float aspect = (float)Raylib.GetRenderWidth() / Raylib.GetRenderHeight();
         float near = MathF.Max(1e-3f, camera.NearClip), far = MathF.Max(near + 1e-2f, camera.FarClip);
-        var view = Frustum.FromWorldToClip(camera.WorldToCamera * RaylibRenderer.EngineProjection(camera, aspect, near, far));
+        var view = Frustum.FromWorldToClip(camera.WorldToCamera * RenderView.EngineProjection(camera, aspect, near, far));
         var seen = Items(renderer, view);
         var seenHulls = Hulls(renderer, view);
         renderer.DrawFrame();
@@ -243,7 +243,7 @@ public static class RenderLoopComparison
     private static Engine.Rendering.Mesh Detail(Engine.Rendering.Mesh mesh, Engine.Bounds bounds)
     {
         var t = s_camera!.Transform;
-        return RaylibRenderer.Detail(mesh, bounds, t.Position, t.Forward, RaylibRenderer.PixelsPerUnit(s_camera, Raylib.GetRenderHeight()), s_camera.Orthographic);
+        return RenderView.Detail(mesh, bounds, t.Position, t.Forward, RenderView.PixelsPerUnitOf(s_camera, Raylib.GetRenderHeight()), s_camera.Orthographic);
     }
 
     private readonly record struct Hull(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, Matrix4x4 Model);

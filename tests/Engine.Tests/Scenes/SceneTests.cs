@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Engine.Serialization;
 using TestKit;
 
 namespace Engine.Tests.Scenes;
@@ -78,6 +79,33 @@ public class SceneTests
         Assert.Same(before, t.Host.Scenes.ActiveScene);
         Assert.True(load.IsDone && load.Failed);
         Assert.Equal(2, t.Lines(LogLevel.Error).Count(l => l == "Scene \"nowhere\" couldn't be loaded because it is not registered."));
+    }
+
+    [Fact]
+    public void A_name_registered_again_keeps_only_its_new_source()
+    {
+        using var t = new TestHost();
+        var scenes = t.Host.Scenes;
+        var path = Path.Combine(t.DataFolder, "s.scene.json");
+        File.WriteAllBytes(path, SceneFile.Write(t.Host, [new SceneObject("from-file")], SceneFile.SceneKind, "s"));
+        var bytes = SceneFile.Write(t.Host, [new SceneObject("from-bytes")], SceneFile.SceneKind, "s");
+        string? Loads() => scenes.LoadNow("s") is { } scene ? Assert.Single(scene.Roots).Name : null;
+
+        scenes.RegisterFile("s", path);
+        Assert.Equal((path, "from-file"), (scenes.FileOf("s"), Loads()));
+        scenes.Register("s", () => _ = new SceneObject("built"));
+        Assert.Equal((null, "built"), (scenes.FileOf("s"), Loads()));
+        scenes.RegisterData("s", bytes, "bundle/s");
+        Assert.Equal((null, "from-bytes"), (scenes.FileOf("s"), Loads()));
+        scenes.RegisterFile("s", path);
+        Assert.Equal((path, "from-file"), (scenes.FileOf("s"), Loads()));
+
+        Assert.True(scenes.Unregister("s"));
+        Assert.False(scenes.Unregister("s"));
+        Assert.False(scenes.IsRegistered("s"));
+        Assert.DoesNotContain("s", scenes.RegisteredNames);
+        Assert.Null(Loads());
+        Assert.Equal(["Scene \"s\" couldn't be loaded because it is not registered."], t.Lines(LogLevel.Error));
     }
 
     [Fact]

@@ -158,6 +158,13 @@ public class SceneFileTests
         { File2("\"Clicked\": [{\"target\": 3}]"), "fields.Clicked[0]: \"method\" is missing" },
         { File2("\"Clicked\": [{\"target\": 3, \"method\": \"Click\", \"argKind\": \"Lots\"}]"), "fields.Clicked[0].argKind: \"Lots\" is not an argument kind" },
         { File2("\"Look\": \"#1\"", top: "\"materials\": { \"#1\": { \"fields\": { \"Shader\": 5 } } },"), "$.materials.#1.fields.Shader: expected a text" },
+        { File2(top: "\"materials\": { \"m\": { \"colour\": \"#ffffff\" } },"), "$.materials.m.colour: \"colour\" is not a material key (shader, color, texture," },
+        { File2(top: "\"materials\": { \"m\": { \"color\": [1, 0] } },"), "$.materials.m.color: " },
+        { File2(top: "\"materials\": { \"m\": { \"shader\": 5 } },"), "$.materials.m.shader: expected a text" },
+        { File2(top: "\"materials\": { \"m\": { \"texture\": \"Nope\" } },"), "$.materials.m.texture: the asset \"Nope\" is missing" },
+        { File2(top: "\"materials\": { \"m\": { \"colors\": { \"_Color\": \"#ffffff\" } } },"), "$.materials.m.colors._Color: _Color is the material's \"color\"" },
+        { File2(top: "\"materials\": { \"m\": { \"textures\": { \"_Detail\": { \"tiling\": [2, 2] } } } },"), "$.materials.m.textures._Detail.tiling: \"tiling\" is not a texture key" },
+        { File2(top: "\"materials\": { \"m\": { \"floats\": { \"_OutlineWidth\": \"wide\" } } },"), "$.materials.m.floats._OutlineWidth: expected a number" },
     };
 
     [Theory]
@@ -237,12 +244,68 @@ public class SceneFileTests
         Assert.Contains($"{{\"target\": {child.Id}, \"method\": \"SetActive\", \"arg\": true}}", text);
         Assert.Contains($"{{\"target\": {mover.Id}, \"method\": \"Click\"}}", text);
         Assert.Contains("\"Look\": \"wall-cream\"", text);
-        Assert.Contains("\"Value\": \"#c8a27a\"", text);
+        Assert.Contains("\"wall-cream\": {\"color\": \"#c8a27a\"}", text);
         Assert.DoesNotContain("\"Speed\"", text); // the default
         Assert.DoesNotContain("\"position\"", text);
         var again = SceneFile.ReadDetached(t.Host, Encoding.UTF8.GetBytes(text), "t");
         Assert.Equal(text, Encoding.UTF8.GetString(SceneFile.Write(t.Host, again, SceneFile.SceneKind, "t")));
         Assert.Same(mover.Look, again[0].Get<Mover>()!.Look);
+    }
+
+    [Fact]
+    public void A_material_is_written_in_its_own_words_and_reads_back_with_every_property()
+    {
+        using var t = new TestHost();
+        var rim = new Material(Material.OutlineShader)
+        {
+            Color = new Color(0.2f, 0.4f, 0.6f, 0.5f),
+            MainTexture = new Texture(2, 2),
+            MainTextureScale = new System.Numerics.Vector2(2, 3),
+            MainTextureOffset = new System.Numerics.Vector2(0.5f, 0),
+        };
+        rim.SetColor(Material.OutlineColorProperty, Color.FromBytes(255, 0, 0, 255));
+        rim.SetFloat(Material.OutlineWidthProperty, 0.04f);
+        rim.SetTextureScale("_Detail", System.Numerics.Vector2.One); // a slot with nothing in it: a shader may ask for it
+        var root = new SceneObject("root");
+        root.Add<Mover>().Look = t.Host.Assets.Name("rim", rim);
+
+        var files = SceneFile.WriteFiles(t.Host, [root], SceneFile.SceneKind, "t");
+        var text = Encoding.UTF8.GetString(files.Scene);
+
+        Assert.Contains("""
+                "rim": {
+                  "shader": "Outline",
+                  "color": [0.2, 0.4, 0.6, 0.5],
+                  "texture": "#1",
+                  "textureOffset": [0.5, 0],
+                  "textureScale": [2, 3],
+                  "colors": {"_OutlineColor": "#ff0000"},
+                  "textures": {"_Detail": {}},
+                  "floats": {"_OutlineWidth": 0.04}
+                }
+            """.ReplaceLineEndings("\n"), text);
+        using var other = new TestHost();
+        var roots = SceneFile.ReadDetached(other.Host, files.Scene, "t", files.AsFolder());
+        var read = roots[0].Get<Mover>()!.Look!;
+        Assert.Equal((rim.Shader, rim.Color, rim.MainTextureScale, rim.MainTextureOffset), (read.Shader, read.Color, read.MainTextureScale, read.MainTextureOffset));
+        Assert.Equal((2, 2), (read.MainTexture!.Width, read.MainTexture.Height));
+        Assert.Equal(rim.PropertyNames, read.PropertyNames);
+        Assert.Equal((rim.GetColor(Material.OutlineColorProperty), 0.04f), (read.GetColor(Material.OutlineColorProperty), read.GetFloat(Material.OutlineWidthProperty)));
+        Assert.Equal(text, Encoding.UTF8.GetString(SceneFile.Write(other.Host, roots, SceneFile.SceneKind, "t")));
+    }
+
+    [Fact]
+    public void A_material_of_a_file_of_old_by_its_raw_fields_reads_and_is_written_in_the_new_words()
+    {
+        using var t = new TestHost();
+        const string Old = """ "materials": {"rim": {"fields": {"_colors": [{"Name": "_Color", "Value": "#ff0000"}, {"Name": "_OutlineColor", "Value": "#00ff00"}], "_floats": [{"Name": "_OutlineWidth", "Value": 0.04}], "Shader": "Outline"}}},""";
+        var text = File2("\"Look\": \"rim\"", top: Old);
+
+        var roots = SceneFile.ReadDetached(t.Host, Encoding.UTF8.GetBytes(text), "old.json");
+
+        var rim = roots[0].Get<Mover>()!.Look!;
+        Assert.Equal((Material.OutlineShader, new Color(1, 0, 0, 1), new Color(0, 1, 0, 1), 0.04f), (rim.Shader, rim.Color, rim.GetColor(Material.OutlineColorProperty), rim.GetFloat(Material.OutlineWidthProperty)));
+        Assert.Contains("\"colors\": {\"_OutlineColor\": \"#00ff00\"},\n      \"floats\": {\"_OutlineWidth\": 0.04}\n", Encoding.UTF8.GetString(SceneFile.Write(t.Host, roots, SceneFile.SceneKind, "t")));
     }
 
     [Fact]
