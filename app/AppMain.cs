@@ -218,6 +218,7 @@ public static class AppMain
         host.Launch.ContentUrl = options.ContentUrl;
         AppScenes.RegisterAll(host);
         DemoScene.Register(host);
+        _ = LoadingSceneManager.WarmReaderInBackground();
         Engine.Graphs.GraphMonitor.Of(host).Trace = options.TraceGraphs;
         if (options.SceneFile is not null)
         {

@@ -18,7 +18,6 @@ public static class AppScenes
         Avatars.Register(host);
         host.Scenes.Register(SceneNames.Start, StartScene.Build);
         host.Scenes.Register(SceneNames.Nickname, NicknameScene.Build);
-        host.Scenes.Register(SceneNames.Main, MainScene.Build);
         EventPlace1Scene.Register(host);
         VillageScene.Register(host);
         FireStationScene.Register(host);

@@ -4,7 +4,7 @@ using Engine.Hosting;
 using Engine.Scenes;
 
 /// <summary>
-/// <c>--watch</c>: reloads the active scene when its scene file, or a picture beside it, changes on disk, and puts
+/// <c>--watch</c>: reloads the active scene when its scene file, or a picture it uses, changes on disk, and puts
 /// the visitor back where it stood and looked. A file that does not read leaves the running scene as it was; the
 /// scene director prints its one-line error.
 /// </summary>
@@ -128,14 +128,18 @@ public sealed class SceneWatch : IHostSystem
         manager.OnVisitorCreated.Add(PutBack);
     }
 
-    /// <summary>The scene file and the pictures beside it.</summary>
-    private static string[] WatchedFiles(string file)
+    /// <summary>The scene file and the pictures a read of it uses; only the file while it does not read (its error is the director's to print).</summary>
+    private string[] WatchedFiles(string file)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
-        var pictures = folder is not null && Directory.Exists(folder)
-            ? Directory.EnumerateFiles(folder, "*.png", SearchOption.TopDirectoryOnly).Order(StringComparer.Ordinal)
-            : Enumerable.Empty<string>();
-        return [file, .. pictures];
+        try
+        {
+            using var content = Engine.Serialization.SceneFile.ReadFile(_host, file);
+            return [file, .. content.UsedFiles];
+        }
+        catch (Engine.Serialization.SceneFileException)
+        {
+            return [file];
+        }
     }
 
     private static string Stamp(string[] files)

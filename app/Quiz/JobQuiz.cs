@@ -30,6 +30,12 @@ public abstract class JobQuiz : Behaviour
     /// <summary>Seconds from the right pick to the closing popup; 0 waits the job's own finish time (10, 20 or 15).</summary>
     public float finishAfter = RewardPause;
 
+    /// <summary>The case's stable name within its job ("thief"), set by the place's <see cref="CaseChooser"/>; a right pick marks it solved.</summary>
+    public string caseKey = "";
+
+    /// <summary>Raised at each right pick, after the count is stored: the case's reward scene starts here (stored calls, graph triggers).</summary>
+    public Signal onSolved = new();
+
     private bool _finishStarted;
     private bool _finishDue;
 
@@ -118,9 +124,14 @@ public abstract class JobQuiz : Behaviour
         count = false;
         Counter++;
         Host.Settings.SetInt(Key, Counter);
+        if (caseKey.Length > 0)
+        {
+            Host.Settings.SetInt(CaseChooser.SolvedKey(Key, caseKey), 1);
+        }
 
         // Saved at once, so a right answer outlives a crash as well as an orderly quit.
         Host.Settings.Save();
+        onSolved.Invoke();
     }
 
     public void goto_main() => Host.Scenes.Load(SceneNames.Main);

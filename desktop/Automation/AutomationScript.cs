@@ -189,6 +189,10 @@ public sealed class AutomationScript
                 return Make(ScriptVerb.Click, 1, "an object name");
             case "type":
                 return Make(ScriptVerb.Type, 1, "a text");
+            case "text":
+                return Make(ScriptVerb.Text, 1, "a text");
+            case "quit":
+                return Make(ScriptVerb.Quit, 0, "nothing");
             case "key":
                 var key = Make(ScriptVerb.Key, 1, "a key name");
                 if (!TryParseKey(args[0], out _))
@@ -197,40 +201,6 @@ public sealed class AutomationScript
                 }
 
                 return key;
-            case "wait":
-                if (args.Count >= 2 && args[0].Equals("for", StringComparison.OrdinalIgnoreCase))
-                {
-                    bool scene = args[1].Equals("scene", StringComparison.OrdinalIgnoreCase) && args.Count >= 3;
-                    var rest = args.Skip(scene ? 2 : 1).ToList();
-                    if (rest.Count is not (1 or 2) || (rest.Count == 2 && (!TrySeconds(rest[1], out double limit) || limit <= 0)))
-                    {
-                        throw Error(line, name, "\"wait for\" takes an object name (or \"scene\" and a scene name) and optional seconds");
-                    }
-
-                    if (rest.Count == 1)
-                    {
-                        rest.Add("10");
-                    }
-
-                    return new ScriptCommand(scene ? ScriptVerb.WaitForScene : ScriptVerb.WaitFor, rest, line, source);
-                }
-
-                if (args.Count == 2 && args[0].Equals("frames", StringComparison.OrdinalIgnoreCase))
-                {
-                    if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 0)
-                    {
-                        throw Error(line, name, $"\"wait frames\" needs a whole number of frames, not \"{args[1]}\"");
-                    }
-
-                    return new ScriptCommand(ScriptVerb.WaitFrames, [args[1]], line, source);
-                }
-
-                if (args.Count != 1 || !TrySeconds(args[0], out _))
-                {
-                    throw Error(line, name, $"\"wait\" takes seconds from 0 to {MaxSeconds} (like 0.5) or \"frames N\"");
-                }
-
-                return new ScriptCommand(ScriptVerb.WaitSeconds, args, line, source);
             case "screenshot":
                 var shot = Make(ScriptVerb.Screenshot, 1, "a file name");
                 if (ScreenshotFile.Problem(args[0]) is { } problem)
@@ -239,91 +209,6 @@ public sealed class AutomationScript
                 }
 
                 return shot;
-            case "expect":
-                if (args.Count >= 1 && args[0].Equals("scene", StringComparison.OrdinalIgnoreCase))
-                {
-                    if (args.Count != 2)
-                    {
-                        throw Error(line, name, "\"expect scene\" takes a scene name");
-                    }
-
-                    return new ScriptCommand(ScriptVerb.ExpectScene, [args[1]], line, source);
-                }
-
-                if (args.Count >= 1 && args[0].Equals("label", StringComparison.OrdinalIgnoreCase))
-                {
-                    if (args.Count != 3)
-                    {
-                        throw Error(line, name, "\"expect label\" takes an object name and a text");
-                    }
-
-                    return new ScriptCommand(ScriptVerb.ExpectLabel, [args[1], args[2]], line, source);
-                }
-
-                string kind = args.Count >= 1 ? args[0].ToLowerInvariant() : "";
-                if (kind == "visible")
-                {
-                    if (args.Count != 2)
-                    {
-                        throw Error(line, name, "\"expect visible\" takes an object name");
-                    }
-
-                    return new ScriptCommand(ScriptVerb.ExpectVisible, [args[1]], line, source);
-                }
-
-                if (kind == "stored")
-                {
-                    if (args.Count != 3)
-                    {
-                        throw Error(line, name, "\"expect stored\" takes a key and a value");
-                    }
-
-                    return new ScriptCommand(ScriptVerb.ExpectStored, [args[1], args[2]], line, source);
-                }
-
-                if (kind == "position")
-                {
-                    if (args.Count is not (5 or 6) || !args.Skip(2).All(a => TryNumber(a, out _)) || (args.Count == 6 && double.Parse(args[5], CultureInfo.InvariantCulture) < 0))
-                    {
-                        throw Error(line, name, "\"expect position\" takes an object name, X Y Z and an optional distance");
-                    }
-
-                    return new ScriptCommand(ScriptVerb.ExpectPosition, args.Skip(1).ToList(), line, source);
-                }
-
-                if (kind == "log")
-                {
-                    if (args.Count != 2)
-                    {
-                        throw Error(line, name, "\"expect log\" takes a text");
-                    }
-
-                    return new ScriptCommand(ScriptVerb.ExpectLog, [args[1]], line, source);
-                }
-
-                if (kind == "toggle")
-                {
-                    if (args.Count != 3 || args[2] is not ("on" or "off"))
-                    {
-                        throw Error(line, name, "\"expect toggle\" takes an object name and on or off");
-                    }
-
-                    return new ScriptCommand(ScriptVerb.ExpectToggle, [args[1], args[2]], line, source);
-                }
-
-                if (kind == "fill")
-                {
-                    if (args.Count is not (3 or 4) || !args.Skip(2).All(a => TryNumber(a, out _)))
-                    {
-                        throw Error(line, name, "\"expect fill\" takes an object name, the part of its parent's width it fills and an optional tolerance");
-                    }
-
-                    return new ScriptCommand(ScriptVerb.ExpectFill, args.Skip(1).ToList(), line, source);
-                }
-
-                throw Error(line, name, "\"expect\" is followed by \"scene\", \"label\", \"visible\", \"position\", \"stored\", \"log\", \"toggle\" or \"fill\"");
-            case "quit":
-                return Make(ScriptVerb.Quit, 0, "nothing");
             case "hold":
                 if (args.Count != 2 || !TryParseKey(args[0], out _) || !TrySeconds(args[1], out _))
                 {
@@ -331,37 +216,6 @@ public sealed class AutomationScript
                 }
 
                 return new ScriptCommand(ScriptVerb.Hold, args, line, source);
-            case "drag":
-                {
-                    // By name: NAME DX DY [S]; by point: X Y DX DY [S]. A name is any first word that is not a number.
-                    bool byPoint = args.Count >= 4 && TryNumber(args[0], out _) && TryNumber(args[1], out _);
-                    int numbers = byPoint ? args.Count : args.Count - 1;
-                    int needed = byPoint ? 4 : 2;
-                    if (args.Count == 0 || numbers < needed || numbers > needed + 1 || !args.Skip(byPoint ? 0 : 1).All(a => TryNumber(a, out _))
-                        || (numbers == needed + 1 && !TrySeconds(args[^1], out _)))
-                    {
-                        throw Error(line, name, "\"drag\" takes NAME DX DY [SECONDS] or X Y DX DY [SECONDS]");
-                    }
-
-                    return new ScriptCommand(ScriptVerb.Drag, args, line, source);
-                }
-
-            case "move":
-                if (!(args.Count == 1 || (args.Count == 2 && TryNumber(args[0], out _) && TryNumber(args[1], out _))))
-                {
-                    throw Error(line, name, "\"move\" takes an object name or a screen point X Y");
-                }
-
-                return new ScriptCommand(ScriptVerb.Move, args, line, source);
-            case "touch":
-                if (args.Count != 4 || args[0].ToLowerInvariant() is not ("down" or "move" or "up")
-                    || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out _)
-                    || !TryNumber(args[2], out _) || !TryNumber(args[3], out _))
-                {
-                    throw Error(line, name, "\"touch\" takes down, move or up, a finger number and a screen point X Y");
-                }
-
-                return new ScriptCommand(ScriptVerb.Touch, [args[0].ToLowerInvariant(), args[1], args[2], args[3]], line, source);
             case "press" or "release":
                 if (args.Count != 1 || !TryParseKey(args[0], out _))
                 {
@@ -369,6 +223,123 @@ public sealed class AutomationScript
                 }
 
                 return new ScriptCommand(verb == "press" ? ScriptVerb.Press : ScriptVerb.Release, args, line, source);
+            case "wait":
+                return ParseWait(args, line, source, name);
+            case "expect":
+                return ParseExpect(args, line, source, name);
+            case "pad":
+                return ParsePad(args, line, source, name);
+            default:
+                return ParsePointing(verb, args, line, source, name) ?? throw Error(line, name, $"unknown command \"{words[0]}\"");
+        }
+    }
+
+    // wait SECONDS | wait frames N | wait for NAME [SECONDS] | wait for scene NAME [SECONDS]
+    private static ScriptCommand ParseWait(List<string> args, int line, string source, string name)
+    {
+        if (args.Count >= 2 && args[0].Equals("for", StringComparison.OrdinalIgnoreCase))
+        {
+            bool scene = args[1].Equals("scene", StringComparison.OrdinalIgnoreCase) && args.Count >= 3;
+            var rest = args.Skip(scene ? 2 : 1).ToList();
+            if (rest.Count is not (1 or 2) || (rest.Count == 2 && (!TrySeconds(rest[1], out double limit) || limit <= 0)))
+            {
+                throw Error(line, name, "\"wait for\" takes an object name (or \"scene\" and a scene name) and optional seconds");
+            }
+
+            if (rest.Count == 1)
+            {
+                rest.Add("10");
+            }
+
+            return new ScriptCommand(scene ? ScriptVerb.WaitForScene : ScriptVerb.WaitFor, rest, line, source);
+        }
+
+        if (args.Count == 2 && args[0].Equals("frames", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 0)
+            {
+                throw Error(line, name, $"\"wait frames\" needs a whole number of frames, not \"{args[1]}\"");
+            }
+
+            return new ScriptCommand(ScriptVerb.WaitFrames, [args[1]], line, source);
+        }
+
+        if (args.Count != 1 || !TrySeconds(args[0], out _))
+        {
+            throw Error(line, name, $"\"wait\" takes seconds from 0 to {MaxSeconds} (like 0.5) or \"frames N\"");
+        }
+
+        return new ScriptCommand(ScriptVerb.WaitSeconds, args, line, source);
+    }
+
+    // expect scene|label|visible|stored|position|log|toggle|fill ...: the words after the kind are the command's.
+    private static ScriptCommand ParseExpect(List<string> args, int line, string source, string name)
+    {
+        ScriptCommand Expect(ScriptVerb verb, bool ok, string usage) =>
+            ok ? new ScriptCommand(verb, args.Skip(1).ToList(), line, source) : throw Error(line, name, usage);
+
+        string kind = args.Count >= 1 ? args[0] : "";
+        if (kind.Equals("scene", StringComparison.OrdinalIgnoreCase))
+        {
+            return Expect(ScriptVerb.ExpectScene, args.Count == 2, "\"expect scene\" takes a scene name");
+        }
+
+        if (kind.Equals("label", StringComparison.OrdinalIgnoreCase))
+        {
+            return Expect(ScriptVerb.ExpectLabel, args.Count == 3, "\"expect label\" takes an object name and a text");
+        }
+
+        return kind.ToLowerInvariant() switch
+        {
+            "visible" => Expect(ScriptVerb.ExpectVisible, args.Count == 2, "\"expect visible\" takes an object name"),
+            "stored" => Expect(ScriptVerb.ExpectStored, args.Count == 3, "\"expect stored\" takes a key and a value"),
+            "position" => Expect(
+                ScriptVerb.ExpectPosition,
+                args.Count is 5 or 6 && args.Skip(2).All(a => TryNumber(a, out _)) && !(args.Count == 6 && double.Parse(args[5], CultureInfo.InvariantCulture) < 0),
+                "\"expect position\" takes an object name, X Y Z and an optional distance"),
+            "log" => Expect(ScriptVerb.ExpectLog, args.Count == 2, "\"expect log\" takes a text"),
+            "toggle" => Expect(ScriptVerb.ExpectToggle, args.Count == 3 && args[2] is "on" or "off", "\"expect toggle\" takes an object name and on or off"),
+            "fill" => Expect(
+                ScriptVerb.ExpectFill,
+                args.Count is 3 or 4 && args.Skip(2).All(a => TryNumber(a, out _)),
+                "\"expect fill\" takes an object name, the part of its parent's width it fills and an optional tolerance"),
+            _ => throw Error(line, name, "\"expect\" is followed by \"scene\", \"label\", \"visible\", \"position\", \"stored\", \"log\", \"toggle\" or \"fill\""),
+        };
+    }
+
+    // The pointer, touch and gaze verbs (drag, move, pointer, button, scroll, wheel, touch, finger, look); null for any other verb.
+    private static ScriptCommand? ParsePointing(string verb, List<string> args, int line, string source, string name)
+    {
+        switch (verb)
+        {
+            case "drag":
+                // By name: NAME DX DY [S]; by point: X Y DX DY [S]. A name is any first word that is not a number.
+                bool byPoint = args.Count >= 4 && TryNumber(args[0], out _) && TryNumber(args[1], out _);
+                int numbers = byPoint ? args.Count : args.Count - 1;
+                int needed = byPoint ? 4 : 2;
+                if (args.Count == 0 || numbers < needed || numbers > needed + 1 || !args.Skip(byPoint ? 0 : 1).All(a => TryNumber(a, out _))
+                    || (numbers == needed + 1 && !TrySeconds(args[^1], out _)))
+                {
+                    throw Error(line, name, "\"drag\" takes NAME DX DY [SECONDS] or X Y DX DY [SECONDS]");
+                }
+
+                return new ScriptCommand(ScriptVerb.Drag, args, line, source);
+            case "move":
+                if (!(args.Count == 1 || (args.Count == 2 && TryNumber(args[0], out _) && TryNumber(args[1], out _))))
+                {
+                    throw Error(line, name, "\"move\" takes an object name or a screen point X Y");
+                }
+
+                return new ScriptCommand(ScriptVerb.Move, args, line, source);
+            case "touch" or "finger":
+                if (args.Count != 4 || args[0].ToLowerInvariant() is not ("down" or "move" or "up")
+                    || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out _)
+                    || !TryNumber(args[2], out _) || !TryNumber(args[3], out _))
+                {
+                    throw Error(line, name, $"\"{verb}\" takes down, move or up, a finger number and a screen point X Y");
+                }
+
+                return new ScriptCommand(verb == "touch" ? ScriptVerb.Touch : ScriptVerb.Finger, [args[0].ToLowerInvariant(), args[1], args[2], args[3]], line, source);
             case "pointer":
                 if (args.Count is not (2 or 4) || !args.All(a => TryNumber(a, out _)))
                 {
@@ -383,26 +354,13 @@ public sealed class AutomationScript
                 }
 
                 return new ScriptCommand(ScriptVerb.Button, [args[0].ToLowerInvariant(), args[1].ToLowerInvariant()], line, source);
-            case "scroll":
+            case "scroll" or "wheel":
                 if (args.Count != 1 || !TryNumber(args[0], out _))
                 {
-                    throw Error(line, name, "\"scroll\" takes a number of notches");
+                    throw Error(line, name, $"\"{verb}\" takes a number of notches");
                 }
 
-                return new ScriptCommand(ScriptVerb.Scroll, args, line, source);
-            case "finger":
-                if (args.Count != 4 || args[0].ToLowerInvariant() is not ("down" or "move" or "up")
-                    || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out _)
-                    || !TryNumber(args[2], out _) || !TryNumber(args[3], out _))
-                {
-                    throw Error(line, name, "\"finger\" takes down, move or up, a finger number and a screen point X Y");
-                }
-
-                return new ScriptCommand(ScriptVerb.Finger, [args[0].ToLowerInvariant(), args[1], args[2], args[3]], line, source);
-            case "text":
-                return Make(ScriptVerb.Text, 1, "a text");
-            case "pad":
-                return ParsePad(args, line, source, name);
+                return new ScriptCommand(verb == "scroll" ? ScriptVerb.Scroll : ScriptVerb.Wheel, args, line, source);
             case "look":
                 if (!(args.Count == 1 || (args.Count == 3 && args.All(a => TryNumber(a, out _)))))
                 {
@@ -410,15 +368,8 @@ public sealed class AutomationScript
                 }
 
                 return new ScriptCommand(ScriptVerb.Look, args, line, source);
-            case "wheel":
-                if (args.Count != 1 || !TryNumber(args[0], out _))
-                {
-                    throw Error(line, name, "\"wheel\" takes a number of notches");
-                }
-
-                return new ScriptCommand(ScriptVerb.Wheel, args, line, source);
             default:
-                throw Error(line, name, $"unknown command \"{words[0]}\"");
+                return null;
         }
     }
 

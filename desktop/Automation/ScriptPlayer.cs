@@ -24,11 +24,12 @@ public sealed class ScriptPlayer
     private readonly Func<string, Action<string>, string?>? _screenshot;
     private readonly List<string> _failures = new();
     private readonly Func<ScriptCommand, bool>[] _handlers;
+    private readonly ScriptExpectations _expect;
     private int _next;
     private int _framesToWait;
     private bool _pressDue;
     private double _waitUntil = double.NegativeInfinity;
-    private Gesture? _gesture;
+    private ScriptGesture? _gesture;
     private ScriptCommand? _waitingFor;
     private double _waitingUntil;
 
@@ -42,6 +43,7 @@ public sealed class ScriptPlayer
         // "expect log" reads the kept lines: from the start when the host kept them all along (the program
         // does when it runs a script), from now on otherwise.
         host.Log.KeepLines = true;
+        _expect = new ScriptExpectations(host, Fail);
         _handlers = Handlers();
         if (Array.IndexOf(_handlers, null) is int missing and >= 0)
         {
@@ -187,8 +189,8 @@ public sealed class ScriptPlayer
         handlers[(int)ScriptVerb.WaitForScene] = RunWaitFor;
         handlers[(int)ScriptVerb.WaitSeconds] = RunWaitSeconds;
         handlers[(int)ScriptVerb.Screenshot] = RunScreenshot;
-        handlers[(int)ScriptVerb.ExpectScene] = RunExpectScene;
-        handlers[(int)ScriptVerb.ExpectLabel] = RunExpectLabel;
+        handlers[(int)ScriptVerb.ExpectScene] = _expect.Scene;
+        handlers[(int)ScriptVerb.ExpectLabel] = _expect.Label;
         handlers[(int)ScriptVerb.Hold] = RunHold;
         handlers[(int)ScriptVerb.Drag] = RunDrag;
         handlers[(int)ScriptVerb.Move] = RunMove;
@@ -202,12 +204,12 @@ public sealed class ScriptPlayer
         handlers[(int)ScriptVerb.Pad] = RunPad;
         handlers[(int)ScriptVerb.Text] = RunText;
         handlers[(int)ScriptVerb.Wheel] = RunWheel;
-        handlers[(int)ScriptVerb.ExpectVisible] = RunExpectVisible;
-        handlers[(int)ScriptVerb.ExpectStored] = RunExpectStored;
-        handlers[(int)ScriptVerb.ExpectPosition] = RunExpectPosition;
-        handlers[(int)ScriptVerb.ExpectToggle] = RunExpectToggle;
-        handlers[(int)ScriptVerb.ExpectFill] = RunExpectFill;
-        handlers[(int)ScriptVerb.ExpectLog] = RunExpectLog;
+        handlers[(int)ScriptVerb.ExpectVisible] = _expect.Visible;
+        handlers[(int)ScriptVerb.ExpectStored] = _expect.Stored;
+        handlers[(int)ScriptVerb.ExpectPosition] = _expect.Position;
+        handlers[(int)ScriptVerb.ExpectToggle] = _expect.Toggle;
+        handlers[(int)ScriptVerb.ExpectFill] = _expect.Fill;
+        handlers[(int)ScriptVerb.ExpectLog] = _expect.Log;
         handlers[(int)ScriptVerb.Quit] = RunQuit;
         handlers[(int)ScriptVerb.Look] = Look;
         return handlers;
@@ -215,7 +217,7 @@ public sealed class ScriptPlayer
 
     private bool RunClick(ScriptCommand command)
     {
-        if (!TryScreenPoint(command.Argument(0), out var point, out string? why))
+        if (!ScriptTargets.TryScreenPoint(command.Argument(0), out var point, out string? why))
         {
             Fail(command, why!);
             return false;
@@ -290,43 +292,10 @@ public sealed class ScriptPlayer
         return true;
     }
 
-    private bool RunExpectScene(ScriptCommand command)
-    {
-        string active = _host.Scenes.ActiveScene.Name;
-        if (active != command.Argument(0))
-        {
-            Fail(command, $"the active scene is \"{active}\"");
-        }
-
-        return false;
-    }
-
-    private bool RunExpectLabel(ScriptCommand command)
-    {
-        var obj = ByPath(command.Argument(0));
-        if (obj == null)
-        {
-            Fail(command, $"no active object is named \"{command.Argument(0)}\"");
-            return false;
-        }
-
-        var label = obj.GetInChildren<Label>();
-        if (label == null)
-        {
-            Fail(command, $"\"{command.Argument(0)}\" has no label");
-        }
-        else if (label.Text != command.Argument(1))
-        {
-            Fail(command, $"the label shows \"{label.Text}\"");
-        }
-
-        return false;
-    }
-
     private bool RunHold(ScriptCommand command)
     {
         _ = AutomationScript.TryParseKey(command.Argument(0), out var held);
-        _gesture = Gesture.Hold(held, double.Parse(command.Argument(1), CultureInfo.InvariantCulture));
+        _gesture = ScriptGesture.Hold(held, double.Parse(command.Argument(1), CultureInfo.InvariantCulture));
         return _gesture.Step(_device, _host.Time.RealTime);
     }
 
@@ -338,12 +307,12 @@ public sealed class ScriptPlayer
         int rest;
         if (byPoint)
         {
-            from = new Vector2(Number(a[0]), Number(a[1]));
+            from = new Vector2(command.Number(0), command.Number(1));
             rest = 2;
         }
         else
         {
-            if (!TryScreenPoint(a[0], out from, out string? whyNot))
+            if (!ScriptTargets.TryScreenPoint(a[0], out from, out string? whyNot))
             {
                 Fail(command, whyNot!);
                 return false;
@@ -352,9 +321,9 @@ public sealed class ScriptPlayer
             rest = 1;
         }
 
-        var by = new Vector2(Number(a[rest]), Number(a[rest + 1]));
-        double seconds = a.Count > rest + 2 ? Number(a[rest + 2]) : 0.3;
-        _gesture = Gesture.Drag(from, by, seconds);
+        var by = new Vector2(command.Number(rest), command.Number(rest + 1));
+        double seconds = a.Count > rest + 2 ? command.Number(rest + 2) : 0.3;
+        _gesture = ScriptGesture.Drag(from, by, seconds);
         return _gesture.Step(_device, _host.Time.RealTime);
     }
 
@@ -363,9 +332,9 @@ public sealed class ScriptPlayer
         Vector2 to;
         if (command.Arguments.Count == 2)
         {
-            to = new Vector2(Number(command.Argument(0)), Number(command.Argument(1)));
+            to = new Vector2(command.Number(0), command.Number(1));
         }
-        else if (!TryScreenPoint(command.Argument(0), out to, out string? whyNot))
+        else if (!ScriptTargets.TryScreenPoint(command.Argument(0), out to, out string? whyNot))
         {
             Fail(command, whyNot!);
             return false;
@@ -402,10 +371,10 @@ public sealed class ScriptPlayer
 
     private bool RunPointer(ScriptCommand command)
     {
-        var at = new Vector2(Number(command.Argument(0)), Number(command.Argument(1)));
+        var at = new Vector2(command.Number(0), command.Number(1));
         if (command.Arguments.Count == 4)
         {
-            _device.MoveMouse(at, new Vector2(Number(command.Argument(2)), Number(command.Argument(3))));
+            _device.MoveMouse(at, new Vector2(command.Number(2), command.Number(3)));
         }
         else
         {
@@ -432,7 +401,7 @@ public sealed class ScriptPlayer
 
     private bool RunScroll(ScriptCommand command)
     {
-        _device.Scroll(Number(command.Argument(0)));
+        _device.Scroll(command.Number(0));
         return false;
     }
 
@@ -450,115 +419,8 @@ public sealed class ScriptPlayer
 
     private bool RunWheel(ScriptCommand command)
     {
-        _device.Scroll(Number(command.Argument(0)));
+        _device.Scroll(command.Number(0));
         return true;
-    }
-
-    private bool RunExpectVisible(ScriptCommand command)
-    {
-        if (!TryScreenPoint(command.Argument(0), out var at, out string? whyNot))
-        {
-            Fail(command, whyNot!);
-        }
-        else if (at.X < 0 || at.Y < 0 || at.X > Engine.Rendering.Screen.Width || at.Y > Engine.Rendering.Screen.Height)
-        {
-            Fail(command, $"\"{command.Argument(0)}\" is off the screen, at ({at.X:0}, {at.Y:0})");
-        }
-        else if (IsFadedOut(command.Argument(0)))
-        {
-            Fail(command, $"\"{command.Argument(0)}\" is fully transparent");
-        }
-
-        return false;
-    }
-
-    private bool RunExpectStored(ScriptCommand command)
-    {
-        var store = _host.Settings;
-        string storedKey = command.Argument(0);
-        if (!store.HasKey(storedKey))
-        {
-            Fail(command, $"nothing is stored under \"{storedKey}\"");
-            return false;
-        }
-
-        // A stored whole number reads back as text too, so one comparison serves both kinds.
-        string stored = store.GetString(storedKey, store.GetInt(storedKey).ToString(CultureInfo.InvariantCulture));
-        if (stored != command.Argument(1))
-        {
-            Fail(command, $"\"{storedKey}\" holds \"{stored}\"");
-        }
-
-        return false;
-    }
-
-    private bool RunExpectPosition(ScriptCommand command)
-    {
-        var target = ByPath(command.Argument(0));
-        if (target == null)
-        {
-            Fail(command, $"no active object is named \"{command.Argument(0)}\"");
-            return false;
-        }
-
-        var wanted = new Vector3(Number(command.Argument(1)), Number(command.Argument(2)), Number(command.Argument(3)));
-        float within = command.Arguments.Count > 4 ? Number(command.Argument(4)) : 0.5f;
-        var actual = target.Transform.Position;
-        float off = Vector3.Distance(actual, wanted);
-        if (!(off <= within))
-        {
-            Fail(command, string.Create(CultureInfo.InvariantCulture, $"it stands at ({actual.X:0.00}, {actual.Y:0.00}, {actual.Z:0.00}), {off:0.00} away"));
-        }
-
-        return false;
-    }
-
-    private bool RunExpectToggle(ScriptCommand command)
-    {
-        var toggle = ByPath(command.Argument(0)) is { } o ? o.Get<Toggle>() : null;
-        if (toggle == null)
-        {
-            Fail(command, $"no active toggle is named \"{command.Argument(0)}\"");
-        }
-        else if (toggle.IsOn != (command.Argument(1) == "on"))
-        {
-            Fail(command, $"the toggle is {(toggle.IsOn ? "on" : "off")}");
-        }
-
-        return false;
-    }
-
-    private bool RunExpectFill(ScriptCommand command)
-    {
-        var target = ByPath(command.Argument(0));
-        var rect = target == null ? null : target.Get<Engine.UI.Rectangle>();
-        var parent = target == null || target.Transform.Parent == null ? null : target.Transform.Parent.Owner.Get<Engine.UI.Rectangle>();
-        if (rect == null || parent == null || parent.Area.Width <= 0)
-        {
-            Fail(command, $"\"{command.Argument(0)}\" is not an element inside another");
-            return false;
-        }
-
-        UISystem.Of(_host).RefreshLayout();
-        float part = rect.Area.Width / parent.Area.Width;
-        float wanted = Number(command.Argument(1));
-        float within = command.Arguments.Count > 2 ? Number(command.Argument(2)) : 0.02f;
-        if (!(MathF.Abs(part - wanted) <= within))
-        {
-            Fail(command, string.Create(CultureInfo.InvariantCulture, $"it fills {part:0.###} of its parent"));
-        }
-
-        return false;
-    }
-
-    private bool RunExpectLog(ScriptCommand command)
-    {
-        if (!KeptLineContains(command.Argument(0)))
-        {
-            Fail(command, "no log line so far contains that text");
-        }
-
-        return false;
     }
 
     private bool RunQuit(ScriptCommand command)
@@ -587,18 +449,18 @@ public sealed class ScriptPlayer
         Vector3 target;
         if (command.Arguments.Count == 3)
         {
-            target = new Vector3(Number(command.Argument(0)), Number(command.Argument(1)), Number(command.Argument(2)));
+            target = new Vector3(command.Number(0), command.Number(1), command.Number(2));
         }
         else
         {
-            var obj = ByPath(command.Argument(0));
+            var obj = ScriptTargets.ByPath(command.Argument(0));
             if (obj == null)
             {
                 Fail(command, $"no active object is named \"{command.Argument(0)}\"");
                 return false;
             }
 
-            target = WorldCentre(obj);
+            target = ScriptTargets.WorldCentre(obj);
         }
 
         // The head's pose is the viewer's angles turned by whatever lies above it (the visitor's heading, a
@@ -620,40 +482,6 @@ public sealed class ScriptPlayer
         headset.AimDistance = MathF.Max(0.3f, to.Length());
         _framesToWait = 1;
         return true;
-    }
-
-    /// <summary>Where an object is, for looking at it: the middle of its rectangle, collider or renderer, else its position.</summary>
-    private static Vector3 WorldCentre(SceneObject obj)
-    {
-        var rect = obj.Get<Engine.UI.Rectangle>();
-        if (rect != null)
-        {
-            UISystem.Of(obj.Host).RefreshLayout();
-            return obj.Transform.TransformPoint(new Vector3(rect.Area.Center, 0));
-        }
-
-        var collider = obj.Get<Collider>();
-        if (collider != null && collider.Enabled)
-        {
-            return collider.WorldBounds.Center;
-        }
-
-        var renderer = obj.Get<Renderer>();
-        return renderer != null ? renderer.WorldBounds.Center : obj.Transform.Position;
-    }
-
-    // An active object by name, or by a name and a path below it ("Job1/Heart").
-    private static SceneObject? ByPath(string path)
-    {
-        int slash = path.IndexOf('/', StringComparison.Ordinal);
-        var root = Find.ByName(slash < 0 ? path : path[..slash]);
-        if (root == null || slash < 0)
-        {
-            return root;
-        }
-
-        var below = root.Transform.Find(path[(slash + 1)..]);
-        return below == null ? null : below.Owner;
     }
 
     private void Pad(ScriptCommand command)
@@ -679,7 +507,7 @@ public sealed class ScriptPlayer
                 break;
             case "axis":
                 _ = AutomationScript.TryParsePadAxis(command.Argument(2), out var axis);
-                _device.SetPadAxis(pad, axis, Number(command.Argument(3)));
+                _device.SetPadAxis(pad, axis, command.Number(3));
                 break;
             case "press":
                 _ = AutomationScript.TryParsePadButton(command.Argument(2), out var pressed);
@@ -695,7 +523,7 @@ public sealed class ScriptPlayer
     private bool Touch(ScriptCommand command)
     {
         int id = int.Parse(command.Argument(1), CultureInfo.InvariantCulture);
-        var at = new Vector2(Number(command.Argument(2)), Number(command.Argument(3)));
+        var at = new Vector2(command.Number(2), command.Number(3));
         try
         {
             switch (command.Argument(0))
@@ -720,20 +548,6 @@ public sealed class ScriptPlayer
         return true;
     }
 
-    private bool KeptLineContains(string text)
-    {
-        var lines = _host.Log.Lines;
-        for (int i = 0; i < lines.Count; i++)
-        {
-            if (lines[i].Text.Contains(text, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     // What a "wait for" line waits for: the scene active, or the object active and not faded out.
     private bool Holds(ScriptCommand command)
     {
@@ -743,17 +557,8 @@ public sealed class ScriptPlayer
         }
 
         _host.MakeCurrent();
-        var obj = ByPath(command.Argument(0));
+        var obj = ScriptTargets.ByPath(command.Argument(0));
         return obj != null && obj.ActiveInHierarchy && OpacityGroup.OpacityAt(obj.Transform) > 0;
-    }
-
-    private static float Number(string text) => (float)double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
-
-    // An element whose shared-opacity groups bring it to zero shows nothing, though it is active.
-    private static bool IsFadedOut(string name)
-    {
-        var obj = ByPath(name);
-        return obj != null && OpacityGroup.OpacityAt(obj.Transform) <= 0;
     }
 
     private void Fail(ScriptCommand command, string why)
@@ -763,172 +568,4 @@ public sealed class ScriptPlayer
         _host.Log.Error("Script: " + message);
     }
 
-    /// <summary>
-    /// The screen point (pixels, y up) at the centre of an active object: a UI element's rectangle, seen
-    /// through its canvas's camera for a world canvas, or a 3D object's position through the main camera.
-    /// </summary>
-    public static bool TryScreenPoint(string name, out Vector2 point, out string? why)
-    {
-        point = default;
-        why = null;
-        var obj = Find.ByName(name);
-        if (obj == null)
-        {
-            why = $"no active object is named \"{name}\"";
-            return false;
-        }
-
-        var rect = obj.Get<Engine.UI.Rectangle>();
-        if (rect != null)
-        {
-            var canvas = obj.GetInParents<Canvas>();
-            if (canvas == null)
-            {
-                why = $"\"{name}\" is not on a canvas";
-                return false;
-            }
-
-            // Lay out first, so a rectangle made or moved this frame is where it will be drawn.
-            UISystem.Of(obj.Host).RefreshLayout();
-            var area = rect.Area;
-            var centre = obj.Transform.TransformPoint(new Vector3(area.Center, 0));
-            var root = RootCanvas(canvas);
-            if (root.Mode == CanvasMode.Screen)
-            {
-                point = new Vector2(centre.X, centre.Y);
-                return true;
-            }
-
-            var camera = root.Camera;
-            if (camera == null)
-            {
-                why = $"the world canvas of \"{name}\" has no camera";
-                return false;
-            }
-
-            return OnScreen(camera.WorldToScreenPoint(centre), name, out point, out why);
-        }
-
-        var main = Camera.Main;
-        if (main == null)
-        {
-            why = $"\"{name}\" is a scene object and there is no main camera to see it";
-            return false;
-        }
-
-        return OnScreen(main.WorldToScreenPoint(obj.Transform.Position), name, out point, out why);
-    }
-
-    private static Canvas RootCanvas(Canvas canvas)
-    {
-        var root = canvas;
-        for (var t = canvas.Transform.Parent; t != null; t = t.Parent)
-        {
-            var above = t.Owner.Get<Canvas>();
-            if (above != null)
-            {
-                root = above;
-            }
-        }
-
-        return root;
-    }
-
-    private static bool OnScreen(Vector3 screen, string name, out Vector2 point, out string? why)
-    {
-        point = new Vector2(screen.X, screen.Y);
-        why = null;
-        if (screen.Z <= 0)
-        {
-            why = $"\"{name}\" is behind the camera";
-            return false;
-        }
-
-        return true;
-    }
-
-    /// <summary>Input that spans frames: a held key, or a press, a move and a release.</summary>
-    private sealed class Gesture
-    {
-        private readonly KeyCode _key;
-        private readonly Vector2 _from;
-        private readonly Vector2 _by;
-        private readonly double _seconds;
-        private int _stage;
-        private double _startedAt;
-
-        private Gesture(KeyCode key, Vector2 from, Vector2 by, double seconds)
-        {
-            _key = key;
-            _from = from;
-            _by = by;
-            _seconds = seconds;
-        }
-
-        public static Gesture Hold(KeyCode key, double seconds) => new(key, default, default, seconds);
-
-        public static Gesture Drag(Vector2 from, Vector2 by, double seconds) => new(KeyCode.None, from, by, seconds);
-
-        /// <summary>Sets up the input of the next frame; false once the gesture is over and nothing was asked.</summary>
-        public bool Step(ScriptedInputDevice device, double now)
-        {
-            return _key != KeyCode.None ? StepHold(device, now) : StepDrag(device, now);
-        }
-
-        private bool StepHold(ScriptedInputDevice device, double now)
-        {
-            switch (_stage)
-            {
-                case 0:
-                    device.Press(_key);
-                    _startedAt = now;
-                    _stage = 1;
-                    return true;
-                case 1:
-                    if (now - _startedAt < _seconds)
-                    {
-                        return true;
-                    }
-
-                    device.Release(_key);
-                    _stage = 2;
-                    return true;
-                default:
-                    return false;
-            }
-        }
-
-        // The pointer arrives a frame before the press, so the press is not read as a drag from elsewhere;
-        // then it moves each frame by the share of the time gone, and lets go where it ends.
-        private bool StepDrag(ScriptedInputDevice device, double now)
-        {
-            switch (_stage)
-            {
-                case 0:
-                    device.MoveMouse(_from);
-                    _stage = 1;
-                    return true;
-                case 1:
-                    device.PressMouse();
-                    _startedAt = now;
-                    _stage = 2;
-                    return true;
-                case 2:
-                    double share = _seconds <= 0 ? 1 : Math.Clamp((now - _startedAt) / _seconds, 0, 1);
-                    device.MoveMouse(_from + (_by * (float)share));
-                    if (share >= 1)
-                    {
-                        _stage = 3;
-                    }
-
-                    return true;
-                case 3:
-                    device.ReleaseMouse();
-                    _stage = 4;
-                    return true;
-                default:
-                    return false;
-            }
-        }
-    }
 }

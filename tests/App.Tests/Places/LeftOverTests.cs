@@ -78,7 +78,7 @@ public sealed class LeftOverTests : AppFixture
 
         Click(PlaceKit.CaseButtonName);
         T.StepSeconds(JobQuiz.ChoiceDelay + 0.5f);
-        Click(QuizScreen.RightAnswerName);
+        Click(CaseScreen.RightAnswerName);
         T.StepSeconds(0.6f);
 
         var left = Visible().Where(p => !p.Contains("/" + RewardMoment.ObjectName, StringComparison.Ordinal)).ToList();

@@ -56,11 +56,11 @@ public sealed class PlaceScreenLayoutTests : AppFixture
         var quiz = spot.quiz!.Get<JobQuiz>()!;
         int before = Store.GetInt(quiz.JobKey);
 
-        string[] answers = [QuizScreen.RightAnswerName, QuizScreen.WrongAnswerName, QuizScreen.OtherWrongAnswerName];
+        string[] answers = [CaseScreen.RightAnswerName, CaseScreen.WrongAnswerName, CaseScreen.OtherWrongAnswerName];
         foreach (var name in answers)
         {
             var button = Find.ByName(name)!;
-            var speaker = Find.ByName(name + QuizScreen.VoiceSuffix)!;
+            var speaker = Find.ByName(name + CaseScreen.VoiceSuffix)!;
             string text = button.GetInChildren<Label>()!.Text;
             var caption = button.GetInChildren<Label>()!;
             Assert.True(caption.PreferredSize.X <= button.Get<Rectangle>()!.Width, $"\"{text}\" is wider than its button");
@@ -87,8 +87,8 @@ public sealed class PlaceScreenLayoutTests : AppFixture
         }
 
         // The story line stays clear of the menu and exit buttons in the corner.
-        var story = ScreenBox(Find.ByName(QuizScreen.StoryName)!);
-        Assert.DoesNotContain(targets, t => !t.Name.EndsWith(QuizScreen.VoiceSuffix, StringComparison.Ordinal) && t.Name != "StoryVoice" && Overlap(story, t.Box));
+        var story = ScreenBox(Find.ByName(CaseScreen.StoryName)!);
+        Assert.DoesNotContain(targets, t => !t.Name.EndsWith(CaseScreen.VoiceSuffix, StringComparison.Ordinal) && t.Name != "StoryVoice" && Overlap(story, t.Box));
     }
 
     [Theory]
@@ -106,7 +106,7 @@ public sealed class PlaceScreenLayoutTests : AppFixture
         Assert.False(arrow.ActiveInHierarchy);
         Assert.Null(Find.ByName(CaseExit.DoorName));
 
-        Assert.True(Find.ByName(QuizScreen.RightAnswerName)!.Get<Button>()!.Click());
+        Assert.True(Find.ByName(CaseScreen.RightAnswerName)!.Get<Button>()!.Click());
         T.Step(2);
         var door = Find.ByName(CaseExit.DoorName)!;
         Assert.True(arrow.ActiveInHierarchy);
@@ -135,10 +135,10 @@ public sealed class PlaceScreenLayoutTests : AppFixture
         var spot = Find.First<CaseSpot>()!;
         spot.Begin();
         T.StepSeconds(JobQuiz.ChoiceDelay + 0.1f);
-        Assert.True(Find.ByName(QuizScreen.WrongAnswerName)!.Get<Button>()!.Click());
+        Assert.True(Find.ByName(CaseScreen.WrongAnswerName)!.Get<Button>()!.Click());
         T.Step(30);
         var hint = Find.ByName("WrongPopup1")!;
-        foreach (var name in new[] { MenuTemplates.MenuButtonName, QuizScreen.BackButtonName })
+        foreach (var name in new[] { MenuTemplates.MenuButtonName, CaseScreen.BackButtonName })
         {
             var at = ScreenBox(Find.ByName(name)!).Center;
             var top = EventSystem.Current!.TopHit(at)!.Value.Element;

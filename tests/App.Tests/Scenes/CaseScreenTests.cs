@@ -34,17 +34,17 @@ public sealed class CaseScreenTests : AppFixture
             T.Step(3);
             Find.First<CaseSpot>()!.Begin();
             T.StepSeconds(5.1f);
-            places.Add(X(QuizScreen.RightAnswerName));
-            var colours = new[] { QuizScreen.RightAnswerName, QuizScreen.WrongAnswerName, QuizScreen.OtherWrongAnswerName }.Select(n => Find.ByName(n)!.Get<Image>()!.Color).Distinct();
+            places.Add(X(CaseScreen.RightAnswerName));
+            var colours = new[] { CaseScreen.RightAnswerName, CaseScreen.WrongAnswerName, CaseScreen.OtherWrongAnswerName }.Select(n => Find.ByName(n)!.Get<Image>()!.Color).Distinct();
             Assert.Single(colours);
 
-            Assert.True(Find.ByName(QuizScreen.WrongAnswerName)!.Get<Button>()!.Click());
+            Assert.True(Find.ByName(CaseScreen.WrongAnswerName)!.Get<Button>()!.Click());
             var effects = ((Engine.Audio.SilentAudioOutput)Engine.Audio.AudioOutputs.For(T.Host)).Effects;
             Assert.Contains(Tunes.Wrong, effects.TakeLast(3)); // a soft miss, not the success jingle
             Assert.DoesNotContain(Engine.Audio.SoundBank.Success, effects.TakeLast(3));
             Assert.True(Find.ByName("WrongPopup1")!.ActiveSelf);
             Assert.Equal(seed, Store.GetInt(key));
-            Assert.True(Find.ByName(QuizScreen.RightAnswerName)!.Get<Button>()!.Click());
+            Assert.True(Find.ByName(CaseScreen.RightAnswerName)!.Get<Button>()!.Click());
             Assert.Equal(seed + 1, Store.GetInt(key));
             Assert.Contains(Engine.Audio.SoundBank.Success, effects.TakeLast(4)); // the kit's jingle with the praise
             T.Step();
@@ -63,7 +63,7 @@ public sealed class CaseScreenTests : AppFixture
         T.Step(3);
         Find.First<CaseSpot>()!.Begin();
         T.Step(2);
-        Assert.True(Find.ByName(QuizScreen.BackButtonName)!.Get<Button>()!.Click());
+        Assert.True(Find.ByName(CaseScreen.BackButtonName)!.Get<Button>()!.Click());
         T.Step(20);
         Assert.True(Find.ByName(LeaveAsk.PopupName)!.ActiveSelf);
         Assert.True(Find.ByName("LeaveNo")!.Get<Button>()!.Click());
@@ -84,7 +84,7 @@ public sealed class CaseScreenTests : AppFixture
         T.Step(2);
         Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
         SolveCaseInPlace2();
-        Assert.True(Find.ByName(QuizScreen.BackButtonName)!.Get<Button>()!.Click());
+        Assert.True(Find.ByName(CaseScreen.BackButtonName)!.Get<Button>()!.Click());
         T.Step(2);
         Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
 
@@ -128,7 +128,7 @@ public sealed class CaseScreenTests : AppFixture
         T.Step(3);
         Find.First<CaseSpot>()!.Begin();
         T.StepSeconds(JobQuiz.ChoiceDelay + 0.1f);
-        Assert.True(Find.ByName(QuizScreen.RightAnswerName)!.Get<Button>()!.Click());
+        Assert.True(Find.ByName(CaseScreen.RightAnswerName)!.Get<Button>()!.Click());
         T.Step();
     }
 

@@ -123,13 +123,13 @@ public sealed class FlowTests : AppFixture
         Assert.False(Find.ByName(PlaceKit.CaseButtonName) is { } button && button.ActiveSelf);
 
         T.StepSeconds(5.1f);
-        Assert.True(Find.ByName(QuizScreen.ChoiceName)!.ActiveSelf);
-        Click(QuizScreen.WrongAnswerName);
+        Assert.True(Find.ByName(CaseScreen.ChoiceName)!.ActiveSelf);
+        Click(CaseScreen.WrongAnswerName);
         T.Step(20);
         Assert.True(Find.ByName("WrongPopup1")!.ActiveSelf);
         Find.ByName("WrongPopup1")!.Transform.Find("Card/CloseButton")!.Owner.Get<Button>()!.Click();
         T.Step(20);
-        Click(QuizScreen.RightAnswerName);
+        Click(CaseScreen.RightAnswerName);
         Assert.Equal(1, Store.GetInt(ProfileKeys.Police));
         T.Step();
         Assert.True(Find.ByName("Police")!.ActiveSelf);
@@ -138,9 +138,9 @@ public sealed class FlowTests : AppFixture
         Assert.Equal(new System.Numerics.Vector3(0.65f, 0, 0), Find.ByName("Police")!.Transform.Position);
         Assert.Equal(FigurePose.HandsUp, Find.ByName("Robber")!.Get<FigureMotion>()!.Pose);
         Assert.Equal(System.Numerics.Vector3.Zero, Find.ByName("Robber")!.Transform.Find("Bag")!.LocalScale);
-        Assert.True(Find.ByName(QuizScreen.FinishName)!.ActiveSelf);
+        Assert.True(Find.ByName(CaseScreen.FinishName)!.ActiveSelf);
         T.Step(20);
-        Click(QuizScreen.BackName);
+        Click(CaseScreen.BackName);
         T.Step(3);
         Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
         Assert.Equal("1", Find.ByName("Job0")!.Transform.Find("Count")!.Owner.Get<Label>()!.Text);
@@ -157,12 +157,12 @@ public sealed class FlowTests : AppFixture
         T.Step(5);
         Click(PlaceKit.CaseButtonName);
         T.StepSeconds(5.1f);
-        Click(QuizScreen.RightAnswerName);
+        Click(CaseScreen.RightAnswerName);
         Assert.Equal(3, Store.GetInt(key));
         T.StepSeconds(finish + 0.2f);
-        Assert.True(Find.ByName(QuizScreen.FinishName)!.ActiveSelf);
+        Assert.True(Find.ByName(CaseScreen.FinishName)!.ActiveSelf);
         T.Step(20);
-        Click(QuizScreen.BackName);
+        Click(CaseScreen.BackName);
         T.Step(3);
         Assert.Equal(SceneNames.Main, T.Host.Scenes.ActiveScene.Name);
         var job = Find.ByName(row)!.Transform;

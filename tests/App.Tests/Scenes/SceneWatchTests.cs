@@ -70,6 +70,25 @@ public sealed class SceneWatchTests : AppFixture
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_picture_the_file_uses_is_watched_with_it_and_another_picture_beside_it_is_not(bool used)
+    {
+        var picture = Directory.EnumerateFiles(T.DataFolder, "*.png").Order(StringComparer.Ordinal).First();
+        var stray = Path.Combine(T.DataFolder, "sketch.png");
+        File.Copy(picture, stray);
+        PaintTheSun(new Color(1, 0, 0)); // the place read again looks afresh at what it uses
+        T.StepSeconds(1);
+        var sun = Sun();
+
+        File.SetLastWriteTimeUtc(used ? picture : stray, DateTime.UtcNow.AddMinutes(1));
+        T.StepSeconds(1);
+
+        Assert.Equal(used, sun.IsDestroyed);
+        Assert.Empty(T.Lines(Engine.Diagnostics.LogLevel.Error));
+    }
+
+    [Theory]
     [InlineData("{\"format\": 1, \"objects\": [")]
     [InlineData("{\"format\": 1, \"objects\": [{\"id\": 0}]}")]
     public void A_file_that_does_not_read_leaves_the_place_as_it_runs_with_one_error_line(string broken)
