@@ -34,7 +34,7 @@ public sealed class FireHoseTests : AppFixture
         var spray = Find.All<HoseSpray>(includeInactive: true).Single();
         Assert.False(spray.water!.IsEmitting);
 
-        Click(QuizScreen.RightAnswerName);
+        Click(CaseScreen.RightAnswerName);
         T.StepSeconds(1f);
         var fires = spray.fires;
         Assert.True(spray.Spraying && spray.water.IsEmitting && spray.water.AliveCount > 20);
