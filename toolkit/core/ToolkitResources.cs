@@ -41,7 +41,6 @@ public static class ToolkitResources
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_FOLLOWCAM_PREFAB, BuildFollowCamVisitor);
         resources.Register(VistraDataPaths.RESOURCES_HUD_PATH, BuildDesktopHud);
         HandlePictures.Register(resources);
-        MenuTemplates.Register(resources);
         OutlineMaterial.Register(resources);
         ActionTemplates.Register(resources);
         VRResources.RegisterAll(resources);
