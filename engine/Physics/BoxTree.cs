@@ -1,14 +1,17 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Physics;
 
 /// <summary>
 /// A bounding-volume hierarchy built top down over a fixed set of item boxes, splitting each node where the
-/// binned surface-area estimate is lowest; its cost does not depend on the order the items came in. Nodes are
-/// structs in one array in depth-first order (the left child follows its parent), leaves hold a few items whose
-/// boxes sit beside each other in slot order. The build can run in steps (<see cref="BeginBuild"/>,
-/// <see cref="StepBuild"/>), so a large tree is made over several frames while another serves queries. An item's
-/// box can change in place (<see cref="SetBox"/>): the nodes above it are refitted. Queries allocate nothing.
+/// binned surface-area estimate is lowest; its cost does not depend on the order the items came in. The binary
+/// tree the build makes is then folded into nodes of four children each, their boxes side by side, so a walk
+/// tests four boxes at once and goes half as deep. Leaves hold a few items whose boxes sit beside each other in
+/// slot order. The build can run in steps (<see cref="BeginBuild"/>, <see cref="StepBuild"/>), so a large tree
+/// is made over several frames while another serves queries. An item's box can change in place
+/// (<see cref="SetBox"/>): the nodes above it are refitted. Queries allocate nothing.
 /// </summary>
 internal sealed class BoxTree
 {
@@ -20,14 +23,23 @@ internal sealed class BoxTree
     /// <summary>Enough for any tree this builder makes: the depth is capped, and past the cap splits halve.</summary>
     internal const int StackSize = 256;
 
+    // The binary tree of the build, in depth-first order (the left child follows its parent).
     private Node[] _nodes = [];
-    private int[] _parents = [];
-    private Vector3[] _mins = [];
-    private Vector3[] _maxs = [];
+    private int _nodeCount;
+
+    // The tree queries walk: four-wide nodes, each child a node (>= 0) or a leaf (a run of slots, see Leaf).
+    private Wide[] _wide = [];
+    private int[] _wideParent = [];
+    private int _wideCount;
+    private int _root;
+    private Vector3 _rootMin;
+    private Vector3 _rootMax;
+
+    // Items in slot order with their boxes; where each item sits, and the wide node and lane holding its leaf.
+    private Slot[] _slots = [];
     private int[] _order = [];
     private int[] _slotOf = [];
-    private int[] _leafOf = [];
-    private int _nodeCount;
+    private int[] _laneOf = [];
 
     // The build in progress: item boxes by item, their centres, and the nodes still to be made.
     private Vector3[] _inMins = [];
@@ -36,12 +48,20 @@ internal sealed class BoxTree
     private Work[] _work = new Work[StackSize];
     private int _workCount;
     private int _building = -1;
+    private bool _slotsDone;
     private float _pad = 1e-6f;
+
+    // Walk stacks per thread, one per level of walks inside walks (a mesh collider's tree inside the colliders').
+    [ThreadStatic]
+    private static Entry[]?[]? t_stacks;
+
+    [ThreadStatic]
+    private static int t_depth;
 
     /// <summary>Number of items in the tree.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Levels below the root, counting the root as one; 0 when empty.</summary>
+    /// <summary>Levels of the binary tree the build made, counting the root as one; 0 when empty.</summary>
     public int Height { get; private set; }
 
     /// <summary>True between <see cref="BeginBuild"/> and the <see cref="StepBuild"/> that finishes.</summary>
@@ -86,14 +106,15 @@ internal sealed class BoxTree
         Count = count;
         Height = 0;
         _nodeCount = 0;
+        _wideCount = 0;
+        _slotsDone = false;
         if (_order.Length < count)
         {
             int size = Math.Max(count, _order.Length * 3 / 2);
             _order = new int[size];
             _slotOf = new int[size];
-            _leafOf = new int[size];
-            _mins = new Vector3[size];
-            _maxs = new Vector3[size];
+            _laneOf = new int[size];
+            _slots = new Slot[size];
         }
 
         int nodes = Math.Max(1, (2 * count) - 1);
@@ -101,7 +122,8 @@ internal sealed class BoxTree
         {
             int size = Math.Max(nodes, _nodes.Length * 3 / 2);
             _nodes = new Node[size];
-            _parents = new int[size];
+            _wide = new Wide[size / 2 + 1];
+            _wideParent = new int[size / 2 + 1];
         }
 
         _workCount = 0;
@@ -141,6 +163,8 @@ internal sealed class BoxTree
             return true;
         }
 
+        bool spread = budget < int.MaxValue / 2;
+        int given = budget;
         if (_workCount > 0)
         {
             while (_workCount > 0)
@@ -155,27 +179,42 @@ internal sealed class BoxTree
                 BuildNode(w);
             }
 
-            // The last pass over every item gets a step of its own, unless time is no object.
-            if (budget != int.MaxValue && budget < int.MaxValue / 2)
+        }
+
+        // The passes over every item and over every node wait for a step with room for them (or a step of their own).
+        if (!_slotsDone)
+        {
+            if (spread && budget < given && budget < Count)
             {
                 return false;
             }
+
+            budget -= Count;
+            for (int slot = 0; slot < Count; slot++)
+            {
+                int item = _order[slot];
+                _slotOf[item] = slot;
+                var lo = _inMins[item];
+                var hi = _inMaxs[item];
+                Pad(ref lo, ref hi, _pad);
+                _slots[slot] = new Slot { Min = lo, Item = item, Max = hi };
+            }
+
+            for (int i = 0; i < _nodeCount; i++)
+            {
+                Pad(ref _nodes[i].Min, ref _nodes[i].Max, _pad);
+            }
+
+            _slotsDone = true;
         }
 
-        for (int slot = 0; slot < Count; slot++)
+        if (spread && budget < given && budget < _nodeCount)
         {
-            int item = _order[slot];
-            _slotOf[item] = slot;
-            _mins[slot] = _inMins[item];
-            _maxs[slot] = _inMaxs[item];
-            Pad(ref _mins[slot], ref _maxs[slot], _pad);
+            return false;
         }
 
-        for (int i = 0; i < _nodeCount; i++)
-        {
-            Pad(ref _nodes[i].Min, ref _nodes[i].Max, _pad);
-        }
-
+        budget -= _nodeCount;
+        Fold();
         _building = -1;
         return true;
     }
@@ -185,33 +224,38 @@ internal sealed class BoxTree
     {
         int slot = _slotOf[item];
         Pad(ref min, ref max, _pad);
-        _mins[slot] = min;
-        _maxs[slot] = max;
-        int index = _leafOf[slot];
-        ref var leaf = ref _nodes[index];
-        var lo = new Vector3(float.PositiveInfinity);
-        var hi = new Vector3(float.NegativeInfinity);
-        for (int s = leaf.Start, end = leaf.Start + leaf.Count; s < end; s++)
+        _slots[slot].Min = min;
+        _slots[slot].Max = max;
+        int lane = _laneOf[slot];
+        if (lane < 0)
         {
-            lo = Vector3.Min(lo, _mins[s]);
-            hi = Vector3.Max(hi, _maxs[s]);
+            LeafBox(_root, out _rootMin, out _rootMax);
+            return;
         }
 
-        leaf.Min = lo;
-        leaf.Max = hi;
-        for (int parent = _parents[index]; parent >= 0; parent = _parents[parent])
+        int w = lane >> 2, l = lane & 3;
+        LeafBox(_wide[w].Child.GetElement(l), out var lo, out var hi);
+        while (true)
         {
-            ref var node = ref _nodes[parent];
-            int left = parent + 1, right = node.Start;
-            var nmin = Vector3.Min(_nodes[left].Min, _nodes[right].Min);
-            var nmax = Vector3.Max(_nodes[left].Max, _nodes[right].Max);
-            if (nmin == node.Min && nmax == node.Max)
+            ref var node = ref _wide[w];
+            if (node.MinX.GetElement(l) == lo.X && node.MinY.GetElement(l) == lo.Y && node.MinZ.GetElement(l) == lo.Z
+                && node.MaxX.GetElement(l) == hi.X && node.MaxY.GetElement(l) == hi.Y && node.MaxZ.GetElement(l) == hi.Z)
             {
-                break;
+                return;
             }
 
-            node.Min = nmin;
-            node.Max = nmax;
+            SetLane(ref node, l, lo, hi);
+            node.Union(out lo, out hi);
+            int up = _wideParent[w];
+            if (up < 0)
+            {
+                _rootMin = lo;
+                _rootMax = hi;
+                return;
+            }
+
+            w = up >> 2;
+            l = up & 3;
         }
     }
 
@@ -220,8 +264,8 @@ internal sealed class BoxTree
     {
         int slot = _slotOf[item];
         Pad(ref min, ref max, _pad);
-        _mins[slot] = min;
-        _maxs[slot] = max;
+        _slots[slot].Min = min;
+        _slots[slot].Max = max;
     }
 
     /// <summary>Fits every node to what it holds, children before parents.</summary>
@@ -232,36 +276,47 @@ internal sealed class BoxTree
             return;
         }
 
-        for (int index = _nodeCount - 1; index >= 0; index--)
+        if (_root < 0)
         {
-            ref var node = ref _nodes[index];
-            if (node.Count > 0)
+            LeafBox(_root, out _rootMin, out _rootMax);
+            return;
+        }
+
+        // Children come after their parents, so a walk from the end meets every child first.
+        for (int w = _wideCount - 1; w >= 0; w--)
+        {
+            ref var node = ref _wide[w];
+            for (int l = 0; l < 4; l++)
             {
-                var lo = new Vector3(float.PositiveInfinity);
-                var hi = new Vector3(float.NegativeInfinity);
-                for (int s = node.Start, end = node.Start + node.Count; s < end; s++)
+                int child = node.Child.GetElement(l);
+                if (child == Empty)
                 {
-                    lo = Vector3.Min(lo, _mins[s]);
-                    hi = Vector3.Max(hi, _maxs[s]);
+                    continue;
                 }
 
-                node.Min = lo;
-                node.Max = hi;
-            }
-            else
-            {
-                node.Min = Vector3.Min(_nodes[index + 1].Min, _nodes[node.Start].Min);
-                node.Max = Vector3.Max(_nodes[index + 1].Max, _nodes[node.Start].Max);
+                Vector3 lo, hi;
+                if (child < 0)
+                {
+                    LeafBox(child, out lo, out hi);
+                }
+                else
+                {
+                    _wide[child].Union(out lo, out hi);
+                }
+
+                SetLane(ref node, l, lo, hi);
             }
         }
+
+        _wide[0].Union(out _rootMin, out _rootMax);
     }
 
     /// <summary>The box an item has now, with its margin.</summary>
     public void GetBox(int item, out Vector3 min, out Vector3 max)
     {
         int slot = _slotOf[item];
-        min = _mins[slot];
-        max = _maxs[slot];
+        min = _slots[slot].Min;
+        max = _slots[slot].Max;
     }
 
     /// <summary>
@@ -275,11 +330,422 @@ internal sealed class BoxTree
         max += margin;
     }
 
+    /// <summary>
+    /// Visits the items whose boxes the ray meets before <paramref name="maxDistance"/>, nearer nodes first; the
+    /// visitor may shorten the ray. False when the visitor stopped the walk.
+    /// </summary>
+    public bool Raycast<TVisitor>(Vector3 origin, Vector3 direction, ref float maxDistance, ref TVisitor visitor)
+        where TVisitor : struct, IItemRayVisitor, allows ref struct
+    {
+        if (Count == 0 || _building >= 0)
+        {
+            return true;
+        }
+
+        var inverse = Inverse(direction);
+        if (!Enter(origin, inverse, _rootMin, _rootMax, maxDistance, out float rootEntry))
+        {
+            return true;
+        }
+
+        var stack = RentStack();
+        try
+        {
+            return Walk(origin, direction, inverse, rootEntry, ref maxDistance, ref visitor, ref stack);
+        }
+        finally
+        {
+            ReturnStack(stack);
+        }
+    }
+
+    private bool Walk<TVisitor>(Vector3 origin, Vector3 direction, Vector3 inverse, float rootEntry, ref float maxDistance, ref TVisitor visitor, ref Entry[] stack)
+        where TVisitor : struct, IItemRayVisitor, allows ref struct
+    {
+        var ox = Vector128.Create(origin.X);
+        var oy = Vector128.Create(origin.Y);
+        var oz = Vector128.Create(origin.Z);
+        var ix = Vector128.Create(inverse.X);
+        var iy = Vector128.Create(inverse.Y);
+        var iz = Vector128.Create(inverse.Z);
+        var dx = Vector128.Create(direction.X);
+        var dy = Vector128.Create(direction.Y);
+        var dz = Vector128.Create(direction.Z);
+        bool px = inverse.X >= 0, py = inverse.Y >= 0, pz = inverse.Z >= 0;
+        var slots = _slots;
+        var wide = _wide;
+        bool goOn = true;
+        stack[0] = new Entry { Code = _root, Distance = rootEntry };
+        int top = 1;
+        while (top > 0)
+        {
+            var entry = stack[--top];
+            if (entry.Distance > maxDistance)
+            {
+                continue;
+            }
+
+            int code = entry.Code;
+            if (code < 0)
+            {
+                int start = LeafStart(code), count = LeafCount(code);
+                if (count == 1)
+                {
+                    // A leaf of one holds exactly its item's box, which the walk has already entered.
+                    if (!visitor.Visit(slots[start].Item, ref maxDistance))
+                    {
+                        goOn = false;
+                        break;
+                    }
+
+                    continue;
+                }
+
+                for (int slot = start, end = start + count; slot < end; slot++)
+                {
+                    ref var s = ref slots[slot];
+                    if (Enter(origin, inverse, s.Min, s.Max, maxDistance, out _) && !visitor.Visit(s.Item, ref maxDistance))
+                    {
+                        goOn = false;
+                        break;
+                    }
+                }
+
+                if (!goOn)
+                {
+                    break;
+                }
+
+                continue;
+            }
+
+            // The four children at once: the near face of each slab is the low one when the ray heads up the axis.
+            ref var node = ref wide[code];
+            var nx = ((px ? node.MinX : node.MaxX) - ox) * ix;
+            var fx = ((px ? node.MaxX : node.MinX) - ox) * ix;
+            var ny = ((py ? node.MinY : node.MaxY) - oy) * iy;
+            var fy = ((py ? node.MaxY : node.MinY) - oy) * iy;
+            var nz = ((pz ? node.MinZ : node.MaxZ) - oz) * iz;
+            var fz = ((pz ? node.MaxZ : node.MinZ) - oz) * iz;
+            var enter = Vector128.MaxNative(Vector128.MaxNative(nx, ny), Vector128.MaxNative(nz, Vector128<float>.Zero));
+            var exit = Vector128.MinNative(Vector128.MinNative(fx, fy), Vector128.MinNative(fz, Vector128.Create(maxDistance)));
+            uint mask = Vector128.LessThanOrEqual(enter, exit).ExtractMostSignificantBits();
+            if (mask == 0)
+            {
+                continue;
+            }
+
+            if (top + 4 > stack.Length)
+            {
+                Array.Resize(ref stack, stack.Length * 2);
+            }
+
+            if ((mask & (mask - 1)) == 0)
+            {
+                int l = BitOperations.TrailingZeroCount(mask);
+                stack[top++] = new Entry { Code = node.Child.GetElement(l), Distance = enter.GetElement(l) };
+                continue;
+            }
+
+            // Nearer children go on last, so they are walked first and shorten the ray sooner; a ray that starts
+            // inside several enters them all at 0, and then the child whose middle lies nearer along it goes first.
+            var middle = ((node.MinX + node.MaxX) * dx) + ((node.MinY + node.MaxY) * dy) + ((node.MinZ + node.MaxZ) * dz);
+            int first = top;
+            while (mask != 0)
+            {
+                int l = BitOperations.TrailingZeroCount(mask);
+                mask &= mask - 1;
+                var e = new Entry { Code = node.Child.GetElement(l), Distance = enter.GetElement(l), Middle = middle.GetElement(l) };
+                int j = top++;
+                while (j > first && (stack[j - 1].Distance < e.Distance || (stack[j - 1].Distance == e.Distance && stack[j - 1].Middle <= e.Middle)))
+                {
+                    stack[j] = stack[j - 1];
+                    j--;
+                }
+
+                stack[j] = e;
+            }
+        }
+
+        return goOn;
+    }
+
+    /// <summary>Visits the items whose boxes overlap the given box.</summary>
+    public bool Query<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor)
+        where TVisitor : struct, IItemBoxVisitor, allows ref struct
+    {
+        if (Count == 0 || _building >= 0 || !Overlaps(_rootMin, _rootMax, min, max))
+        {
+            return true;
+        }
+
+        var stack = RentStack();
+        try
+        {
+            return Walk(min, max, ref visitor, ref stack);
+        }
+        finally
+        {
+            ReturnStack(stack);
+        }
+    }
+
+    private bool Walk<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor, ref Entry[] stack)
+        where TVisitor : struct, IItemBoxVisitor, allows ref struct
+    {
+        var qminX = Vector128.Create(min.X);
+        var qminY = Vector128.Create(min.Y);
+        var qminZ = Vector128.Create(min.Z);
+        var qmaxX = Vector128.Create(max.X);
+        var qmaxY = Vector128.Create(max.Y);
+        var qmaxZ = Vector128.Create(max.Z);
+        var slots = _slots;
+        var wide = _wide;
+        bool goOn = true;
+        stack[0] = new Entry { Code = _root };
+        int top = 1;
+        while (top > 0 && goOn)
+        {
+            int code = stack[--top].Code;
+            if (code < 0)
+            {
+                int start = LeafStart(code), count = LeafCount(code);
+                for (int slot = start, end = start + count; slot < end; slot++)
+                {
+                    ref var s = ref slots[slot];
+                    if ((count == 1 || Overlaps(s.Min, s.Max, min, max)) && !visitor.Visit(s.Item))
+                    {
+                        goOn = false;
+                        break;
+                    }
+                }
+
+                continue;
+            }
+
+            ref var node = ref wide[code];
+            var overlap = Vector128.LessThanOrEqual(node.MinX, qmaxX) & Vector128.GreaterThanOrEqual(node.MaxX, qminX)
+                & Vector128.LessThanOrEqual(node.MinY, qmaxY) & Vector128.GreaterThanOrEqual(node.MaxY, qminY)
+                & Vector128.LessThanOrEqual(node.MinZ, qmaxZ) & Vector128.GreaterThanOrEqual(node.MaxZ, qminZ);
+            uint mask = overlap.ExtractMostSignificantBits();
+            if (top + 4 > stack.Length)
+            {
+                Array.Resize(ref stack, stack.Length * 2);
+            }
+
+            while (mask != 0)
+            {
+                int l = BitOperations.TrailingZeroCount(mask);
+                mask &= mask - 1;
+                stack[top++] = new Entry { Code = node.Child.GetElement(l) };
+            }
+        }
+
+        return goOn;
+    }
+
+    private static Entry[] RentStack()
+    {
+        var stacks = t_stacks ??= new Entry[]?[4];
+        int depth = t_depth++;
+        return depth < stacks.Length ? stacks[depth] ??= new Entry[StackSize] : new Entry[StackSize];
+    }
+
+    private static void ReturnStack(Entry[] stack)
+    {
+        int depth = --t_depth;
+        if (depth < t_stacks!.Length)
+        {
+            t_stacks[depth] = stack;
+        }
+    }
+
+    /// <summary>Checks that every node holds its children and items and every item is reached once; for tests.</summary>
+    internal string? Validate()
+    {
+        if (Count == 0 || _building >= 0)
+        {
+            return null;
+        }
+
+        var seen = new bool[Count];
+        string? fault = ValidateChild(_root, -1, _rootMin, _rootMax, seen);
+        return fault ?? (seen.All(s => s) ? null : "an item is not reachable");
+    }
+
+    private string? ValidateChild(int code, int lane, Vector3 min, Vector3 max, bool[] seen)
+    {
+        if (code < 0)
+        {
+            for (int slot = LeafStart(code), end = slot + LeafCount(code); slot < end; slot++)
+            {
+                if (seen[slot] || !Holds(min, max, _slots[slot].Min, _slots[slot].Max) || _laneOf[slot] != lane || _slotOf[_slots[slot].Item] != slot)
+                {
+                    return $"slot {slot} is reached twice, lies outside its leaf or is not linked to it";
+                }
+
+                seen[slot] = true;
+            }
+
+            return null;
+        }
+
+        ref var node = ref _wide[code];
+        if (_wideParent[code] != lane)
+        {
+            return $"node {code} has the wrong parent";
+        }
+
+        node.Union(out var lo, out var hi);
+        if (!Holds(min, max, lo, hi))
+        {
+            return $"box above node {code} does not hold its children";
+        }
+
+        for (int l = 0; l < 4; l++)
+        {
+            int child = node.Child.GetElement(l);
+            if (child == Empty)
+            {
+                continue;
+            }
+
+            var cmin = new Vector3(node.MinX.GetElement(l), node.MinY.GetElement(l), node.MinZ.GetElement(l));
+            var cmax = new Vector3(node.MaxX.GetElement(l), node.MaxY.GetElement(l), node.MaxZ.GetElement(l));
+            string? fault = ValidateChild(child, (code * 4) + l, cmin, cmax, seen);
+            if (fault is not null)
+            {
+                return fault;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Folds the binary tree into four-wide nodes: each takes its two children, then opens the largest of its
+    /// inner children in place until it has four.
+    /// </summary>
+    private void Fold()
+    {
+        _wideCount = 0;
+        _rootMin = _nodes[0].Min;
+        _rootMax = _nodes[0].Max;
+        if (_nodes[0].Count > 0)
+        {
+            _root = Leaf(_nodes[0].Start, _nodes[0].Count);
+            for (int slot = 0; slot < Count; slot++)
+            {
+                _laneOf[slot] = -1;
+            }
+
+            return;
+        }
+
+        _root = 0;
+        _wideCount = 1;
+        _wideParent[0] = -1;
+        Span<int> open = stackalloc int[4];
+        int workCount = 0;
+        _work[workCount++] = new Work { Start = 0, Parent = 0 };
+        while (workCount > 0)
+        {
+            var w = _work[--workCount];
+            int binary = w.Start, index = w.Parent;
+            open[0] = binary + 1;
+            open[1] = _nodes[binary].Start;
+            int n = 2;
+            while (n < 4)
+            {
+                int widest = -1;
+                float area = -1;
+                for (int i = 0; i < n; i++)
+                {
+                    ref var c = ref _nodes[open[i]];
+                    float a = Area(c.Min, c.Max);
+                    if (c.Count == 0 && a > area)
+                    {
+                        area = a;
+                        widest = i;
+                    }
+                }
+
+                if (widest < 0)
+                {
+                    break;
+                }
+
+                int opened = open[widest];
+                open[widest] = opened + 1;
+                open[n++] = _nodes[opened].Start;
+            }
+
+            ref var node = ref _wide[index];
+            node = Wide.Blank;
+            for (int l = 0; l < n; l++)
+            {
+                ref var c = ref _nodes[open[l]];
+                SetLane(ref node, l, c.Min, c.Max);
+                int lane = (index * 4) + l;
+                if (c.Count > 0)
+                {
+                    node.Child = node.Child.WithElement(l, Leaf(c.Start, c.Count));
+                    for (int slot = c.Start; slot < c.Start + c.Count; slot++)
+                    {
+                        _laneOf[slot] = lane;
+                    }
+                }
+                else
+                {
+                    int child = _wideCount++;
+                    _wideParent[child] = lane;
+                    node.Child = node.Child.WithElement(l, child);
+                    if (workCount == _work.Length)
+                    {
+                        Array.Resize(ref _work, _work.Length * 2);
+                    }
+
+                    _work[workCount++] = new Work { Start = open[l], Parent = child };
+                }
+            }
+        }
+    }
+
+    /// <summary>The box of a leaf's items.</summary>
+    private void LeafBox(int code, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.PositiveInfinity);
+        max = new Vector3(float.NegativeInfinity);
+        for (int slot = LeafStart(code), end = slot + LeafCount(code); slot < end; slot++)
+        {
+            min = Vector3.Min(min, _slots[slot].Min);
+            max = Vector3.Max(max, _slots[slot].Max);
+        }
+    }
+
+    private static void SetLane(ref Wide node, int l, Vector3 min, Vector3 max)
+    {
+        node.MinX = node.MinX.WithElement(l, min.X);
+        node.MinY = node.MinY.WithElement(l, min.Y);
+        node.MinZ = node.MinZ.WithElement(l, min.Z);
+        node.MaxX = node.MaxX.WithElement(l, max.X);
+        node.MaxY = node.MaxY.WithElement(l, max.Y);
+        node.MaxZ = node.MaxZ.WithElement(l, max.Z);
+    }
+
+    // A leaf child is its first slot and its number of items (at most MaxLeaf), bits turned over so it is negative.
+    private const int Empty = int.MinValue;
+
+    private static int Leaf(int start, int count) => ~((start << 3) | count);
+
+    private static int LeafStart(int code) => ~code >> 3;
+
+    private static int LeafCount(int code) => ~code & 7;
+
     /// <summary>Fills a node from its run of slots and queues its children; the depth is capped.</summary>
     private void BuildNode(in Work w)
     {
         int index = _nodeCount++;
-        _parents[index] = w.Parent;
         if (w.Right)
         {
             _nodes[w.Parent].Start = index;
@@ -298,11 +764,6 @@ internal sealed class BoxTree
         {
             _nodes[index].Start = start;
             _nodes[index].Count = count;
-            for (int slot = start; slot < start + count; slot++)
-            {
-                _leafOf[slot] = index;
-            }
-
             return;
         }
 
@@ -350,168 +811,6 @@ internal sealed class BoxTree
         w.CentreMax = cmax;
     }
 
-    /// <summary>
-    /// Visits the items whose boxes the ray meets before <paramref name="maxDistance"/>, nearer nodes first; the
-    /// visitor may shorten the ray. False when the visitor stopped the walk.
-    /// </summary>
-    public bool Raycast<TVisitor>(Vector3 origin, Vector3 direction, ref float maxDistance, ref TVisitor visitor)
-        where TVisitor : struct, IItemRayVisitor, allows ref struct
-    {
-        if (Count == 0 || _building >= 0)
-        {
-            return true;
-        }
-
-        var inverse = Inverse(direction);
-        var nodes = _nodes;
-        if (!Enter(origin, inverse, nodes[0].Min, nodes[0].Max, maxDistance, out float rootEntry))
-        {
-            return true;
-        }
-
-        Span<int> stack = stackalloc int[StackSize];
-        Span<float> entries = stackalloc float[StackSize];
-        stack[0] = 0;
-        entries[0] = rootEntry;
-        int top = 1;
-        while (top > 0)
-        {
-            --top;
-            if (entries[top] > maxDistance)
-            {
-                continue;
-            }
-
-            int index = stack[top];
-            ref var node = ref nodes[index];
-            if (node.Count > 0)
-            {
-                for (int slot = node.Start, end = node.Start + node.Count; slot < end; slot++)
-                {
-                    if (Enter(origin, inverse, _mins[slot], _maxs[slot], maxDistance, out _) && !visitor.Visit(_order[slot], ref maxDistance))
-                    {
-                        return false;
-                    }
-                }
-
-                continue;
-            }
-
-            int left = index + 1, right = node.Start;
-            bool hitLeft = Enter(origin, inverse, nodes[left].Min, nodes[left].Max, maxDistance, out float tl);
-            bool hitRight = Enter(origin, inverse, nodes[right].Min, nodes[right].Max, maxDistance, out float tr);
-
-            // The farther child goes on first, so the nearer is walked first and shortens the ray sooner.
-            if (hitLeft && hitRight)
-            {
-                // A ray that starts inside both enters both at 0: then the child whose middle lies nearer along it goes first.
-                bool leftFirst = tl < tr || (tl == tr && Vector3.Dot(nodes[left].Min + nodes[left].Max - nodes[right].Min - nodes[right].Max, direction) <= 0);
-                stack[top] = leftFirst ? right : left;
-                entries[top++] = leftFirst ? tr : tl;
-                stack[top] = leftFirst ? left : right;
-                entries[top++] = leftFirst ? tl : tr;
-            }
-            else if (hitLeft)
-            {
-                stack[top] = left;
-                entries[top++] = tl;
-            }
-            else if (hitRight)
-            {
-                stack[top] = right;
-                entries[top++] = tr;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>Visits the items whose boxes overlap the given box.</summary>
-    public bool Query<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor)
-        where TVisitor : struct, IItemBoxVisitor, allows ref struct
-    {
-        if (Count == 0 || _building >= 0)
-        {
-            return true;
-        }
-
-        Span<int> stack = stackalloc int[StackSize];
-        int top = 0;
-        stack[top++] = 0;
-        while (top > 0)
-        {
-            int index = stack[--top];
-            ref var node = ref _nodes[index];
-            if (!Overlaps(node.Min, node.Max, min, max))
-            {
-                continue;
-            }
-
-            if (node.Count > 0)
-            {
-                for (int slot = node.Start, end = node.Start + node.Count; slot < end; slot++)
-                {
-                    if (Overlaps(_mins[slot], _maxs[slot], min, max) && !visitor.Visit(_order[slot]))
-                    {
-                        return false;
-                    }
-                }
-            }
-            else
-            {
-                stack[top++] = node.Start;
-                stack[top++] = index + 1;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>Checks that every node holds its children and items and every item is reached once; for tests.</summary>
-    internal string? Validate()
-    {
-        if (Count == 0 || _building >= 0)
-        {
-            return null;
-        }
-
-        var seen = new bool[Count];
-        string? fault = ValidateNode(0, -1, seen);
-        return fault ?? (seen.All(s => s) ? null : "an item is not reachable");
-    }
-
-    private string? ValidateNode(int index, int parent, bool[] seen)
-    {
-        ref var node = ref _nodes[index];
-        if (_parents[index] != parent)
-        {
-            return $"node {index} has the wrong parent";
-        }
-
-        if (node.Count > 0)
-        {
-            for (int slot = node.Start; slot < node.Start + node.Count; slot++)
-            {
-                if (seen[slot] || !Holds(node.Min, node.Max, _mins[slot], _maxs[slot]) || _leafOf[slot] != index || _slotOf[_order[slot]] != slot)
-                {
-                    return $"slot {slot} is reached twice, lies outside its leaf or is not linked to it";
-                }
-
-                seen[slot] = true;
-            }
-
-            return null;
-        }
-
-        int left = index + 1, right = node.Start;
-        if (!Holds(node.Min, node.Max, _nodes[left].Min, _nodes[left].Max) || !Holds(node.Min, node.Max, _nodes[right].Min, _nodes[right].Max))
-        {
-            return $"box of node {index} does not hold its children";
-        }
-
-        return ValidateNode(left, index, seen) ?? ValidateNode(right, index, seen);
-    }
-
     /// <summary>1 / direction with zero parts made tiny, so slab tests never multiply zero by infinity.</summary>
     internal static Vector3 Inverse(Vector3 d) => new(
         MathF.Abs(d.X) < 1e-30f ? 1e30f : 1f / d.X,
@@ -519,6 +818,7 @@ internal sealed class BoxTree
         MathF.Abs(d.Z) < 1e-30f ? 1e30f : 1f / d.Z);
 
     /// <summary>Entry distance of a ray into a box within [0, maxDistance]; a ray starting inside enters at 0.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool Enter(Vector3 origin, Vector3 inverse, Vector3 min, Vector3 max, float maxDistance, out float entry)
     {
         var a = (min - origin) * inverse;
@@ -675,6 +975,54 @@ internal sealed class BoxTree
 
         /// <summary>Items in a leaf; 0 for an inner node.</summary>
         public int Count;
+    }
+
+    /// <summary>Four children's boxes, one lane each; an unused lane holds an inside-out box that nothing meets.</summary>
+    private struct Wide
+    {
+        public static readonly Wide Blank = new()
+        {
+            MinX = Vector128.Create(float.PositiveInfinity),
+            MinY = Vector128.Create(float.PositiveInfinity),
+            MinZ = Vector128.Create(float.PositiveInfinity),
+            MaxX = Vector128.Create(float.NegativeInfinity),
+            MaxY = Vector128.Create(float.NegativeInfinity),
+            MaxZ = Vector128.Create(float.NegativeInfinity),
+            Child = Vector128.Create(Empty),
+        };
+
+        public Vector128<float> MinX;
+        public Vector128<float> MinY;
+        public Vector128<float> MinZ;
+        public Vector128<float> MaxX;
+        public Vector128<float> MaxY;
+        public Vector128<float> MaxZ;
+        public Vector128<int> Child;
+
+        /// <summary>The box of all four lanes (unused ones add nothing).</summary>
+        public readonly void Union(out Vector3 min, out Vector3 max)
+        {
+            min = new Vector3(Low(MinX), Low(MinY), Low(MinZ));
+            max = new Vector3(High(MaxX), High(MaxY), High(MaxZ));
+        }
+
+        private static float Low(Vector128<float> v) => MathF.Min(MathF.Min(v.GetElement(0), v.GetElement(1)), MathF.Min(v.GetElement(2), v.GetElement(3)));
+
+        private static float High(Vector128<float> v) => MathF.Max(MathF.Max(v.GetElement(0), v.GetElement(1)), MathF.Max(v.GetElement(2), v.GetElement(3)));
+    }
+
+    private struct Slot
+    {
+        public Vector3 Min;
+        public int Item;
+        public Vector3 Max;
+    }
+
+    private struct Entry
+    {
+        public int Code;
+        public float Distance;
+        public float Middle;
     }
 
     private struct Work

@@ -46,6 +46,7 @@ public sealed class PhysicsWorld : IHostSystem
     private readonly List<MeshCollider> _meshes = new();
     private readonly List<Collider> _changed = new();
     private readonly List<Behaviour> _receivers = new();
+    private readonly List<Collider> _candidates = new();
     private readonly ContactResponse _response;
     private RayHit[] _allHits = new RayHit[32];
     private int _nextId;
@@ -123,6 +124,89 @@ public sealed class PhysicsWorld : IHostSystem
         }
 
         return Raycast(start, d / length, out hit, length, layerMask, queryTriggers);
+    }
+
+    /// <summary>
+    /// The nearest hit on each segment from <paramref name="start"/> to one of <paramref name="ends"/>, written into
+    /// <paramref name="hits"/> (a segment that hits nothing gets an empty hit, whose collider is null); returns how
+    /// many segments hit. Each answer is the one <see cref="Linecast"/> gives, but short segments around one place
+    /// (probes around a floor point) share one walk of the index.
+    /// </summary>
+    public int Linecasts(Vector3 start, ReadOnlySpan<Vector3> ends, Span<RayHit> hits, int layerMask = Layers.DefaultQueryMask,
+        QueryTriggers queryTriggers = QueryTriggers.UseGlobal)
+    {
+        if (hits.Length < ends.Length)
+        {
+            throw new ArgumentException($"room for {hits.Length} hits, but {ends.Length} segments", nameof(hits));
+        }
+
+        var min = start;
+        var max = start;
+        for (int i = 0; i < ends.Length; i++)
+        {
+            min = Vector3.Min(min, ends[i]);
+            max = Vector3.Max(max, ends[i]);
+        }
+
+        hits[..ends.Length].Clear();
+        if (ends.IsEmpty || !float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z))
+        {
+            return 0;
+        }
+
+        // The colliders near all the segments, found once; each segment then tests them as a plain scan would.
+        Flush();
+        _candidates.Clear();
+        var gather = new GatherVisitor(_candidates);
+        BoxTree.Pad(ref min, ref max, 1e-5f);
+        var box = Bounds.FromMinMax(min, max);
+        if (UseSpatialIndex)
+        {
+            _tree.Query(box, ref gather);
+        }
+        else
+        {
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                if (_colliders[i]._valid && box.Intersects(_colliders[i]._bounds))
+                {
+                    _candidates.Add(_colliders[i]);
+                }
+            }
+        }
+
+        bool triggers = HitsTriggers(queryTriggers);
+        int found = 0;
+        for (int s = 0; s < ends.Length; s++)
+        {
+            var d = ends[s] - start;
+            float length = d.Length();
+            if (!(length > 1e-12f) || !float.IsFinite(length) || !Normalize(d / length, out var unit) || !ValidRay(start, unit, length))
+            {
+                continue;
+            }
+
+            var visitor = new NearestVisitor(start, unit, layerMask, triggers);
+            var inverse = new Vector3(1f / unit.X, 1f / unit.Y, 1f / unit.Z);
+            float reach = length;
+            for (int i = 0; i < _candidates.Count; i++)
+            {
+                var c = _candidates[i];
+                if (DynamicTree.Slabs(start, inverse, c._bounds.Min, c._bounds.Max, reach, out _))
+                {
+                    visitor.Visit(c, ref reach);
+                }
+            }
+
+            if (visitor.Found)
+            {
+                hits[s] = visitor.Hit;
+                found++;
+            }
+        }
+
+        _candidates.Clear();
+        return found;
     }
 
     /// <summary>
@@ -764,6 +848,15 @@ public sealed class PhysicsWorld : IHostSystem
 
     private static bool Before(in RayHit a, in RayHit b) =>
         a.Distance < b.Distance || (a.Distance == b.Distance && a.Collider!._id < b.Collider!._id);
+
+    private readonly struct GatherVisitor(List<Collider> into) : IBoxVisitor
+    {
+        public bool Visit(Collider collider)
+        {
+            into.Add(collider);
+            return true;
+        }
+    }
 
     private readonly struct PairVisitor(PhysicsWorld world, Collider changed) : IBoxVisitor
     {

@@ -65,6 +65,10 @@ public sealed class LoopbackHttpServer : IDisposable
         catch (ObjectDisposedException)
         {
         }
+        catch (HttpListenerException)
+        {
+            // Closing looks the port up again, and another test may hold it by now: the server is stopped either way.
+        }
     }
 
     private static int FreePort()

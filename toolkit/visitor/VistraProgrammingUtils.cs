@@ -13,6 +13,8 @@ public static class VistraProgrammingUtils
     /// <summary>The end points of the four probe lines of the last <see cref="CanTeleport"/> call (scratch).</summary>
     public static readonly Vector3[] raycastRay = new Vector3[4];
 
+    private static readonly RayHit[] ProbeHits = new RayHit[4];
+
     /// <summary>The clearance probed around a floor point, in world units.</summary>
     public static float SafeWallThresholds = 0.25f;
 
@@ -40,16 +42,16 @@ public static class VistraProgrammingUtils
         raycastRay[2] = new Vector3(p.X, p.Y - 0.1f, p.Z + t);
         raycastRay[3] = new Vector3(p.X, p.Y - 0.1f, p.Z - t);
 
-        var world = PhysicsWorld.Of(Host.Current);
-        for (int i = 0; i < raycastRay.Length; i++)
+        // The four probes share one walk of the index.
+        var probes = ProbeHits;
+        bool landed = PhysicsWorld.Of(Host.Current).Linecasts(start, raycastRay, probes, Layers.DefaultQueryMask) == probes.Length;
+        for (int i = 0; landed && i < probes.Length; i++)
         {
-            if (!world.Linecast(start, raycastRay[i], out var probe, Layers.DefaultQueryMask) || !IsFlatEnough(probe.Normal, maxAngleDegree))
-            {
-                return false;
-            }
+            landed = IsFlatEnough(probes[i].Normal, maxAngleDegree);
         }
 
-        return true;
+        Array.Clear(probes);
+        return landed;
     }
 
     /// <summary>The union of the mesh boxes of an object and of each of its direct children.</summary>

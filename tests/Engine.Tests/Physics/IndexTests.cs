@@ -153,6 +153,28 @@ public sealed class IndexTests : IDisposable
                     Assert.Same(expected.Collider, hit.Collider);
                     Assert.Equal(expected.Distance, hit.Distance);
                     Assert.Equal(expectedAll.Select(h => (h.Collider, h.Distance)), all.Select(h => (h.Collider, h.Distance)));
+
+                    // Short probes from one point, walked together, each as a plain scan finds it.
+                    var ends = new Vector3[4];
+                    for (int e = 0; e < ends.Length; e++)
+                    {
+                        ends[e] = origin + (new Vector3(R(-1, 1), R(-1, 1), R(-1, 1)) * R(0.2f, 8));
+                    }
+
+                    var probes = new RayHit[ends.Length];
+                    int landed = world.Linecasts(origin, ends, probes);
+                    world.UseSpatialIndex = false;
+                    for (int e = 0; e < ends.Length; e++)
+                    {
+                        bool lands = world.Linecast(origin, ends[e], out var single);
+                        Assert.Equal(lands, probes[e].Collider is not null);
+                        Assert.Same(single.Collider, probes[e].Collider);
+                        Assert.Equal(single.Distance, probes[e].Distance);
+                        landed -= lands ? 1 : 0;
+                    }
+
+                    world.UseSpatialIndex = true;
+                    Assert.Equal(0, landed);
                 }
             }
 
