@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine;
 using Engine.Routines;
 using Engine.Scenes;
+using Engine.Serialization;
 using Engine.UI;
 
 /// <summary>
@@ -23,6 +24,15 @@ public class LoadingSceneManager : Behaviour
 
     internal Image? progressBar;
     internal Label? progressText;
+
+    // Scene files already read once behind this screen: the reader's and their components' code is compiled.
+    private static readonly HashSet<string> s_warmed = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Works out, on a pool thread, how scene files store every component and data type, so the first place
+    /// read later costs less; called once at start. The task ends when that is done.
+    /// </summary>
+    public static Task WarmReaderInBackground() => Task.Run(() => SceneFile.Prepare());
 
     /// <summary>Remembers the target and goes to the loading scene at once.</summary>
     public static void LoadScene(string sceneName)
@@ -58,6 +68,10 @@ public class LoadingSceneManager : Behaviour
                 if (Fill == 1f)
                 {
                     SetText("100%");
+                    yield return null;
+                    // While the full bar stands still: the place's file is read once and put away, so the read
+                    // that makes it, when the screen goes, finds its code compiled.
+                    WarmNextScene();
                     yield return Wait.Seconds(1f);
                     operation.AllowActivation = true;
                     yield break;
@@ -65,6 +79,24 @@ public class LoadingSceneManager : Behaviour
             }
 
             SetText((p * 100f).ToString("###", CultureInfo.InvariantCulture) + "%");
+        }
+    }
+
+    private void WarmNextScene()
+    {
+        var file = Host.Scenes.FileOf(nextScene);
+        if (file is null || !s_warmed.Add(file))
+        {
+            return;
+        }
+
+        try
+        {
+            SceneFile.Warm(Host, file);
+        }
+        catch (SceneFileException)
+        {
+            // The load itself says what is wrong with the file.
         }
     }
 
@@ -86,7 +118,7 @@ public class LoadingSceneManager : Behaviour
     {
         if (progressText != null)
         {
-            progressText.Text = text;
+            TextFit.Show(progressText, text);
         }
     }
 

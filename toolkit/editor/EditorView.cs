@@ -31,15 +31,14 @@ public sealed class EditorView : IDisposable
     private readonly Label _title;
     private readonly Label _counts;
     private readonly TransformHandles _handles;
-    private SceneObject? _popup;
+    private readonly FieldTyping _typing = new();
+    private readonly EditorPopups _popups;
     private Action<SceneObject>? _picking;
     private Vector2 _pressAt;
     private bool _pressInView;
     private SceneObject? _dragRow;
     private bool _dragAnnounced;
     private EditorWidgets.Hit? _pressed;
-    private bool _firstKey;
-    private string _buffer = "";
     private bool _sceneDirty = true;
 
     public EditorView(SceneEditor editor)
@@ -49,6 +48,7 @@ public sealed class EditorView : IDisposable
         editor.Host.Scenes.KeepAcrossScenes(_root);
         _root.Add<Rectangle>();
         _root.Add<Canvas>().SortOrder = 1000;
+        _popups = new EditorPopups(editor, _ui, _root.Transform, _typing);
         var bar = EditorWidgets.Box(_root.Transform, BarName, 0, 0, 1280, BarHeight, new Color(0.85f, 0.42f, 0.1f, 1f));
         bar.Rectangle.AnchorMax = new Vector2(1, 1);
         bar.Rectangle.SizeOffset = new Vector2(0, BarHeight);
@@ -103,10 +103,10 @@ public sealed class EditorView : IDisposable
     public TransformHandles Handles => _handles;
 
     /// <summary>The text field being typed into, or null.</summary>
-    public EditorWidgets.TextField? Focused { get; private set; }
+    public EditorWidgets.TextField? Focused => _typing.Focused;
 
     /// <summary>True while a small window (a list, a question) waits for an answer.</summary>
-    public bool HasPopup => _popup != null;
+    public bool HasPopup => _popups.IsOpen;
 
     /// <summary>True while the next pick (in the view or the hierarchy) answers a reference field.</summary>
     public bool IsPickingTarget => _picking != null;
@@ -158,7 +158,7 @@ public sealed class EditorView : IDisposable
         bool ctrl = input.IsKeyHeld(KeyCode.LeftControl) || input.IsKeyHeld(KeyCode.RightControl);
         if (Focused != null)
         {
-            Type(input);
+            _typing.Type(input);
         }
         else
         {
@@ -171,7 +171,7 @@ public sealed class EditorView : IDisposable
         }
 
         Pointer(input, pointer, ctrl);
-        Look(input, pointer);
+        ViewFlight.Step(_editor.ViewCamera, input, _editor.Host.Time.RealFrameTime);
         if (!_editor.IsOpen)
         {
             return;
@@ -182,7 +182,7 @@ public sealed class EditorView : IDisposable
             _sceneDirty = false;
             if (Focused != null)
             {
-                Unfocus(commit: false);
+                _typing.Unfocus(commit: false);
             }
 
             Inspector.Rebuild();
@@ -201,9 +201,9 @@ public sealed class EditorView : IDisposable
     {
         if (input.IsKeyPressed(KeyCode.Escape))
         {
-            if (_popup != null)
+            if (_popups.IsOpen)
             {
-                ClosePopup();
+                _popups.Close();
             }
             else if (_picking != null)
             {
@@ -218,7 +218,7 @@ public sealed class EditorView : IDisposable
             return;
         }
 
-        if (_popup != null)
+        if (_popups.IsOpen)
         {
             return;
         }
@@ -237,38 +237,44 @@ public sealed class EditorView : IDisposable
 
         if (ctrl)
         {
-            if (input.IsKeyPressed(KeyCode.Z))
-            {
-                if (input.IsKeyHeld(KeyCode.LeftShift) || input.IsKeyHeld(KeyCode.RightShift))
-                {
-                    _editor.Redo();
-                }
-                else
-                {
-                    _editor.Undo();
-                }
-            }
-            else if (input.IsKeyPressed(KeyCode.Y))
+            CtrlKeys(input);
+        }
+        else if (!input.IsMouseButtonHeld(MouseButton.Right))
+        {
+            // W, A, S, D fly the view while the right button is held.
+            ToolKeys(input, pointer);
+        }
+    }
+
+    private void CtrlKeys(InputSystem input)
+    {
+        if (input.IsKeyPressed(KeyCode.Z))
+        {
+            if (input.IsKeyHeld(KeyCode.LeftShift) || input.IsKeyHeld(KeyCode.RightShift))
             {
                 _editor.Redo();
             }
-            else if (input.IsKeyPressed(KeyCode.S))
+            else
             {
-                _editor.Save();
+                _editor.Undo();
             }
-            else if (input.IsKeyPressed(KeyCode.D))
-            {
-                _editor.Duplicate();
-            }
-
-            return;
         }
-
-        if (input.IsMouseButtonHeld(MouseButton.Right))
+        else if (input.IsKeyPressed(KeyCode.Y))
         {
-            return; // W, A, S, D fly the view then
+            _editor.Redo();
         }
+        else if (input.IsKeyPressed(KeyCode.S))
+        {
+            _editor.Save();
+        }
+        else if (input.IsKeyPressed(KeyCode.D))
+        {
+            _editor.Duplicate();
+        }
+    }
 
+    private void ToolKeys(InputSystem input, Vector2 pointer)
+    {
         if (input.IsKeyPressed(KeyCode.Delete))
         {
             _editor.Delete();
@@ -353,7 +359,7 @@ public sealed class EditorView : IDisposable
     private void Pointer(InputSystem input, Vector2 pointer, bool ctrl)
     {
         float wheel = input.MouseWheel;
-        if (wheel != 0 && _popup == null)
+        if (wheel != 0 && !_popups.IsOpen)
         {
             if (Hierarchy.Contains(pointer))
             {
@@ -368,7 +374,7 @@ public sealed class EditorView : IDisposable
         }
 
         var cam = _editor.ViewCamera;
-        if (wheel != 0 && _popup == null && cam != null)
+        if (wheel != 0 && !_popups.IsOpen && cam != null)
         {
             cam.Transform.Position += cam.Transform.Forward * wheel * 0.8f;
         }
@@ -399,10 +405,10 @@ public sealed class EditorView : IDisposable
         _pressInView = false;
         _dragRow = null;
         _dragAnnounced = false;
-        _pressed = _ui.At(pointer, _popup != null ? PopupLayer : 0);
-        if (_popup != null && _pressed == null)
+        _pressed = _ui.At(pointer, _popups.IsOpen ? PopupLayer : 0);
+        if (_popups.IsOpen && _pressed == null)
         {
-            ClosePopup();
+            _popups.Close();
             return;
         }
 
@@ -410,10 +416,10 @@ public sealed class EditorView : IDisposable
         {
             if (_pressed.Field != Focused)
             {
-                Unfocus(commit: true);
+                _typing.Unfocus(commit: true);
             }
 
-            if (_popup == null && Hierarchy.Contains(pointer))
+            if (!_popups.IsOpen && Hierarchy.Contains(pointer))
             {
                 _dragRow = Hierarchy.ObjectAt(pointer);
             }
@@ -421,7 +427,7 @@ public sealed class EditorView : IDisposable
             return;
         }
 
-        Unfocus(commit: true);
+        _typing.Unfocus(commit: true);
         if (Hierarchy.Contains(pointer) || Inspector.Contains(pointer) || pointer.Y > 720 - BarHeight)
         {
             return;
@@ -445,7 +451,7 @@ public sealed class EditorView : IDisposable
 
         var pressed = _pressed;
         _pressed = null;
-        if (_dragRow != null && Vector2.Distance(pointer, _pressAt) > PickSlop && _popup == null && _picking == null)
+        if (_dragRow != null && Vector2.Distance(pointer, _pressAt) > PickSlop && !_popups.IsOpen && _picking == null)
         {
             // A hierarchy entry dropped on another goes under it; dropped below the entries, to the top.
             var onto = Hierarchy.Contains(pointer) ? Hierarchy.ObjectAt(pointer) : _dragRow;
@@ -461,18 +467,18 @@ public sealed class EditorView : IDisposable
         _dragRow = null;
         if (pressed != null)
         {
-            if (_ui.At(pointer, _popup != null ? PopupLayer : 0) != pressed)
+            if (_ui.At(pointer, _popups.IsOpen ? PopupLayer : 0) != pressed)
             {
                 return;
             }
 
             if (pressed.Field != null)
             {
-                Focus(pressed.Field);
+                _typing.Focus(pressed.Field);
                 return;
             }
 
-            if (_picking != null && _popup == null && Hierarchy.Contains(pointer))
+            if (_picking != null && !_popups.IsOpen && Hierarchy.Contains(pointer))
             {
                 var obj = Hierarchy.ObjectAt(pointer);
                 if (obj != null)
@@ -520,121 +526,7 @@ public sealed class EditorView : IDisposable
     }
 
     // Right drag looks around; with the right button held W, A, S, D fly; the middle button slides the view.
-    private void Look(InputSystem input, Vector2 pointer)
-    {
-        var camera = _editor.ViewCamera;
-        if (camera == null)
-        {
-            return;
-        }
-
-        var t = camera.Transform;
-        var delta = input.MouseDelta;
-        if (input.IsMouseButtonHeld(MouseButton.Right))
-        {
-            if (delta != Vector2.Zero)
-            {
-                var e = t.EulerAngles;
-                float pitch = e.X > 180 ? e.X - 360 : e.X;
-                pitch = Math.Clamp(pitch - (delta.Y * 0.25f), -89, 89);
-                t.Rotation = Euler.FromEuler(new Vector3(pitch, e.Y + (delta.X * 0.25f), 0));
-            }
-
-            float step = 4f * _editor.Host.Time.RealFrameTime;
-            var move = Vector3.Zero;
-            move += input.IsKeyHeld(KeyCode.W) ? t.Forward : Vector3.Zero;
-            move -= input.IsKeyHeld(KeyCode.S) ? t.Forward : Vector3.Zero;
-            move += input.IsKeyHeld(KeyCode.D) ? t.Right : Vector3.Zero;
-            move -= input.IsKeyHeld(KeyCode.A) ? t.Right : Vector3.Zero;
-            if (move != Vector3.Zero)
-            {
-                t.Position += Vector3.Normalize(move) * step;
-            }
-        }
-        else if (input.IsMouseButtonHeld(MouseButton.Middle) && delta != Vector2.Zero)
-        {
-            t.Position -= ((t.Right * delta.X) + (t.Up * delta.Y)) * 0.01f;
-        }
-
-        _ = pointer;
-    }
-
     // ---- text fields ----
-
-    private void Focus(EditorWidgets.TextField field)
-    {
-        if (Focused == field)
-        {
-            return;
-        }
-
-        Unfocus(commit: true);
-        Focused = field;
-        _buffer = field.Text;
-        _firstKey = true;
-        field.Back.Color = EditorWidgets.FocusColor;
-        field.Label.Text = _buffer + "|";
-    }
-
-    private void Unfocus(bool commit)
-    {
-        var field = Focused;
-        if (field == null)
-        {
-            return;
-        }
-
-        Focused = null;
-        if (!field.Back.IsDestroyed)
-        {
-            field.Back.Color = EditorWidgets.FieldColor;
-            field.Label.Text = commit ? _buffer : field.Text;
-        }
-
-        if (commit && _buffer != field.Text)
-        {
-            field.Text = _buffer;
-            field.Commit(_buffer);
-        }
-    }
-
-    // Typing into the focused field: the first key replaces what it held, as a fresh entry would.
-    private void Type(InputSystem input)
-    {
-        var field = Focused!;
-        bool changed = false;
-        string typed = input.TypedText;
-        if (typed.Length > 0)
-        {
-            _buffer = _firstKey ? typed : _buffer + typed;
-            changed = true;
-            _firstKey = false;
-        }
-
-        if (input.IsKeyPressed(KeyCode.Backspace) && _buffer.Length > 0)
-        {
-            _buffer = _firstKey ? "" : _buffer[..^1];
-            changed = true;
-            _firstKey = false;
-        }
-
-        if (changed)
-        {
-            field.Label.Text = _buffer + "|";
-            field.Changed?.Invoke(_buffer);
-        }
-
-        if (input.IsKeyPressed(KeyCode.Enter) || input.IsKeyPressed(KeyCode.KeypadEnter) || input.IsKeyPressed(KeyCode.Tab))
-        {
-            Unfocus(commit: true);
-        }
-        else if (input.IsKeyPressed(KeyCode.Escape))
-        {
-            _buffer = field.Text;
-            field.Changed?.Invoke(_buffer);
-            Unfocus(commit: false);
-        }
-    }
 
     /// <summary>Types into a field as a person would: focus, replace, Enter. For tests and scripts that name the field.</summary>
     public bool Enter(string fieldName, string text)
@@ -645,16 +537,14 @@ public sealed class EditorView : IDisposable
             return false;
         }
 
-        Focus(hit.Field!);
-        _buffer = text;
-        Unfocus(commit: true);
+        _typing.Replace(hit.Field!, text);
         return true;
     }
 
     /// <summary>Presses the button or switch of that name, as a click would.</summary>
     public bool Click(string name)
     {
-        if (_popup == null)
+        if (!_popups.IsOpen)
         {
             Inspector.Reveal(name);
         }
@@ -675,79 +565,10 @@ public sealed class EditorView : IDisposable
     /// Opens a list to choose one of <paramref name="choices"/> from; <paramref name="chosen"/> gets the pick. A long
     /// list gets a box on top that keeps only the choices with what is typed in it.
     /// </summary>
-    public void Choose(string title, IEnumerable<string> choices, Action<string> chosen)
-    {
-        const int Rows = 16;
-        var items = choices.ToList();
-        bool filtered = items.Count > Rows;
-        int rows = Math.Min(items.Count, Rows);
-        OpenPopup("Editor Choice", title, rows + (filtered ? 2 : 0), out var body, out float y);
-        var shown = new string?[rows];
-        var buttons = new Label[rows];
-        Label? more = null;
-        void Show(string filter)
-        {
-            var matches = items.Where(i => i.Contains(filter.Trim(), StringComparison.OrdinalIgnoreCase)).ToList();
-            for (int i = 0; i < rows; i++)
-            {
-                var back = buttons[i].Transform.Parent!.Owner;
-                shown[i] = i < matches.Count ? matches[i] : null;
-                back.SetActive(shown[i] != null);
-                if (shown[i] != null)
-                {
-                    back.Name = "Choice " + shown[i];
-                    buttons[i].Text = shown[i]!;
-                }
-            }
-
-            if (more != null)
-            {
-                more.Text = matches.Count > rows ? $"… 그 밖에 {matches.Count - rows}개: 위 칸에 글자를 넣어 좁혀 보세요" : "";
-            }
-        }
-
-        if (filtered)
-        {
-            _ui.Field(body, "Choice Filter", "", 10, y, 360, 24, Show, Show, PopupLayer);
-            y += 28;
-        }
-
-        for (int i = 0; i < rows; i++)
-        {
-            int row = i;
-            buttons[i] = _ui.Button(body, "Choice", "", 10, y + (i * 26), 360, 24, () =>
-            {
-                if (shown[row] is { } item)
-                {
-                    ClosePopup();
-                    chosen(item);
-                }
-            }, PopupLayer);
-        }
-
-        if (filtered)
-        {
-            more = EditorWidgets.Text(body, "More", "", 10, y + (rows * 26), 360, 20, 14, color: EditorWidgets.DimColor);
-        }
-
-        Show("");
-    }
+    public void Choose(string title, IEnumerable<string> choices, Action<string> chosen) => _popups.Choose(title, choices, chosen);
 
     /// <summary>Opens a palette; <paramref name="chosen"/> gets the colour clicked.</summary>
-    public void ChooseColour(string title, IReadOnlyList<Color> palette, Action<Color> chosen)
-    {
-        OpenPopup("Editor Palette", title, 2, out var body, out float y);
-        for (int i = 0; i < palette.Count; i++)
-        {
-            var colour = palette[i];
-            var swatch = EditorWidgets.Box(body, "Colour " + InspectorPanel.Hex(colour), 10 + ((i % 6) * 60), y + ((i / 6) * 26), 56, 24, colour);
-            _ui.Clickable(swatch.Rectangle, () =>
-            {
-                ClosePopup();
-                chosen(colour);
-            }, PopupLayer);
-        }
-    }
+    public void ChooseColour(string title, IReadOnlyList<Color> palette, Action<Color> chosen) => _popups.ChooseColour(title, palette, chosen);
 
     /// <summary>The next object picked in the view or the hierarchy goes to <paramref name="then"/>.</summary>
     public void PickTarget(string prompt, Action<SceneObject> then)
@@ -757,39 +578,10 @@ public sealed class EditorView : IDisposable
     }
 
     /// <summary>Unsaved edits and the author wants to leave: save, leave without saving, or stay.</summary>
-    public void AskBeforeLeaving()
-    {
-        OpenPopup("Editor Leave", "저장하지 않은 변경이 있어요. 저장할까요?", 1, out var body, out float y);
-        _ui.Button(body, "Leave Save", "저장하고 닫기", 10, y, 116, 26, () =>
-        {
-            ClosePopup();
-            if (_editor.Save())
-            {
-                _editor.Close();
-            }
-        }, PopupLayer);
-        _ui.Button(body, "Leave Discard", "저장 안 하고 닫기", 132, y, 128, 26, () =>
-        {
-            ClosePopup();
-            _editor.Close(force: true);
-        }, PopupLayer);
-        _ui.Button(body, "Leave Stay", "계속 편집", 266, y, 104, 26, ClosePopup, PopupLayer);
-    }
+    public void AskBeforeLeaving() => _popups.AskBeforeLeaving();
 
     /// <summary>A scene that came from no file: asks where to save it.</summary>
-    public void AskForPath(string suggestion)
-    {
-        OpenPopup("Editor Save As", "어디에 저장할까요? (장면 파일 경로)", 2, out var body, out float y);
-        var field = _ui.Field(body, "Save Path", suggestion, 10, y, 360, 24, _ => { }, layer: PopupLayer);
-        _ui.Button(body, "Save Path OK", "저장", 10, y + 30, 176, 26, () =>
-        {
-            string path = Focused == field ? _buffer : field.Text;
-            Unfocus(commit: true);
-            ClosePopup();
-            _editor.Save(path.Trim());
-        }, PopupLayer);
-        _ui.Button(body, "Save Path Cancel", "그만두기", 194, y + 30, 176, 26, ClosePopup, PopupLayer);
-    }
+    public void AskForPath(string suggestion) => _popups.AskForPath(suggestion);
 
     private void ChooseTemplate()
     {
@@ -803,31 +595,5 @@ public sealed class EditorView : IDisposable
         var centre = new Vector2((HierarchyPanel.Width + (1280 - InspectorPanel.Width)) / 2f, (720 - BarHeight) / 2f);
         _editor.PickPoint(centre, out var point);
         add(point);
-    }
-
-    private Transform OpenPopup(string name, string title, int rows, out Transform body, out float y)
-    {
-        ClosePopup();
-        float h = 48 + (rows * 26) + 10;
-        var back = EditorWidgets.Box(_root.Transform, name, (1280 - 380) / 2f, (720 - h) / 2f, 380, h, new Color(0.16f, 0.17f, 0.22f, 0.98f));
-        _popup = back.Owner;
-        EditorWidgets.Text(back.Transform, "Title", title, 10, 6, 360, 30, 16, color: EditorWidgets.AccentColor);
-        body = back.Transform;
-        y = 42;
-        return back.Transform;
-    }
-
-    private void ClosePopup()
-    {
-        if (_popup != null)
-        {
-            if (Focused != null && Focused.Back.Transform.IsChildOf(_popup.Transform))
-            {
-                Unfocus(commit: false);
-            }
-
-            _ui.Remove(_popup);
-            _popup = null;
-        }
     }
 }

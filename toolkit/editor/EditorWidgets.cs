@@ -73,6 +73,19 @@ public sealed class EditorWidgets
         return null;
     }
 
+    /// <summary>While a scene plays from the editor, a small tab in the corner says how to come back.</summary>
+    public static SceneObject PlayBadge(Host host)
+    {
+        var root = new SceneObject("Editor Play Badge") { Layer = Layers.UI };
+        host.Scenes.KeepAcrossScenes(root);
+        root.Add<Rectangle>();
+        root.Add<Canvas>().SortOrder = 1000;
+        var back = Box(root.Transform, "Play Badge", 8, 8, 300, 30, new Color(0.85f, 0.42f, 0.1f, 0.92f));
+        back.PointerTarget = false;
+        Text(back.Transform, "Play Badge Text", "실행 중 · Esc: 편집으로 돌아가기", 10, 0, 280, 30, 17);
+        return root;
+    }
+
     /// <summary>A rectangle below <paramref name="parent"/>, <paramref name="x"/>, <paramref name="y"/> from its top-left corner (y down).</summary>
     public static Rectangle Place(Transform parent, string name, float x, float y, float w, float h)
     {

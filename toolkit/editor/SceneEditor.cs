@@ -28,10 +28,9 @@ public sealed class SceneEditor : IHostSystem
     public const float ScaleStep = 0.1f;
 
     private readonly Host _host;
-    private readonly Dictionary<Scene, HashSet<SceneObject>> _authored = new();
-    private readonly RayHit[] _hits = new RayHit[32];
-    private readonly HashSet<(object Target, string What)> _touched = new();
-    private readonly HashSet<SceneObject> _made = new(ReferenceEqualityComparer.Instance);
+    private readonly AuthoredObjects _authored = new();
+    private readonly ScenePicker _picker;
+    private readonly EditorFiles _files;
     private EditorView? _view;
     private Scene? _scene;
     private Camera? _camera;
@@ -47,15 +46,11 @@ public sealed class SceneEditor : IHostSystem
     private SceneEditor(Host host)
     {
         _host = host;
+        _picker = new ScenePicker(host);
+        _files = new EditorFiles(host, _authored, History, Say);
         host.Scenes.SceneLoaded.Add(OnSceneLoaded);
         History.Changed += () => _view?.HistoryChanged();
-        History.Applied += edit =>
-        {
-            foreach (var touch in edit.Touches)
-            {
-                _touched.Add(touch);
-            }
-        };
+        History.Applied += _authored.Touched;
     }
 
     /// <summary>The input and render turns run while the scene is paused: the editor is what runs then.</summary>
@@ -94,7 +89,7 @@ public sealed class SceneEditor : IHostSystem
     public string Status { get; private set; } = "";
 
     /// <summary>Where the scene was last saved by this editor, or null.</summary>
-    public string? SavedPath { get; private set; }
+    public string? SavedPath => _files.SavedPath;
 
     /// <summary>The editor of <paramref name="host"/>, made and added to its frame on first use.</summary>
     public static SceneEditor Attach(Host host, bool openAtStart = false)
@@ -179,18 +174,7 @@ public sealed class SceneEditor : IHostSystem
             return;
         }
 
-        string path = Path.Combine(_host.DataFolder, "scenes", _scene.Name + ".unsaved" + ContentFolder.FileEnding);
-        try
-        {
-            var files = WriteFiles();
-            _host.FileSystem.CreateDirectory(Path.GetDirectoryName(path)!);
-            SceneFile.Save(_host, files, path);
-            _host.Log.Warning($"Editor: the app ended with edits not saved; they are kept in {path} (start it with --scene-file to go on).");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SceneFileException or ArgumentException)
-        {
-            _host.Log.Error($"Editor: the app ended with edits not saved, and {path} could not be written: {ex.Message}");
-        }
+        _files.KeepUnsaved(_scene);
     }
 
     /// <summary>Opens the editor over the active scene and pauses it.</summary>
@@ -301,85 +285,10 @@ public sealed class SceneEditor : IHostSystem
     public SceneObject? Pick(Vector2 screen) => PickPoint(screen, out _);
 
     /// <summary>As <see cref="Pick"/>, with the point hit (or a point 5 m along the ray when nothing is hit).</summary>
-    public SceneObject? PickPoint(Vector2 screen, out Vector3 point)
-    {
-        point = default;
-        if (_camera == null)
-        {
-            return null;
-        }
-
-        var (origin, direction) = _camera.ScreenPointToRay(screen);
-        var rig = _camera.Transform.Root.Owner;
-        float best = float.PositiveInfinity;
-        SceneObject? found = null;
-        Physics.SyncTransforms();
-        int count = PhysicsWorld.Of(_host).RaycastAll(origin, direction, _hits, _camera.FarClip, Layers.Everything, QueryTriggers.Ignore);
-        for (int i = 0; i < count; i++)
-        {
-            var obj = _hits[i].SceneObject;
-            if (obj != null && _hits[i].Distance < best && Pickable(obj, rig))
-            {
-                best = _hits[i].Distance;
-                found = obj;
-            }
-        }
-
-        if (_scene != null)
-        {
-            foreach (var root in _scene.Roots)
-            {
-                PickBounds(root, origin, direction, rig, ref best, ref found);
-            }
-        }
-
-        point = origin + (direction * (float.IsFinite(best) ? best : 5f));
-        return found;
-    }
+    public SceneObject? PickPoint(Vector2 screen, out Vector3 point) => _picker.PickPoint(_camera, _scene, screen, out point);
 
     /// <summary>The topmost element of the edited scene's user interface under a screen point (its own canvases, not the editor's), or null.</summary>
-    public SceneObject? PickInterface(Vector2 screen)
-    {
-        var events = Engine.UI.EventSystem.Current;
-        if (events == null || _view == null)
-        {
-            return null;
-        }
-
-        var hit = events.TopHit(screen);
-        if (hit is not { } h)
-        {
-            return null;
-        }
-
-        var obj = h.Element.Owner;
-        return obj.Scene == _scene ? obj : null;
-    }
-
-    private void PickBounds(SceneObject obj, Vector3 origin, Vector3 direction, SceneObject rig, ref float best, ref SceneObject? found)
-    {
-        if (!obj.ActiveInHierarchy || obj == rig)
-        {
-            return;
-        }
-
-        var renderer = obj.Get<MeshRenderer>();
-        // A box the ray starts in (a sky dome round the place) is not what the author points at.
-        if (renderer != null && renderer.Enabled && obj.Get<Collider>() == null && !renderer.WorldBounds.Contains(origin)
-            && renderer.WorldBounds.IntersectRay(origin, direction, out float d) && d < best)
-        {
-            best = d;
-            found = obj;
-        }
-
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            PickBounds(children[i].Owner, origin, direction, rig, ref best, ref found);
-        }
-    }
-
-    private bool Pickable(SceneObject obj, SceneObject rig) => obj.Scene == _scene && obj.Transform.Root.Owner != rig;
+    public SceneObject? PickInterface(Vector2 screen) => _view == null ? null : ScenePicker.PickInterface(_scene, screen);
 
     // ---- edits ----
 
@@ -592,205 +501,43 @@ public sealed class SceneEditor : IHostSystem
         return obj;
     }
 
-    private void Authored(SceneObject obj)
-    {
-        AddTree(obj, _made);
-        if (_scene != null && _authored.TryGetValue(_scene, out var set))
-        {
-            AddTree(obj, set);
-        }
-    }
+    private void Authored(SceneObject obj) => _authored.Add(obj, _scene);
 
     // ---- save ----
 
     /// <summary>The file the edited scene was read from, or null for a scene that came from no file.</summary>
-    public string? SourceFile => _scene == null ? null : SavedPath ?? _host.Scenes.FileOf(_scene.Name);
+    public string? SourceFile => _files.SourceFile(_scene);
 
     /// <summary>
     /// Writes the edited scene as a scene file (format 2, ids kept, pictures beside it), each file in one safe
     /// write through the host's file system. Objects the scene made for itself while running (the visitor, its
     /// event system) are left out: they are made again when the scene starts. Returns false after saying why.
     /// </summary>
-    public bool Save(string? path = null)
-    {
-        if (_scene == null)
-        {
-            return false;
-        }
-
-        string? copy = null;
-        if (path == null && SourceFile is { } source)
-        {
-            // A place read from the program's copy of the content is saved into the committed file it came from.
-            path = ContentSource.Of(_host.FileSystem, source, ContentFolder.Default, AppContext.BaseDirectory);
-            copy = path != null ? source : null;
-            path ??= source;
-        }
-
-        if (path == null)
-        {
-            if (_view != null)
-            {
-                _view.AskForPath(_host.Scenes.FileOf(_scene.Name) ?? DefaultPath());
-            }
-            else
-            {
-                Say("저장할 곳을 정해 주세요.");
-            }
-
-            return false;
-        }
-
-        try
-        {
-            var files = WriteFiles();
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder != null)
-            {
-                _host.FileSystem.CreateDirectory(folder);
-            }
-
-            SceneFile.Save(_host, files, path);
-            if (copy != null)
-            {
-                SceneFile.Save(_host, files, copy); // this run goes on reading the copy
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SceneFileException or ArgumentException)
-        {
-            Say($"저장하지 못했어요: {ex.Message}");
-            _host.Log.Error($"Editor: {path} could not be saved: {ex.Message}");
-            return false;
-        }
-
-        SavedPath = Path.GetFullPath(copy ?? path);
-        if (_host.Scenes.FileOf(_scene.Name) == null || _host.Scenes.FileOf(_scene.Name) != SavedPath)
-        {
-            // Going back to the scene reads what was saved.
-            _host.Scenes.RegisterFile(_scene.Name, SavedPath);
-        }
-
-        History.MarkSaved();
-        _touched.Clear(); // the file now holds them
-        Say($"저장했어요: {Path.GetFullPath(path)}");
-        return true;
-    }
+    public bool Save(string? path = null) => _scene != null && _files.Save(_scene, _view, path);
 
     /// <summary>Where a scene from no file is offered to be saved: the data folder's "scenes" folder.</summary>
-    public string DefaultPath() => Path.Combine(_host.DataFolder, "scenes", (_scene != null ? _scene.Name : "scene") + ".scene.json");
+    public string DefaultPath() => _files.DefaultPath(_scene);
 
     /// <summary>
     /// The edited scene's file as <see cref="Save"/> would write it: the scene as registered with the editor's
     /// edits (see <see cref="AuthoredWrite"/>); a scene registered nowhere is written as it stands.
     /// </summary>
-    public SceneFileSet WriteFiles()
-    {
-        var scene = _scene ?? throw new InvalidOperationException("The editor is not open.");
-        if (_host.Scenes.IsRegistered(scene.Name))
-        {
-            return AuthoredWrite.Write(_host, scene, _touched, _made);
-        }
-
-        return WriteAsItStands(scene);
-    }
-
-    private SceneFileSet WriteAsItStands(Scene scene)
-    {
-        _authored.TryGetValue(scene, out var authored);
-        var roots = new List<SceneObject>();
-        foreach (var root in scene.Roots)
-        {
-            if (authored == null || authored.Contains(root))
-            {
-                roots.Add(root);
-            }
-        }
-
-        // Children the running scene made under authored objects step aside while the file is written.
-        var aside = new List<(Transform Child, Transform Parent, int Index, PoseEdit.Pose Pose)>();
-        if (authored != null)
-        {
-            foreach (var root in roots)
-            {
-                CollectMadeBelow(root.Transform, authored, aside);
-            }
-        }
-
-        foreach (var (child, _, _, _) in aside)
-        {
-            child.SetParent(null, keepWorldPose: false);
-        }
-
-        try
-        {
-            return SceneFile.WriteFiles(_host, roots, SceneFile.SceneKind, scene.Name);
-        }
-        finally
-        {
-            for (int i = aside.Count - 1; i >= 0; i--)
-            {
-                var (child, parent, index, pose) = aside[i];
-                child.SetParent(parent, keepWorldPose: false);
-                child.SiblingIndex = index;
-                pose.ApplyTo(child);
-            }
-        }
-    }
-
-    private static void CollectMadeBelow(Transform t, HashSet<SceneObject> authored, List<(Transform, Transform, int, PoseEdit.Pose)> into)
-    {
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (!authored.Contains(child.Owner))
-            {
-                into.Add((child, t, i, PoseEdit.Pose.Of(child)));
-            }
-            else
-            {
-                CollectMadeBelow(child, authored, into);
-            }
-        }
-    }
+    public SceneFileSet WriteFiles() => _authored.Write(_host, _scene ?? throw new InvalidOperationException("The editor is not open."));
 
     /// <summary>True for an object the scene's author made (read with the scene, or added in the editor), false for one the scene made while running.</summary>
-    public bool IsAuthored(SceneObject obj) =>
-        obj.Scene == null || !_authored.TryGetValue(obj.Scene, out var set) || set.Contains(obj);
+    public bool IsAuthored(SceneObject obj) => _authored.IsAuthored(obj);
 
     private void OnSceneLoaded(Scene scene)
     {
-        // What a scene holds once built is what its author made; what its start steps add is the running scene's own.
-        foreach (var gone in _authored.Keys.Where(s => !s.IsLoaded).ToArray())
-        {
-            _authored.Remove(gone);
-        }
-
-        var set = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-        foreach (var root in scene.Roots)
-        {
-            AddTree(root, set);
-        }
-
-        _authored[scene] = set;
+        _authored.SceneLoaded(scene);
         _framesSinceLoad = 0;
         if (_scene != null && !_scene.IsLoaded)
         {
             History.Clear();
-            _touched.Clear();
-            _made.Clear();
+            _authored.Forget();
             _scene = null;
-            SavedPath = null;
+            _files.SavedPath = null;
             _play = null;
-        }
-    }
-
-    private static void AddTree(SceneObject obj, HashSet<SceneObject> set)
-    {
-        set.Add(obj);
-        foreach (var child in obj.Transform.Children)
-        {
-            AddTree(child.Owner, set);
         }
     }
 
@@ -817,22 +564,9 @@ public sealed class SceneEditor : IHostSystem
         _host.Paused = false;
         _play = snapshot;
         _scene = scene;
-        _playBadge = PlayBadge();
+        _playBadge = EditorWidgets.PlayBadge(_host);
         Physics.SyncTransforms();
         _host.Log.Info("Editor: playing from here; Esc goes back to the editor.");
-    }
-
-    // While playing from the editor, a small tab in the corner says how to come back.
-    private SceneObject PlayBadge()
-    {
-        var root = new SceneObject("Editor Play Badge") { Layer = Layers.UI };
-        _host.Scenes.KeepAcrossScenes(root);
-        root.Add<Engine.UI.Rectangle>();
-        root.Add<Engine.UI.Canvas>().SortOrder = 1000;
-        var back = EditorWidgets.Box(root.Transform, "Play Badge", 8, 8, 300, 30, new Color(0.85f, 0.42f, 0.1f, 0.92f));
-        back.PointerTarget = false;
-        EditorWidgets.Text(back.Transform, "Play Badge Text", "실행 중 · Esc: 편집으로 돌아가기", 10, 0, 280, 30, 17);
-        return root;
     }
 
     /// <summary>Ends a play started by <see cref="Play"/>: the scene goes back to how it was, and the editor opens again.</summary>
