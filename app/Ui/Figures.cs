@@ -188,9 +188,10 @@ public static class Figures
                 Part(head, "CapBadge", PrimitiveShape.Sphere, Outfit.Badge, new Vector3(0, 0.33f, 0.42f), new Vector3(0.14f, 0.14f, 0.05f));
                 break;
             case Hat.Helmet:
-                Part(head, "Helmet", PrimitiveShape.Sphere, outfit.HatColor, new Vector3(0, 0.12f, -0.02f), new Vector3(0.86f, 0.7f, 0.86f));
-                Part(head, "HelmetBrim", PrimitiveShape.Cylinder, outfit.HatColor, new Vector3(0, 0.1f, -0.08f), new Vector3(1.02f, 0.03f, 1.0f));
-                Part(head, "HelmetShield", PrimitiveShape.Cube, Palette.Fire, new Vector3(0, 0.3f, 0.4f), new Vector3(0.22f, 0.2f, 0.04f));
+                // The shell sits on the crown and its brim passes just above the eyes (their tops are at 0.11).
+                Part(head, "Helmet", PrimitiveShape.Sphere, outfit.HatColor, new Vector3(0, 0.26f, -0.04f), new Vector3(0.84f, 0.54f, 0.84f));
+                Part(head, "HelmetBrim", PrimitiveShape.Cylinder, outfit.HatColor, new Vector3(0, 0.135f, -0.07f), new Vector3(0.98f, 0.03f, 0.98f));
+                Part(head, "HelmetShield", PrimitiveShape.Cube, Palette.Fire, new Vector3(0, 0.36f, 0.36f), new Vector3(0.22f, 0.18f, 0.04f));
                 break;
             case Hat.SpaceHelmet:
                 Part(head, "Helmet", PrimitiveShape.Sphere, outfit.HatColor, new Vector3(0, 0.02f, -0.12f), new Vector3(0.98f));

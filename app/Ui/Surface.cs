@@ -10,4 +10,6 @@ public enum Surface
     Wood,
     Stripes,
     Pavement,
+    Concrete,
+    LaunchMark,
 }

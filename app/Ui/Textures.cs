@@ -19,7 +19,7 @@ public static class Textures
         {
             if (!s_made.TryGetValue(kind, out var texture))
             {
-                texture = Make(kind);
+                texture = kind == Surface.LaunchMark ? MakeLaunchMark() : Make(kind);
                 texture.Name = "Texture " + kind;
                 Engine.Resources.AssetGenerators.Mark(texture, new Engine.Resources.AssetRecipe("texture", kind));
                 s_made[kind] = texture;
@@ -47,6 +47,8 @@ public static class Textures
         Surface.Wood => 1.5f,
         Surface.Stripes => 0.6f,
         Surface.Pavement => 1.5f,
+        Surface.Concrete => 4f,
+        Surface.LaunchMark => 6f,
         _ => 1f,
     };
 
@@ -67,6 +69,7 @@ public static class Textures
                     Surface.Metal => Metal(x, y),
                     Surface.Wood => Wood(x, y),
                     Surface.Pavement => Pavement(x, y),
+                    Surface.Concrete => Concrete(x, y),
                     _ => 1f,
                 };
                 var c = new Color(v, v, v);
@@ -217,6 +220,59 @@ public static class Textures
     {
         bool joint = x % 32 == 0 || y % 32 == 0;
         return joint ? 0.75f : 0.92f + (0.08f * Noise(x, y, 7));
+    }
+
+    // Four cast slabs with dark joints, fine grit and a soft stain here and there.
+    private static float Concrete(int x, int y)
+    {
+        int px = x % 32, py = y % 32;
+        if (px == 0 || py == 0)
+        {
+            return 0.68f;
+        }
+
+        int slab = (x / 32) + (2 * (y / 32));
+        float stain = 0.06f * MathF.Max(0f, MathF.Sin((px * 0.21f) + slab) * MathF.Sin((py * 0.17f) + (2 * slab)));
+        return 0.86f + (0.06f * Noise(slab, 0, 11)) + (0.08f * Noise(x, y, 12)) - stain;
+    }
+
+    // The mark painted on a launch pad, one to a pad: a yellow ring and cross on concrete inside a border of
+    // black and yellow hazard stripes.
+    private static Texture MakeLaunchMark()
+    {
+        const int size = 128;
+        var t = new Texture(size, size);
+        var pixels = t.Pixels;
+        var yellow = new Color(1f, 0.8f, 0.15f);
+        var black = new Color(0.15f, 0.15f, 0.17f);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float v = 0.82f + (0.1f * Noise(x, y, 13));
+                var c = new Color(v, v, v);
+                float dx = x - (size / 2f) + 0.5f, dy = y - (size / 2f) + 0.5f;
+                float r = MathF.Sqrt((dx * dx) + (dy * dy));
+                int edge = Math.Min(Math.Min(x, y), Math.Min(size - 1 - x, size - 1 - y));
+                if (edge < 8)
+                {
+                    c = ((x + y) / 8) % 2 == 0 ? yellow : black;
+                }
+                else if ((r > 38f && r < 46f) || (r < 34f && (MathF.Abs(dx) < 3f || MathF.Abs(dy) < 3f)))
+                {
+                    c = yellow;
+                }
+
+                int i = ((y * size) + x) * 4;
+                pixels[i] = Color.ToByte(c.R);
+                pixels[i + 1] = Color.ToByte(c.G);
+                pixels[i + 2] = Color.ToByte(c.B);
+                pixels[i + 3] = 255;
+            }
+        }
+
+        t.Apply();
+        return t;
     }
 
     // A deep blue night with scattered stars of a few sizes.

@@ -1,9 +1,11 @@
 using Engine.Scenes;
+using Engine.UI;
 
 /// <summary>
 /// The title screen goes on by itself, so no child needs a tap to begin: one who has played before (a nickname
 /// and an avatar are stored) is greeted and goes on to the main screen after a moment; a new child goes on to
 /// the nickname screen once the title has been said. The start button still works for the impatient.
+/// The greeting with the child's nickname is written into the label on the same object when the screen starts.
 /// </summary>
 public class WelcomeBack : Behaviour
 {
@@ -17,6 +19,9 @@ public class WelcomeBack : Behaviour
     private float _left = -1;
 
     /// <summary>True when the stored profile is complete, so the title screen can go on by itself.</summary>
+    /// <summary>The written greeting for a returning child.</summary>
+    public static string Line(string nickname) => "다시 왔구나, " + nickname + "!";
+
     public bool Returning => Host.Settings.HasKey(ProfileKeys.Nickname) && Host.Settings.HasKey(ProfileKeys.Avatar);
 
     protected override void OnStart()
@@ -28,6 +33,12 @@ public class WelcomeBack : Behaviour
         }
 
         _left = Seconds;
+        var line = Owner.Get<Label>();
+        if (line != null)
+        {
+            line.Text = Line(Host.Settings.GetString(ProfileKeys.Nickname));
+        }
+
         VoiceOver.Of(Host).Say(Greeting);
     }
 

@@ -33,15 +33,14 @@ public static class ToolkitResources
     {
         ArgumentNullException.ThrowIfNull(host);
         ToolkitTags.Define(host);
+        ToolkitGenerators.Register();
         var resources = host.Resources;
         resources.Register(VistraDataPaths.VISTRA_SETTINGS, () => new VistraSettings { Name = "Settings", movementTypePerPlatform = PlatformMode(host.Launch.Mode), buildTemplate = VRResources.BuildTemplate(), VRSnapTurn = host.Launch.Mode == LaunchMode.VR, VRVignette = host.Launch.Mode == LaunchMode.VR, VRViewerStepSeconds = host.Launch.Mode == LaunchMode.VR ? VRViewerStep.DefaultSeconds : 0 });
         resources.Register(VistraDataPaths.RESOURCES_EVENTSYSTEM, BuildEventSystem);
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_PREFAB, BuildVisitor);
         resources.Register(VistraDataPaths.RESOURCES_CHARACTER_FOLLOWCAM_PREFAB, BuildFollowCamVisitor);
         resources.Register(VistraDataPaths.RESOURCES_HUD_PATH, BuildDesktopHud);
-        HandleTemplates.Register(resources);
-        DialogTemplates.Register(resources);
-        MenuTemplates.Register(resources);
+        HandlePictures.Register(resources);
         OutlineMaterial.Register(resources);
         ActionTemplates.Register(resources);
         VRResources.RegisterAll(resources);

@@ -1,14 +1,12 @@
-using System.Numerics;
 using Engine;
-using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
-using Rect = Engine.UI.Rectangle;
 
 /// <summary>
 /// The toolkit menu in VR: a "메뉴" button low by the visitor's feet (a look at it opens the menu, as does the
 /// controller's ray and trigger) and a world panel in front of the eyes with the photo, the eye height, the
-/// comfort choices (snap turn, vignette; kept per child) and the way out. The VR visitor makes it.
+/// comfort choices (snap turn, vignette; kept per child) and the way out. The VR visitor makes it from
+/// its template (toolkit/Content/Menus/vr-menu.scene.json).
 /// </summary>
 public class VRMenu : Behaviour
 {
@@ -206,94 +204,5 @@ public class VRMenu : Behaviour
         {
             vignetteLabel.Text = "움직일 때 가리기: " + (visitor.vignette ? "켜짐" : "꺼짐");
         }
-    }
-
-    private static readonly Color PanelColor = new(0.97f, 0.96f, 0.92f, 0.97f);
-    private static readonly Color Ink = new(0.14f, 0.16f, 0.26f);
-    private static readonly Color Blue = new(0.27f, 0.53f, 0.93f);
-    private static readonly Color Gold = new(1f, 0.72f, 0.18f);
-    private static readonly Color Red = new(0.88f, 0.3f, 0.27f);
-    private static readonly Color White = new(1f, 1f, 1f);
-
-    /// <summary>The template: the floor-side button and the panel, each a canvas that <see cref="VRWorldCanvas"/> puts in the world.</summary>
-    public static SceneObject Build()
-    {
-        var root = new SceneObject("VRMenu") { Layer = Layers.UI };
-        var menu = root.Add<VRMenu>();
-
-        // Low in front of the feet, leaning back less than it lies below, so the floor rule never takes it.
-        var buttonCanvas = Canvas(root, ButtonName + " Canvas", new Vector2(260, 130), 0.36f, 1.2f, 65f, 40f, 70f);
-        var open = MenuTemplates.Box(buttonCanvas, ButtonName, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(260, 130), Gold);
-        open.Add<Button>().OnClick.AddStored(menu, nameof(Toggle));
-        MenuTemplates.Text(open, "Label", "메뉴", 56, Ink);
-
-        var panelCanvas = Canvas(root, PanelName, new Vector2(720, 700), 1.05f, 1.45f, 2f, 90f, 40f);
-        var sheet = panelCanvas.Add<Image>();
-        sheet.Color = PanelColor;
-        sheet.PointerTarget = true;
-        menu.panel = panelCanvas;
-
-        var title = Rect.CreateChild(panelCanvas.Transform, "Title", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(600, 70)).Owner;
-        Label(title, "메뉴", 48, Ink);
-
-        float y = -100;
-        Wide(panelCanvas, PhotoName, "사진 찍기", Gold, Ink, y, menu, nameof(TakePhoto));
-        y -= 100;
-        var down = MenuTemplates.Box(panelCanvas, HeightDownName, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-240, y), new Vector2(140, 86), Blue);
-        down.Add<Button>().OnClick.AddStored(menu, nameof(HeightDown));
-        MenuTemplates.Text(down, "Label", "-", 60, White);
-        var up = MenuTemplates.Box(panelCanvas, HeightUpName, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(240, y), new Vector2(140, 86), Blue);
-        up.Add<Button>().OnClick.AddStored(menu, nameof(HeightUp));
-        MenuTemplates.Text(up, "Label", "+", 56, White);
-        var height = Rect.CreateChild(panelCanvas.Transform, HeightLabelName, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(300, 86)).Owner;
-        menu.heightLabel = Label(height, "키 1.60m", 40, Ink);
-        y -= 100;
-        menu.snapTurnLabel = Wide(panelCanvas, SnapTurnName, "한 번에 돌기", Blue, White, y, menu, nameof(ToggleSnapTurn));
-        y -= 100;
-        menu.vignetteLabel = Wide(panelCanvas, VignetteName, "움직일 때 가리기", Blue, White, y, menu, nameof(ToggleVignette));
-        y -= 100;
-        Wide(panelCanvas, LeaveName, "나가기", Red, White, y, menu, nameof(Leave));
-
-        var close = MenuTemplates.Box(panelCanvas, CloseName, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-14, -14), new Vector2(90, 90), Red);
-        close.Add<Button>().OnClick.AddStored(menu, nameof(Close));
-        MenuTemplates.Text(close, "Label", "X", 48, White);
-
-        var said = Rect.CreateChild(panelCanvas.Transform, StatusName, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(640, 60)).Owner;
-        menu.status = Label(said, "", 34, Ink);
-        return root;
-    }
-
-    private static SceneObject Canvas(SceneObject root, string name, Vector2 size, float width, float distance, float below, float faceMaxPitch, float followAngle)
-    {
-        var obj = new SceneObject(name) { Layer = Layers.UI };
-        obj.Transform.SetParent(root.Transform, keepWorldPose: false);
-        var canvas = obj.Add<Canvas>();
-        canvas.SortOrder = 60;
-        var world = obj.Add<VRWorldCanvas>();
-        world.layoutSize = size;
-        world.width = width;
-        world.distance = distance;
-        world.below = below;
-        world.faceMaxPitch = faceMaxPitch;
-        world.followAngle = followAngle;
-        return obj;
-    }
-
-    private static Label Wide(SceneObject parent, string name, string text, Color color, Color ink, float y, VRMenu menu, string method)
-    {
-        var obj = MenuTemplates.Box(parent, name, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(520, 86), color);
-        obj.Add<Button>().OnClick.AddStored(menu, method);
-        var label = Rect.CreateChild(obj.Transform, "Label", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero).Owner;
-        return Label(label, text, 38, ink);
-    }
-
-    private static Label Label(SceneObject obj, string text, float size, Color color)
-    {
-        var label = obj.Add<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.PointerTarget = false;
-        return label;
     }
 }

@@ -25,6 +25,12 @@ public class VistraCharacter : VistraCharacterBase
 
     public const float GroundRayLength = 100f;
 
+    /// <summary>
+    /// How near the eyes come to a wall they walk towards: a step away, so a wall ahead never fills the view
+    /// and its bricks never swell across the screen. The body's own radius still keeps it out of narrow gaps.
+    /// </summary>
+    public float wallDistance = 0.95f;
+
     public Signal<MovementType> OnMovementTypeChanged = new();
 
     /// <summary>The scene's ray caster; set in the template.</summary>
@@ -590,7 +596,7 @@ public class VistraCharacter : VistraCharacterBase
         var move = new Vector3(InputListener.HorizontalAxis * movementSpeed * dt, 0, InputListener.VerticalAxis * movementSpeed * dt);
         if (targetPosition == null)
         {
-            Transform.Position += head.TransformDirection(move);
+            Transform.Position += KeepFromWalls(head.TransformDirection(move));
             if (move.LengthSquared() < 0.01f && rb != null)
             {
                 rb.Velocity = Vector3.Zero;
@@ -615,12 +621,58 @@ public class VistraCharacter : VistraCharacterBase
             float distance = d.Length();
             if (distance > 0)
             {
-                Transform.Position += d / distance * MathF.Min(movementSpeed * dt, distance);
+                var step = d / distance * MathF.Min(movementSpeed * dt, distance);
+                var kept = KeepFromWalls(step);
+                Transform.Position += kept;
+
+                // A target by a wall is as near as the visitor gets: the walk ends there instead of pressing on.
+                if (kept.LengthSquared() < step.LengthSquared() * 0.01f && targetPosition != null)
+                {
+                    EngineObject.Destroy(targetPosition);
+                    targetPosition = null;
+                }
             }
         }
 
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, hit.Point.Y, p.Z);
+    }
+
+    /// <summary>
+    /// The part of a level step that keeps the eyes <see cref="wallDistance"/> from a wall ahead: towards the wall
+    /// only as far as that, along it freely, so walking at a slant slides along the wall.
+    /// </summary>
+    private Vector3 KeepFromWalls(Vector3 step)
+    {
+        step.Y = 0;
+        float length = step.Length();
+        if (length < 1e-6f || Head == null || wallDistance <= 0f)
+        {
+            return step;
+        }
+
+        var eye = Head.Transform.Position;
+        if (!Physics.Raycast(new Ray(eye, step / length), out var hit, wallDistance + length, Layers.DefaultQueryMask & ~(1 << Layers.UI), QueryTriggers.Ignore))
+        {
+            return step;
+        }
+
+        var normal = new Vector3(hit.Normal.X, 0, hit.Normal.Z);
+        if (normal.LengthSquared() < 0.25f)
+        {
+            return step; // a slope or a step under the eyes, not a wall
+        }
+
+        normal = Vector3.Normalize(normal);
+        float towards = -Vector3.Dot(step, normal);
+        if (towards <= 0f)
+        {
+            return step;
+        }
+
+        float gap = -Vector3.Dot(hit.Point - eye, normal);
+        float allowed = Math.Clamp(gap - wallDistance, 0f, towards);
+        return step + (normal * (towards - allowed));
     }
 
     /// <summary>Sinks the visitor for this frame and calls <paramref name="onTimeFinish"/> after real seconds.</summary>

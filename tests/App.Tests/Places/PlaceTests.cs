@@ -85,8 +85,8 @@ public sealed class PlaceTests : AppFixture
             furthest = MathF.Max(furthest, visitor.Transform.Position.Z);
         }
 
-        // The back wall's inner face is at z 25.9; the visitor's body is 0.3 round.
-        Assert.InRange(furthest, 25.4f, 25.6f);
+        // The back wall's inner face is at z 25.9; the eyes stop a step (0.95 m) short of a wall ahead.
+        Assert.InRange(furthest, 24.9f, 25.0f);
         Assert.InRange(visitor.Transform.Position.Y, EventPlace1Scene.StationFloorTop - 0.01f, EventPlace1Scene.StationFloorTop + 0.01f);
     }
 

@@ -16,6 +16,9 @@ public sealed class ReturningChildTests : AppFixture
         }
 
         T.Host.Scenes.LoadNow(SceneNames.Start);
+        T.Step();
+        // The title screen is a file: the greeting with the stored nickname is written when it starts.
+        Assert.Equal(returning ? "다시 왔구나, Jo!" : "", Engine.Scenes.Find.ByName("WelcomeBack")!.Get<Engine.UI.Label>()!.Text);
         T.StepSeconds(WelcomeBack.Seconds + 0.2f);
         Assert.Equal(returning ? SceneNames.Loading : SceneNames.Start, T.Host.Scenes.ActiveScene.Name);
         Assert.Equal(returning, T.Lines(Engine.Diagnostics.LogLevel.Info).Contains("Voice: " + WelcomeBack.Greeting));

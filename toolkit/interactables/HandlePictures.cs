@@ -1,14 +1,12 @@
 using System.Numerics;
-using Engine;
 using Engine.Rendering;
 using Engine.Resources;
-using Engine.Scenes;
 
 /// <summary>
 /// The handle resources: the material switch's icon and the arrow meshes of the direction markers, all
 /// drawn in code.
 /// </summary>
-public static class HandleTemplates
+public static class HandlePictures
 {
     private static readonly Color[] PaintDots =
     [
@@ -22,8 +20,6 @@ public static class HandleTemplates
     {
         ArgumentNullException.ThrowIfNull(resources);
         resources.Register(VistraMaterialAnimation.IconPath, ProductIcon);
-        resources.Register(VistraDataPaths.RESOURCESPATH_TRANSLATE_ARROW, () => ArrowObject("TranslateArrow", StraightArrow()));
-        resources.Register(VistraDataPaths.RESOURCEPATH_ROTATION_ARROW, () => ArrowObject("RotArrow", CurvedArrow()));
     }
 
     /// <summary>A round painter's palette: a cream disc with a dark rim and four paint dots.</summary>
@@ -69,14 +65,6 @@ public static class HandleTemplates
                 }
             }
         }
-    }
-
-    private static SceneObject ArrowObject(string name, Mesh mesh)
-    {
-        var obj = new SceneObject(name);
-        obj.Add<MeshFilter>().SharedMesh = mesh;
-        obj.Add<MeshRenderer>().SharedMaterial = new Material { Name = name, Color = new Color(1f, 0.25f, 0.2f) };
-        return obj;
     }
 
     /// <summary>An arrow one unit long along +Y: a square shaft and a four-sided tip.</summary>
