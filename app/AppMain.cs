@@ -48,11 +48,13 @@ public static class AppMain
         var contentUrl = new Option<string?>("--content-url") { Description = "Where the places fetch extra content (a bundle address; default " + SpaceNews.DefaultContentUrl + ")." };
         var watch = new Option<bool>("--watch") { Description = "Reload the scene shown when its scene file (or a picture beside it) changes, keeping the visitor where it stands." };
         var edit = new Option<bool>("--edit") { Description = "Open the scene editor over the first scene (F10 opens and closes it in any scene)." };
+        var language = new Option<string?>("--language") { Description = "Show and speak the app in this language for this run (ko or en), leaving the stored choice as it is." };
+        language.AcceptOnlyFromAmong(Texts.Korean, Texts.English);
         var listObjects = new Option<bool>("--list-objects") { Description = "At the end of the run, print the active scene's objects a script can name." };
 
         var root = new RootCommand("Job-experience app for children (police officer, firefighter, astronaut).")
         {
-            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, contentUrl, traceGraphs, sceneFile, watch, edit,
+            scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, contentUrl, traceGraphs, sceneFile, watch, edit, language,
         };
         AddTools(root);
         root.SetAction(parse => Run(new RunOptions
@@ -77,6 +79,7 @@ public static class AppMain
             SceneFile = parse.GetValue(sceneFile),
             Watch = parse.GetValue(watch),
             Edit = parse.GetValue(edit),
+            Language = parse.GetValue(language),
         }));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -202,6 +205,11 @@ public static class AppMain
             return "--screenshot needs a window; it cannot be used with --headless.";
         }
 
+        if (options.Language is not null && options.Language is not (Texts.Korean or Texts.English))
+        {
+            return $"--language must be {Texts.Korean} or {Texts.English}, not \"{options.Language}\".";
+        }
+
         if (options.Mode is not null && !LaunchOptions.TryParseMode(options.Mode, out launchMode))
         {
             return $"--mode must be 360, vr, follow or ar, not \"{options.Mode}\".";
@@ -228,6 +236,11 @@ public static class AppMain
         host.Launch.Mode = launchMode;
         host.Launch.ContentUrl = options.ContentUrl;
         AppScenes.RegisterAll(host);
+        if (options.Language is not null)
+        {
+            Texts.Of(host).UseForRun(options.Language);
+        }
+
         DemoScene.Register(host);
         _ = LoadingSceneManager.WarmReaderInBackground();
         Engine.Graphs.GraphMonitor.Of(host).Trace = options.TraceGraphs;
@@ -460,4 +473,7 @@ public sealed record RunOptions
 
     /// <summary>Open the scene editor over the first scene.</summary>
     public bool Edit { get; init; }
+
+    /// <summary>The language of this run ("ko", "en"); null keeps the stored choice.</summary>
+    public string? Language { get; init; }
 }
