@@ -21,7 +21,6 @@ public static class AppScenes
         ScreenMusic.Attach(host);
         AppAssets.Register(host);
         Avatars.Register(host);
-        host.Scenes.Register(SceneNames.Nickname, NicknameScene.Build);
         EventPlace1Scene.Register(host);
         VillageScene.Register(host);
         FireStationScene.Register(host);
