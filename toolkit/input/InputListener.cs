@@ -16,6 +16,9 @@ public static partial class InputListener
     /// <summary>Game time of the last tap end that did not complete a double tap; 0 when there was none.</summary>
     public static float lastTapTime;
 
+    [ThreadStatic]
+    private static bool s_pressOverUi;
+
     /// <summary>
     /// Where the speeds and the right-click rule come from: the toolkit manager sets it to hand over its
     /// settings. Unset, or answering null, the values of a new settings asset apply.
@@ -85,16 +88,29 @@ public static partial class InputListener
     {
         get
         {
-            if (IsPointerOverUIObject())
+            var input = Input;
+            bool overUi = IsPointerOverUIObject();
+            if (input.IsMouseButtonPressed(MouseButton.Left) || (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began))
+            {
+                s_pressOverUi = overUi;
+            }
+
+            if (overUi)
             {
                 return false;
             }
 
-            var input = Input;
             bool tapEnd = input.IsMouseButtonReleased(MouseButton.Left)
                 || (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Ended);
             if (!tapEnd)
             {
+                return false;
+            }
+
+            // A tap on a button that hid itself under the finger (a welcome card, a case button) is the button's.
+            if (s_pressOverUi)
+            {
+                s_pressOverUi = false;
                 return false;
             }
 
@@ -212,6 +228,7 @@ public static partial class InputListener
     {
         VirtualAxis = null;
         lastTapTime = 0;
+        s_pressOverUi = false;
         SettingsSource = null;
     }
 }

@@ -117,6 +117,27 @@ public sealed class InputListenerTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_begun_on_a_button_that_hides_itself_is_not_a_floor_tap()
+    {
+        ButtonInTheCorner();
+        var button = Engine.Scenes.Find.ByName("Button")!;
+        _device.MoveMouse(new Vector2(600, 400));
+        Assert.False(TapAfter(0.25f)); // a first tap on the floor
+        var first = lastTapTime;
+
+        // The second tap goes down on the button, which goes away with it before the tap ends.
+        _device.MoveMouse(new Vector2(100, 100));
+        _device.PressMouse();
+        _t.Step(1, 0.05f);
+        Assert.False(DoubleTap);
+        button.SetActive(false);
+        _device.ReleaseMouse();
+        _t.Step(1, 0.05f);
+        Assert.False(DoubleTap);
+        Assert.Equal(first, lastTapTime);
+    }
+
+    [Fact]
     public void The_pad_stick_is_served_first_even_over_UI()
     {
         ButtonInTheCorner();
