@@ -4,9 +4,14 @@ using Engine.Platform;
 /// <summary>Registers the app's scenes and resource templates with a host.</summary>
 public static class AppScenes
 {
+    /// <summary>The app's text tables, one "LANGUAGE.json" a language, copied beside the program.</summary>
+    public static string TextFolder => Path.Combine(ContentFolder.Default, "App", "Text");
+
     public static void RegisterAll(Host host)
     {
         AppTags.Define(host);
+        Texts.Of(host).LoadFolder(TextFolder);
+        TextBinder.Attach(host);
         ToolkitResources.RegisterAll(host);
         ParentGate.GuardWebAddresses(host, BrowserLauncher.Of(host).Opener);
         SaveProblemNotice.Attach(host);
@@ -16,7 +21,6 @@ public static class AppScenes
         ScreenMusic.Attach(host);
         AppAssets.Register(host);
         Avatars.Register(host);
-        host.Scenes.Register(SceneNames.Nickname, NicknameScene.Build);
         EventPlace1Scene.Register(host);
         VillageScene.Register(host);
         FireStationScene.Register(host);

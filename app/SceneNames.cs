@@ -11,4 +11,5 @@ public static class SceneNames
     public const string EventPlacePrefix = "04_EventPlace_";
     public const string Event = "05_Event";
     public const string Loading = "LoadingScene";
+    public const string Grownups = "06_Grownups";
 }

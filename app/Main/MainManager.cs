@@ -159,7 +159,7 @@ public class MainManager : Kelvo.Singleton<MainManager>
         DScores = false;
         if (confirmQuestion != null)
         {
-            confirmQuestion.Text = all ? ConfirmAllText : ConfirmText;
+            TextFit.Show(confirmQuestion, all ? ConfirmAllText : ConfirmText);
         }
     }
 

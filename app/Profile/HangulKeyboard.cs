@@ -3,7 +3,8 @@ using Engine.UI;
 
 /// <summary>
 /// The on-screen keyboard: its keys send jamo to a text field, composed into syllables, for machines without a
-/// Korean input method; the 한/영 key turns the same keys into Latin letters. Shift doubles a consonant (or
+/// Korean input method; the 한/영 key turns the same keys into Latin letters (the keys start Latin when the app is
+/// in English). Shift doubles a consonant (or
 /// gives a capital) for one key and shows while it is on. The field's character limit holds. Text typed on a
 /// real keyboard is taken over before the next key.
 /// </summary>
@@ -58,6 +59,16 @@ public class HangulKeyboard : Behaviour
 
     /// <summary>True while the keys type Latin letters.</summary>
     public bool LatinLetters { get; private set; }
+
+    /// <summary>The keys start with the letters of the language the app is in: Latin ones in English, Hangul otherwise.</summary>
+    protected override void OnStart()
+    {
+        if (Texts.Of(Host).Language == Texts.English)
+        {
+            LatinLetters = true;
+            RefreshCaptions();
+        }
+    }
 
     /// <summary>The Latin letter of a jamo key, or null for the special keys.</summary>
     public static string? LatinFor(string key) => Latin.TryGetValue(key, out var letter) ? letter : null;
@@ -153,7 +164,7 @@ public class HangulKeyboard : Behaviour
 
         if (latinCaption != null)
         {
-            latinCaption.Text = LatinLetters ? "한글" : "ABC";
+            TextFit.Show(latinCaption, LatinLetters ? "한글" : "ABC");
         }
     }
 

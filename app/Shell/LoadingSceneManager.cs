@@ -118,7 +118,7 @@ public class LoadingSceneManager : Behaviour
     {
         if (progressText != null)
         {
-            progressText.Text = text;
+            TextFit.Show(progressText, text);
         }
     }
 

@@ -74,6 +74,37 @@ public class ParentGate : Behaviour
         return Words(a) + " 더하기 " + last + (closed ? "은?" : "는?");
     }
 
+    /// <summary>A number from 1 to 99 in the words of the table's language: its own word, or the tens' word and the ones' joined.</summary>
+    public static string Words(Texts texts, int n)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        if (n is < 1 or > 99)
+        {
+            throw new ArgumentOutOfRangeException(nameof(n), n, "The gate words numbers from 1 to 99.");
+        }
+
+        if (texts.TryGet(NumberId(n), out string own) && own.Length > 0)
+        {
+            return own;
+        }
+
+        string tens = n >= 10 && texts.TryGet(NumberId(n / 10 * 10), out string t) ? t : "";
+        string ones = n % 10 > 0 && texts.TryGet(NumberId(n % 10), out string o) ? o : "";
+        return tens.Length > 0 && ones.Length > 0 ? tens + texts.Get("gate.word_joiner") + ones : tens + ones;
+    }
+
+    /// <summary>The question for a sum in the table's language; in Korean with the particle that fits the last word.</summary>
+    public static string QuestionFor(Texts texts, int a, int b)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        string last = Words(texts, b);
+        char end = last[^1];
+        bool closed = end >= '\uAC00' && end <= '\uD7A3' && (end - 0xAC00) % 28 != 0;
+        return texts.Format("gate.sum", Words(texts, a), last, texts.Get(closed ? "gate.after_closed" : "gate.after_open"));
+    }
+
+    private static string NumberId(int n) => "number." + n.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Asks a new question, of a kind drawn afresh; bound to the buttons that lead to adult controls.</summary>
     public void Open()
     {
@@ -269,7 +300,7 @@ public class ParentGate : Behaviour
         }
 
         _answer = a + b;
-        _question = QuestionFor(a, b);
+        _question = QuestionFor(Texts.Of(Host), a, b);
     }
 
     private void ShowKeys()
@@ -310,7 +341,7 @@ public class ParentGate : Behaviour
     {
         if (question != null && newQuestion != null)
         {
-            question.Text = newQuestion;
+            TextFit.Show(question, newQuestion);
         }
 
         if (entry != null)
@@ -320,7 +351,7 @@ public class ParentGate : Behaviour
 
         if (message != null)
         {
-            message.Text = note;
+            TextFit.Show(message, note);
         }
     }
 }

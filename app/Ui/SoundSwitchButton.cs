@@ -5,7 +5,7 @@ using Engine.UI;
 /// <summary>A header button that flips the kit's music or sound switch and shows whether it is on.</summary>
 public class SoundSwitchButton : Behaviour
 {
-    /// <summary>What the button switches, shown before its state ("음악", "소리").</summary>
+    /// <summary>What the button switches, for those who read the scene ("음악", "소리"); the caption is the table's.</summary>
     public string what = "";
 
     /// <summary>True for the music switch, false for the sound switch.</summary>
@@ -13,7 +13,11 @@ public class SoundSwitchButton : Behaviour
 
     public Label? caption;
 
-    public string CaptionText() => what + (IsOn(SoundKit.Of(Host)) ? " 켜짐" : " 꺼짐");
+    public string CaptionText()
+    {
+        bool on = IsOn(SoundKit.Of(Host));
+        return Texts.Of(Host).Get(music ? (on ? "main.music_on" : "main.music_off") : (on ? "main.sound_on" : "main.sound_off"));
+    }
 
     public void Flip()
     {
@@ -34,7 +38,7 @@ public class SoundSwitchButton : Behaviour
     {
         if (caption != null)
         {
-            caption.Text = CaptionText();
+            TextFit.Show(caption, CaptionText());
         }
     }
 

@@ -64,6 +64,12 @@ public static class UiKit
         label.Color = color;
         label.Alignment = alignment;
         label.PointerTarget = false;
+        // A text of the table follows the language.
+        if (text.Length > 0 && Texts.Of(Host.Current).IdOf(text) is string id)
+        {
+            TextId.On(label, id);
+        }
+
         return label;
     }
 

@@ -20,7 +20,7 @@ public class WelcomeBack : Behaviour
 
     /// <summary>True when the stored profile is complete, so the title screen can go on by itself.</summary>
     /// <summary>The written greeting for a returning child.</summary>
-    public static string Line(string nickname) => "다시 왔구나, " + nickname + "!";
+    public static string Line(string nickname) => Texts.Of(Engine.Host.Current).Format("start.welcome_back_name", nickname);
 
     public bool Returning => Host.Settings.HasKey(ProfileKeys.Nickname) && Host.Settings.HasKey(ProfileKeys.Avatar);
 

@@ -7,6 +7,9 @@ using Engine.Scenes;
 public class Speaker : Behaviour
 {
     public List<string> lines = new();
+
+    /// <summary>The ids of the lines in the text table; where one is missing or empty, the line's own text is said (in the language now, when the table has it).</summary>
+    public List<string> lineIds = new();
     public bool onShow = true;
 
     protected override void OnEnabled()
@@ -26,10 +29,18 @@ public class Speaker : Behaviour
         }
 
         var voice = VoiceOver.Of(Host);
-        voice.Say(lines[0]);
+        voice.Say(Line(0));
         for (int i = 1; i < lines.Count; i++)
         {
-            voice.Then(lines[i]);
+            voice.Then(Line(i));
         }
+    }
+
+    /// <summary>Line <paramref name="i"/> in the language now.</summary>
+    public string Line(int i)
+    {
+        var texts = Texts.Of(Host);
+        string? id = i < lineIds.Count && lineIds[i].Length > 0 ? lineIds[i] : texts.IdOf(lines[i]);
+        return id != null && texts.TryGet(id, out string text) ? text : lines[i];
     }
 }

@@ -29,6 +29,12 @@ public sealed class VoiceOver : Behaviour
     /// <summary>How soon after a caption began a new line waits for it instead of cutting it short.</summary>
     private const float CaptionGrace = 0.5f;
 
+    /// <summary>The folders of the recordings below the voice resources: the default language's, then the others' by their code.</summary>
+    public static readonly string[] VoiceFolders = ["", Texts.English + "/"];
+
+    /// <summary>The recording of a text, as its resource below "Voice/" ("en/v_0a1b2c3d.wav"), or null.</summary>
+    public static string? RecordingOf(string text) => s_index.Value.TryGetValue(Normalize(text), out var file) ? file : null;
+
     /// <summary>The texts that have recordings, as spoken (whitespace folded).</summary>
     public static IReadOnlyCollection<string> Recorded => s_index.Value.Keys;
 
@@ -99,7 +105,7 @@ public sealed class VoiceOver : Behaviour
     /// </summary>
     public void SayCaption(string text)
     {
-        string line = Normalize(text);
+        string line = Normalize(Texts.Of(Host).Translate(text));
         var after = new List<string>();
         if (_effectFrame == Host.Time.FrameCount)
         {
@@ -169,7 +175,8 @@ public sealed class VoiceOver : Behaviour
 
     private void Play(string text)
     {
-        string line = Normalize(text);
+        // A line a component still says as the default language's text is said in the language now.
+        string line = Normalize(Texts.Of(Host).Translate(text));
         if (!SoundKit.Of(Host).SoundOn)
         {
             _queue.Clear();
@@ -222,22 +229,26 @@ public sealed class VoiceOver : Behaviour
         }
     }
 
+    // Every language's recordings in one index: a text is said in one language only, so texts do not clash.
     private static Dictionary<string, string> ReadIndex()
     {
         var index = new Dictionary<string, string>(StringComparer.Ordinal);
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Voice/index.tsv");
-        if (stream == null)
+        foreach (var folder in VoiceFolders)
         {
-            return index;
-        }
-
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        while (reader.ReadLine() is string row)
-        {
-            int tab = row.IndexOf('\t', StringComparison.Ordinal);
-            if (tab > 0)
+            using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Voice/" + folder + "index.tsv");
+            if (stream == null)
             {
-                index[Normalize(row[(tab + 1)..])] = row[..tab];
+                continue;
+            }
+
+            using var reader = new StreamReader(stream, Encoding.UTF8);
+            while (reader.ReadLine() is string row)
+            {
+                int tab = row.IndexOf('\t', StringComparison.Ordinal);
+                if (tab > 0)
+                {
+                    index.TryAdd(Normalize(row[(tab + 1)..]), folder + row[..tab]);
+                }
             }
         }
 

@@ -292,6 +292,7 @@ public sealed class AutomationScript
         return kind.ToLowerInvariant() switch
         {
             "visible" => Expect(ScriptVerb.ExpectVisible, args.Count == 2, "\"expect visible\" takes an object name"),
+            "texts" => Expect(ScriptVerb.ExpectTextsFit, args.Count == 2 && args[1].Equals("fit", StringComparison.OrdinalIgnoreCase), "\"expect texts fit\" takes nothing more"),
             "stored" => Expect(ScriptVerb.ExpectStored, args.Count == 3, "\"expect stored\" takes a key and a value"),
             "position" => Expect(
                 ScriptVerb.ExpectPosition,

@@ -62,6 +62,35 @@ internal sealed class ScriptExpectations(Host host, Action<ScriptCommand, string
         return false;
     }
 
+    // Every label that shows, measured with the window's font, inside its box (a pixel of slack for rounding).
+    // Labels that break their own lines are left out: the measure does not wrap.
+    public bool TextsFit(ScriptCommand command)
+    {
+        var measure = Engine.UI.UISystem.Of(host).TextMeasure;
+        var over = new List<string>();
+        foreach (var label in Engine.Scenes.Find.All<Engine.UI.Label>())
+        {
+            if (label.Wrap || label.Text.Length == 0 || label.DrawColor.A <= 0)
+            {
+                continue;
+            }
+
+            var size = measure.Measure(label.Text, label.FontSize);
+            var box = label.Rectangle.Size;
+            if (size.X > box.X + 1 || size.Y > box.Y + 1)
+            {
+                over.Add($"{label.Owner.Name} \"{label.Text.Replace("\n", "\\n", StringComparison.Ordinal)}\" ({size.X:0}x{size.Y:0} in {box.X:0}x{box.Y:0})");
+            }
+        }
+
+        if (over.Count > 0)
+        {
+            fail(command, $"{over.Count} texts do not fit their boxes: " + string.Join(", ", over.Take(8)));
+        }
+
+        return false;
+    }
+
     public bool Stored(ScriptCommand command)
     {
         var store = host.Settings;

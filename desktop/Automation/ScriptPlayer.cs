@@ -205,6 +205,7 @@ public sealed class ScriptPlayer
         handlers[(int)ScriptVerb.Text] = RunText;
         handlers[(int)ScriptVerb.Wheel] = RunWheel;
         handlers[(int)ScriptVerb.ExpectVisible] = _expect.Visible;
+        handlers[(int)ScriptVerb.ExpectTextsFit] = _expect.TextsFit;
         handlers[(int)ScriptVerb.ExpectStored] = _expect.Stored;
         handlers[(int)ScriptVerb.ExpectPosition] = _expect.Position;
         handlers[(int)ScriptVerb.ExpectToggle] = _expect.Toggle;

@@ -33,4 +33,5 @@ public enum ScriptVerb
     ExpectFill,
     Pad,
     Look,
+    ExpectTextsFit,
 }

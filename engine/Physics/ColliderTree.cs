@@ -32,6 +32,8 @@ internal sealed class ColliderTree
     private int _pieceBudget;
     private int _gone;
     private int _moved;
+    private int _movedColliders;
+    private int _generation;
     private int _mark;
     private bool _insertedSinceMaintain;
 
@@ -55,6 +57,9 @@ internal sealed class ColliderTree
 
     /// <summary>Pieces the built part holds its colliders in; for tests and measurements.</summary>
     internal int BuiltPieces => _built.Refs;
+
+    /// <summary>How many built trees have taken over so far; for tests.</summary>
+    internal int Builds => _generation;
 
     /// <summary>Whether a new tree is being made over several steps.</summary>
     internal bool IsBuilding => _phase != Phase.Idle;
@@ -94,6 +99,11 @@ internal sealed class ColliderTree
         {
             _built.Refit(index, box);
             _moved++;
+            if (item._movedIn != _generation)
+            {
+                item._movedIn = _generation;
+                _movedColliders++;
+            }
         }
 
         return handle;
@@ -111,7 +121,8 @@ internal sealed class ColliderTree
             bool many = waiting >= Math.Max(32, live / 8);
             bool settled = waiting > 0 && quiet && waiting * 64 >= live;
             bool holes = _gone > Math.Max(32, live / 2);
-            bool drifted = _moved > Math.Max(64, live);
+            // Many moves of many colliders: one collider that keeps moving (the visitor) is refitted, never rebuilt for.
+            bool drifted = _moved > Math.Max(64, live) && _movedColliders > Math.Max(8, live / 16);
             if (!(many || settled || holes || drifted))
             {
                 return;
@@ -262,6 +273,8 @@ internal sealed class ColliderTree
         _next.Release();
         _gone = gone;
         _moved = 0;
+        _movedColliders = 0;
+        _generation++;
         _phase = Phase.Idle;
     }
 

@@ -145,7 +145,7 @@ public class HUD : Behaviour
         }
 
         SetShown(FlyKeysHUD, movementType == MovementType.FlyCam);
-        switchText.Text = movementType == MovementType.FlyCam ? FlyCamText : WalkText;
+        TextFit.Show(switchText, movementType == MovementType.FlyCam ? FlyCamText : WalkText);
     }
 
     protected override void OnDestroyed()

@@ -16,8 +16,8 @@ public static partial class InputListener
     /// <summary>Game time of the last tap end that did not complete a double tap; 0 when there was none.</summary>
     public static float lastTapTime;
 
-    [ThreadStatic]
-    private static bool s_pressOverUi;
+    // Whether the press that the next tap end closes began over UI.
+    private static bool pressBeganOverUI;
 
     /// <summary>
     /// Where the speeds and the right-click rule come from: the toolkit manager sets it to hand over its
@@ -81,7 +81,8 @@ public static partial class InputListener
 
     /// <summary>
     /// True in a frame in which a tap ends less than 0.3 s of game time after the previous tap end. A completed
-    /// double tap keeps the earlier time, so a third quick tap counts again. Taps over UI are ignored.
+    /// double tap keeps the earlier time, so a third quick tap counts again. Taps over UI are ignored, and so
+    /// are taps pressed over UI and let go elsewhere (the button went away under the finger).
     /// Read once per frame: every read that sees a tap end records it.
     /// </summary>
     public static bool DoubleTap
@@ -89,13 +90,13 @@ public static partial class InputListener
         get
         {
             var input = Input;
-            bool overUi = IsPointerOverUIObject();
+            bool overUI = IsPointerOverUIObject();
             if (input.IsMouseButtonPressed(MouseButton.Left) || (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began))
             {
-                s_pressOverUi = overUi;
+                pressBeganOverUI = overUI;
             }
 
-            if (overUi)
+            if (overUI)
             {
                 return false;
             }
@@ -107,10 +108,10 @@ public static partial class InputListener
                 return false;
             }
 
-            // A tap on a button that hid itself under the finger (a welcome card, a case button) is the button's.
-            if (s_pressOverUi)
+            // A tap on a button that hides itself ends over the floor; it was meant for the button.
+            if (pressBeganOverUI)
             {
-                s_pressOverUi = false;
+                pressBeganOverUI = false;
                 return false;
             }
 
@@ -228,7 +229,7 @@ public static partial class InputListener
     {
         VirtualAxis = null;
         lastTapTime = 0;
-        s_pressOverUi = false;
+        pressBeganOverUI = false;
         SettingsSource = null;
     }
 }

@@ -75,7 +75,7 @@ public class ImageSelectedDialogAnimation : Behaviour
     public void SetTitleText(string text)
     {
         targetText1 = text ?? "";
-        _prefixes1 = Prefixes(targetText1);
+        _prefixes1 = Prefixes(Texts.Of(Host).Translate(targetText1));
         if (title != null)
         {
             title.Text = "";
@@ -87,7 +87,7 @@ public class ImageSelectedDialogAnimation : Behaviour
     public void SetDescriptionText(string text)
     {
         targetText2 = text ?? "";
-        _prefixes2 = Prefixes(targetText2);
+        _prefixes2 = Prefixes(Texts.Of(Host).Translate(targetText2));
         if (description != null)
         {
             description.Text = "";

@@ -176,7 +176,7 @@ public class InfoDialog : AWorldDialog<InfoDialog>
         var label = t != null ? t.Owner.Get<Label>() : null;
         if (label != null)
         {
-            label.Text = text;
+            TextFit.Show(label, text);
         }
     }
 

@@ -11,6 +11,9 @@ public class SubMenu : Behaviour
 {
     public const string TemplatePath = "MainMenuPrefabs/SubMenuButtonsPrefab";
 
+    /// <summary>The text id of a sub-menu's caption ("toolkit.menu.Settings"); where the app's table has none the path segment shows.</summary>
+    public static string CaptionId(string segment) => "toolkit.menu." + segment;
+
     /// <summary>Holds the level's entries; shown and hidden as a whole.</summary>
     public Rect? ButtonContainer;
 
@@ -68,6 +71,7 @@ public class SubMenu : Behaviour
             if (label != null)
             {
                 label.Text = names[level];
+                TextId.On(label, CaptionId(names[level]));
             }
 
             next = made.Get<SubMenu>();

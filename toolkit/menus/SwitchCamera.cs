@@ -9,6 +9,8 @@ public class SwitchCamera : MenuElementBase
     public const string Template = "MainMenuPrefabs/SwitchCamera";
     public const string FlyLabel = "Set Flycam";
     public const string WalkLabel = "Set Walkcam";
+    public const string FlyLabelId = "toolkit.menu.setflycam";
+    public const string WalkLabelId = "toolkit.menu.setwalkcam";
 
     public Label? buttonText;
 
@@ -43,7 +45,8 @@ public class SwitchCamera : MenuElementBase
             return;
         }
 
-        buttonText.Text = visitor.MovementType == MovementType.Classic ? FlyLabel : WalkLabel;
+        var texts = Texts.Of(Engine.Host.Current);
+        buttonText.Text = visitor.MovementType == MovementType.Classic ? texts.Caption(FlyLabelId, FlyLabel) : texts.Caption(WalkLabelId, WalkLabel);
     }
 
     public void SwitchMovement()

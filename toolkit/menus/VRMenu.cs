@@ -23,6 +23,11 @@ public class VRMenu : Behaviour
     public const string CloseName = "VRMenuClose";
     public const string StatusName = "VRMenuStatus";
     public const string PhotoSaved = "사진을 저장했어요!";
+    public const string HeightId = "vr.height";
+    public const string SnapTurnStateId = "vr.snap_turn_state";
+    public const string VignetteStateId = "vr.vignette_state";
+
+    private static string OnOff(Texts texts, bool on) => on ? texts.Caption("common.on", "켜짐") : texts.Caption("common.off", "꺼짐");
     public const string PhotoFailed = "사진을 저장하지 못했어요";
 
     public SceneObject? panel;
@@ -178,7 +183,7 @@ public class VRMenu : Behaviour
     {
         if (status != null)
         {
-            status.Text = text;
+            TextFit.Show(status, text);
         }
     }
 
@@ -190,19 +195,20 @@ public class VRMenu : Behaviour
             return;
         }
 
+        var texts = Texts.Of(Host);
         if (heightLabel != null)
         {
-            heightLabel.Text = "키 " + visitor.HeightDifference.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "m";
+            heightLabel.Text = texts.Caption(HeightId, "키 {0}m").Replace("{0}", visitor.HeightDifference.ToString("F2", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         }
 
         if (snapTurnLabel != null)
         {
-            snapTurnLabel.Text = "한 번에 돌기: " + (visitor.snapTurn ? "켜짐" : "꺼짐");
+            TextFit.Show(snapTurnLabel, texts.Caption(SnapTurnStateId, "한 번에 돌기: {0}").Replace("{0}", OnOff(texts, visitor.snapTurn), StringComparison.Ordinal));
         }
 
         if (vignetteLabel != null)
         {
-            vignetteLabel.Text = "움직일 때 가리기: " + (visitor.vignette ? "켜짐" : "꺼짐");
+            TextFit.Show(vignetteLabel, texts.Caption(VignetteStateId, "움직일 때 가리기: {0}").Replace("{0}", OnOff(texts, visitor.vignette), StringComparison.Ordinal));
         }
     }
 }

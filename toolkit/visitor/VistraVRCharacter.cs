@@ -56,6 +56,11 @@ public class VistraVRCharacter : VistraCharacter
         }
 
         (snapTurn, vignette) = VRComfort.Read(Host.Settings, Settings);
+        if (VRComfort.ReadHeight(Host.Settings) is float height)
+        {
+            HeightDifference = height;
+        }
+
         var ring = Owner.GetInChildren<VRVignette>(includeInactive: true);
         if (ring != null)
         {

@@ -209,7 +209,7 @@ public class ARPlacement : Behaviour
     {
         if (hint != null && hint.Text != text)
         {
-            hint.Text = text;
+            TextFit.Show(hint, text);
             hint.Owner.Transform.Parent!.Owner.SetActive(text.Length > 0);
         }
     }

@@ -12,6 +12,30 @@ public static class VRComfort
     public const string SnapTurnKey = "VRSnapTurn";
     public const string VignetteKey = "VRVignette";
 
+    /// <summary>The stored eye height's key: the height above the floor in centimetres.</summary>
+    public const string HeightKey = "VRHeight";
+
+    /// <summary>The eye heights a grown-up can choose, in metres.</summary>
+    public const float LowestHeight = 0.8f;
+    public const float HighestHeight = 2.2f;
+
+    /// <summary>The current profile's stored eye height in metres, or null where it chose none.</summary>
+    public static float? ReadHeight(StoredSettings store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        string key = KeyFor(store, HeightKey);
+        return store.HasKey(key) ? Math.Clamp(store.GetInt(key) / 100f, LowestHeight, HighestHeight) : null;
+    }
+
+    /// <summary>Stores the current profile's eye height (kept between the lowest and highest) and saves; false when the save failed.</summary>
+    public static bool WriteHeight(StoredSettings store, float metres)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        float kept = float.IsFinite(metres) ? Math.Clamp(metres, LowestHeight, HighestHeight) : 1.6f;
+        store.SetInt(KeyFor(store, HeightKey), (int)MathF.Round(kept * 100f));
+        return store.Save();
+    }
+
     /// <summary>The stored key of a choice for the current profile.</summary>
     public static string KeyFor(StoredSettings store, string choice)
     {

@@ -2,16 +2,19 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using Engine.Audio;
 
 namespace VoiceMaker;
 
 /// <summary>
 /// Speaks every line of app/Assets/Voice/lines.txt with espeak-ng's Korean voice and keeps each as a small
-/// IMA ADPCM WAV file beside it, with index.tsv naming the file of each line. Run it from the repository's
+/// IMA ADPCM WAV file beside it, with index.tsv naming the file of each line. With "--language en" it speaks
+/// the English text of each line instead (the line's id in the Korean table, its text in the English one,
+/// app/Content/Text) with the English voice, into the folder's "en" folder. Run it from the repository's
 /// root after changing the lines (needs espeak-ng: apt-get install espeak-ng); commit what it writes.
 ///
-///   dotnet run --project tools/VoiceMaker [-- FOLDER]
+///   dotnet run --project tools/VoiceMaker [-- [--language en] [FOLDER]]
 /// </summary>
 public static class Program
 {
@@ -19,8 +22,23 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string folder = args.Length > 0 ? args[0] : Path.Combine("app", "Assets", "Voice");
-        string linesFile = Path.Combine(folder, "lines.txt");
+        string language = "ko";
+        var rest = new List<string>(args);
+        int flag = rest.IndexOf("--language");
+        if (flag >= 0)
+        {
+            if (flag + 1 >= rest.Count || rest[flag + 1] is not ("ko" or "en"))
+            {
+                Console.Error.WriteLine("--language must be ko or en.");
+                return 2;
+            }
+
+            language = rest[flag + 1];
+            rest.RemoveRange(flag, 2);
+        }
+
+        string voiceFolder = rest.Count > 0 ? rest[0] : Path.Combine("app", "Assets", "Voice");
+        string linesFile = Path.Combine(voiceFolder, "lines.txt");
         if (!File.Exists(linesFile))
         {
             Console.Error.WriteLine($"No {linesFile}: run this from the repository's root, or name the voice folder.");
@@ -32,6 +50,26 @@ public static class Program
             .Where(l => l.Length > 0 && !l.StartsWith('#'))
             .Distinct(StringComparer.Ordinal)
             .ToList();
+        string folder = voiceFolder;
+        string voice = "ko";
+        if (language != "ko")
+        {
+            string textFolder = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(voiceFolder))!, "..", "Content", "Text");
+            try
+            {
+                lines = Translated(lines, Path.Combine(textFolder, "ko.json"), Path.Combine(textFolder, language + ".json"));
+            }
+            catch (Exception e) when (e is IOException or JsonException or InvalidOperationException)
+            {
+                Console.Error.WriteLine("Stopped: " + e.Message);
+                return 1;
+            }
+
+            folder = Path.Combine(voiceFolder, language);
+            Directory.CreateDirectory(folder);
+            voice = "en-us";
+        }
+
         var index = new StringBuilder();
         var keep = new HashSet<string>(StringComparer.Ordinal) { "lines.txt", "index.tsv" };
         string scratch = Path.Combine(Path.GetTempPath(), "voicemaker-" + Environment.ProcessId + ".wav");
@@ -43,7 +81,7 @@ public static class Program
                 string text = lines[i];
                 string file = FileName(text);
                 keep.Add(file);
-                float[] samples = Speak(text, scratch);
+                float[] samples = Speak(text, voice, scratch);
                 byte[] wav = ImaAdpcm.EncodeWav(samples, Rate);
                 File.WriteAllBytes(Path.Combine(folder, file), wav);
                 total += wav.Length;
@@ -87,11 +125,47 @@ public static class Program
         return string.Create(CultureInfo.InvariantCulture, $"v_{h:x8}.wav");
     }
 
-    private static float[] Speak(string text, string wavPath)
+    /// <summary>Each Korean line's text in the other table, found by the line's id in the Korean one; a line missing from either table stops the run.</summary>
+    private static List<string> Translated(List<string> lines, string koFile, string otherFile)
+    {
+        var ko = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(koFile)) ?? throw new InvalidOperationException(koFile + " is empty.");
+        var other = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(otherFile)) ?? throw new InvalidOperationException(otherFile + " is empty.");
+        var idOf = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (id, text) in ko)
+        {
+            // Lines are kept on one line; a text with a line break is spoken as one line.
+            idOf.TryAdd(Fold(text), id);
+        }
+
+        var result = new List<string>();
+        var missing = new List<string>();
+        foreach (var line in lines)
+        {
+            if (idOf.TryGetValue(Fold(line), out var id) && other.TryGetValue(id, out var text) && text.Length > 0)
+            {
+                result.Add(Fold(text));
+            }
+            else
+            {
+                missing.Add(line);
+            }
+        }
+
+        if (missing.Count > 0)
+        {
+            throw new InvalidOperationException("lines without a text in both tables: " + string.Join(" | ", missing));
+        }
+
+        return result.Distinct(StringComparer.Ordinal).ToList();
+    }
+
+    private static string Fold(string text) => string.Join(' ', text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+
+    private static float[] Speak(string text, string voice, string wavPath)
     {
         // The text goes in as one argument, never through a shell.
         var start = new ProcessStartInfo("espeak-ng") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { "-v", "ko", "-s", "135", "-p", "62", "-a", "160", "-w", wavPath, "--", text })
+        foreach (var a in new[] { "-v", voice, "-s", "135", "-p", "62", "-a", "160", "-w", wavPath, "--", text })
         {
             start.ArgumentList.Add(a);
         }

@@ -117,24 +117,24 @@ public sealed class InputListenerTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_begun_on_a_button_that_hides_itself_is_not_a_floor_tap()
+    public void A_tap_pressed_on_a_button_that_goes_away_is_no_floor_tap()
     {
         ButtonInTheCorner();
         var button = Engine.Scenes.Find.ByName("Button")!;
-        _device.MoveMouse(new Vector2(600, 400));
-        Assert.False(TapAfter(0.25f)); // a first tap on the floor
-        var first = lastTapTime;
-
-        // The second tap goes down on the button, which goes away with it before the tap ends.
         _device.MoveMouse(new Vector2(100, 100));
+        Assert.False(TapAfter(0.1f)); // a tap on the button, off the floor
         _device.PressMouse();
         _t.Step(1, 0.05f);
         Assert.False(DoubleTap);
-        button.SetActive(false);
+        button.SetActive(false); // the button's tap hid it before the finger came up
         _device.ReleaseMouse();
         _t.Step(1, 0.05f);
         Assert.False(DoubleTap);
-        Assert.Equal(first, lastTapTime);
+        Assert.Equal(0f, lastTapTime);
+
+        // The next real floor taps count as before.
+        Assert.False(TapAfter(0.1f));
+        Assert.True(TapAfter(0.1f));
     }
 
     [Fact]
