@@ -32,7 +32,6 @@ public static class ToolkitResources
         HandlePictures.Register(resources);
         OutlineMaterial.Register(resources);
         ActionTemplates.Register(resources);
-        VRResources.RegisterAll(resources);
         ContentFolder.Register(host, Path.Combine(ContentFolder.Default, "Toolkit"));
     }
 
