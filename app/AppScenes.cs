@@ -22,7 +22,6 @@ public static class AppScenes
         AppAssets.Register(host);
         Avatars.Register(host);
         EventPlace1Scene.Register(host);
-        VillageScene.Register(host);
         FireStationScene.Register(host);
         SpaceCentreScene.Register(host);
 

@@ -45,6 +45,7 @@ internal sealed class ColliderTree
         Idle,
         Gathering,
         Building,
+        Swapping,
     }
 
     /// <summary>Levels of the deeper of the two parts.</summary>
@@ -113,6 +114,7 @@ internal sealed class ColliderTree
     public void Maintain()
     {
         bool quiet = !_insertedSinceMaintain;
+        bool began = false;
         _insertedSinceMaintain = false;
         if (_phase == Phase.Idle)
         {
@@ -129,6 +131,7 @@ internal sealed class ColliderTree
             }
 
             Begin();
+            began = true;
 
             // A scene just loaded (most colliders waiting, the moving part's quality poor for that many) is built at
             // once, in the frame that loaded it; later builds are spread over frames.
@@ -140,7 +143,8 @@ internal sealed class ColliderTree
             }
         }
 
-        int budget = StepBudget;
+        // Taking the snapshot was a pass over every collider: the first step of a build does little more.
+        int budget = began ? StepBudget - _snapshotCount : StepBudget;
         Step(ref budget);
     }
 
@@ -216,7 +220,8 @@ internal sealed class ColliderTree
                 budget -= 4 * pieces;
             }
 
-            if (_gathered < _snapshotCount)
+            // Passes over every piece or collider wait for a step with room for them.
+            if (_gathered < _snapshotCount || (budget != int.MaxValue && budget < StepBudget / 2))
             {
                 return;
             }
@@ -225,10 +230,16 @@ internal sealed class ColliderTree
             _next.RefMins.AsSpan(0, _next.Refs).CopyTo(treeMins);
             _next.RefMaxs.AsSpan(0, _next.Refs).CopyTo(treeMaxs);
             _next.Tree.BeginBuild(_next.Refs);
+            budget -= _next.Refs;
             _phase = Phase.Building;
         }
 
         if (_phase == Phase.Building && _next.Tree.StepBuild(ref budget))
+        {
+            _phase = Phase.Swapping;
+        }
+
+        if (_phase == Phase.Swapping && (budget == int.MaxValue || budget >= StepBudget / 2))
         {
             Swap();
         }

@@ -339,7 +339,12 @@ public sealed class IndexTests : IDisposable
             boxes.Add(obj.Add<BoxCollider>());
         }
 
-        _t.Step(2);
+        do
+        {
+            _t.Step();
+        }
+        while (world.Tree.IsBuilding);
+
         int builds = world.Tree.Builds;
         for (int frame = 0; frame < 600; frame++)
         {
