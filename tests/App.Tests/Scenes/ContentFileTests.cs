@@ -44,7 +44,6 @@ public sealed class ContentFileTests : AppFixture
             .Concat(ContentFolder.Register(T.Host, Path.Combine(ContentFolder.Default, "App")))
             .ToHashSet(StringComparer.Ordinal);
         var templates = T.Host.Resources.Paths
-            .Where(p => !p.StartsWith(VillageScene.SparklePrefix, StringComparison.Ordinal)) // still made by the village's builder
             .Where(p => T.Host.Resources.Load<Engine.EngineObject>(p) is Engine.Scenes.SceneObject)
             .Order(StringComparer.Ordinal)
             .ToArray();
