@@ -101,9 +101,7 @@ public sealed class EventPlace1SequenceTests : AppFixture
             return;
         }
 
-        // The decoder is a real ffmpeg process: on a busy machine it may take seconds to start.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (player.FramesShown < 5 && waited.Elapsed < TimeSpan.FromSeconds(15))
+        for (int i = 0; i < 200 && player.FramesShown < 5; i++)
         {
             T.Step();
             Thread.Sleep(2);
