@@ -23,4 +23,21 @@ internal static class ScreenRegions
 
         return (float)changed / (r.W * r.H);
     }
+
+    /// <summary>How far the middles of a picture's left and right halves differ, from 0 (alike) to 1, sampled every third pixel.</summary>
+    public static float HalvesDiffer(byte[] rgba, int w, int h)
+    {
+        long total = 0, count = 0;
+        for (int y = h / 4; y < 3 * h / 4; y += 3)
+        {
+            for (int x = w / 8; x < 3 * w / 8; x += 3)
+            {
+                int a = ((y * w) + x) * 4, b = ((y * w) + x + (w / 2)) * 4;
+                total += Math.Abs(rgba[a] - rgba[b]) + Math.Abs(rgba[a + 1] - rgba[b + 1]) + Math.Abs(rgba[a + 2] - rgba[b + 2]);
+                count += 3 * 255;
+            }
+        }
+
+        return (float)total / count;
+    }
 }
