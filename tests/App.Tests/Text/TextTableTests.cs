@@ -183,6 +183,16 @@ public sealed partial class TextTableTests : AppFixture
                 }
             }
 
+            // What a tapped prop says.
+            foreach (var answer in Find.All<TapAnswer>(includeInactive: true).Where(a => a.line.Length > 0))
+            {
+                string line = Texts.Translate(answer.line);
+                if (VoiceOver.RecordingOf(line) is not string file || !file.StartsWith("en/", StringComparison.Ordinal))
+                {
+                    missing.Add($"{scene}: {answer.Owner.Name} says {line}");
+                }
+            }
+
             if (scene == SceneNames.Nickname)
             {
                 var keyboard = Find.First<HangulKeyboard>(includeInactive: true)!;
