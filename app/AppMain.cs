@@ -56,28 +56,7 @@ public static class AppMain
         {
             scene, mode, dataDir, size, fullscreen, headless, frames, screenshot, noAudio, script, stats, seed, listObjects, record, hash, contentUrl, traceGraphs, sceneFile, watch, edit, language,
         };
-        var exportName = new Argument<string>("name") { Description = "A registered scene (\"04_EventPlace_1\") or template (\"UI/VistraHUD\")." };
-        var exportFile = new Argument<string>("file") { Description = "The scene file to write." };
-        var export = new Command("export-scene", "Write a registered scene or template as a scene file.") { exportName, exportFile };
-        export.SetAction(parse => SceneFiles.Export(parse.GetValue(exportName)!, parse.GetValue(exportFile)!, Console.Out, Console.Error));
-        root.Add(export);
-        var list = new Command("list-components", "Print every component a scene file can place, with its fields, types and defaults.");
-        list.SetAction(_ => SceneFiles.ListComponents(Console.Out));
-        root.Add(list);
-        var schemaFile = new Argument<string>("file") { Description = "The JSON Schema file to write." };
-        var schema = new Command("export-schema", "Write a JSON Schema of scene files, for editors.") { schemaFile };
-        schema.SetAction(parse => SceneFiles.ExportSchema(parse.GetValue(schemaFile)!, Console.Out, Console.Error));
-        root.Add(schema);
-        var packFile = new Argument<string>("file") { Description = "The bundle file to write." };
-        var packScenes = new Argument<string[]>("scenes") { Description = "Registered scenes or scene files, first scene first.", Arity = ArgumentArity.OneOrMore };
-        var pack = new Command("pack-bundle", "Pack registered scenes or scene files into a bundle file.") { packFile, packScenes };
-        pack.SetAction(parse => BundlePacker.Pack(parse.GetValue(packFile)!, parse.GetValue(packScenes)!, Console.Out, Console.Error));
-        root.Add(pack);
-        var serveFolder = new Argument<string>("folder") { Description = "The folder whose files to serve." };
-        var servePort = new Option<int>("--port") { Description = "Port on 127.0.0.1 (default 8080).", DefaultValueFactory = _ => 8080 };
-        var serve = new Command("serve-folder", "Serve a folder's files over HTTP on 127.0.0.1, to try a place's downloads locally.") { serveFolder, servePort };
-        serve.SetAction(parse => ServeFolder(parse.GetValue(serveFolder)!, parse.GetValue(servePort), Console.Out, Console.Error, CancellationToken.None));
-        root.Add(serve);
+        AddTools(root);
         root.SetAction(parse => Run(new RunOptions
         {
             Scene = parse.GetValue(scene) ?? SceneNames.Start,
@@ -113,56 +92,40 @@ public static class AppMain
         return parsed.InvokeAsync();
     }
 
+    // The commands beside running the app: scene files, the component list, the schema, bundles, a local server.
+    private static void AddTools(RootCommand root)
+    {
+        var exportName = new Argument<string>("name") { Description = "A registered scene (\"04_EventPlace_1\") or template (\"UI/VistraHUD\")." };
+        var exportFile = new Argument<string>("file") { Description = "The scene file to write." };
+        var export = new Command("export-scene", "Write a registered scene or template as a scene file.") { exportName, exportFile };
+        export.SetAction(parse => SceneFiles.Export(parse.GetValue(exportName)!, parse.GetValue(exportFile)!, Console.Out, Console.Error));
+        root.Add(export);
+        var list = new Command("list-components", "Print every component a scene file can place, with its fields, types and defaults.");
+        list.SetAction(_ => SceneFiles.ListComponents(Console.Out));
+        root.Add(list);
+        var schemaFile = new Argument<string>("file") { Description = "The JSON Schema file to write." };
+        var schema = new Command("export-schema", "Write a JSON Schema of scene files, for editors.") { schemaFile };
+        schema.SetAction(parse => SceneFiles.ExportSchema(parse.GetValue(schemaFile)!, Console.Out, Console.Error));
+        root.Add(schema);
+        var packFile = new Argument<string>("file") { Description = "The bundle file to write." };
+        var packScenes = new Argument<string[]>("scenes") { Description = "Registered scenes or scene files, first scene first.", Arity = ArgumentArity.OneOrMore };
+        var pack = new Command("pack-bundle", "Pack registered scenes or scene files into a bundle file.") { packFile, packScenes };
+        pack.SetAction(parse => BundlePacker.Pack(parse.GetValue(packFile)!, parse.GetValue(packScenes)!, Console.Out, Console.Error));
+        root.Add(pack);
+        var serveFolder = new Argument<string>("folder") { Description = "The folder whose files to serve." };
+        var servePort = new Option<int>("--port") { Description = "Port on 127.0.0.1 (default 8080).", DefaultValueFactory = _ => 8080 };
+        var serve = new Command("serve-folder", "Serve a folder's files over HTTP on 127.0.0.1, to try a place's downloads locally.") { serveFolder, servePort };
+        serve.SetAction(parse => ServeFolder(parse.GetValue(serveFolder)!, parse.GetValue(servePort), Console.Out, Console.Error, CancellationToken.None));
+        root.Add(serve);
+    }
+
     public static int Run(RunOptions options) => Run(options, Console.Out, Console.Error);
 
     public static int Run(RunOptions options, TextWriter output, TextWriter errors)
     {
-        if (!TryParseSize(options.Size, out int width, out int height))
+        if (Problem(options, out int width, out int height, out var launchMode) is { } problem)
         {
-            errors.WriteLine($"--size must look like 1280x720 (two whole numbers from 160 to 16384), not \"{options.Size}\".");
-            return UsageError;
-        }
-
-        if (options.Frames is < 0)
-        {
-            errors.WriteLine("--frames must not be negative.");
-            return UsageError;
-        }
-
-        if (options.DataDir is not null && string.IsNullOrWhiteSpace(options.DataDir))
-        {
-            errors.WriteLine("--data-dir must name a folder; it is empty.");
-            return UsageError;
-        }
-
-        if (options.Screenshot is not null && ScreenshotFile.Problem(options.Screenshot) is { } shotProblem)
-        {
-            errors.WriteLine($"--screenshot cannot be used: {shotProblem}.");
-            return UsageError;
-        }
-
-        if (options.Record is not null && ScreenshotFile.Problem(options.Record) is { } recordProblem)
-        {
-            errors.WriteLine($"--record: {recordProblem}.");
-            return UsageError;
-        }
-
-        if (options.Headless && options.Screenshot is not null)
-        {
-            errors.WriteLine("--screenshot needs a window; it cannot be used with --headless.");
-            return UsageError;
-        }
-
-        if (options.Language is not null && options.Language is not (Texts.Korean or Texts.English))
-        {
-            errors.WriteLine($"--language must be {Texts.Korean} or {Texts.English}, not \"{options.Language}\".");
-            return UsageError;
-        }
-
-        var launchMode = LaunchMode.Default;
-        if (options.Mode is not null && !LaunchOptions.TryParseMode(options.Mode, out launchMode))
-        {
-            errors.WriteLine($"--mode must be 360, vr, follow or ar, not \"{options.Mode}\".");
+            errors.WriteLine(problem);
             return UsageError;
         }
 
@@ -206,6 +169,53 @@ public static class AppMain
         {
             return RunLocked(options, launchMode, script, dataFolder, lockProblem, width, height, output, errors);
         }
+    }
+
+    // What is wrong with the options before anything starts, in one line; null when they can be used.
+    private static string? Problem(RunOptions options, out int width, out int height, out LaunchMode launchMode)
+    {
+        launchMode = LaunchMode.Default;
+        if (!TryParseSize(options.Size, out width, out height))
+        {
+            return $"--size must look like 1280x720 (two whole numbers from 160 to 16384), not \"{options.Size}\".";
+        }
+
+        if (options.Frames is < 0)
+        {
+            return "--frames must not be negative.";
+        }
+
+        if (options.DataDir is not null && string.IsNullOrWhiteSpace(options.DataDir))
+        {
+            return "--data-dir must name a folder; it is empty.";
+        }
+
+        if (options.Screenshot is not null && ScreenshotFile.Problem(options.Screenshot) is { } shotProblem)
+        {
+            return $"--screenshot cannot be used: {shotProblem}.";
+        }
+
+        if (options.Record is not null && ScreenshotFile.Problem(options.Record) is { } recordProblem)
+        {
+            return $"--record: {recordProblem}.";
+        }
+
+        if (options.Headless && options.Screenshot is not null)
+        {
+            return "--screenshot needs a window; it cannot be used with --headless.";
+        }
+
+        if (options.Language is not null && options.Language is not (Texts.Korean or Texts.English))
+        {
+            return $"--language must be {Texts.Korean} or {Texts.English}, not \"{options.Language}\".";
+        }
+
+        if (options.Mode is not null && !LaunchOptions.TryParseMode(options.Mode, out launchMode))
+        {
+            return $"--mode must be 360, vr, follow or ar, not \"{options.Mode}\".";
+        }
+
+        return null;
     }
 
     private static int RunLocked(RunOptions options, LaunchMode launchMode, AutomationScript? script, string dataFolder, string? lockProblem, int width, int height, TextWriter output, TextWriter errors)
@@ -272,23 +282,30 @@ public static class AppMain
             }
         }
 
-        if (options.Headless)
-        {
-            Started();
-            if (host.Scenes.LoadNow(options.Scene) is null)
-            {
-                return UsageError;
-            }
+        return options.Headless
+            ? RunHeadless(host, options.Scene, run, Started, output)
+            : RunInWindow(host, options, run, new WindowSettings { Width = width, Height = height, Fullscreen = options.Fullscreen }, Started, output, errors);
+    }
 
-            int status = HeadlessSession.Run(host, run, output);
-            host.Shutdown();
-            return status;
+    private static int RunHeadless(Host host, string scene, RunSettings run, Action started, TextWriter output)
+    {
+        started();
+        if (host.Scenes.LoadNow(scene) is null)
+        {
+            return UsageError;
         }
 
+        int status = HeadlessSession.Run(host, run, output);
+        host.Shutdown();
+        return status;
+    }
+
+    private static int RunInWindow(Host host, RunOptions options, RunSettings run, WindowSettings window, Action started, TextWriter output, TextWriter errors)
+    {
         DesktopSession session;
         try
         {
-            session = DesktopSession.Open(host, new WindowSettings { Width = width, Height = height, Fullscreen = options.Fullscreen }, audio: !options.NoAudio);
+            session = DesktopSession.Open(host, window, audio: !options.NoAudio);
         }
         catch (DisplayUnavailableException ex)
         {
@@ -303,7 +320,7 @@ public static class AppMain
 
         using (session)
         {
-            Started();
+            started();
             if (host.Scenes.LoadNow(options.Scene) is null)
             {
                 return UsageError;

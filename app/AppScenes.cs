@@ -21,9 +21,7 @@ public static class AppScenes
         ScreenMusic.Attach(host);
         AppAssets.Register(host);
         Avatars.Register(host);
-        host.Scenes.Register(SceneNames.Nickname, NicknameScene.Build);
         EventPlace1Scene.Register(host);
-        VillageScene.Register(host);
         FireStationScene.Register(host);
         SpaceCentreScene.Register(host);
 

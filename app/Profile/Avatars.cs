@@ -44,21 +44,6 @@ public static class Avatars
         });
     }
 
-    /// <summary>A copy of the asset whose models are live copies placed in the scene (hidden) under a parent.</summary>
-    public static ResourceScriptableObject ForScene(Host host, Transform parent)
-    {
-        var shared = host.Resources.Load<ResourceScriptableObject>(AssetPath)!;
-        var local = EngineObject.Copy(shared);
-        for (int i = 0; i < local.avatarModel.Count; i++)
-        {
-            var model = EngineObject.Copy(shared.avatarModel[i], parent);
-            model.SetActive(false);
-            local.avatarModel[i] = model;
-        }
-
-        return local;
-    }
-
     // The figure wears what its picture shows: the hair colour, the cap in the same colour, the shirt.
     private static SceneObject Model(Look look) =>
         Figures.Dressed("Avatar " + look.Name, Outfit.Casual(look.Shirt, look.Cap ? look.Hair : null, look.Hair), Vector3.Zero, yaw: 180);

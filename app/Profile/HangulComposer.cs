@@ -82,94 +82,26 @@ public sealed class HangulComposer
 
     public static string Compose(IReadOnlyList<char> keys)
     {
-        var text = new StringBuilder();
-        char l = '\0', v = '\0', t = '\0';
-
-        void Flush()
-        {
-            if (l != '\0' && v != '\0')
-            {
-                text.Append(Syllable(l, v, t));
-            }
-            else
-            {
-                if (l != '\0')
-                {
-                    text.Append(l);
-                }
-
-                if (v != '\0')
-                {
-                    text.Append(v);
-                }
-            }
-
-            l = v = t = '\0';
-        }
-
+        var composing = new Composition();
         foreach (var k in keys)
         {
             if (IsVowel(k))
             {
-                if (l != '\0' && v == '\0')
-                {
-                    v = k;
-                }
-                else if (l != '\0' && t == '\0' && CompoundVowels.TryGetValue((v, k), out var joined))
-                {
-                    v = joined;
-                }
-                else if (t != '\0')
-                {
-                    // The final consonant moves over to start the next syllable (각 + ㅏ → 가가).
-                    var (keep, move) = SplitFinal(t);
-                    t = keep;
-                    Flush();
-                    l = move;
-                    v = k;
-                }
-                else if (l == '\0' && v != '\0' && CompoundVowels.TryGetValue((v, k), out var lone))
-                {
-                    v = lone;
-                }
-                else
-                {
-                    Flush();
-                    v = k;
-                }
+                composing.Vowel(k);
             }
             else if (Initials.Contains(k) || Finals.Contains(k))
             {
-                if (l != '\0' && v != '\0' && t == '\0' && Finals.IndexOf(k) > 0)
-                {
-                    t = k;
-                }
-                else if (l != '\0' && v != '\0' && t != '\0' && CompoundFinals.TryGetValue((t, k), out var both))
-                {
-                    t = both;
-                }
-                else
-                {
-                    Flush();
-                    if (Initials.Contains(k))
-                    {
-                        l = k;
-                    }
-                    else
-                    {
-                        text.Append(k);
-                    }
-                }
+                composing.Consonant(k);
             }
             else
             {
-                Flush();
-                text.Append(k);
+                composing.Flush();
+                composing.Text.Append(k);
             }
         }
 
-        Flush();
-        return text.ToString();
+        composing.Flush();
+        return composing.Text.ToString();
     }
 
     private static (char Keep, char Move) SplitFinal(char t)
@@ -221,5 +153,89 @@ public sealed class HangulComposer
         }
 
         into.Add(jamo);
+    }
+
+    // The text so far and the syllable being built: its initial, vowel and final ('\0' while not typed).
+    private sealed class Composition
+    {
+        private char _l, _v, _t;
+
+        public StringBuilder Text { get; } = new();
+
+        public void Vowel(char k)
+        {
+            if (_l != '\0' && _v == '\0')
+            {
+                _v = k;
+            }
+            else if (_l != '\0' && _t == '\0' && CompoundVowels.TryGetValue((_v, k), out var joined))
+            {
+                _v = joined;
+            }
+            else if (_t != '\0')
+            {
+                // The final consonant moves over to start the next syllable (각 + ㅏ → 가가).
+                var (keep, move) = SplitFinal(_t);
+                _t = keep;
+                Flush();
+                _l = move;
+                _v = k;
+            }
+            else if (_l == '\0' && _v != '\0' && CompoundVowels.TryGetValue((_v, k), out var lone))
+            {
+                _v = lone;
+            }
+            else
+            {
+                Flush();
+                _v = k;
+            }
+        }
+
+        public void Consonant(char k)
+        {
+            if (_l != '\0' && _v != '\0' && _t == '\0' && Finals.IndexOf(k) > 0)
+            {
+                _t = k;
+            }
+            else if (_l != '\0' && _v != '\0' && _t != '\0' && CompoundFinals.TryGetValue((_t, k), out var both))
+            {
+                _t = both;
+            }
+            else
+            {
+                Flush();
+                if (Initials.Contains(k))
+                {
+                    _l = k;
+                }
+                else
+                {
+                    Text.Append(k);
+                }
+            }
+        }
+
+        public void Flush()
+        {
+            if (_l != '\0' && _v != '\0')
+            {
+                Text.Append(Syllable(_l, _v, _t));
+            }
+            else
+            {
+                if (_l != '\0')
+                {
+                    Text.Append(_l);
+                }
+
+                if (_v != '\0')
+                {
+                    Text.Append(_v);
+                }
+            }
+
+            _l = _v = _t = '\0';
+        }
     }
 }

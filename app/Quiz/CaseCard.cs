@@ -32,4 +32,10 @@ public class CaseCard : Behaviour
     /// <summary>Where the visitor watches this case from, and the point it looks at.</summary>
     public Vector3 viewPosition;
     public Vector3 lookAt;
+
+    /// <summary>Where the exit door shows once this case is solved, clear of its reward scene; (0, 0, 0) keeps the door where the place put it.</summary>
+    public Vector3 exitAt;
+
+    /// <summary>The moved door's heading, degrees about the vertical.</summary>
+    public float exitYaw;
 }

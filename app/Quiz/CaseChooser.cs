@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Scenes;
 using Engine.Storage;
@@ -12,6 +13,9 @@ using Engine.UI;
 /// </summary>
 public class CaseChooser : Behaviour
 {
+    /// <summary>How high over a moved exit door the guide arrow hovers.</summary>
+    public const float ArrowOverDoor = 2.4f;
+
     /// <summary>The stored-settings key of the job's count.</summary>
     public string job = "";
 
@@ -130,6 +134,12 @@ public class CaseChooser : Behaviour
             if (exit != null)
             {
                 exit.quiz = chosen.quiz;
+                if (chosen.exitAt != Vector3.Zero && exit.door != null)
+                {
+                    exit.door.Transform.Position = chosen.exitAt;
+                    exit.door.Transform.Rotation = Euler.FromEuler(0, chosen.exitYaw, 0);
+                    exit.arrowAt = chosen.exitAt + new Vector3(0, ArrowOverDoor, 0);
+                }
             }
         }
 

@@ -50,6 +50,14 @@ public class CaseSpot : Behaviour
             forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
             visitor.ForcePositionAndForward(viewPosition, forward);
 
+            // A walk asked for just before (a quick double tap on the way to the case button) would take the
+            // visitor off again, away from the case.
+            if (visitor.targetPosition != null)
+            {
+                Destroy(visitor.targetPosition);
+                visitor.targetPosition = null;
+            }
+
             // The visitor turns by its own angles every frame; they must agree with the new view.
             visitor.rotationX = MathF.Atan2(forward.X, forward.Z) * 57.29578f;
             var eye = visitor.Head != null ? visitor.Head.Transform.Position : viewPosition;

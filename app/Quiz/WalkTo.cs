@@ -39,6 +39,9 @@ public class WalkTo : Behaviour
         SetPose(movingPose);
     }
 
+    /// <summary>Turns to face <paramref name="yaw"/> degrees about the vertical (0 looks along +Z), as a last step of a scene.</summary>
+    public void Face(float yaw) => Transform.Rotation = Euler.FromEuler(0, yaw, 0);
+
     protected override void OnFrame()
     {
         if (!going)

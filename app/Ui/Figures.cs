@@ -21,10 +21,6 @@ public static class Figures
     public const float ShoulderHeight = 1.5f;
     public const float HeadHeight = 1.95f;
 
-    /// <summary>A person in everyday clothes with a cap when one is given (the older form of <see cref="Dressed"/>).</summary>
-    public static SceneObject Person(string name, Color shirt, Color? cap, Vector3 position) =>
-        Dressed(name, Outfit.Casual(shirt, cap), position);
-
     /// <summary>A person dressed in <paramref name="outfit"/>, standing at <paramref name="position"/> turned by <paramref name="yaw"/> degrees.</summary>
     public static SceneObject Dressed(string name, Outfit outfit, Vector3 position, float yaw = 0)
     {
@@ -103,16 +99,6 @@ public static class Figures
     public static AnimationStates States(string parameter, string state) =>
         Host.Current.Assets.GetOrAdd($"Animation/Idle-{state}-on-{parameter}", () => new AnimationStates { Initial = "Idle" }.AddTransition("Idle", state, parameter, true));
 
-    /// <summary>A background figure facing the camera (−Z) that sways at its own, quiz-varied speed; returns its controller.</summary>
-    public static AnimationController Bystander(string name, Color shirt, Vector3 position)
-    {
-        var person = Dressed(name, Outfit.Casual(shirt, hair: HairFor(name)), position, yaw: 180);
-        var controller = person.Add<AnimationController>();
-        controller.Play("Idle");
-        person.Add<Sway>().controller = controller;
-        return controller;
-    }
-
     /// <summary>Puts the figure into <paramref name="pose"/> while its controller is in <paramref name="state"/> (a pose named by the state when left out).</summary>
     public static void Pose(SceneObject figure, AnimationController controller, string state, FigurePose? pose = null)
     {
@@ -143,19 +129,6 @@ public static class Figures
         "Float" => FigurePose.Float,
         _ => FigurePose.Cheer,
     };
-
-    // Neighbours get varied hair from their names, so a crowd is not made of twins.
-    private static Color HairFor(string name)
-    {
-        Color[] hair = [Color.FromBytes(70, 45, 30), Color.FromBytes(30, 25, 25), Color.FromBytes(200, 140, 60), Color.FromBytes(120, 70, 40)];
-        int h = 0;
-        foreach (char c in name)
-        {
-            h = (h * 31) + c;
-        }
-
-        return hair[(h & 0x7fffffff) % hair.Length];
-    }
 
     private static Transform Joint(Transform parent, string name, Vector3 position)
     {

@@ -49,13 +49,6 @@ public static class UiKit
         return image;
     }
 
-    public static Image Backdrop(Transform parent, string name, Color color)
-    {
-        var image = Fill(parent, name).Add<Image>();
-        image.Color = color;
-        return image;
-    }
-
     public static Label Text(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box, TextAlignment alignment = TextAlignment.Center)
     {
         var label = Node(parent, name, anchor, position, box).Add<Label>();
@@ -112,9 +105,6 @@ public static class UiKit
     /// <summary>A stored call that closes a popup made by <see cref="Popup"/>, with its animation.</summary>
     public static StoredCall HideCall(SceneObject popup) => new(popup.Get<PopupOnShow>()!, nameof(PopupOnShow.Hide));
 
-    /// <summary>A stored call that switches an object on or off.</summary>
-    public static StoredCall ShowCall(SceneObject target, bool visible) => StoredCall.With(target, nameof(SceneObject.SetActive), visible);
-
     public static InputField Field(Transform parent, string name, string placeholder, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 40)
     {
         var background = Panel(parent, name, Palette.Paper, anchor, position, size);
@@ -122,21 +112,6 @@ public static class UiKit
         field.TextLabel = Text(background.Transform, "Text", "", fontSize, Palette.Ink, Center, Vector2.Zero, size - new Vector2(24, 0));
         field.Placeholder = Text(background.Transform, "Placeholder", placeholder, fontSize * 0.8f, Palette.Ink.WithAlpha(0.4f), Center, Vector2.Zero, size - new Vector2(24, 0));
         return field;
-    }
-
-    /// <summary>A toggle drawn as a tile with a picture; the ring shows when it is on.</summary>
-    public static Toggle Tile(Transform parent, string name, Texture? picture, Color ring, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var frame = Panel(parent, name, Palette.Paper, anchor, position, size);
-        var toggle = frame.Owner.Add<Toggle>();
-        var check = Panel(frame.Transform, "Ring", ring, Center, Vector2.Zero, size + new Vector2(16, 16));
-        check.PointerTarget = false;
-        check.Transform.SetAsFirstSibling();
-        toggle.Checkmark = check;
-        toggle.SetIsOnWithoutNotify(false);
-        var art = Panel(frame.Transform, "Picture", Color.White, Center, Vector2.Zero, size - new Vector2(16, 16), picture);
-        art.PointerTarget = false;
-        return toggle;
     }
 
     /// <summary>

@@ -101,25 +101,37 @@ public sealed class TrueTypeInfo
 
         if (bestFormat == 12)
         {
-            int groups = (int)BinaryPrimitives.ReadUInt32BigEndian(file[(best + 12)..]);
-            for (int g = 0; g < groups; g++)
+            ReadGroups(file, best);
+        }
+        else
+        {
+            ReadSegments(file, best);
+        }
+    }
+
+    // Format 12: groups of consecutive characters on consecutive glyphs.
+    private void ReadGroups(ReadOnlySpan<byte> file, int best)
+    {
+        int groups = (int)BinaryPrimitives.ReadUInt32BigEndian(file[(best + 12)..]);
+        for (int g = 0; g < groups; g++)
+        {
+            var group = file.Slice(best + 16 + (g * 12), 12);
+            int start = (int)BinaryPrimitives.ReadUInt32BigEndian(group);
+            int end = (int)BinaryPrimitives.ReadUInt32BigEndian(group[4..]);
+            int glyph = (int)BinaryPrimitives.ReadUInt32BigEndian(group[8..]);
+            for (int c = start; c <= end; c++)
             {
-                var group = file.Slice(best + 16 + (g * 12), 12);
-                int start = (int)BinaryPrimitives.ReadUInt32BigEndian(group);
-                int end = (int)BinaryPrimitives.ReadUInt32BigEndian(group[4..]);
-                int glyph = (int)BinaryPrimitives.ReadUInt32BigEndian(group[8..]);
-                for (int c = start; c <= end; c++)
+                if (glyph + (c - start) != 0)
                 {
-                    if (glyph + (c - start) != 0)
-                    {
-                        _mapped.Add(c);
-                    }
+                    _mapped.Add(c);
                 }
             }
-
-            return;
         }
+    }
 
+    // Format 4: segments of the basic plane, each by a delta or through the glyph index array.
+    private void ReadSegments(ReadOnlySpan<byte> file, int best)
+    {
         int segments = BinaryPrimitives.ReadUInt16BigEndian(file[(best + 6)..]) / 2;
         int ends = best + 14;
         int starts = ends + (segments * 2) + 2;

@@ -81,7 +81,16 @@ public static class BundleFile
         }
     }
 
+    // Every check comes before anything is unpacked: the entries as the archive lists them, the manifest, what it lists.
     private static BundleContents ReadArchive(ZipArchive zip, string path, BundleLimits limits, Action<float>? progress)
+    {
+        var manifest = ReadManifest(CheckEntries(zip, path, limits), path);
+        var listed = Listed(manifest, zip, path, limits);
+        return new BundleContents(manifest, UnpackAll(zip, listed, path, progress));
+    }
+
+    // The archive's own list: names, kinds and sizes within the limits; returns the manifest's entry.
+    private static ZipArchiveEntry CheckEntries(ZipArchive zip, string path, BundleLimits limits)
     {
         if (zip.Entries.Count > limits.MaxEntries)
         {
@@ -140,11 +149,11 @@ public static class BundleFile
             }
         }
 
-        if (manifestEntry is null)
-        {
-            throw Fault(path, "it has no manifest.json");
-        }
+        return manifestEntry ?? throw Fault(path, "it has no manifest.json");
+    }
 
+    private static BundleManifest ReadManifest(ZipArchiveEntry manifestEntry, string path)
+    {
         if (manifestEntry.Length > 1 << 20)
         {
             throw Fault(path, "its manifest is larger than 1 MiB");
@@ -171,6 +180,12 @@ public static class BundleFile
             throw Fault(path, $"its format is {manifest.Format}; this app reads format {BundleManifest.CurrentFormat}");
         }
 
+        return manifest;
+    }
+
+    // The manifest's assets by path, each once, sized within the limits, matching the archive's entries one for one.
+    private static Dictionary<string, BundleAsset> Listed(BundleManifest manifest, ZipArchive zip, string path, BundleLimits limits)
+    {
         var listed = new Dictionary<string, BundleAsset>(StringComparer.Ordinal);
         foreach (var asset in manifest.Assets)
         {
@@ -204,6 +219,12 @@ public static class BundleFile
             }
         }
 
+        return listed;
+    }
+
+    // Unpacks every listed entry, checked against its size and SHA-256, reporting progress by bytes.
+    private static Dictionary<string, byte[]> UnpackAll(ZipArchive zip, Dictionary<string, BundleAsset> listed, string path, Action<float>? progress)
+    {
         long expected = Math.Max(1, listed.Values.Sum(a => a.Size));
         long done = 0;
         var contents = new Dictionary<string, byte[]>(StringComparer.Ordinal);
@@ -235,7 +256,7 @@ public static class BundleFile
             progress?.Invoke((float)((double)done / expected));
         }
 
-        return new BundleContents(manifest, contents);
+        return contents;
     }
 
     private static byte[] Unpack(ZipArchiveEntry entry, string path, long size)

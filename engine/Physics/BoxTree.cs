@@ -48,7 +48,9 @@ internal sealed class BoxTree
     private Work[] _work = new Work[StackSize];
     private int _workCount;
     private int _building = -1;
-    private bool _slotsDone;
+    private int _slotCursor;
+    private bool _folding;
+    private int _foldWork;
     private float _pad = 1e-6f;
 
     // Walk stacks per thread, one per level of walks inside walks (a mesh collider's tree inside the colliders').
@@ -107,7 +109,8 @@ internal sealed class BoxTree
         Height = 0;
         _nodeCount = 0;
         _wideCount = 0;
-        _slotsDone = false;
+        _slotCursor = 0;
+        _folding = false;
         if (_order.Length < count)
         {
             int size = Math.Max(count, _order.Length * 3 / 2);
@@ -164,7 +167,6 @@ internal sealed class BoxTree
         }
 
         bool spread = budget < int.MaxValue / 2;
-        int given = budget;
         if (_workCount > 0)
         {
             while (_workCount > 0)
@@ -181,16 +183,17 @@ internal sealed class BoxTree
 
         }
 
-        // The passes over every item and over every node wait for a step with room for them (or a step of their own).
-        if (!_slotsDone)
+        // The pass over every item, then the fold, go on over as many steps as they need.
+        while (_slotCursor < Count)
         {
-            if (spread && budget < given && budget < Count)
+            if (spread && budget <= 0)
             {
                 return false;
             }
 
-            budget -= Count;
-            for (int slot = 0; slot < Count; slot++)
+            int end = Math.Min(Count, _slotCursor + 512);
+            budget -= end - _slotCursor;
+            for (int slot = _slotCursor; slot < end; slot++)
             {
                 int item = _order[slot];
                 _slotOf[item] = slot;
@@ -200,21 +203,18 @@ internal sealed class BoxTree
                 _slots[slot] = new Slot { Min = lo, Item = item, Max = hi };
             }
 
-            for (int i = 0; i < _nodeCount; i++)
-            {
-                Pad(ref _nodes[i].Min, ref _nodes[i].Max, _pad);
-            }
-
-            _slotsDone = true;
+            _slotCursor = end;
         }
 
-        if (spread && budget < given && budget < _nodeCount)
+        if (!_folding)
+        {
+            StartFold();
+        }
+
+        if (!Fold(ref budget) && spread)
         {
             return false;
         }
-
-        budget -= _nodeCount;
-        Fold();
         _building = -1;
         return true;
     }
@@ -626,11 +626,14 @@ internal sealed class BoxTree
     /// Folds the binary tree into four-wide nodes: each takes its two children, then opens the largest of its
     /// inner children in place until it has four.
     /// </summary>
-    private void Fold()
+    private void StartFold()
     {
+        _folding = true;
+        _foldWork = 0;
         _wideCount = 0;
         _rootMin = _nodes[0].Min;
         _rootMax = _nodes[0].Max;
+        Pad(ref _rootMin, ref _rootMax, _pad);
         if (_nodes[0].Count > 0)
         {
             _root = Leaf(_nodes[0].Start, _nodes[0].Count);
@@ -645,11 +648,23 @@ internal sealed class BoxTree
         _root = 0;
         _wideCount = 1;
         _wideParent[0] = -1;
+        _work[_foldWork++] = new Work { Start = 0, Parent = 0 };
+    }
+
+    /// <summary>Makes wide nodes until about <paramref name="budget"/> is spent; true when the fold is done.</summary>
+    private bool Fold(ref int budget)
+    {
         Span<int> open = stackalloc int[4];
-        int workCount = 0;
-        _work[workCount++] = new Work { Start = 0, Parent = 0 };
+        int workCount = _foldWork;
         while (workCount > 0)
         {
+            if (budget <= 0)
+            {
+                _foldWork = workCount;
+                return false;
+            }
+
+            budget -= 16;
             var w = _work[--workCount];
             int binary = w.Start, index = w.Parent;
             open[0] = binary + 1;
@@ -685,7 +700,10 @@ internal sealed class BoxTree
             for (int l = 0; l < n; l++)
             {
                 ref var c = ref _nodes[open[l]];
-                SetLane(ref node, l, c.Min, c.Max);
+                var lo = c.Min;
+                var hi = c.Max;
+                Pad(ref lo, ref hi, _pad);
+                SetLane(ref node, l, lo, hi);
                 int lane = (index * 4) + l;
                 if (c.Count > 0)
                 {
@@ -709,6 +727,10 @@ internal sealed class BoxTree
                 }
             }
         }
+
+        _foldWork = 0;
+        _folding = false;
+        return true;
     }
 
     /// <summary>The box of a leaf's items.</summary>
@@ -725,12 +747,14 @@ internal sealed class BoxTree
 
     private static void SetLane(ref Wide node, int l, Vector3 min, Vector3 max)
     {
-        node.MinX = node.MinX.WithElement(l, min.X);
-        node.MinY = node.MinY.WithElement(l, min.Y);
-        node.MinZ = node.MinZ.WithElement(l, min.Z);
-        node.MaxX = node.MaxX.WithElement(l, max.X);
-        node.MaxY = node.MaxY.WithElement(l, max.Y);
-        node.MaxZ = node.MaxZ.WithElement(l, max.Z);
+        // The six rows of boxes lie one after another, four floats each.
+        ref float row = ref Unsafe.As<Vector128<float>, float>(ref node.MinX);
+        Unsafe.Add(ref row, l) = min.X;
+        Unsafe.Add(ref row, 4 + l) = min.Y;
+        Unsafe.Add(ref row, 8 + l) = min.Z;
+        Unsafe.Add(ref row, 12 + l) = max.X;
+        Unsafe.Add(ref row, 16 + l) = max.Y;
+        Unsafe.Add(ref row, 20 + l) = max.Z;
     }
 
     // A leaf child is its first slot and its number of items (at most MaxLeaf), bits turned over so it is negative.
@@ -978,6 +1002,7 @@ internal sealed class BoxTree
     }
 
     /// <summary>Four children's boxes, one lane each; an unused lane holds an inside-out box that nothing meets.</summary>
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     private struct Wide
     {
         public static readonly Wide Blank = new()

@@ -35,6 +35,10 @@ public abstract class Collider : Behaviour
     [NonCopied]
     internal int _visitMark;
 
+    /// <summary>The build of the index since which this collider has moved (counted once per build).</summary>
+    [NonCopied]
+    internal int _movedIn = -1;
+
     [NonCopied]
     internal Bounds _bounds;
 

@@ -32,6 +32,8 @@ internal sealed class ColliderTree
     private int _pieceBudget;
     private int _gone;
     private int _moved;
+    private int _movedColliders;
+    private int _generation;
     private int _mark;
     private bool _insertedSinceMaintain;
 
@@ -43,6 +45,7 @@ internal sealed class ColliderTree
         Idle,
         Gathering,
         Building,
+        Swapping,
     }
 
     /// <summary>Levels of the deeper of the two parts.</summary>
@@ -55,6 +58,9 @@ internal sealed class ColliderTree
 
     /// <summary>Pieces the built part holds its colliders in; for tests and measurements.</summary>
     internal int BuiltPieces => _built.Refs;
+
+    /// <summary>How many built trees have taken over so far; for tests.</summary>
+    internal int Builds => _generation;
 
     /// <summary>Whether a new tree is being made over several steps.</summary>
     internal bool IsBuilding => _phase != Phase.Idle;
@@ -94,6 +100,11 @@ internal sealed class ColliderTree
         {
             _built.Refit(index, box);
             _moved++;
+            if (item._movedIn != _generation)
+            {
+                item._movedIn = _generation;
+                _movedColliders++;
+            }
         }
 
         return handle;
@@ -103,6 +114,7 @@ internal sealed class ColliderTree
     public void Maintain()
     {
         bool quiet = !_insertedSinceMaintain;
+        bool began = false;
         _insertedSinceMaintain = false;
         if (_phase == Phase.Idle)
         {
@@ -111,13 +123,15 @@ internal sealed class ColliderTree
             bool many = waiting >= Math.Max(32, live / 8);
             bool settled = waiting > 0 && quiet && waiting * 64 >= live;
             bool holes = _gone > Math.Max(32, live / 2);
-            bool drifted = _moved > Math.Max(64, live);
+            // Many moves of many colliders: one collider that keeps moving (the visitor) is refitted, never rebuilt for.
+            bool drifted = _moved > Math.Max(64, live) && _movedColliders > Math.Max(8, live / 16);
             if (!(many || settled || holes || drifted))
             {
                 return;
             }
 
             Begin();
+            began = true;
 
             // A scene just loaded (most colliders waiting, the moving part's quality poor for that many) is built at
             // once, in the frame that loaded it; later builds are spread over frames.
@@ -129,7 +143,8 @@ internal sealed class ColliderTree
             }
         }
 
-        int budget = StepBudget;
+        // Taking the snapshot was a pass over every collider: the first step of a build does little more.
+        int budget = began ? StepBudget - _snapshotCount : StepBudget;
         Step(ref budget);
     }
 
@@ -205,7 +220,8 @@ internal sealed class ColliderTree
                 budget -= 4 * pieces;
             }
 
-            if (_gathered < _snapshotCount)
+            // Passes over every piece or collider wait for a step with room for them.
+            if (_gathered < _snapshotCount || (budget != int.MaxValue && budget < StepBudget / 2))
             {
                 return;
             }
@@ -214,10 +230,16 @@ internal sealed class ColliderTree
             _next.RefMins.AsSpan(0, _next.Refs).CopyTo(treeMins);
             _next.RefMaxs.AsSpan(0, _next.Refs).CopyTo(treeMaxs);
             _next.Tree.BeginBuild(_next.Refs);
+            budget -= _next.Refs;
             _phase = Phase.Building;
         }
 
         if (_phase == Phase.Building && _next.Tree.StepBuild(ref budget))
+        {
+            _phase = Phase.Swapping;
+        }
+
+        if (_phase == Phase.Swapping && (budget == int.MaxValue || budget >= StepBudget / 2))
         {
             Swap();
         }
@@ -262,6 +284,8 @@ internal sealed class ColliderTree
         _next.Release();
         _gone = gone;
         _moved = 0;
+        _movedColliders = 0;
+        _generation++;
         _phase = Phase.Idle;
     }
 

@@ -57,9 +57,12 @@ internal static class SoftwareRasterizer
         var uv = mesh.UV;
         bool textured = material != null && material.MainTexture != null && uv.Length == vertices.Length;
         var texture = textured ? material!.MainTexture : null;
-        var tint = material == null ? Color.White : material.Color;
-        var scale = material == null ? Vector2.One : material.MainTextureScale;
-        var offset = material == null ? Vector2.Zero : material.MainTextureOffset;
+        var surface = new Surface(
+            texture,
+            material == null ? Color.White : material.Color,
+            material == null ? Vector2.One : material.MainTextureScale,
+            material == null ? Vector2.Zero : material.MainTextureOffset);
+        var target = new Target(width, height, pixels, depth);
         Span<Vector4> clip = stackalloc Vector4[3];
         Span<Vector3> world = stackalloc Vector3[3];
         for (int t = 0; t + 2 < triangles.Length; t += 3)
@@ -87,10 +90,6 @@ internal static class SoftwareRasterizer
                 continue;
             }
 
-            int minX = Math.Max(0, (int)MathF.Floor(MathF.Min(s0.X, MathF.Min(s1.X, s2.X))));
-            int maxX = Math.Min(width - 1, (int)MathF.Ceiling(MathF.Max(s0.X, MathF.Max(s1.X, s2.X))));
-            int minY = Math.Max(0, (int)MathF.Floor(MathF.Min(s0.Y, MathF.Min(s1.Y, s2.Y))));
-            int maxY = Math.Min(height - 1, (int)MathF.Ceiling(MathF.Max(s0.Y, MathF.Max(s1.Y, s2.Y))));
             Vector2 uv0 = default, uv1 = default, uv2 = default;
             if (texture != null)
             {
@@ -99,40 +98,54 @@ internal static class SoftwareRasterizer
                 uv2 = uv[triangles[t + 2]];
             }
 
-            for (int y = minY; y <= maxY; y++)
+            Fill(new Corner(s0, uv0), new Corner(s1, uv1), new Corner(s2, uv2), area, light, in surface, in target);
+        }
+    }
+
+    // The pixels inside one screen triangle that are nearer than what is there, shaded and depth-written.
+    private static void Fill(Corner c0, Corner c1, Corner c2, float area, float light, in Surface surface, in Target target)
+    {
+        Vector3 s0 = c0.At, s1 = c1.At, s2 = c2.At;
+        int width = target.Width;
+        var depth = target.Depth;
+        var pixels = target.Pixels;
+        int minX = Math.Max(0, (int)MathF.Floor(MathF.Min(s0.X, MathF.Min(s1.X, s2.X))));
+        int maxX = Math.Min(width - 1, (int)MathF.Ceiling(MathF.Max(s0.X, MathF.Max(s1.X, s2.X))));
+        int minY = Math.Max(0, (int)MathF.Floor(MathF.Min(s0.Y, MathF.Min(s1.Y, s2.Y))));
+        int maxY = Math.Min(target.Height - 1, (int)MathF.Ceiling(MathF.Max(s0.Y, MathF.Max(s1.Y, s2.Y))));
+        for (int y = minY; y <= maxY; y++)
+        {
+            float py = y + 0.5f;
+            for (int x = minX; x <= maxX; x++)
             {
-                float py = y + 0.5f;
-                for (int x = minX; x <= maxX; x++)
+                float px = x + 0.5f;
+                float w0 = Edge(s1, s2, px, py) / area, w1 = Edge(s2, s0, px, py) / area, w2 = 1 - w0 - w1;
+                if (w0 < 0 || w1 < 0 || w2 < 0)
                 {
-                    float px = x + 0.5f;
-                    float w0 = Edge(s1, s2, px, py) / area, w1 = Edge(s2, s0, px, py) / area, w2 = 1 - w0 - w1;
-                    if (w0 < 0 || w1 < 0 || w2 < 0)
-                    {
-                        continue;
-                    }
-
-                    float z = (w0 * s0.Z) + (w1 * s1.Z) + (w2 * s2.Z);
-                    int at = (y * width) + x;
-                    if (z >= depth[at] || z < 0)
-                    {
-                        continue;
-                    }
-
-                    depth[at] = z;
-                    var c = tint;
-                    if (texture != null)
-                    {
-                        var p = (((uv0 * w0) + (uv1 * w1) + (uv2 * w2)) * scale) + offset;
-                        var texel = Sample(texture, p);
-                        c = new Color(c.R * texel.R, c.G * texel.G, c.B * texel.B, c.A * texel.A);
-                    }
-
-                    int i = at * 4;
-                    pixels[i] = Color.ToByte(c.R * light);
-                    pixels[i + 1] = Color.ToByte(c.G * light);
-                    pixels[i + 2] = Color.ToByte(c.B * light);
-                    pixels[i + 3] = 255;
+                    continue;
                 }
+
+                float z = (w0 * s0.Z) + (w1 * s1.Z) + (w2 * s2.Z);
+                int at = (y * width) + x;
+                if (z >= depth[at] || z < 0)
+                {
+                    continue;
+                }
+
+                depth[at] = z;
+                var c = surface.Tint;
+                if (surface.Texture != null)
+                {
+                    var p = (((c0.Uv * w0) + (c1.Uv * w1) + (c2.Uv * w2)) * surface.Scale) + surface.Offset;
+                    var texel = Sample(surface.Texture, p);
+                    c = new Color(c.R * texel.R, c.G * texel.G, c.B * texel.B, c.A * texel.A);
+                }
+
+                int i = at * 4;
+                pixels[i] = Color.ToByte(c.R * light);
+                pixels[i + 1] = Color.ToByte(c.G * light);
+                pixels[i + 2] = Color.ToByte(c.B * light);
+                pixels[i + 3] = 255;
             }
         }
     }
@@ -153,4 +166,10 @@ internal static class SoftwareRasterizer
         var p = texture.Pixels;
         return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
+
+    private readonly record struct Corner(Vector3 At, Vector2 Uv);
+
+    private readonly record struct Surface(Texture? Texture, Color Tint, Vector2 Scale, Vector2 Offset);
+
+    private readonly record struct Target(int Width, int Height, byte[] Pixels, float[] Depth);
 }

@@ -176,13 +176,13 @@ public sealed class AssetRecipe : IEquatable<AssetRecipe>
                 w.WriteStringValue(s);
                 break;
             case float f:
-                Serialization.ValueCodec.WriteNumbers(w, [f], bare: true);
+                Serialization.ValueNumbers.WriteNumbers(w, [f], bare: true);
                 break;
             case bool b:
                 w.WriteBooleanValue(b);
                 break;
             case float[] n:
-                Serialization.ValueCodec.WriteNumbers(w, n);
+                Serialization.ValueNumbers.WriteNumbers(w, n);
                 break;
         }
     }
@@ -198,7 +198,7 @@ public sealed class AssetRecipe : IEquatable<AssetRecipe>
         System.Numerics.Vector2 v => new[] { v.X, v.Y },
         System.Numerics.Vector3 v => new[] { v.X, v.Y, v.Z },
         Vector4 v => new[] { v.X, v.Y, v.Z, v.W },
-        Rendering.Color c => Serialization.ValueCodec.HexOf(c) is { } hex ? hex : new[] { c.R, c.G, c.B, c.A },
+        Rendering.Color c => Serialization.ValueNumbers.HexOf(c) is { } hex ? hex : new[] { c.R, c.G, c.B, c.A },
         Enum e => e.ToString().ToLowerInvariant(),
         _ => throw new ArgumentException($"A recipe cannot hold a {value.GetType().Name}.", nameof(value)),
     };
@@ -221,7 +221,7 @@ public sealed class AssetRecipe : IEquatable<AssetRecipe>
 
     private static Rendering.Color ToColor(string key, object value)
     {
-        if (value is string s && Serialization.ValueCodec.TryParseHex(s, out var c))
+        if (value is string s && Serialization.ValueNumbers.TryParseHex(s, out var c))
         {
             return c;
         }

@@ -36,6 +36,9 @@ public abstract class Behaviour : Component
     [NonCopied]
     internal RoutineRecord? _routines;
 
+    /// <summary>Whether UI layout reads this behaviour's enabled state; only such a change makes layout run again.</summary>
+    internal virtual bool ShapesLayout => false;
+
     /// <summary>Whether the component takes part in the frame while its object is active.</summary>
     public bool Enabled
     {

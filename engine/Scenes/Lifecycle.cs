@@ -83,7 +83,11 @@ internal sealed class Lifecycle
     /// <summary>Brings a behaviour's lifecycle in line with its enabled flag and its object's activity.</summary>
     public void Refresh(Behaviour b)
     {
-        _host.TouchStructure();
+        if (b.ShapesLayout)
+        {
+            _host.TouchStructure();
+        }
+
         var obj = b._owner;
         if (obj is null || obj._isTemplate || b._destroyed || b._awaitingBatch)
         {

@@ -26,7 +26,7 @@ internal sealed class SceneAssetIndex
     {
         if (_check.Format >= 2)
         {
-            foreach (var (table, tableType) in SceneWriter.Tables)
+            foreach (var (table, tableType) in SceneAssetWriter.Tables)
             {
                 if (_check.Optional(_root, System.Text.Encoding.UTF8.GetBytes(table), JsonValueKind.Object) is not { } entries)
                 {
@@ -82,7 +82,7 @@ internal sealed class SceneAssetIndex
             _check.MissingNodeTypes[name] = typeName;
         }
 
-        if (type is null || !typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract || (!name.StartsWith('#') && !SceneWriter.IsPlainData(type)))
+        if (type is null || !typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract || (!name.StartsWith('#') && !SceneAssetWriter.IsPlainData(type)))
         {
             _check.Push("type");
             throw _check.Fail($"{typeName} is not a data asset type a file can hold");

@@ -72,7 +72,7 @@ internal static class SceneMaterials
         }
 
         w.WritePropertyName(key);
-        ctx.WriteShort(w, x =>
+        SceneJsonText.WriteShort(w, x =>
         {
             x.WriteStartObject();
             foreach (var name in names)

@@ -352,7 +352,7 @@ internal sealed class SceneReader : SceneFileWalk
 
         Need(value, member, JsonValueKind.Array);
         Push(member);
-        ValueCodec.ReadNumbers(value, this, into);
+        ValueNumbers.ReadNumbers(value, this, into);
         Pop();
     }
 

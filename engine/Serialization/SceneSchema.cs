@@ -51,49 +51,7 @@ public static class SceneSchema
             w.WriteStringValue("format");
             w.WriteStringValue("objects");
             w.WriteEndArray();
-            w.WriteStartObject("properties");
-            w.WriteStartObject("format");
-            w.WriteString("type", "integer");
-            w.WriteNumber("minimum", 1);
-            w.WriteNumber("maximum", SceneWriter.FormatVersion);
-            w.WriteEndObject();
-            w.WriteStartObject("kind");
-            w.WriteStartArray("enum");
-            w.WriteStringValue(SceneFile.SceneKind);
-            w.WriteStringValue(SceneFile.TemplateKind);
-            w.WriteEndArray();
-            w.WriteEndObject();
-            Simple(w, "name", "string");
-            w.WriteStartObject("tags");
-            w.WriteString("type", "array");
-            w.WriteStartObject("items");
-            w.WriteString("type", "string");
-            w.WriteEndObject();
-            w.WriteEndObject();
-            w.WriteStartObject("layers");
-            w.WriteString("type", "object");
-            w.WriteStartObject("additionalProperties");
-            w.WriteString("type", "string");
-            w.WriteEndObject();
-            w.WriteEndObject();
-            foreach (var (table, _) in SceneWriter.Tables)
-            {
-                w.WriteStartObject(table);
-                w.WriteString("type", "object");
-                w.WriteStartObject("additionalProperties");
-                w.WriteString("$ref", table == "materials" ? "#/$defs/material" : "#/$defs/asset");
-                w.WriteEndObject();
-                w.WriteEndObject();
-            }
-
-            w.WriteStartObject("objects");
-            w.WriteString("type", "array");
-            w.WriteStartObject("items");
-            w.WriteString("$ref", "#/$defs/object");
-            w.WriteEndObject();
-            w.WriteEndObject();
-            w.WriteEndObject();
-
+            WriteTopProperties(w);
             w.WriteStartObject("$defs");
             WriteObjectDef(w);
             WriteAssetDef(w);
@@ -110,53 +68,7 @@ public static class SceneSchema
             w.WriteEndArray();
             w.WriteEndObject();
 
-            w.WriteStartObject("component");
-            w.WriteString("type", "object");
-            w.WriteStartArray("required");
-            w.WriteStringValue("id");
-            w.WriteStringValue("type");
-            w.WriteEndArray();
-            w.WriteStartObject("properties");
-            Simple(w, "id", "integer");
-            w.WriteStartObject("type");
-            w.WriteString("description", "The component's type; unknown types are kept and written back.");
-            w.WriteString("type", "string");
-            w.WriteStartArray("examples");
-            var placeable = PlaceableTypes().ToList();
-            foreach (var type in placeable)
-            {
-                w.WriteStringValue(SceneTypes.NameOf(type));
-            }
-
-            w.WriteEndArray();
-            w.WriteEndObject();
-            Simple(w, "enabled", "boolean");
-            Simple(w, "fields", "object");
-            w.WriteEndObject();
-            w.WriteStartArray("allOf");
-            foreach (var type in placeable)
-            {
-                var contract = TypeContract.For(type);
-                w.WriteStartObject();
-                w.WriteStartObject("if");
-                w.WriteStartObject("properties");
-                w.WriteStartObject("type");
-                w.WriteString("const", contract.Name);
-                w.WriteEndObject();
-                w.WriteEndObject();
-                w.WriteEndObject();
-                w.WriteStartObject("then");
-                w.WriteStartObject("properties");
-                w.WriteStartObject("fields");
-                WriteFieldsSchema(w, contract, records);
-                w.WriteEndObject();
-                w.WriteEndObject();
-                w.WriteEndObject();
-                w.WriteEndObject();
-            }
-
-            w.WriteEndArray();
-            w.WriteEndObject();
+            WriteComponentDef(w, records);
 
             // Records may hold records (and themselves): each is defined once and referred to.
             var written = new HashSet<string>(StringComparer.Ordinal);
@@ -174,6 +86,105 @@ public static class SceneSchema
 
         buffer.Write("\n"u8);
         return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>The members at the top of a file: its head, the tag and layer tables, the asset tables and the objects.</summary>
+    private static void WriteTopProperties(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("properties");
+        w.WriteStartObject("format");
+        w.WriteString("type", "integer");
+        w.WriteNumber("minimum", 1);
+        w.WriteNumber("maximum", SceneWriter.FormatVersion);
+        w.WriteEndObject();
+        w.WriteStartObject("kind");
+        w.WriteStartArray("enum");
+        w.WriteStringValue(SceneFile.SceneKind);
+        w.WriteStringValue(SceneFile.TemplateKind);
+        w.WriteEndArray();
+        w.WriteEndObject();
+        Simple(w, "name", "string");
+        w.WriteStartObject("tags");
+        w.WriteString("type", "array");
+        w.WriteStartObject("items");
+        w.WriteString("type", "string");
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.WriteStartObject("layers");
+        w.WriteString("type", "object");
+        w.WriteStartObject("additionalProperties");
+        w.WriteString("type", "string");
+        w.WriteEndObject();
+        w.WriteEndObject();
+        foreach (var (table, _) in SceneAssetWriter.Tables)
+        {
+            w.WriteStartObject(table);
+            w.WriteString("type", "object");
+            w.WriteStartObject("additionalProperties");
+            w.WriteString("$ref", table == "materials" ? "#/$defs/material" : "#/$defs/asset");
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+
+        w.WriteStartObject("objects");
+        w.WriteString("type", "array");
+        w.WriteStartObject("items");
+        w.WriteString("$ref", "#/$defs/object");
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    /// <summary>A component entry, with the fields of each placeable type once its "type" says which.</summary>
+    private static void WriteComponentDef(Utf8JsonWriter w, SortedDictionary<string, Type> records)
+    {
+        w.WriteStartObject("component");
+        w.WriteString("type", "object");
+        w.WriteStartArray("required");
+        w.WriteStringValue("id");
+        w.WriteStringValue("type");
+        w.WriteEndArray();
+        w.WriteStartObject("properties");
+        Simple(w, "id", "integer");
+        w.WriteStartObject("type");
+        w.WriteString("description", "The component's type; unknown types are kept and written back.");
+        w.WriteString("type", "string");
+        w.WriteStartArray("examples");
+        var placeable = PlaceableTypes().ToList();
+        foreach (var type in placeable)
+        {
+            w.WriteStringValue(SceneTypes.NameOf(type));
+        }
+
+        w.WriteEndArray();
+        w.WriteEndObject();
+        Simple(w, "enabled", "boolean");
+        Simple(w, "fields", "object");
+        w.WriteEndObject();
+        w.WriteStartArray("allOf");
+        foreach (var type in placeable)
+        {
+            var contract = TypeContract.For(type);
+            w.WriteStartObject();
+            w.WriteStartObject("if");
+            w.WriteStartObject("properties");
+            w.WriteStartObject("type");
+            w.WriteString("const", contract.Name);
+            w.WriteEndObject();
+            w.WriteEndObject();
+            w.WriteEndObject();
+            w.WriteStartObject("then");
+            w.WriteStartObject("properties");
+            w.WriteStartObject("fields");
+            WriteFieldsSchema(w, contract, records);
+            w.WriteEndObject();
+            w.WriteEndObject();
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     private static IEnumerable<Type> PlaceableTypes()
@@ -264,6 +275,16 @@ public static class SceneSchema
                 w.WriteString("$ref", "#/$defs/call");
                 w.WriteEndObject();
                 break;
+            default:
+                WriteCompositeSchema(w, codec, records);
+                break;
+        }
+    }
+
+    private static void WriteCompositeSchema(Utf8JsonWriter w, ValueCodec codec, SortedDictionary<string, Type> records)
+    {
+        switch (codec.Kind)
+        {
             case CodecKind.Nullable:
                 WriteValueSchema(w, codec.Element!, records);
                 break;

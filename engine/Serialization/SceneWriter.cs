@@ -1,10 +1,8 @@
 using System.Buffers;
-using System.Text.Encodings.Web;
 using System.Text.Json;
-using Engine.Audio;
 using Engine.Rendering;
-using Engine.Resources;
 using Engine.Scenes;
+using static Engine.Serialization.SceneJsonText;
 
 namespace Engine.Serialization;
 
@@ -18,57 +16,33 @@ internal sealed class SceneWriter
 {
     public const int FormatVersion = 2;
 
-    /// <summary>Values whose compact text is at most this long stay on one line: calls, vectors, short lists.</summary>
-    private const int OneLine = 100;
-
-    private static readonly JsonWriterOptions Options = new()
-    {
-        Indented = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // readable Korean and type names; files are never put into web pages
-        SkipValidation = true,
-    };
-
-    private static readonly JsonWriterOptions CompactOptions = new()
-    {
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        SkipValidation = true,
-    };
-
-    // The tables of a file, in the order they are written, and the asset type each holds.
-    internal static readonly (string Name, Type Type)[] Tables =
-    [
-        ("meshes", typeof(Mesh)),
-        ("textures", typeof(Texture)),
-        ("materials", typeof(Material)),
-        ("sounds", typeof(AudioClip)),
-        ("data", typeof(DataAsset)),
-    ];
-
     private readonly Host _host;
     private readonly string _file;
     private readonly HashSet<EngineObject> _members = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<EngineObject, long> _idOf = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<DataAsset, (string Name, bool Entry)> _assets = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, DataAsset> _names = new(StringComparer.Ordinal);
-    private readonly List<DataAsset> _queue = new();
-    private readonly List<string> _outside = new();
-    private readonly List<SceneSideFile> _sideFiles = new();
+    private readonly SceneAssetWriter _assets;
+    private readonly SceneReferenceWriter _references;
     private readonly List<(ArrayBufferWriter<byte> Buffer, Utf8JsonWriter Writer)> _scratch = new();
     private int _depth;
     private bool _defaultsMode;
-    private string _where = "";
-    private string _stem = "scene";
-    private long _nextLocal;
 
     public SceneWriter(Host host, string file)
     {
         _host = host;
         _file = file;
+        _assets = new SceneAssetWriter(this, host);
+        _references = new SceneReferenceWriter(this, host, _assets);
     }
 
+    /// <summary>What is being written, for errors: "object Door", "asset wall-cream".</summary>
+    public string Where { get; set; } = "";
+
+    /// <summary>True while a new instance's values are written to compare with: a reference then stands for "some".</summary>
+    public bool DefaultsMode => _defaultsMode;
+
     /// <summary>An error for a value no file can hold, naming where it was met.</summary>
-    public SceneFileException Refuse(string problem) => new(_file, "", $"{_where}: {problem}");
+    public SceneFileException Refuse(string problem) => new(_file, "", $"{Where}: {problem}");
 
     /// <summary>The fields of a data asset as this writer writes them, on one line: to tell whether a file's entry says the same.</summary>
     public byte[] CompactFields(DataAsset asset)
@@ -87,21 +61,20 @@ internal sealed class SceneWriter
     public byte[] CompactMaterial(Material material) => Compact(x => SceneMaterials.Write(x, material, this));
 
     /// <summary>References to objects outside what was written (they are written as none).</summary>
-    public IReadOnlyList<string> Outside => _outside.Distinct().ToList(); // a long component is written twice over
+    public IReadOnlyList<string> Outside => _references.Outside;
 
     /// <summary>The files the scene file names beside it (pictures), with their paths relative to it.</summary>
-    public IReadOnlyList<SceneSideFile> SideFiles => _sideFiles;
+    public IReadOnlyList<SceneSideFile> SideFiles => _assets.SideFiles;
 
     public byte[] Write(IReadOnlyList<SceneObject> roots, string kind, string name)
     {
-        _stem = SafeFileName(name.Length > 0 ? name : "scene");
         foreach (var root in roots)
         {
             Collect(root);
         }
 
         AssignIds();
-        _nextLocal = roots.Count > 0 && roots[0]._ids is { } space ? space.LastLocal : 0;
+        _assets.Begin(name, roots.Count > 0 && roots[0]._ids is { } space ? space.LastLocal : 0);
 
         var objects = new ArrayBufferWriter<byte>(64 * 1024);
         using (var w = new Utf8JsonWriter(objects, Options))
@@ -115,16 +88,6 @@ internal sealed class SceneWriter
             w.WriteEndArray();
         }
 
-        // Assets may name more assets (a material its picture): entries are written until none is left.
-        var entries = new List<(int Table, string Name, byte[] Bytes)>();
-        for (int i = 0; i < _queue.Count; i++)
-        {
-            var asset = _queue[i];
-            var assetName = _assets[asset].Name;
-            _where = "asset " + assetName;
-            entries.Add((TableOf(asset), assetName, WriteEntry(asset, assetName)));
-        }
-
         var buffer = new ArrayBufferWriter<byte>((int)Math.Min(int.MaxValue, objects.WrittenCount + 4096L));
         using (var w = new Utf8JsonWriter(buffer, Options))
         {
@@ -132,26 +95,8 @@ internal sealed class SceneWriter
             w.WriteNumber("format", FormatVersion);
             w.WriteString("kind", kind);
             w.WriteString("name", name);
-            WriteTables(w);
-            for (int t = 0; t < Tables.Length; t++)
-            {
-                var inTable = entries.Where(e => e.Table == t).OrderBy(e => e.Name, NaturalOrder.Instance).ToList();
-                if (inTable.Count == 0)
-                {
-                    continue;
-                }
-
-                w.WritePropertyName(Tables[t].Name);
-                w.WriteStartObject();
-                foreach (var (_, entryName, bytes) in inTable)
-                {
-                    w.WritePropertyName(entryName);
-                    w.WriteRawValue(Reindent(bytes, 4), skipInputValidation: true);
-                }
-
-                w.WriteEndObject();
-            }
-
+            WriteTagsAndLayers(w);
+            _assets.WriteTables(w);
             w.WritePropertyName("objects");
             w.WriteRawValue(Reindent(objects.WrittenSpan, 2), skipInputValidation: true);
             w.WriteEndObject();
@@ -221,10 +166,11 @@ internal sealed class SceneWriter
         }
     }
 
-    private long IdOf(EngineObject member) =>
+    /// <summary>The id an object or component is written with; a transform goes by its object's.</summary>
+    public long IdOf(EngineObject member) =>
         member is Transform t ? IdOf(t.Owner) : _idOf.TryGetValue(member, out var id) ? id : member._stableId;
 
-    private void WriteTables(Utf8JsonWriter w)
+    private void WriteTagsAndLayers(Utf8JsonWriter w)
     {
         var tags = new SortedSet<string>(StringComparer.Ordinal);
         var layers = new SortedSet<int>();
@@ -268,7 +214,7 @@ internal sealed class SceneWriter
 
     private void WriteObject(Utf8JsonWriter w, SceneObject obj)
     {
-        _where = "object " + obj.Name;
+        Where = "object " + obj.Name;
         w.WriteStartObject();
         w.WriteNumber("id", IdOf(obj));
         w.WriteString("name", obj.Name);
@@ -297,20 +243,20 @@ internal sealed class SceneWriter
         if (!IsZero(t.LocalPosition))
         {
             w.WritePropertyName("position");
-            ValueCodec.WriteNumbers(w, t.LocalPosition);
+            ValueNumbers.WriteNumbers(w, t.LocalPosition);
         }
 
         var q = t.LocalRotation;
         if (!(IsZero(q.X) && IsZero(q.Y) && IsZero(q.Z) && q.W == 1f))
         {
             w.WritePropertyName("rotation");
-            ValueCodec.WriteNumbers(w, q);
+            ValueNumbers.WriteNumbers(w, q);
         }
 
         if (t.LocalScale != System.Numerics.Vector3.One)
         {
             w.WritePropertyName("scale");
-            ValueCodec.WriteNumbers(w, t.LocalScale);
+            ValueNumbers.WriteNumbers(w, t.LocalScale);
         }
 
         var unknown = UnknownEntries.Of(obj);
@@ -362,7 +308,7 @@ internal sealed class SceneWriter
 
     private void WriteComponent(Utf8JsonWriter w, Component c)
     {
-        _where = $"{c.GetType().Name} on \"{c.Name}\"";
+        Where = $"{c.GetType().Name} on \"{c.Name}\"";
 
         // A small component (a mesh filter, a collider) reads best, and reads fastest, on a line of its own.
         var compact = Compact(x => WriteComponentBody(x, c));
@@ -411,7 +357,7 @@ internal sealed class SceneWriter
         WriteFieldObject(w, owner, contract, differing, unknown);
     }
 
-    private void WriteFieldObject(Utf8JsonWriter w, object owner, TypeContract contract, List<(FieldContract Field, byte[] Compact)> differing, UnknownEntries? unknown)
+    public void WriteFieldObject(Utf8JsonWriter w, object owner, TypeContract contract, List<(FieldContract Field, byte[] Compact)> differing, UnknownEntries? unknown)
     {
         w.WriteStartObject();
         foreach (var (field, compact) in differing)
@@ -451,7 +397,7 @@ internal sealed class SceneWriter
     }
 
     /// <summary>The stored fields of <paramref name="owner"/> whose values differ from a new instance's, each with its compact text.</summary>
-    private List<(FieldContract Field, byte[] Compact)> Differing(object owner, out TypeContract contract)
+    public List<(FieldContract Field, byte[] Compact)> Differing(object owner, out TypeContract contract)
     {
         contract = TypeContract.For(owner.GetType());
         CheckNoCode(owner, contract);
@@ -546,7 +492,7 @@ internal sealed class SceneWriter
                 continue;
             }
 
-            throw new SceneFileException(_file, "", $"{contract.Type.Name}.{field.Name} ({_where}) holds code, which a scene file cannot keep: make it a stored call, or mark it [RunTimeState] if it is set while playing");
+            throw new SceneFileException(_file, "", $"{contract.Type.Name}.{field.Name} ({Where}) holds code, which a scene file cannot keep: make it a stored call, or mark it [RunTimeState] if it is set while playing");
         }
     }
 
@@ -554,7 +500,7 @@ internal sealed class SceneWriter
     {
         if (value is StoredCall call)
         {
-            WriteCall(w, call);
+            _references.WriteCall(w, call);
             return;
         }
 
@@ -574,390 +520,9 @@ internal sealed class SceneWriter
         }
     }
 
-    /// <summary>A stored call with only what it holds: <c>{"target": 12, "method": "Open"}</c>, plus <c>"arg"</c> when it passes one.</summary>
-    private void WriteCall(Utf8JsonWriter w, StoredCall call)
-    {
-        w.WriteStartObject();
-        // The reader judges the argument by the type of an id or an asset name only; so does the writer.
-        Type? targetType = null;
-        if (call.Target is not null && !call.Target._destroyed)
-        {
-            w.WritePropertyName("target");
-            var targetKind = WriteReference(w, call.Target, typeof(EngineObject));
-            targetType = targetKind is JsonValueKind.Number or JsonValueKind.String ? call.Target.GetType() : null;
-        }
-
-        w.WriteString("method", call.Method);
-        JsonValueKind written = JsonValueKind.Undefined;
-        bool integral = false;
-        switch (call.Argument)
-        {
-            case StoredArgument.Bool:
-                w.WriteBoolean("arg", call.BoolValue);
-                written = call.BoolValue ? JsonValueKind.True : JsonValueKind.False;
-                break;
-            case StoredArgument.Int:
-                w.WriteNumber("arg", call.IntValue);
-                written = JsonValueKind.Number;
-                integral = true;
-                break;
-            case StoredArgument.Float:
-                {
-                    w.WritePropertyName("arg");
-                    ValueCodec.WriteNumbers(w, [call.FloatValue], bare: true);
-                    var text = call.FloatValue.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
-                    written = float.IsFinite(call.FloatValue) ? JsonValueKind.Number : JsonValueKind.String;
-                    integral = text.IndexOfAny(['.', 'E', 'e']) < 0;
-                    break;
-                }
-
-            case StoredArgument.String:
-                w.WriteString("arg", call.StringValue);
-                written = JsonValueKind.String;
-                break;
-            case StoredArgument.Object:
-                w.WritePropertyName("arg");
-                written = WriteReference(w, call.ObjectValue, typeof(EngineObject));
-                break;
-        }
-
-        if (call.Argument != StoredCallArgs.Infer(targetType, call.Method, written, integral))
-        {
-            w.WriteString("argKind", call.Argument.ToString());
-        }
-
-        w.WriteEndObject();
-    }
+    /// <summary>Whether an object or component is among those written.</summary>
+    public bool IsMember(EngineObject target) => _members.Contains(target);
 
     /// <summary>Writes a reference and says what kind of JSON value it took.</summary>
-    public JsonValueKind WriteReference(Utf8JsonWriter w, EngineObject? target, Type declared)
-    {
-        if (target is null || target._destroyed)
-        {
-            w.WriteNullValue();
-            return JsonValueKind.Null;
-        }
-
-        if (_defaultsMode)
-        {
-            w.WriteStringValue("\u0001");
-            return JsonValueKind.String;
-        }
-
-        if (_members.Contains(target))
-        {
-            if (target is Transform && declared.IsAssignableFrom(typeof(SceneObject)))
-            {
-                // Transforms go by their object's id; where an object would fit too, they say they are the transform.
-                w.WriteStartObject();
-                w.WriteNumber("transform", IdOf(target));
-                w.WriteEndObject();
-                return JsonValueKind.Object;
-            }
-
-            w.WriteNumberValue(IdOf(target));
-            return JsonValueKind.Number;
-        }
-
-        switch (target)
-        {
-            case SceneObject or Component:
-                {
-                    var obj = target is Component c ? c.Owner : (SceneObject)target;
-                    if (obj._isTemplate && _host.Resources.TryGetPath(obj, out var templatePath))
-                    {
-                        w.WriteStartObject();
-                        w.WriteString("template", templatePath);
-                        if (target is Component)
-                        {
-                            w.WriteString("type", SceneTypes.NameOf(target.GetType()));
-                        }
-
-                        w.WriteEndObject();
-                        return JsonValueKind.Object;
-                    }
-
-                    _outside.Add($"{_where} refers to \"{target.Name}\" outside the scene");
-                    w.WriteNullValue();
-                    return JsonValueKind.Null;
-                }
-
-            case DataAsset asset:
-                if (_host.Resources.TryGetPath(asset, out var path))
-                {
-                    w.WriteStartObject();
-                    w.WriteString("resource", path);
-                    w.WriteEndObject();
-                    return JsonValueKind.Object;
-                }
-
-                w.WriteStringValue(AssetName(asset));
-                return JsonValueKind.String;
-        }
-
-        w.WriteNullValue();
-        return JsonValueKind.Null;
-    }
-
-    /// <summary>
-    /// The name a file gives an asset, queuing its entry when the file carries it: made by a generator, read
-    /// from a file, or plain data. Assets the program makes under a name of its own are only named.
-    /// </summary>
-    private string AssetName(DataAsset asset)
-    {
-        if (_assets.TryGetValue(asset, out var known))
-        {
-            return known.Name;
-        }
-
-        bool carried;
-        string name;
-        if (_host.Assets.TryGetName(asset, out var programName) && Free(programName, asset))
-        {
-            // A program asset made by its own code is only named; one made from a recipe or a file, or plain data, travels with the file.
-            name = programName;
-            carried = asset._recipe is not null || asset._source?.File is not null || IsPlainData(asset.GetType());
-        }
-        else
-        {
-            carried = true;
-            if (asset._source?.LocalName is { } local && Free(local, asset))
-            {
-                name = local;
-            }
-            else
-            {
-                // Unnamed: a name only this file knows, above every such name the file was read with.
-                do
-                {
-                    name = "#" + (++_nextLocal).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                }
-                while (!Free(name, asset));
-            }
-        }
-
-        _assets[asset] = (name, carried);
-        _names[name] = asset;
-        if (carried)
-        {
-            _queue.Add(asset);
-        }
-
-        return name;
-    }
-
-    private bool Free(string name, DataAsset asset) => !_names.TryGetValue(name, out var other) || ReferenceEquals(other, asset);
-
-    private int TableOf(DataAsset asset)
-    {
-        for (int t = 0; t < Tables.Length; t++)
-        {
-            if (Tables[t].Type.IsInstanceOfType(asset))
-            {
-                return t;
-            }
-        }
-
-        return Tables.Length - 1;
-    }
-
-    /// <summary>One table entry: a generator entry, a file beside the scene, or the asset's fields.</summary>
-    private byte[] WriteEntry(DataAsset asset, string name)
-    {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var w = new Utf8JsonWriter(buffer, Options))
-        {
-            if (asset._recipe is { } recipe)
-            {
-                w.WriteRawValue(Spaced(Compact(recipe.WriteTo)), skipInputValidation: true);
-            }
-            else if (asset is Texture texture && asset.GetType() == typeof(Texture))
-            {
-                if (((IReadChecked)texture).ProblemAfterRead() is { } problem)
-                {
-                    throw Refuse(problem);
-                }
-
-                var file = asset._source?.File ?? (name.StartsWith('#') ? _stem + "-picture-" + name[1..] : SafeFileName(name)) + ".png";
-                var bytes = asset._source is { File: not null, Bytes: { } original } source && source.Version == texture.Version
-                    ? original
-                    : PngEncoder.EncodeRgba(texture.Width, texture.Height, texture.Pixels);
-                _sideFiles.Add(new SceneSideFile(file, bytes));
-                w.WriteRawValue(Spaced(Compact(x =>
-                {
-                    x.WriteStartObject();
-                    x.WriteString("file", file);
-                    x.WriteEndObject();
-                })), skipInputValidation: true);
-            }
-            else if (asset is Material material && SceneMaterials.Fits(material))
-            {
-                WriteShort(w, x => SceneMaterials.Write(x, material, this));
-            }
-            else
-            {
-                w.WriteStartObject();
-                int table = TableOf(asset);
-                if (table == Tables.Length - 1 || asset.GetType() != Tables[table].Type)
-                {
-                    w.WriteString("type", asset is Engine.Graphs.MissingNode missing ? missing.storedType : SceneTypes.NameOf(asset.GetType()));
-                }
-
-                var differing = Differing(asset, out var contract);
-                var unknown = UnknownEntries.Of(asset);
-                w.WritePropertyName("fields");
-                WriteFieldObject(w, asset, contract, differing, unknown);
-                w.WriteEndObject();
-            }
-        }
-
-        return buffer.WrittenSpan.ToArray();
-    }
-
-    /// <summary>Writes a value on one line when it is short, else indented.</summary>
-    internal void WriteShort(Utf8JsonWriter w, Action<Utf8JsonWriter> write)
-    {
-        var compact = Compact(write);
-        if (compact.Length <= OneLine)
-        {
-            w.WriteRawValue(Spaced(compact), skipInputValidation: true);
-        }
-        else
-        {
-            write(w);
-        }
-    }
-
-    private static byte[] Compact(Action<Utf8JsonWriter> write)
-    {
-        var buffer = new ArrayBufferWriter<byte>(128);
-        using (var w = new Utf8JsonWriter(buffer, CompactOptions))
-        {
-            write(w);
-        }
-
-        return buffer.WrittenSpan.ToArray();
-    }
-
-    /// <summary>Compact JSON with a space after each colon and comma outside texts, to read as a person writes it.</summary>
-    internal static byte[] Spaced(ReadOnlySpan<byte> compact)
-    {
-        var result = new byte[compact.Length * 2];
-        int at = 0;
-        bool inText = false;
-        for (int i = 0; i < compact.Length; i++)
-        {
-            byte b = compact[i];
-            result[at++] = b;
-            if (inText)
-            {
-                if (b == '\\' && i + 1 < compact.Length)
-                {
-                    result[at++] = compact[++i];
-                }
-                else if (b == '"')
-                {
-                    inText = false;
-                }
-            }
-            else if (b == '"')
-            {
-                inText = true;
-            }
-            else if ((b == ':' || b == ',') && i + 1 < compact.Length && compact[i + 1] != ' ')
-            {
-                result[at++] = (byte)' ';
-            }
-        }
-
-        return result.AsSpan(0, at).ToArray();
-    }
-
-    /// <summary>Indents every line after the first by <paramref name="spaces"/>: JSON texts hold no raw line breaks, so each is a line of the value.</summary>
-    private static byte[] Reindent(ReadOnlySpan<byte> json, int spaces)
-    {
-        int lines = json.Count((byte)'\n');
-        var result = new byte[json.Length + (lines * spaces)];
-        int at = 0;
-        foreach (byte b in json)
-        {
-            result[at++] = b;
-            if (b == '\n')
-            {
-                result.AsSpan(at, spaces).Fill((byte)' ');
-                at += spaces;
-            }
-        }
-
-        return result;
-    }
-
-    /// <summary>A name as a file name: letters, digits, '-', '_' and '.' stay; anything else becomes '_'.</summary>
-    internal static string SafeFileName(string name)
-    {
-        var chars = name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' ? c : '_').ToArray();
-        var text = new string(chars).Trim('.');
-        return text.Length == 0 ? "asset" : text;
-    }
-
-    /// <summary>Plain data (materials, state sets, settings, graph nodes) is written into every file that uses it, under its name.</summary>
-    internal static bool IsPlainData(Type type) =>
-        !typeof(Texture).IsAssignableFrom(type) && !typeof(Mesh).IsAssignableFrom(type) && !typeof(AudioClip).IsAssignableFrom(type) && !type.IsAbstract;
-
-    /// <summary>Names in a natural order: "#2" before "#10".</summary>
-    private sealed class NaturalOrder : IComparer<string>
-    {
-        public static readonly NaturalOrder Instance = new();
-
-        public int Compare(string? x, string? y)
-        {
-            x ??= "";
-            y ??= "";
-            int i = 0, j = 0;
-            while (i < x.Length && j < y.Length)
-            {
-                if (char.IsAsciiDigit(x[i]) && char.IsAsciiDigit(y[j]))
-                {
-                    int si = i, sj = j;
-                    while (i < x.Length && char.IsAsciiDigit(x[i]))
-                    {
-                        i++;
-                    }
-
-                    while (j < y.Length && char.IsAsciiDigit(y[j]))
-                    {
-                        j++;
-                    }
-
-                    var a = x.AsSpan(si, i - si).TrimStart('0');
-                    var b = y.AsSpan(sj, j - sj).TrimStart('0');
-                    int byLength = a.Length.CompareTo(b.Length);
-                    if (byLength != 0)
-                    {
-                        return byLength;
-                    }
-
-                    int byDigits = a.SequenceCompareTo(b);
-                    if (byDigits != 0)
-                    {
-                        return byDigits;
-                    }
-
-                    continue;
-                }
-
-                int c = x[i].CompareTo(y[j]);
-                if (c != 0)
-                {
-                    return c;
-                }
-
-                i++;
-                j++;
-            }
-
-            int rest = (x.Length - i).CompareTo(y.Length - j);
-            return rest != 0 ? rest : string.CompareOrdinal(x, y);
-        }
-    }
+    public JsonValueKind WriteReference(Utf8JsonWriter w, EngineObject? target, Type declared) => _references.WriteReference(w, target, declared);
 }

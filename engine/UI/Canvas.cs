@@ -12,6 +12,9 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour, Engine.Serialization.IReadChecked
 {
+    /// <inheritdoc/>
+    internal override bool ShapesLayout => true;
+
     private float _scaleFactor = 1f;
 
     /// <summary>Whether the canvas covers the screen or is a panel in the scene; screen canvases by default.</summary>

@@ -10,6 +10,9 @@ namespace Engine.UI;
 /// </summary>
 public sealed class LayoutGroup : UIElement
 {
+    /// <inheritdoc/>
+    internal override bool ShapesLayout => true;
+
     /// <summary>Whether children run left to right or top to bottom; top to bottom by default.</summary>
     public LayoutDirection Direction { get; set; } = LayoutDirection.Vertical;
 

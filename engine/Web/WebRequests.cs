@@ -170,55 +170,15 @@ public sealed class WebRequests : IHostSystem
             string? part = null;
             try
             {
-                Stream sink;
-                if (request.DownloadPath is { } path)
-                {
-                    string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
-                    fs.CreateDirectory(folder);
-                    part = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..12] + ".part");
-                    sink = fs.CreateNewFile(part);
-                }
-                else
-                {
-                    sink = new MemoryStream();
-                }
-
+                var sink = OpenSink(out part);
                 await using (sink.ConfigureAwait(false))
                 {
-                    if (uri.IsFile)
+                    bool whole = uri.IsFile
+                        ? await ReadFileAsync(uri, sink, token).ConfigureAwait(false)
+                        : await GetAsync(uri, client, sink, token).ConfigureAwait(false);
+                    if (!whole)
                     {
-                        await using var file = RegularFileReader.OpenRead(uri.LocalPath, request.MaxBytes);
-                        Interlocked.Exchange(ref _total, file.Length);
-                        await CopyAsync(file, sink, token).ConfigureAwait(false);
-                    }
-                    else
-                    {
-                        using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-                        Volatile.Write(ref _status, (int)response.StatusCode);
-                        if (!response.IsSuccessStatusCode)
-                        {
-                            _error = $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd();
-                            return;
-                        }
-
-                        if (response.Content.Headers.ContentLength is { } length)
-                        {
-                            if (length > request.MaxBytes)
-                            {
-                                _error = $"The download of {uri} is {length} bytes, more than the {request.MaxBytes} bytes allowed.";
-                                return;
-                            }
-
-                            Interlocked.Exchange(ref _total, length);
-                        }
-
-                        await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-                        await CopyAsync(body, sink, token).ConfigureAwait(false);
-                        if (response.Content.Headers.ContentLength is { } announced && Interlocked.Read(ref _received) != announced)
-                        {
-                            _error = $"The download of {uri} was cut off after {Interlocked.Read(ref _received)} of {announced} bytes.";
-                            return;
-                        }
+                        return;
                     }
 
                     if (sink is FileStream fileSink)
@@ -272,26 +232,82 @@ public sealed class WebRequests : IHostSystem
                     TryDelete(part);
                 }
             }
+        }
 
-            async Task CopyAsync(Stream from, Stream to, CancellationToken cancel)
+        // A download goes to a temporary file beside its target (renamed once whole); anything else into memory.
+        private Stream OpenSink(out string? part)
+        {
+            part = null;
+            if (request.DownloadPath is not { } path)
             {
-                var buffer = new byte[81920];
-                while (true)
+                return new MemoryStream();
+            }
+
+            string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+            fs.CreateDirectory(folder);
+            part = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..12] + ".part");
+            return fs.CreateNewFile(part);
+        }
+
+        private async Task<bool> ReadFileAsync(Uri uri, Stream sink, CancellationToken token)
+        {
+            await using var file = RegularFileReader.OpenRead(uri.LocalPath, request.MaxBytes);
+            Interlocked.Exchange(ref _total, file.Length);
+            await CopyAsync(uri, file, sink, token).ConfigureAwait(false);
+            return true;
+        }
+
+        // False, with the error set, when the answer is not the whole body asked for.
+        private async Task<bool> GetAsync(Uri uri, HttpClient client, Stream sink, CancellationToken token)
+        {
+            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            Volatile.Write(ref _status, (int)response.StatusCode);
+            if (!response.IsSuccessStatusCode)
+            {
+                _error = $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd();
+                return false;
+            }
+
+            if (response.Content.Headers.ContentLength is { } length)
+            {
+                if (length > request.MaxBytes)
                 {
-                    int n = await from.ReadAsync(buffer, cancel).ConfigureAwait(false);
-                    if (n == 0)
-                    {
-                        return;
-                    }
-
-                    long now = Interlocked.Add(ref _received, n);
-                    if (now > request.MaxBytes)
-                    {
-                        throw new TooLargeException($"The download of {uri} is more than the {request.MaxBytes} bytes allowed.");
-                    }
-
-                    await to.WriteAsync(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);
+                    _error = $"The download of {uri} is {length} bytes, more than the {request.MaxBytes} bytes allowed.";
+                    return false;
                 }
+
+                Interlocked.Exchange(ref _total, length);
+            }
+
+            await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            await CopyAsync(uri, body, sink, token).ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength is { } announced && Interlocked.Read(ref _received) != announced)
+            {
+                _error = $"The download of {uri} was cut off after {Interlocked.Read(ref _received)} of {announced} bytes.";
+                return false;
+            }
+
+            return true;
+        }
+
+        private async Task CopyAsync(Uri uri, Stream from, Stream to, CancellationToken cancel)
+        {
+            var buffer = new byte[81920];
+            while (true)
+            {
+                int n = await from.ReadAsync(buffer, cancel).ConfigureAwait(false);
+                if (n == 0)
+                {
+                    return;
+                }
+
+                long now = Interlocked.Add(ref _received, n);
+                if (now > request.MaxBytes)
+                {
+                    throw new TooLargeException($"The download of {uri} is more than the {request.MaxBytes} bytes allowed.");
+                }
+
+                await to.WriteAsync(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);
             }
         }
 

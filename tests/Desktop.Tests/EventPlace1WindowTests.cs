@@ -60,7 +60,7 @@ public sealed class EventPlace1WindowTests : IDisposable
 
     [Theory]
     [InlineData(0f, 14f)]
-    [InlineData(4.5f, 11.5f)]
+    [InlineData(4.5f, 11f)] // the ramp ends at the front wall, and the visitor stops a step short of a wall
     public void The_steps_and_the_ramp_lead_up_to_the_station(float x, float untilZ)
     {
         using var t = new TestHost();

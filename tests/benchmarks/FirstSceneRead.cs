@@ -9,7 +9,9 @@ namespace Benchmarks;
 /// The first read of each place's scene file in a fresh process (what a child waits for behind the loading
 /// screen), then warm reads of the same file in that process; three processes a place. Each read must make the
 /// place with as many objects as its builder makes. Goal: the first read at most 100 ms, a warm one at most 25 ms.
-/// Run: dotnet run -c Release --project tests/benchmarks -- first-read
+/// "first-read app" goes the app's way instead (its warm-up at start, the start screen, the loading screen) and
+/// times the frame that reads and makes the place; "first-read app cold" leaves out the warm-up at start.
+/// Run: dotnet run -c Release --project tests/benchmarks -- first-read [app [cold]]
 /// </summary>
 public static class FirstSceneRead
 {

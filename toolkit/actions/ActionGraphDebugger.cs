@@ -129,6 +129,22 @@ public sealed class ActionGraphDebugger : Behaviour
         // neither the graphs nor the log are ever off the screen.
         float logTop = PanelHeight - 10 - 24 - (LogLines * 22);
         float room = logTop - 10 - top;
+        var sequences = Sequences();
+        var heights = sequences.Select(g => 28 + (Deepest(g) * RowStep) + 14).ToList();
+        int columns = Fit(heights, room, out float scale);
+        panel.SizeOffset = new Vector2(columns * PanelWidth * scale, panel.SizeOffset.Y);
+        var area = Rectangle.CreateChild(panel.Transform, "Debugger Graphs", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -top), new Vector2(columns * PanelWidth, PanelHeight));
+        area.Transform.LocalScale = new Vector3(scale, scale, 1);
+        AddGraphs(area.Transform, sequences, heights, room / scale);
+        Text(panel.Transform, "Debugger Log Title", "Last firings (game time)", new Vector2(16, logTop), new Vector2(PanelWidth - 32, 22), 17, new Color(0.8f, 0.85f, 1f));
+        for (int i = 0; i < LogLines; i++)
+        {
+            _log.Add(Text(panel.Transform, "Debugger Log " + i, "", new Vector2(16, logTop + 24 + (i * 22)), new Vector2(PanelWidth - 32, 22), 15, Color.White));
+        }
+    }
+
+    private List<ActionSequence> Sequences()
+    {
         var sequences = new List<ActionSequence>();
         if (_holder != null)
         {
@@ -141,9 +157,14 @@ public sealed class ActionGraphDebugger : Behaviour
             }
         }
 
-        var heights = sequences.Select(g => 28 + (Deepest(g) * RowStep) + 14).ToList();
+        return sequences;
+    }
+
+    // One or two columns, and the scale the graphs are drawn at so that they fit the room in them.
+    private static int Fit(List<float> heights, float room, out float scale)
+    {
         int columns = Pack(heights, room);
-        float scale = 1;
+        scale = 1;
         while (columns > 2 && scale > 0.2f)
         {
             scale *= 0.9f;
@@ -157,16 +178,19 @@ public sealed class ActionGraphDebugger : Behaviour
             scale = Math.Min(scale, (1280 - 24) / (2 * PanelWidth));
         }
 
-        panel.SizeOffset = new Vector2(columns * PanelWidth * scale, panel.SizeOffset.Y);
-        var area = Rectangle.CreateChild(panel.Transform, "Debugger Graphs", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -top), new Vector2(columns * PanelWidth, PanelHeight));
-        area.Transform.LocalScale = new Vector3(scale, scale, 1);
+        return columns;
+    }
+
+    // Each graph under its title, down a column until the next would not fit, then in the next column.
+    private void AddGraphs(Transform area, List<ActionSequence> sequences, List<float> heights, float room)
+    {
         var monitor = GraphMonitor.Of(Host);
         float y = 0;
         int at = 0;
         for (int i = 0; i < sequences.Count; i++)
         {
             var graph = sequences[i];
-            if (y > 0 && y + heights[i] > room / scale)
+            if (y > 0 && y + heights[i] > room)
             {
                 at++;
                 y = 0;
@@ -179,19 +203,13 @@ public sealed class ActionGraphDebugger : Behaviour
                 title += " - not armed: " + problem;
             }
 
-            var header = Text(area.Transform, "Graph " + graph.Name, title, new Vector2(left + 16, y), new Vector2(PanelWidth - 32, 24), 18, new Color(0.8f, 0.85f, 1f));
+            var header = Text(area, "Graph " + graph.Name, title, new Vector2(left + 16, y), new Vector2(PanelWidth - 32, 24), 18, new Color(0.8f, 0.85f, 1f));
             if (problem is not null)
             {
                 header.Color = new Color(1f, 0.6f, 0.55f);
             }
 
-            y = Layout(area.Transform, graph, left, y + 28, problem is not null) + 14;
-        }
-
-        Text(panel.Transform, "Debugger Log Title", "Last firings (game time)", new Vector2(16, logTop), new Vector2(PanelWidth - 32, 22), 17, new Color(0.8f, 0.85f, 1f));
-        for (int i = 0; i < LogLines; i++)
-        {
-            _log.Add(Text(panel.Transform, "Debugger Log " + i, "", new Vector2(16, logTop + 24 + (i * 22)), new Vector2(PanelWidth - 32, 22), 15, Color.White));
+            y = Layout(area, graph, left, y + 28, problem is not null) + 14;
         }
     }
 

@@ -16,6 +16,9 @@ public static partial class InputListener
     /// <summary>Game time of the last tap end that did not complete a double tap; 0 when there was none.</summary>
     public static float lastTapTime;
 
+    // Whether the press that the next tap end closes began over UI.
+    private static bool pressBeganOverUI;
+
     /// <summary>
     /// Where the speeds and the right-click rule come from: the toolkit manager sets it to hand over its
     /// settings. Unset, or answering null, the values of a new settings asset apply.
@@ -78,23 +81,37 @@ public static partial class InputListener
 
     /// <summary>
     /// True in a frame in which a tap ends less than 0.3 s of game time after the previous tap end. A completed
-    /// double tap keeps the earlier time, so a third quick tap counts again. Taps over UI are ignored.
+    /// double tap keeps the earlier time, so a third quick tap counts again. Taps over UI are ignored, and so
+    /// are taps pressed over UI and let go elsewhere (the button went away under the finger).
     /// Read once per frame: every read that sees a tap end records it.
     /// </summary>
     public static bool DoubleTap
     {
         get
         {
-            if (IsPointerOverUIObject())
+            var input = Input;
+            bool overUI = IsPointerOverUIObject();
+            if (input.IsMouseButtonPressed(MouseButton.Left) || (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began))
+            {
+                pressBeganOverUI = overUI;
+            }
+
+            if (overUI)
             {
                 return false;
             }
 
-            var input = Input;
             bool tapEnd = input.IsMouseButtonReleased(MouseButton.Left)
                 || (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Ended);
             if (!tapEnd)
             {
+                return false;
+            }
+
+            // A tap on a button that hides itself ends over the floor; it was meant for the button.
+            if (pressBeganOverUI)
+            {
+                pressBeganOverUI = false;
                 return false;
             }
 
@@ -212,6 +229,7 @@ public static partial class InputListener
     {
         VirtualAxis = null;
         lastTapTime = 0;
+        pressBeganOverUI = false;
         SettingsSource = null;
     }
 }

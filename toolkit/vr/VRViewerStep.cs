@@ -2,8 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Engine.Rendering;
-using Engine.Routines;
 using Engine.Scenes;
 using Engine.UI;
 using Rect = Engine.UI.Rectangle;
@@ -89,68 +87,5 @@ public class VRViewerStep : Behaviour
             float t = Math.Clamp(1f - (remaining / _total), 0f, 1f);
             phone.AnchoredPosition = new Vector2(0, 150 - (150 * t * t * (3 - (2 * t))));
         }
-    }
-
-    private static readonly Color Night = new(0.08f, 0.1f, 0.2f, 1f);
-    private static readonly Color ViewerColor = new(0.93f, 0.58f, 0.2f);
-    private static readonly Color LensColor = new(0.16f, 0.18f, 0.3f);
-    private static readonly Color PhoneColor = new(0.2f, 0.22f, 0.28f);
-    private static readonly Color ScreenColor = new(0.45f, 0.8f, 1f);
-    private static readonly Color White = new(1f, 1f, 1f);
-    private static readonly Color Soft = new(1f, 0.9f, 0.6f);
-
-    /// <summary>The template: a full screen that is one big skip button, with the picture, the prompt and the countdown.</summary>
-    public static SceneObject Build()
-    {
-        var root = new SceneObject(ObjectName) { Layer = Layers.UI };
-        root.Add<Canvas>().SortOrder = 200;
-        root.Add<KeepOnScreen>();
-        var step = root.Add<VRViewerStep>();
-
-        var back = Element(root.Transform, SkipName, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        back.Add<Image>().Color = Night;
-        back.Add<Button>().OnClick.AddStored(step, nameof(Skip));
-
-        // A viewer seen from the front with its two lenses, and the phone above it, sliding in.
-        var picture = Element(back.Transform, "Picture", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 90), new Vector2(420, 320));
-        var slot = Element(picture.Transform, "Phone Slot", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -30), new Vector2(420, 170));
-        var phone = Element(slot.Transform, "Phone", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 150), new Vector2(360, 150));
-        Picture(phone, PhoneColor);
-        Picture(Element(phone.Transform, "Phone Screen", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-24, -24)), ScreenColor);
-        step.phone = phone.Get<Rect>();
-        var viewer = Element(picture.Transform, "Viewer", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -60), new Vector2(420, 190));
-        Picture(viewer, ViewerColor);
-        Picture(Element(viewer.Transform, "Left Lens", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(-95, 0), new Vector2(120, 110)), LensColor);
-        Picture(Element(viewer.Transform, "Right Lens", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(95, 0), new Vector2(120, 110)), LensColor);
-
-        Text(back.Transform, "Prompt", Prompt, 52, White, new Vector2(0, -120), new Vector2(1000, 80));
-        step.countdown = Text(back.Transform, CountdownName, "3", 96, Soft, new Vector2(0, -225), new Vector2(200, 120));
-        Text(back.Transform, "Skip Hint", SkipHint, 32, White, new Vector2(0, -310), new Vector2(900, 50));
-        return root;
-    }
-
-    private static SceneObject Element(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var obj = Rect.CreateChild(parent, name, anchorMin, anchorMax, pivot, position, size).Owner;
-        obj.Layer = Layers.UI;
-        return obj;
-    }
-
-    private static void Picture(SceneObject obj, Color color)
-    {
-        var image = obj.Add<Image>();
-        image.Color = color;
-        image.PointerTarget = false;
-    }
-
-    private static Label Text(Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box)
-    {
-        var obj = Element(parent, name, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, box);
-        var label = obj.Add<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.PointerTarget = false;
-        return label;
     }
 }

@@ -130,6 +130,25 @@ public sealed class PlaceTests : AppFixture
         Assert.True(Find.First<FadeOut>()!.Get<Image>()!.Color.A <= 0);
     }
 
+    [Theory]
+    [InlineData(null, "Avatar 하늘")]
+    [InlineData(3, "Avatar 별")]
+    [InlineData(9, "Avatar 별")]
+    [InlineData(-1, "Avatar 하늘")]
+    public void The_village_figure_wears_the_stored_avatar_the_nearest_one_when_the_number_is_out_of_range(int? stored, string model)
+    {
+        if (stored is int avatar)
+        {
+            Store.SetInt(ProfileKeys.Avatar, avatar);
+        }
+
+        T.Host.Scenes.LoadNow(SceneNames.Event);
+        T.Step();
+        var body = Find.ByName(VillageScene.FigureName)!.Transform.Find("Avatar Body")!;
+        Assert.Equal([model], body.Children.Select(c => c.Owner.Name));
+        Assert.True(MathF.Abs(Quaternion.Dot(body.Children[0].LocalRotation, Quaternion.Identity)) > 0.9999f); // the model faces the viewer; turned round, it faces the way the figure walks
+    }
+
     [Fact]
     public void The_village_opens_with_the_car_then_a_tap_on_a_sign_walks_the_avatar_there_and_opens_that_place()
     {

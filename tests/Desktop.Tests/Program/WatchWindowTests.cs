@@ -5,9 +5,8 @@ using Engine.Serialization;
 namespace Desktop.Tests.Program;
 
 /// <summary>--watch in the real window: an author paints the sun in the place's file while it runs, and the window shows it.</summary>
-// In the window collection although it runs the program in its own process: it measures real time, so it runs
-// alone, after the tests that go side by side.
-[Collection(WindowCollection.Name)]
+// It runs the program in its own process, but it measures real time, so it runs alone, after the rest.
+[Collection(AloneCollection.Name)]
 public sealed class WatchWindowTests
 {
     private const int Shots = 30;

@@ -9,9 +9,9 @@ namespace Desktop.Tests.Window;
 /// <summary>
 /// Main screen -> map -> (loading screen) -> main screen, over and over, drawn in a real window: the GPU's
 /// textures, meshes and render targets and the managed heap stay flat. CI runs a short soak; set
-/// SOAK_ROUND_TRIPS (e.g. 100) for the long one.
+/// SOAK_ROUND_TRIPS (e.g. 100) for the long one. It weighs this process's heap, so it runs alone.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(AloneCollection.Name)]
 public sealed class SceneSoakWindowTests(ITestOutputHelper output)
 {
     private const float Step = 1f / 15f;

@@ -3,7 +3,8 @@ using TestKit;
 namespace Desktop.Tests.Window;
 
 /// <summary>The space centre's news dish fetches a bundle from a local server, shows the bar while it comes, and opens its scene.</summary>
-[Collection(WindowCollection.Name)]
+// Alone: its scripts wait a number of fixed-step frames for a real server to answer, which a busy machine can outlast.
+[Collection(AloneCollection.Name)]
 public sealed class SpaceNewsWindowTests
 {
     private const string Script = """

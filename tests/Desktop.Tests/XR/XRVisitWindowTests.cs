@@ -11,14 +11,13 @@ namespace Desktop.Tests.XR;
 /// station in VR by gaze alone and by the hand controller, and the space centre placed on the desk in AR. The
 /// screenshots of the place must be real pictures, and in VR show the same view in both eyes.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class XRVisitWindowTests
+/// <remarks>
+/// Each visit is a class of its own, outside the window collection: the program runs in its own process, so the
+/// visits play side by side.
+/// </remarks>
+public abstract class XRVisitWindowTests
 {
-    [WindowTheory]
-    [InlineData("visit-police-vr.txt", "vr", 1, "Police", new[] { "vr-welcome", "vr-choice", "vr-hint", "vr-finish" }, new[] { "vr-viewer-step", "vr-main" })]
-    [InlineData("visit-police-vr-controller.txt", "vr", 1, "Police", new[] { "vrc-welcome", "vrc-choice", "vrc-finish" }, new string[0])]
-    [InlineData("visit-space-ar.txt", "ar", 2, "Astronaut", new string[0], new[] { "ar-ring", "ar-placed", "ar-choice", "ar-finish" })]
-    public void A_whole_visit_in_a_headset_mode_ends_on_the_main_screen_with_one_more_point(string scriptName, string mode, int seed, string key, string[] eyeShots, string[] flatShots)
+    protected static void WholeVisit(string scriptName, string mode, int seed, string key, string[] eyeShots, string[] flatShots)
     {
         using var dir = new TempDir();
         string data = dir.File("data");
@@ -65,4 +64,25 @@ public sealed class XRVisitWindowTests
 
         return (float)total / count;
     }
+}
+
+public sealed class PoliceVrGazeVisitWindowTests : XRVisitWindowTests
+{
+    [WindowFact]
+    public void A_whole_visit_by_gaze_ends_on_the_main_screen_with_one_more_point() =>
+        WholeVisit("visit-police-vr.txt", "vr", 1, "Police", ["vr-welcome", "vr-choice", "vr-hint", "vr-finish"], ["vr-viewer-step", "vr-main"]);
+}
+
+public sealed class PoliceVrControllerVisitWindowTests : XRVisitWindowTests
+{
+    [WindowFact]
+    public void A_whole_visit_by_the_hand_controller_ends_on_the_main_screen_with_one_more_point() =>
+        WholeVisit("visit-police-vr-controller.txt", "vr", 1, "Police", ["vrc-welcome", "vrc-choice", "vrc-finish"], []);
+}
+
+public sealed class SpaceArVisitWindowTests : XRVisitWindowTests
+{
+    [WindowFact]
+    public void A_whole_visit_on_the_desk_ends_on_the_main_screen_with_one_more_point() =>
+        WholeVisit("visit-space-ar.txt", "ar", 2, "Astronaut", [], ["ar-ring", "ar-placed", "ar-choice", "ar-finish"]);
 }

@@ -323,6 +323,45 @@ public sealed class IndexTests : IDisposable
         Assert.Null(world.Tree.Validate());
     }
 
+    [Theory]
+    // One collider that moves every frame (a walking visitor) is refitted, and the tree is not built again for it;
+    // a tenth of them moving is worth a new tree now and then.
+    [InlineData(1, false)]
+    [InlineData(20, true)]
+    public void The_tree_is_built_again_when_many_colliders_moved_not_when_one_keeps_moving(int moving, bool rebuilds)
+    {
+        var world = PhysicsWorld.Of(_t.Host);
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 200; i++)
+        {
+            var obj = new SceneObject("b" + i);
+            obj.Transform.Position = new Vector3(i % 20 * 2, 0, i / 20 * 2);
+            boxes.Add(obj.Add<BoxCollider>());
+        }
+
+        do
+        {
+            _t.Step();
+        }
+        while (world.Tree.IsBuilding);
+
+        int builds = world.Tree.Builds;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            for (int i = 0; i < moving; i++)
+            {
+                boxes[i * 10].Transform.Position += new Vector3(0.01f, 0, 0);
+            }
+
+            _t.Step();
+        }
+
+        Assert.Equal(rebuilds, world.Tree.Builds > builds);
+        Assert.Null(world.Tree.Validate());
+        Assert.True(world.Raycast(boxes[0].Transform.Position + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(boxes[0], hit.Collider);
+    }
+
     [Fact]
     public void A_collider_that_moves_is_refitted_in_the_built_tree_and_found_where_it_went()
     {

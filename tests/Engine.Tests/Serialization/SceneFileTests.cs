@@ -333,7 +333,7 @@ public class SceneFileTests
         // Poses and colours take the short path: any difference from the general parse would change the file written back.
         var random = new Random(7);
         string[] plain = ["0", "-0", "1", "-3", "2.5", "0.24740396", "0.1", "0.3", "-0.0", "123456789.012345", "999999999999999"];
-        Assert.All(plain, text => Assert.True(ValueCodec.TryReadShort(Encoding.ASCII.GetBytes(text), out _), text));
+        Assert.All(plain, text => Assert.True(ValueNumbers.TryReadShort(Encoding.ASCII.GetBytes(text), out _), text));
         var texts = new List<string>(plain);
         for (int i = 0; i < 20_000; i++)
         {
@@ -343,14 +343,14 @@ public class SceneFileTests
 
         foreach (var text in texts)
         {
-            if (ValueCodec.TryReadShort(Encoding.ASCII.GetBytes(text), out double read))
+            if (ValueNumbers.TryReadShort(Encoding.ASCII.GetBytes(text), out double read))
             {
                 double general = double.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
                 Assert.True(BitConverter.DoubleToInt64Bits(general) == BitConverter.DoubleToInt64Bits(read), $"{text}: {read:R} against {general:R}");
             }
         }
 
-        Assert.All(new[] { "1e5", "1E-05", "0.0000000000000001", "12345678901234567", "\"NaN\"", "" }, text => Assert.False(ValueCodec.TryReadShort(Encoding.ASCII.GetBytes(text), out _)));
+        Assert.All(new[] { "1e5", "1E-05", "0.0000000000000001", "12345678901234567", "\"NaN\"", "" }, text => Assert.False(ValueNumbers.TryReadShort(Encoding.ASCII.GetBytes(text), out _)));
     }
 
     [Fact]

@@ -132,11 +132,16 @@ public sealed class ControlTests : IDisposable
         var list = TestUI.Box<LayoutGroup>(_canvas, "List", new Vector2(0, 0), new Vector2(200, 200));
         var first = TestUI.Box(list, "First", Vector2.Zero, new Vector2(40, 20));
         var second = TestUI.Box(list, "Second", Vector2.Zero, new Vector2(40, 20));
+        var collider = first.Owner.Add<Engine.Physics.BoxCollider>();
         ui.RefreshLayout();
         var placed = second.Transform.LocalPosition;
 
-        // Moving a laid-out child by hand is not a change layout sees: the next layout is skipped.
+        // Moving a laid-out child by hand is not a change layout sees, nor is switching a behaviour that layout
+        // does not read (an image, a collider): the next layout is skipped.
         second.Transform.LocalPosition = new Vector3(999, 999, 0);
+        first.Enabled = false;
+        first.Enabled = true;
+        collider.Enabled = false;
         ui.RefreshLayout();
         Assert.Equal(999, second.Transform.LocalPosition.X);
 
@@ -146,6 +151,13 @@ public sealed class ControlTests : IDisposable
             ("the group's spacing", () => list.Spacing = 7),
             ("activity", () => first.Owner.SetActive(false)),
             ("a new child", () => TestUI.Box(list, "Third", Vector2.Zero, new Vector2(10, 10))),
+            ("the group switched back on", () =>
+            {
+                list.Enabled = false;
+                ui.RefreshLayout();
+                second.Transform.LocalPosition = new Vector3(999, 999, 0);
+                list.Enabled = true;
+            }),
             ("a parent", () => first.Transform.SetParent(null)),
         };
         foreach (var (what, change) in changes)

@@ -117,6 +117,27 @@ public sealed class InputListenerTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_pressed_on_a_button_that_goes_away_is_no_floor_tap()
+    {
+        ButtonInTheCorner();
+        var button = Engine.Scenes.Find.ByName("Button")!;
+        _device.MoveMouse(new Vector2(100, 100));
+        Assert.False(TapAfter(0.1f)); // a tap on the button, off the floor
+        _device.PressMouse();
+        _t.Step(1, 0.05f);
+        Assert.False(DoubleTap);
+        button.SetActive(false); // the button's tap hid it before the finger came up
+        _device.ReleaseMouse();
+        _t.Step(1, 0.05f);
+        Assert.False(DoubleTap);
+        Assert.Equal(0f, lastTapTime);
+
+        // The next real floor taps count as before.
+        Assert.False(TapAfter(0.1f));
+        Assert.True(TapAfter(0.1f));
+    }
+
+    [Fact]
     public void The_pad_stick_is_served_first_even_over_UI()
     {
         ButtonInTheCorner();
