@@ -241,7 +241,6 @@ public static class AppMain
             Texts.Of(host).UseForRun(options.Language);
         }
 
-        DemoScene.Register(host);
         _ = LoadingSceneManager.WarmReaderInBackground();
         Engine.Graphs.GraphMonitor.Of(host).Trace = options.TraceGraphs;
         if (options.SceneFile is not null)

@@ -110,7 +110,6 @@ public static class SceneFiles
             // A fixed seed: scenes that shuffle while they are built write the same file on every run.
             using var host = new Host(new HostOptions { DataFolder = data, ConsoleLog = false, FileLog = false, KeepLogLines = true, Seed = 0 });
             AppScenes.RegisterAll(host);
-            DemoScene.Register(host);
             return work(host);
         }
         finally

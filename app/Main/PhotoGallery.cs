@@ -60,29 +60,6 @@ public class PhotoGallery : Behaviour
     /// <summary>How many photos the viewer browses.</summary>
     public int Count => _files.Count;
 
-    public static PhotoGallery Build(Transform canvas)
-    {
-        var panel = UiKit.Panel(canvas, ObjectName, Palette.Paper, Vector2.Zero, new Vector2(262, 28), new Vector2(220, 104));
-        var gallery = panel.Owner.Add<PhotoGallery>();
-
-        // The whole card is one big target: a tap opens the newest photo, or the one tapped.
-        var open = panel.Owner.Add<Button>();
-        open.OnClick.AddStored(panel.Owner.Add<ClickSound>(), nameof(ClickSound.Play));
-        open.OnClick.AddStored(StoredCall.With(gallery, nameof(Open), 0));
-        UiKit.Text(panel.Transform, "Title", Title, 26, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -2), new Vector2(200, 32));
-        for (int i = 0; i < 2; i++)
-        {
-            var picture = UiKit.Node(panel.Transform, "Photo" + i, new Vector2(0, 0), new Vector2(6 + (i * 106), 8), new Vector2(102, 58)).Add<RawImage>();
-            var button = picture.Owner.Add<Button>();
-            button.OnClick.AddStored(picture.Owner.Add<ClickSound>(), nameof(ClickSound.Play));
-            button.OnClick.AddStored(StoredCall.With(gallery, nameof(Open), i));
-            gallery.thumbnails.Add(picture);
-        }
-
-        gallery.emptyLabel = UiKit.Text(panel.Transform, "Empty", EmptyText, 22, Palette.Ink, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(210, 60));
-        return gallery;
-    }
-
     protected override void OnStart()
     {
         if (viewer == null)

@@ -72,6 +72,20 @@ internal sealed class BoxTree
     /// <summary>The item index held at a slot.</summary>
     public int ItemAt(int slot) => _order[slot];
 
+    /// <summary>
+    /// From now on each item is known by its slot (its place in the tree's order, see <see cref="ItemAt"/>), so
+    /// data kept per item in that order lies beside its neighbours in the tree.
+    /// </summary>
+    public void NumberItemsBySlot()
+    {
+        for (int slot = 0; slot < Count; slot++)
+        {
+            _order[slot] = slot;
+            _slotOf[slot] = slot;
+            _slots[slot].Item = slot;
+        }
+    }
+
     /// <summary>Builds the tree over item boxes given by min and max corners at once; item i is reported as i.</summary>
     public void Build(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, float pad = 1e-6f)
     {

@@ -22,6 +22,9 @@ internal sealed class MeshTriangleTree
     private readonly Vector3[] _e2;
     private readonly int[] _index;
     private readonly int[] _pieceOf;
+
+    // Each piece's triangle in one record, so a ray's test of a candidate reads one place in memory.
+    private readonly Tri[] _tris;
     private readonly Matrix4x4 _frame;
     private readonly bool _turned;
 
@@ -107,10 +110,20 @@ internal sealed class MeshTriangleTree
             }
         }
 
-        _pieceOf = pieceOf.ToArray();
-
         // In turned axes the corners are rounded once more: a wider margin keeps every hit inside its box.
         _tree.Build(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mins), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(maxs), _turned ? 1e-5f : 1e-6f);
+
+        // The pieces in the tree's order, so the triangles of one leaf and of its neighbours lie together.
+        _pieceOf = new int[pieceOf.Count];
+        _tris = new Tri[pieceOf.Count];
+        for (int slot = 0; slot < _tris.Length; slot++)
+        {
+            int t = pieceOf[_tree.ItemAt(slot)];
+            _pieceOf[slot] = t;
+            _tris[slot] = new Tri { A = _a[t], Index = _index[t], E1 = _e1[t], E2 = _e2[t] };
+        }
+
+        _tree.NumberItemsBySlot();
     }
 
     public int Version { get; }
@@ -185,17 +198,17 @@ internal sealed class MeshTriangleTree
 
         public bool Visit(int item, ref float maxDistance)
         {
-            item = tree._pieceOf[item];
-            var e1 = tree._e1[item];
-            var e2 = tree._e2[item];
+            ref var tri = ref tree._tris[item];
+            var e1 = tri.E1;
+            var e2 = tri.E2;
             var face = Vector3.Cross(e1, e2);
             if (handedness * Vector3.Dot(face, direction) >= 0
-                || !ShapeMath.RayTriangleEdges(origin, direction, tree._a[item], e1, e2, out float t) || t > maxDistance)
+                || !ShapeMath.RayTriangleEdges(origin, direction, tri.A, e1, e2, out float t) || t > maxDistance)
             {
                 return true;
             }
 
-            int index = tree._index[item];
+            int index = tri.Index;
             if (t < Best || (t == Best && index > Triangle))
             {
                 Best = t;
@@ -321,5 +334,13 @@ internal sealed class MeshTriangleTree
         }
 
         return v;
+    }
+
+    private struct Tri
+    {
+        public Vector3 A;
+        public int Index;
+        public Vector3 E1;
+        public Vector3 E2;
     }
 }

@@ -421,6 +421,13 @@ public class VistraCharacter : VistraCharacterBase
     /// <summary>Puts the visitor at a position facing a direction; the next turning step applies the stored angles again.</summary>
     public virtual void ForcePositionAndForward(Vector3 position, Vector3 forward)
     {
+        // A walk begun before (a double tap on the floor) would carry the visitor away from where it was put.
+        if (targetPosition != null)
+        {
+            EngineObject.Destroy(targetPosition);
+            targetPosition = null;
+        }
+
         Transform.Position = position;
         if (Head != null)
         {

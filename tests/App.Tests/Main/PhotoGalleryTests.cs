@@ -16,11 +16,14 @@ public sealed class PhotoGalleryTests : AppFixture
         File.WriteAllBytes(Path.Combine(Folder, name), PngEncoder.EncodeRgba(4, 3, rgba, keepAlpha: false));
     }
 
+    public PhotoGalleryTests() => AppScenes.RegisterAll(T.Host);
+
+    /// <summary>The gallery of the main screen, read from its file.</summary>
     private PhotoGallery Gallery()
     {
-        var gallery = PhotoGallery.Build(UiKit.Screen(Palette.Cream));
+        T.Host.Scenes.LoadNow(SceneNames.Main);
         T.Step();
-        return gallery;
+        return Find.First<PhotoGallery>()!;
     }
 
     [Fact]
@@ -59,7 +62,6 @@ public sealed class PhotoGalleryTests : AppFixture
     [Fact]
     public void A_tap_opens_the_photos_full_size_to_browse_and_a_grown_up_can_delete_one()
     {
-        AppScenes.RegisterAll(T.Host);
         Photo("640x360_2026-12-24_10-00-00.png", 10);
         Photo("640x360_2026-12-24_10-00-05.png", 20);
         Photo("640x360_2026-12-24_10-00-09.png", 30);

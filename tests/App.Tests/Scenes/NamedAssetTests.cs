@@ -30,7 +30,6 @@ public sealed class NamedAssetTests : AppFixture
     public void Every_scene_and_template_names_its_assets_by_what_they_are_not_by_their_values(string what)
     {
         AppScenes.RegisterAll(T.Host);
-        DemoScene.Register(T.Host);
         var name = what[(what.IndexOf(' ') + 1)..];
         var text = System.Text.Encoding.UTF8.GetString(what.StartsWith("scene ") ? SceneFile.WriteScene(T.Host, name) : SceneFile.WriteTemplate(T.Host, name));
         var made = Regex.Matches(text, "\"((Place|Demo) RGBA\\(|(Plain|Glow) [0-9A-F]{8}|Surface \\w+ [0-9A-F]{8}|Box [0-9. ]+\")[^\"]*").Select(m => m.Value).Distinct().ToList();

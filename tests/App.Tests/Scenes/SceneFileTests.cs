@@ -10,14 +10,12 @@ public sealed class SceneFileTests : AppFixture
     public SceneFileTests()
     {
         AppScenes.RegisterAll(T.Host);
-        DemoScene.Register(T.Host);
     }
 
     public static TheoryData<string> Scenes()
     {
         using var t = new TestKit.TestHost();
         AppScenes.RegisterAll(t.Host);
-        DemoScene.Register(t.Host);
         var data = new TheoryData<string>();
         foreach (var name in t.Host.Scenes.RegisteredNames.Order(StringComparer.Ordinal))
         {

@@ -224,7 +224,7 @@ public sealed class DemoWindowTests
         public static DemoLayout Compute()
         {
             using var host = new TestHost();
-            DemoScene.Register(host.Host);
+            AppScenes.RegisterAll(host.Host);
             host.Host.Scenes.LoadNow(DemoScene.Name);
             host.Step();
             UISystem.Of(host.Host).RefreshLayout();

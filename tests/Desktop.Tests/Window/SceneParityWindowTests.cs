@@ -17,7 +17,6 @@ public sealed class SceneParityWindowTests(ITestOutputHelper output)
     private static void Register(Host host)
     {
         AppScenes.RegisterAll(host);
-        DemoScene.Register(host);
     }
 
     public static TheoryData<string> Scenes()

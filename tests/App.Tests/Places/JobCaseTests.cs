@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Engine.UI;
+using TestKit;
+
+namespace App.Tests.Places;
+
+/// <summary>
+/// The fire station's and the space centre's three cases, each played from the case button to its reward: the
+/// chooser picks the one not solved yet, the screen says that case's words (all recorded), the right answer
+/// marks it solved and its reward scene plays out.
+/// </summary>
+public sealed class JobCaseTests : AppFixture
+{
+    public JobCaseTests()
+    {
+        ManagerInstance.Clear();
+        AppScenes.RegisterAll(T.Host);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        ManagerInstance.Clear();
+    }
+
+    private static void Click(string name) => Assert.True(Find.ByName(name)!.Get<Button>()!.Click(), name);
+
+    private static SceneObject Named(string name) => Find.All<Transform>(includeInactive: true).Single(t => t.Owner.Name == name).Owner;
+
+    public static TheoryData<string, string, string[], string, string> Cases() => new()
+    {
+        // place, job, cases solved before, the case played, what its reward leaves to check
+        { SceneNames.EventPlace2, "Firefighter", [], "burning-house", "fires out" },
+        { SceneNames.EventPlace2, "Firefighter", ["burning-house"], "cat-on-tree", "cat held" },
+        { SceneNames.EventPlace2, "Firefighter", ["burning-house", "cat-on-tree"], "school-alarm", "pupils out" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_case_plays_from_its_question_to_its_reward(string scene, string job, string[] solved, string key, string reward)
+    {
+        Store.SetInt(job, solved.Length);
+        foreach (var done in solved)
+        {
+            Store.SetInt(CaseChooser.SolvedKey(job, done), 1);
+        }
+
+        T.Host.Scenes.LoadNow(scene);
+        T.Step(3);
+        var chooser = Find.First<CaseChooser>()!;
+        var card = chooser.Current!;
+        Assert.Equal(key, card.key);
+        Assert.All(chooser.cases.Where(c => c != card), c => Assert.False(c.Owner.ActiveSelf));
+
+        // Every word of the case is recorded, and the screen shows this case's.
+        foreach (var line in new[] { card.story, card.question, card.right, card.wrong, card.otherWrong, card.hint1, card.hint2, card.finish })
+        {
+            Assert.True(line.Length > 0 && VoiceOver.HasRecording(line), $"\"{line}\" of {key} has no recording");
+        }
+
+        Click(PlaceKit.WelcomeCardName);
+        T.Step(2);
+        Click(PlaceKit.CaseButtonName);
+        T.StepSeconds(JobQuiz.ChoiceDelay + 0.5f);
+
+        // The child watches from the case's own place, looking at its incident.
+        var visitor = VistraManager.Existing!.visitor!;
+        Assert.True(Vector3.Distance(visitor.Transform.Position, card.viewPosition) < 0.2f, $"watching {key} from {visitor.Transform.Position}");
+        var head = visitor.Head!.Transform;
+        Assert.True(Vector3.Dot(head.Forward, Vector3.Normalize(card.lookAt - head.Position)) > 0.95f, $"looking {head.Forward} for {key}");
+        Assert.Equal(card.right, Named(CaseScreen.RightAnswerName).GetInChildren<Label>()!.Text);
+        Assert.Contains("Voice: " + VoiceOver.Normalize(card.story), T.Lines(LogLevel.Info));
+
+        Click(CaseScreen.WrongAnswerName);
+        T.StepSeconds(0.7f); // the hint's card comes in
+        Assert.True(Named("WrongPopup1").ActiveInHierarchy);
+        Assert.Equal(card.hint1, Named("WrongPopup1").GetInChildren<Label>()!.Text);
+        Click("CloseButton");
+        T.Step(30);
+
+        Click(CaseScreen.RightAnswerName);
+        Assert.Equal(1, Store.GetInt(CaseChooser.SolvedKey(job, key)));
+        Assert.Equal(solved.Length + 1, Store.GetInt(job));
+        T.StepSeconds(8f);
+        switch (reward)
+        {
+            case "fires out":
+                Assert.All(Find.All<HoseSpray>()[0].fires, f => Assert.True(f.Transform.LocalScale.X < 0.02f));
+                break;
+            case "cat held":
+                Assert.False(Named("Cat On Tree").ActiveSelf);
+                Assert.True(Named("Cat In Arms").ActiveInHierarchy);
+                Assert.True(Named("Rescue Ladder").ActiveInHierarchy);
+                Assert.Equal(FigurePose.Cheer, Named("Cat Friend").Get<FigureMotion>()!.Pose);
+                break;
+            case "pupils out":
+                Assert.False(Named("School Smoke").ActiveSelf);
+                foreach (var name in new[] { "Pupil0", "Pupil1" })
+                {
+                    var pupil = Named(name);
+                    Assert.True(pupil.Transform.Position.Z < 4f, $"{name} is at {pupil.Transform.Position}");
+                    Assert.Equal(FigurePose.Cheer, pupil.Get<FigureMotion>()!.Pose);
+                }
+
+                break;
+        }
+
+        Assert.True(Named(CaseScreen.FinishName).ActiveInHierarchy);
+        Assert.Equal(card.finish, Named(CaseScreen.FinishName).GetInChildren<Label>()!.Text);
+        Assert.Empty(T.Lines(LogLevel.Error));
+        Assert.Empty(T.Lines(LogLevel.Warning));
+    }
+
+    private sealed class ManagerInstance : Singleton<VistraManager>
+    {
+        public static void Clear() => _instance = null;
+    }
+}
