@@ -1,11 +1,11 @@
-using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.Scenes;
 
 /// <summary>
 /// The app's avatars: a picture and a small 3D figure each, gathered in the avatar data asset
-/// "Avatars/Avatars" (models under "Avatars/Model0" to "Avatars/Model3").
+/// "Avatars/Avatars". The figures are template files (app/Content/Templates/Avatars, "Avatars/Model0" to
+/// "Avatars/Model3"), each wearing what its picture shows: the hair colour, the cap in the same colour, the shirt.
 /// </summary>
 public static class Avatars
 {
@@ -24,12 +24,6 @@ public static class Avatars
 
     public static void Register(Host host)
     {
-        for (int i = 0; i < Looks.Count; i++)
-        {
-            var look = Looks[i];
-            host.Resources.Register(ModelPathPrefix + i, () => Model(look));
-        }
-
         host.Resources.Register(AssetPath, () =>
         {
             var asset = new ResourceScriptableObject { Name = "Avatars" };
@@ -43,8 +37,4 @@ public static class Avatars
             return asset;
         });
     }
-
-    // The figure wears what its picture shows: the hair colour, the cap in the same colour, the shirt.
-    private static SceneObject Model(Look look) =>
-        Figures.Dressed("Avatar " + look.Name, Outfit.Casual(look.Shirt, look.Cap ? look.Hair : null, look.Hair), Vector3.Zero, yaw: 180);
 }

@@ -1,77 +1,16 @@
 namespace Engine;
 
 /// <summary>
-/// A listener list with two kinds of listeners. Stored calls (<see cref="AddStored(EngineObject, string)"/>) are
+/// A listener list with two kinds of listeners. Stored calls (<see cref="StoredSignal{TListener}.AddStored(EngineObject, string)"/>) are
 /// authored wiring: data that is written with the scene and re-pointed by copies. Run-time listeners
-/// (<see cref="Add"/>) are closures or methods that code adds and removes; they are never stored.
+/// (<see cref="StoredSignal{TListener}.Add"/>) are closures or methods that code adds and removes; they are never stored.
 /// A raise calls the stored calls first, then the run-time listeners, each in the order added; one added twice
 /// runs twice; removal takes out the last matching registration; changes made during a raise count from the
 /// next raise. Raising allocates nothing.
 /// </summary>
 [Serializable]
-public sealed class Signal : ISignal
+public sealed class Signal : StoredSignal<Action>
 {
-    private ListenerArray<StoredCall> _stored;
-    private ListenerArray<Action> _listeners;
-
-    /// <summary>Stored calls and run-time listeners together.</summary>
-    public int Count => _stored.Count + _listeners.Count;
-
-    /// <summary>The run-time listeners only.</summary>
-    public int ListenerCount => _listeners.Count;
-
-    /// <summary>The stored calls only: the wiring written with the scene.</summary>
-    public int StoredCount => _stored.Count;
-
-    /// <summary>The stored call at <paramref name="index"/> in the order added; throws <see cref="ArgumentOutOfRangeException"/> past the end.</summary>
-    public StoredCall GetStored(int index) => _stored[index];
-
-    /// <summary>Adds a run-time listener (not stored with the scene).</summary>
-    public void Add(Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
-    }
-
-    /// <summary>Removes the last registration of a run-time listener; false when it is not registered.</summary>
-    public bool Remove(Action listener) => listener is not null && _listeners.Remove(listener);
-
-    /// <summary>Adds authored wiring: <paramref name="target"/>'s public method <paramref name="method"/> with no argument.</summary>
-    public StoredCall AddStored(EngineObject target, string method) => AddStored(new StoredCall(target, method));
-
-    /// <summary>Adds authored wiring that calls <paramref name="target"/>'s method with a fixed bool.</summary>
-    public StoredCall AddStored(EngineObject target, string method, bool value) => AddStored(StoredCall.With(target, method, value));
-
-    /// <summary>Adds authored wiring that calls <paramref name="target"/>'s method with a fixed int.</summary>
-    public StoredCall AddStored(EngineObject target, string method, int value) => AddStored(StoredCall.With(target, method, value));
-
-    /// <summary>Adds authored wiring that calls <paramref name="target"/>'s method with a fixed float.</summary>
-    public StoredCall AddStored(EngineObject target, string method, float value) => AddStored(StoredCall.With(target, method, value));
-
-    /// <summary>Adds authored wiring that calls <paramref name="target"/>'s method with a fixed text.</summary>
-    public StoredCall AddStored(EngineObject target, string method, string value) => AddStored(StoredCall.With(target, method, value));
-
-    /// <summary>Adds authored wiring that calls <paramref name="target"/>'s method with a fixed object (re-pointed by copies like the target).</summary>
-    public StoredCall AddStored(EngineObject target, string method, EngineObject? value) => AddStored(StoredCall.With(target, method, value));
-
-    /// <summary>Adds a ready-made stored call and returns it.</summary>
-    public StoredCall AddStored(StoredCall call)
-    {
-        ArgumentNullException.ThrowIfNull(call);
-        _stored.Add(call);
-        return call;
-    }
-
-    /// <summary>Removes the last registration of this stored call; false when it is not in the list.</summary>
-    public bool RemoveStored(StoredCall call) => call is not null && _stored.Remove(call);
-
-    /// <summary>Removes every listener, stored or not.</summary>
-    public void Clear()
-    {
-        _stored.Clear();
-        _listeners.Clear();
-    }
-
     /// <summary>Raises the list: stored calls first, then run-time listeners, each in the order added. A throwing listener stops the raise.</summary>
     public void Invoke()
     {
@@ -100,11 +39,5 @@ public sealed class Signal : ISignal
         {
             _listeners.EndRaise();
         }
-    }
-
-    void ISignal.ResetAfterCopy()
-    {
-        _stored.ResetAfterCopy();
-        _listeners.ResetAfterCopy();
     }
 }

@@ -30,8 +30,8 @@ public static class ToolkitResources
         var resources = host.Resources;
         resources.Register(VistraDataPaths.VISTRA_SETTINGS, () => new VistraSettings { Name = "Settings", movementTypePerPlatform = PlatformMode(host.Launch.Mode), buildTemplate = VRResources.BuildTemplate(), VRSnapTurn = host.Launch.Mode == LaunchMode.VR, VRVignette = host.Launch.Mode == LaunchMode.VR, VRViewerStepSeconds = host.Launch.Mode == LaunchMode.VR ? VRViewerStep.DefaultSeconds : 0 });
         HandlePictures.Register(resources);
+        Layers.Name(ActionTemplates.PhotoLayer, ActionTemplates.PhotoLayerName);
         OutlineMaterial.Register(resources);
-        ActionTemplates.Register(resources);
         ContentFolder.Register(host, Path.Combine(ContentFolder.Default, "Toolkit"));
     }
 

@@ -5,7 +5,7 @@ using Engine.Scenes;
 /// Decides what the visitor's pointing does. A tool hears all seven events of the ray caster while it is
 /// subscribed, and the visitor steps it once per frame. Tools are plain objects owned by whoever made them.
 /// </summary>
-public abstract class ARaycastTool
+public abstract class ARaycastTool : IPointerListener
 {
     public InputRaycaster? raycaster;
     public VistraCharacter? character;
@@ -34,12 +34,7 @@ public abstract class ARaycastTool
             return;
         }
 
-        raycaster.OnHover.Add(OnHover);
-        raycaster.OnRayCastHit.Add(OnRaycastHit);
-        raycaster.OnExitSensibleObject.Add(OnExitSensibleObject);
-        raycaster.OnClick.Add(OnClick);
-        raycaster.OnRaycastNull.Add(OnRaycastNull);
-        raycaster.OnHoverFloor.Add(OnHoverFloor);
+        raycaster.Listen(this);
         raycaster.OnTimerClickOnFloor.Add(OnTimerClickOnFloor);
     }
 
@@ -52,12 +47,7 @@ public abstract class ARaycastTool
             return;
         }
 
-        raycaster.OnHover.Remove(OnHover);
-        raycaster.OnRayCastHit.Remove(OnRaycastHit);
-        raycaster.OnExitSensibleObject.Remove(OnExitSensibleObject);
-        raycaster.OnClick.Remove(OnClick);
-        raycaster.OnRaycastNull.Remove(OnRaycastNull);
-        raycaster.OnHoverFloor.Remove(OnHoverFloor);
+        raycaster.StopListening(this);
         raycaster.OnTimerClickOnFloor.Remove(OnTimerClickOnFloor);
     }
 

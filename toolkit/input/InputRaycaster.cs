@@ -78,6 +78,27 @@ public class InputRaycaster : Behaviour
 
     public float TimeWatched => timeWatched;
 
+    /// <summary>Adds a listener to the six pointer events of <see cref="IPointerListener"/>; <see cref="StopListening"/> takes it off.</summary>
+    public void Listen(IPointerListener listener)
+    {
+        OnHover.Add(listener.OnHover);
+        OnRayCastHit.Add(listener.OnRaycastHit);
+        OnExitSensibleObject.Add(listener.OnExitSensibleObject);
+        OnClick.Add(listener.OnClick);
+        OnRaycastNull.Add(listener.OnRaycastNull);
+        OnHoverFloor.Add(listener.OnHoverFloor);
+    }
+
+    public void StopListening(IPointerListener listener)
+    {
+        OnHover.Remove(listener.OnHover);
+        OnRayCastHit.Remove(listener.OnRaycastHit);
+        OnExitSensibleObject.Remove(listener.OnExitSensibleObject);
+        OnClick.Remove(listener.OnClick);
+        OnRaycastNull.Remove(listener.OnRaycastNull);
+        OnHoverFloor.Remove(listener.OnHoverFloor);
+    }
+
     /// <summary>
     /// Keeps the gaze timer from clicking <paramref name="obj"/> (or anything under it) until the ray has rested
     /// on something else: an object put down where the gaze rests would otherwise be picked up again by it.

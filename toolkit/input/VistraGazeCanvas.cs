@@ -11,7 +11,7 @@ using Engine.UI;
 /// controller's pointer beam from the ray's origin to the hit. There is no beam in gaze-timer mode or on
 /// phone headsets.
 /// </summary>
-public class VistraGazeCanvas : Behaviour
+public class VistraGazeCanvas : Behaviour, IPointerListener
 {
     public const float HoverOffset = 0.05f;
     public const float HitOffset = 0.01f;
@@ -50,12 +50,7 @@ public class VistraGazeCanvas : Behaviour
         }
 
         _subscribed = raycaster;
-        raycaster.OnHover.Add(OnHover);
-        raycaster.OnRayCastHit.Add(OnRaycastHit);
-        raycaster.OnExitSensibleObject.Add(OnExitSensibleObject);
-        raycaster.OnClick.Add(OnClick);
-        raycaster.OnRaycastNull.Add(OnRaycastNull);
-        raycaster.OnHoverFloor.Add(OnHoverFloor);
+        raycaster.Listen(this);
     }
 
     protected override void OnDestroyed()
@@ -66,12 +61,7 @@ public class VistraGazeCanvas : Behaviour
             return;
         }
 
-        _subscribed.OnHover.Remove(OnHover);
-        _subscribed.OnRayCastHit.Remove(OnRaycastHit);
-        _subscribed.OnExitSensibleObject.Remove(OnExitSensibleObject);
-        _subscribed.OnClick.Remove(OnClick);
-        _subscribed.OnRaycastNull.Remove(OnRaycastNull);
-        _subscribed.OnHoverFloor.Remove(OnHoverFloor);
+        _subscribed.StopListening(this);
     }
 
     protected override void OnFrame()

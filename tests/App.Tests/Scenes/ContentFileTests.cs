@@ -36,4 +36,20 @@ public sealed class ContentFileTests : AppFixture
             Assert.Equal(File.ReadAllBytes(Path.Combine(folder, side.Path)), side.Bytes);
         }
     }
+
+    [Fact]
+    public void Every_template_of_the_toolkit_and_the_app_comes_from_a_committed_file()
+    {
+        var fromFiles = ContentFolder.Register(T.Host, Path.Combine(ContentFolder.Default, "Toolkit"))
+            .Concat(ContentFolder.Register(T.Host, Path.Combine(ContentFolder.Default, "App")))
+            .ToHashSet(StringComparer.Ordinal);
+        var templates = T.Host.Resources.Paths
+            .Where(p => T.Host.Resources.Load<Engine.EngineObject>(p) is Engine.Scenes.SceneObject)
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+
+        Assert.True(templates.Length >= 28, string.Join(", ", templates));
+        Assert.Equal([], templates.Except(fromFiles).ToArray());
+        Assert.Empty(T.Lines(Engine.Diagnostics.LogLevel.Error));
+    }
 }

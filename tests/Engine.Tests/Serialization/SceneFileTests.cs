@@ -294,6 +294,25 @@ public class SceneFileTests
         Assert.Equal(text, Encoding.UTF8.GetString(SceneFile.Write(other.Host, roots, SceneFile.SceneKind, "t")));
     }
 
+    [Theory]
+    [InlineData("{\"color\": \"#c8a27a\"}", true)]
+    [InlineData("{\"color\": \"#ff0000\"}", false)]
+    [InlineData("{\"fields\": {\"_colors\": [{\"Name\": \"_Color\", \"Value\": \"#c8a27a\"}]}}", true)]
+    [InlineData("{\"fields\": {\"_colors\": [{\"Name\": \"_Color\", \"Value\": \"#ff0000\"}]}}", false)]
+    public void A_named_material_the_file_says_the_same_of_is_shared_and_one_it_says_otherwise_of_is_the_files(string entry, bool same)
+    {
+        using var t = new TestHost();
+        var program = t.Host.Assets.Name("wall-cream", new Material { Color = Color.FromBytes(200, 162, 122, 255) });
+        var text = File2("\"Look\": \"wall-cream\"", top: $"\"materials\": {{\"wall-cream\": {entry}}},");
+
+        var look = SceneFile.ReadDetached(t.Host, Encoding.UTF8.GetBytes(text), "t.json")[0].Get<Mover>()!.Look!;
+
+        Assert.Equal(same, ReferenceEquals(program, look));
+        Assert.Equal(same ? Color.FromBytes(200, 162, 122, 255) : Color.FromBytes(255, 0, 0, 255), look.Color);
+        Assert.True(t.Host.Assets.TryGet("wall-cream", out var bound));
+        Assert.Same(look, bound); // edited in the file, the file's material is what the name gives from now on
+    }
+
     [Fact]
     public void A_material_of_a_file_of_old_by_its_raw_fields_reads_and_is_written_in_the_new_words()
     {
