@@ -47,9 +47,11 @@ public class TapAnswer : AInteractable, IReadChecked
     /// <summary>Said when tapped (it should have a recording); empty says nothing.</summary>
     public string line = "";
 
+    // What this run has added to each target so far, taken off again before the next frame's part is added, so
+    // a target that something else moves meanwhile (a spin, a walk) keeps that motion.
     [NonSerialized]
     [NonCopied]
-    private readonly List<(Transform Target, Vector3 Position, Quaternion Rotation, Vector3 Scale)> _rest = new();
+    private readonly List<(Transform Target, Vector3 Offset, Quaternion Turn, Vector3 Scale)> _applied = new();
 
     [NonSerialized]
     [NonCopied]
@@ -65,13 +67,12 @@ public class TapAnswer : AInteractable, IReadChecked
             return;
         }
 
-        _rest.Clear();
+        _applied.Clear();
         foreach (var obj in TargetList)
         {
             if (obj != null)
             {
-                var t = obj.Transform;
-                _rest.Add((t, t.LocalPosition, t.LocalRotation, t.LocalScale));
+                _applied.Add((obj.Transform, Vector3.Zero, Quaternion.Identity, Vector3.One));
             }
         }
 
@@ -101,14 +102,23 @@ public class TapAnswer : AInteractable, IReadChecked
 
         _time += Host.Time.FrameTime;
         float t = Math.Clamp(_time / animationDuration, 0f, 1f);
-        foreach (var (target, position, rotation, scale) in _rest)
+        for (int i = 0; i < _applied.Count; i++)
         {
+            var (target, offset, turn, scale) = _applied[i];
             if (target.Owner == null)
             {
                 continue;
             }
 
-            Pose(target, position, rotation, scale, t);
+            // Off with the last frame's part, on with this one's; the last frame (t = 1) adds nothing.
+            target.LocalPosition -= offset;
+            target.LocalRotation *= Quaternion.Inverse(turn);
+            target.LocalScale /= scale;
+            var (nextOffset, nextTurn, nextScale) = t >= 1f ? (Vector3.Zero, Quaternion.Identity, Vector3.One) : Part(target, t);
+            target.LocalPosition += nextOffset;
+            target.LocalRotation *= nextTurn;
+            target.LocalScale *= nextScale;
+            _applied[i] = (target, nextOffset, nextTurn, nextScale);
         }
 
         if (t >= 1f)
@@ -118,7 +128,8 @@ public class TapAnswer : AInteractable, IReadChecked
         }
     }
 
-    private void Pose(Transform target, Vector3 position, Quaternion rotation, Vector3 scale, float t)
+    // The motion's part at a point of the run: an offset in the parent's units, a turn after the target's own and a size factor.
+    private (Vector3 Offset, Quaternion Turn, Vector3 Scale) Part(Transform target, float t)
     {
         float fade = 1f - t;
         switch (motion)
@@ -127,43 +138,26 @@ public class TapAnswer : AInteractable, IReadChecked
                 {
                     float height = amount > 0f ? amount : 0.25f;
                     float stretch = 0.12f * MathF.Sin(2f * MathF.PI * t) * fade;
-                    target.LocalPosition = position + (Vector3.UnitY * (height * MathF.Sin(MathF.PI * t) / Scale(target)));
-                    target.LocalScale = scale * new Vector3(1f - (stretch * 0.5f), 1f + stretch, 1f - (stretch * 0.5f));
-                    break;
+                    return (Vector3.UnitY * (height * MathF.Sin(MathF.PI * t) / Scale(target)), Quaternion.Identity, new Vector3(1f - (stretch * 0.5f), 1f + stretch, 1f - (stretch * 0.5f)));
                 }
 
             case TapMotion.wiggle:
-                target.LocalRotation = rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, Degrees(amount > 0f ? amount : 12f) * MathF.Sin(4f * MathF.PI * t) * fade);
-                break;
+                return (Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Degrees(amount > 0f ? amount : 12f) * MathF.Sin(4f * MathF.PI * t) * fade), Vector3.One);
 
             case TapMotion.rock:
-                target.LocalRotation = rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Degrees(amount > 0f ? amount : 6f) * MathF.Sin(4f * MathF.PI * t) * fade);
-                break;
+                return (Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Degrees(amount > 0f ? amount : 6f) * MathF.Sin(4f * MathF.PI * t) * fade), Vector3.One);
 
             case TapMotion.spin:
-                {
-                    float eased = t * t * (3f - (2f * t));
-                    target.LocalRotation = rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2f * MathF.PI * eased);
-                    break;
-                }
+                return (Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2f * MathF.PI * t * t * (3f - (2f * t))), Vector3.One);
 
             case TapMotion.pulse:
-                target.LocalScale = scale * (1f + ((amount > 0f ? amount : 0.08f) * MathF.Sin(MathF.PI * t)));
-                break;
+                return (Vector3.Zero, Quaternion.Identity, Vector3.One * (1f + ((amount > 0f ? amount : 0.08f) * MathF.Sin(MathF.PI * t))));
 
-            case TapMotion.shake:
+            default:
                 {
                     float size = (amount > 0f ? amount : 0.04f) * fade / Scale(target);
-                    target.LocalPosition = position + new Vector3(size * MathF.Sin(37f * t), 0f, size * MathF.Sin(29f * t + 1f));
-                    break;
+                    return (new Vector3(size * MathF.Sin(37f * t), 0f, size * MathF.Sin((29f * t) + 1f)), Quaternion.Identity, Vector3.One);
                 }
-        }
-
-        if (t >= 1f)
-        {
-            target.LocalPosition = position;
-            target.LocalRotation = rotation;
-            target.LocalScale = scale;
         }
     }
 

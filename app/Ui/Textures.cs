@@ -86,11 +86,7 @@ public static class Textures
                     c = (y / 8) % 2 == 0 ? Color.White : new Color(0.25f, 0.25f, 0.3f);
                 }
 
-                int i = ((y * Size) + x) * 4;
-                pixels[i] = Color.ToByte(c.R);
-                pixels[i + 1] = Color.ToByte(c.G);
-                pixels[i + 2] = Color.ToByte(c.B);
-                pixels[i + 3] = 255;
+                Opaque(pixels, (y * Size) + x, c);
             }
         }
 
@@ -263,16 +259,22 @@ public static class Textures
                     c = yellow;
                 }
 
-                int i = ((y * size) + x) * 4;
-                pixels[i] = Color.ToByte(c.R);
-                pixels[i + 1] = Color.ToByte(c.G);
-                pixels[i + 2] = Color.ToByte(c.B);
-                pixels[i + 3] = 255;
+                Opaque(pixels, (y * size) + x, c);
             }
         }
 
         t.Apply();
         return t;
+    }
+
+    // The pixel at index `at` of an RGBA buffer, in colour c and fully opaque.
+    private static void Opaque(byte[] pixels, int at, Color c)
+    {
+        int i = at * 4;
+        pixels[i] = Color.ToByte(c.R);
+        pixels[i + 1] = Color.ToByte(c.G);
+        pixels[i + 2] = Color.ToByte(c.B);
+        pixels[i + 3] = 255;
     }
 
     // A deep blue night with scattered stars of a few sizes.

@@ -18,10 +18,10 @@ public class WelcomeBack : Behaviour
     public GameManager? manager;
     private float _left = -1;
 
-    /// <summary>True when the stored profile is complete, so the title screen can go on by itself.</summary>
     /// <summary>The written greeting for a returning child.</summary>
     public static string Line(string nickname) => Texts.Of(Engine.Host.Current).Format("start.welcome_back_name", nickname);
 
+    /// <summary>True when the stored profile is complete, so the title screen can go on by itself.</summary>
     public bool Returning => Host.Settings.HasKey(ProfileKeys.Nickname) && Host.Settings.HasKey(ProfileKeys.Avatar);
 
     protected override void OnStart()

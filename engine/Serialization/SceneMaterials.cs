@@ -52,19 +52,19 @@ internal static class SceneMaterials
             WriteTexture(w, m, Material.MainTextureProperty, ctx, "texture", "textureOffset", "textureScale");
         }
 
-        WriteNamed(w, "colors", m.ColorNames.Skip(1).ToList(), ctx, (x, name) => ColorCodec.Write(x, m.GetColor(name), ctx));
-        WriteNamed(w, "textures", m.TextureNames.Where(n => n != Material.MainTextureProperty).ToList(), ctx, (x, name) =>
+        WriteNamed(w, "colors", m.ColorNames.Skip(1).ToList(), (x, name) => ColorCodec.Write(x, m.GetColor(name), ctx));
+        WriteNamed(w, "textures", m.TextureNames.Where(n => n != Material.MainTextureProperty).ToList(), (x, name) =>
         {
             x.WriteStartObject();
             WriteTexture(x, m, name, ctx, "texture", "offset", "scale");
             x.WriteEndObject();
         });
-        WriteNamed(w, "floats", m.FloatNames.ToList(), ctx, (x, name) => NumberCodec.Write(x, m.GetFloat(name), ctx));
+        WriteNamed(w, "floats", m.FloatNames.ToList(), (x, name) => NumberCodec.Write(x, m.GetFloat(name), ctx));
 
         w.WriteEndObject();
     }
 
-    private static void WriteNamed(Utf8JsonWriter w, string key, List<string> names, SceneWriter ctx, Action<Utf8JsonWriter, string> value)
+    private static void WriteNamed(Utf8JsonWriter w, string key, List<string> names, Action<Utf8JsonWriter, string> value)
     {
         if (names.Count == 0)
         {

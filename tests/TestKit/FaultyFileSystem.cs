@@ -147,30 +147,8 @@ public sealed class FaultyFileSystem : IFileSystem
     }
 
     /// <summary>Counts every write as one of the file system's, failing it as the file system is told to.</summary>
-    private sealed class CountingStream(FaultyFileSystem fs, Stream inner) : Stream
+    private sealed class CountingStream(FaultyFileSystem fs, Stream inner) : WriteOnlyStream(inner)
     {
-        public override bool CanRead => false;
-
-        public override bool CanSeek => false;
-
-        public override bool CanWrite => true;
-
-        public override long Length => inner.Length;
-
-        public override long Position
-        {
-            get => inner.Position;
-            set => throw new NotSupportedException();
-        }
-
-        public override void Flush() => inner.Flush();
-
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-        public override void SetLength(long value) => throw new NotSupportedException();
-
         public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
 
         public override void Write(ReadOnlySpan<byte> buffer)
@@ -178,50 +156,18 @@ public sealed class FaultyFileSystem : IFileSystem
             fs.CountWrite();
             if (fs.DiskFull)
             {
-                inner.Write(buffer[..(buffer.Length / 2)]);
+                Inner.Write(buffer[..(buffer.Length / 2)]);
                 throw new IOException(DiskFullMessage);
             }
 
-            inner.Write(buffer);
-        }
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing)
-            {
-                inner.Dispose();
-            }
-
-            base.Dispose(disposing);
+            Inner.Write(buffer);
         }
     }
 
     /// <summary>Takes a first write, then fails as a full disk does.</summary>
-    private sealed class FullDiskStream(Stream inner) : Stream
+    private sealed class FullDiskStream(Stream inner) : WriteOnlyStream(inner)
     {
         private bool _wrote;
-
-        public override bool CanRead => false;
-
-        public override bool CanSeek => false;
-
-        public override bool CanWrite => true;
-
-        public override long Length => inner.Length;
-
-        public override long Position
-        {
-            get => inner.Position;
-            set => throw new NotSupportedException();
-        }
-
-        public override void Flush() => inner.Flush();
-
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-        public override void SetLength(long value) => throw new NotSupportedException();
 
         public override void Write(byte[] buffer, int offset, int count)
         {
@@ -231,14 +177,42 @@ public sealed class FaultyFileSystem : IFileSystem
             }
 
             _wrote = true;
-            inner.Write(buffer, offset, count);
+            Inner.Write(buffer, offset, count);
         }
+    }
+
+    /// <summary>A stream that only writes, through to <paramref name="inner"/>, which it owns.</summary>
+    private abstract class WriteOnlyStream(Stream inner) : Stream
+    {
+        protected Stream Inner { get; } = inner;
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => Inner.Length;
+
+        public override long Position
+        {
+            get => Inner.Position;
+            set => throw new NotSupportedException();
+        }
+
+        public override void Flush() => Inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
 
         protected override void Dispose(bool disposing)
         {
             if (disposing)
             {
-                inner.Dispose();
+                Inner.Dispose();
             }
 
             base.Dispose(disposing);

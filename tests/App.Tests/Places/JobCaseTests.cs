@@ -27,6 +27,9 @@ public sealed class JobCaseTests : AppFixture
 
     private static void Click(string name) => Assert.True(Find.ByName(name)!.Get<Button>()!.Click(), name);
 
+    // A label fits its text to its box with line breaks of its own.
+    private static string Folded(string text) => VoiceOver.Normalize(text);
+
     private static SceneObject Named(string name) => Find.All<Transform>(includeInactive: true).Single(t => t.Owner.Name == name).Owner;
 
     public static TheoryData<string, string, string[], string, string> Cases() => new()
@@ -35,6 +38,9 @@ public sealed class JobCaseTests : AppFixture
         { SceneNames.EventPlace2, "Firefighter", [], "burning-house", "fires out" },
         { SceneNames.EventPlace2, "Firefighter", ["burning-house"], "cat-on-tree", "cat held" },
         { SceneNames.EventPlace2, "Firefighter", ["burning-house", "cat-on-tree"], "school-alarm", "pupils out" },
+        { SceneNames.EventPlace3, "Astronaut", [], "antenna", "astronaut waves" },
+        { SceneNames.EventPlace3, "Astronaut", ["antenna"], "solar-panel", "rover drives" },
+        { SceneNames.EventPlace3, "Astronaut", ["antenna", "solar-panel"], "rocket-launch", "rocket flies" },
     };
 
     [Theory]
@@ -70,19 +76,29 @@ public sealed class JobCaseTests : AppFixture
         Assert.True(Vector3.Distance(visitor.Transform.Position, card.viewPosition) < 0.2f, $"watching {key} from {visitor.Transform.Position}");
         var head = visitor.Head!.Transform;
         Assert.True(Vector3.Dot(head.Forward, Vector3.Normalize(card.lookAt - head.Position)) > 0.95f, $"looking {head.Forward} for {key}");
-        Assert.Equal(card.right, Named(CaseScreen.RightAnswerName).GetInChildren<Label>()!.Text);
+        Assert.Equal(Folded(card.right), Folded(Named(CaseScreen.RightAnswerName).GetInChildren<Label>()!.Text));
         Assert.Contains("Voice: " + VoiceOver.Normalize(card.story), T.Lines(LogLevel.Info));
 
         Click(CaseScreen.WrongAnswerName);
         T.StepSeconds(0.7f); // the hint's card comes in
         Assert.True(Named("WrongPopup1").ActiveInHierarchy);
-        Assert.Equal(card.hint1, Named("WrongPopup1").GetInChildren<Label>()!.Text);
+        Assert.Equal(Folded(card.hint1), Folded(Named("WrongPopup1").GetInChildren<Label>()!.Text));
         Click("CloseButton");
         T.Step(30);
 
+        var rover = scene == SceneNames.EventPlace3 ? Named("Moon Rover").Transform : null;
+        var rocket = scene == SceneNames.EventPlace3 ? Named("Rocket").Transform : null;
+        var (roverAt, rocketAt) = (rover != null ? rover.Position : default, rocket != null ? rocket.Position : default);
         Click(CaseScreen.RightAnswerName);
         Assert.Equal(1, Store.GetInt(CaseChooser.SolvedKey(job, key)));
         Assert.Equal(solved.Length + 1, Store.GetInt(job));
+        if (reward == "rover drives")
+        {
+            // A tap on the rover while it drives: its hop rides on the drive and it still gets there.
+            T.StepSeconds(2.5f);
+            visitor.raycaster!.OnClick.Invoke(Named("Rover Body").Transform);
+        }
+
         T.StepSeconds(8f);
         switch (reward)
         {
@@ -105,10 +121,26 @@ public sealed class JobCaseTests : AppFixture
                 }
 
                 break;
+            case "astronaut waves":
+                Assert.Equal(FigurePose.Wave, Named("Astronaut").Get<FigureMotion>()!.Pose);
+                break;
+            case "rover drives":
+                Assert.False(Named("Broken Panel").ActiveSelf);
+                Assert.True(Named("New Panel").ActiveInHierarchy);
+                Assert.True(Vector3.Distance(rover!.Position, new Vector3(9.5f, roverAt.Y, -3f)) < 0.01f, $"the rover stopped at {rover.Position}");
+                Assert.True(Vector3.Distance(Named("Rover Panel").Transform.Position - rover.Position, new Vector3(0, 1.1f, 0)) < 0.01f, "the new panel rides on the rover");
+                break;
+            case "rocket flies":
+                Assert.False(Named("Astronaut Launch").ActiveSelf); // on board
+                Assert.True(Named("Liftoff").ActiveInHierarchy && Named("Rocket Exhaust").ActiveInHierarchy);
+                Assert.False(Named("Count 1").ActiveSelf);
+                Assert.True(rocket!.Position.Y > rocketAt.Y + 30f, $"the rocket is at {rocket.Position}");
+                Assert.Contains("Voice: 발사!", T.Lines(LogLevel.Info));
+                break;
         }
 
         Assert.True(Named(CaseScreen.FinishName).ActiveInHierarchy);
-        Assert.Equal(card.finish, Named(CaseScreen.FinishName).GetInChildren<Label>()!.Text);
+        Assert.Equal(Folded(card.finish), Folded(Named(CaseScreen.FinishName).GetInChildren<Label>()!.Text));
         Assert.Empty(T.Lines(LogLevel.Error));
         Assert.Empty(T.Lines(LogLevel.Warning));
     }

@@ -40,3 +40,10 @@ public sealed class FireCasesWindowTests : CasesWindowTests
     public void The_fire_stations_three_cases_play_in_turn_to_their_rewards() =>
         AllCases("fire-cases.txt", "Firefighter", ["burning-house", "cat-on-tree", "school-alarm"], ["fire-house-reward", "fire-cat-reward", "fire-school-reward"]);
 }
+
+public sealed class SpaceCasesWindowTests : CasesWindowTests
+{
+    [WindowFact]
+    public void The_space_centres_three_cases_play_in_turn_to_their_rewards() =>
+        AllCases("space-cases.txt", "Astronaut", ["antenna", "solar-panel", "rocket-launch"], ["space-antenna-reward", "space-panel-reward", "space-launch-reward"]);
+}

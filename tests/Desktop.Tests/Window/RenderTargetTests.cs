@@ -15,19 +15,12 @@ public sealed class RenderTargetTests
     public void A_target_reads_back_upright_with_the_orthographic_size_and_culling_mask_obeyed()
     {
         using var t = new TestHost();
-        using var session = DesktopSession.Open(t.Host, new WindowSettings { Width = 320, Height = 180, VSync = false }, audio: false);
+        using var session = SmallWindow(t);
         Camera camera = null!;
         t.Load("RT", () =>
         {
-            var obj = new SceneObject("Cam");
-            obj.Transform.Position = new Vector3(0, 0, -5);
-            camera = obj.Add<Camera>();
-            camera.Orthographic = true;
-            camera.OrthographicSize = 1;
-            camera.ClearFlags = CameraClear.SolidColor;
-            camera.BackgroundColor = new Color(0, 0, 1);
+            camera = TargetCamera(64, 32, new Color(0, 0, 1));
             camera.CullingMask = ~(1 << 8);
-            camera.TargetTexture = new RenderTexture(64, 32);
 
             // Fills the upper half of the view: y from 0 to 1 of the view's -1 to 1.
             Block("Red", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 1), new Color(1, 0, 0), layer: 0);
@@ -51,7 +44,7 @@ public sealed class RenderTargetTests
     public void The_window_capture_shows_a_screen_camera_in_its_viewport()
     {
         using var t = new TestHost();
-        using var session = DesktopSession.Open(t.Host, new WindowSettings { Width = 320, Height = 180, VSync = false }, audio: false);
+        using var session = SmallWindow(t);
         t.Load("Split", () =>
         {
             var camera = new SceneObject("Left").Add<Camera>();
@@ -72,7 +65,7 @@ public sealed class RenderTargetTests
     public void A_reflection_probe_draws_each_face_towards_its_own_direction()
     {
         using var t = new TestHost();
-        using var session = DesktopSession.Open(t.Host, new WindowSettings { Width = 320, Height = 180, VSync = false }, audio: false);
+        using var session = SmallWindow(t);
         ReflectionProbe probe = null!;
         t.Load("Probe", () =>
         {
@@ -94,25 +87,14 @@ public sealed class RenderTargetTests
     public void Sprites_show_their_picture_upright_and_lines_their_colours()
     {
         using var t = new TestHost();
-        using var session = DesktopSession.Open(t.Host, new WindowSettings { Width = 320, Height = 180, VSync = false }, audio: false);
+        using var session = SmallWindow(t);
         Camera camera = null!;
         t.Load("Sprite", () =>
         {
-            var obj = new SceneObject("Cam");
-            obj.Transform.Position = new Vector3(0, 0, -5);
-            camera = obj.Add<Camera>();
-            camera.Orthographic = true;
-            camera.OrthographicSize = 1;
-            camera.ClearFlags = CameraClear.SolidColor;
-            camera.BackgroundColor = Color.Black;
-            camera.TargetTexture = new RenderTexture(32, 32);
+            camera = TargetCamera(32, 32, Color.Black);
 
             // Upper rows red, lower rows green, left half of the view.
-            var picture = new Texture(1, 8);
-            for (int y = 0; y < 8; y++)
-            {
-                picture.SetPixel(0, y, y < 4 ? new Color(1, 0, 0) : new Color(0, 1, 0));
-            }
+            var picture = RedOverGreen();
 
             var sprite = new SceneObject("Sprite");
             sprite.Transform.Position = new Vector3(-0.5f, 0, 0);
@@ -145,25 +127,14 @@ public sealed class RenderTargetTests
     public void Material_textures_sit_upright_and_take_their_offset_and_scale()
     {
         using var t = new TestHost();
-        using var session = DesktopSession.Open(t.Host, new WindowSettings { Width = 320, Height = 180, VSync = false }, audio: false);
+        using var session = SmallWindow(t);
         Camera camera = null!;
         Material whole = null!, upper = null!;
         t.Load("Textured", () =>
         {
-            var obj = new SceneObject("Cam");
-            obj.Transform.Position = new Vector3(0, 0, -5);
-            camera = obj.Add<Camera>();
-            camera.Orthographic = true;
-            camera.OrthographicSize = 1;
-            camera.ClearFlags = CameraClear.SolidColor;
-            camera.BackgroundColor = Color.Black;
-            camera.TargetTexture = new RenderTexture(32, 32);
+            camera = TargetCamera(32, 32, Color.Black);
 
-            var picture = new Texture(1, 8);
-            for (int y = 0; y < 8; y++)
-            {
-                picture.SetPixel(0, y, y < 4 ? new Color(1, 0, 0) : new Color(0, 1, 0));
-            }
+            var picture = RedOverGreen();
 
             whole = new Material("Unlit/Texture") { MainTexture = picture };
             upper = new Material("Unlit/Texture") { MainTexture = picture, MainTextureScale = new Vector2(1, 0.5f), MainTextureOffset = new Vector2(0, 0.5f) };
@@ -183,21 +154,15 @@ public sealed class RenderTargetTests
     public void Particles_face_the_camera_in_their_colour_and_blend_out_at_their_rims()
     {
         using var t = new TestHost();
-        using var session = DesktopSession.Open(t.Host, new WindowSettings { Width = 320, Height = 180, VSync = false }, audio: false);
+        using var session = SmallWindow(t);
         Camera camera = null!;
         ParticleEffect effect = null!;
         t.Load("Particles", () =>
         {
             // Seen from the side: a quad lying in the effect's own plane would show as a line.
-            var obj = new SceneObject("Cam");
-            obj.Transform.Position = new Vector3(5, 0, 0);
-            obj.Transform.LookAt(Vector3.Zero);
-            camera = obj.Add<Camera>();
-            camera.Orthographic = true;
-            camera.OrthographicSize = 1;
-            camera.ClearFlags = CameraClear.SolidColor;
-            camera.BackgroundColor = Color.Black;
-            camera.TargetTexture = new RenderTexture(32, 32);
+            camera = TargetCamera(32, 32, Color.Black);
+            camera.Transform.Position = new Vector3(5, 0, 0);
+            camera.Transform.LookAt(Vector3.Zero);
 
             effect = new SceneObject("Sparks").Add<ParticleEffect>();
             effect.PlayOnStart = false;
@@ -233,7 +198,7 @@ public sealed class RenderTargetTests
     public void Outlined_objects_get_a_dark_rim_while_others_and_tiny_parts_stay_plain()
     {
         using var t = new TestHost();
-        using var session = DesktopSession.Open(t.Host, new WindowSettings { Width = 320, Height = 180, VSync = false }, audio: false);
+        using var session = SmallWindow(t);
         Camera camera = null!;
         t.Load("Outlines", () =>
         {
@@ -278,6 +243,35 @@ public sealed class RenderTargetTests
         // The rim lies around the cube, not over it: its middle stays white.
         var middle = image.GetPixel(51, 51);
         Assert.True(middle.R > 0.9f && middle.G > 0.9f, $"the outlined cube's middle is {middle}");
+    }
+
+    private static DesktopSession SmallWindow(TestHost t) =>
+        DesktopSession.Open(t.Host, new WindowSettings { Width = 320, Height = 180, VSync = false }, audio: false);
+
+    // An orthographic camera 5 m behind the origin, 2 m of the world high, drawing into a target of its own.
+    private static Camera TargetCamera(int width, int height, Color background)
+    {
+        var obj = new SceneObject("Cam");
+        obj.Transform.Position = new Vector3(0, 0, -5);
+        var camera = obj.Add<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 1;
+        camera.ClearFlags = CameraClear.SolidColor;
+        camera.BackgroundColor = background;
+        camera.TargetTexture = new RenderTexture(width, height);
+        return camera;
+    }
+
+    // A picture one pixel wide: its upper four rows red, its lower four green.
+    private static Texture RedOverGreen()
+    {
+        var picture = new Texture(1, 8);
+        for (int y = 0; y < 8; y++)
+        {
+            picture.SetPixel(0, y, y < 4 ? new Color(1, 0, 0) : new Color(0, 1, 0));
+        }
+
+        return picture;
     }
 
     private static void Block(string name, Vector3 position, Vector3 scale, Color color, int layer)
