@@ -112,6 +112,24 @@ public sealed class PropTapTests : AppFixture
         Assert.Single(T.Lines(LogLevel.Info), l => l == "Voice: " + line);
     }
 
+    [Theory]
+    [InlineData(SceneNames.EventPlace2, "Hydrant Body", "Firefighters get their water from the fire hydrant.")]
+    [InlineData(SceneNames.EventPlace3, "Rocket Body", "The rocket takes astronauts into space.")]
+    public void In_English_a_prop_says_its_line_in_English_and_every_prop_line_has_an_English_recording(string scene, string prop, string line)
+    {
+        Texts.Of(T.Host).UseForRun(Texts.English);
+        var visitor = Enter(scene);
+        foreach (var answer in Find.All<TapAnswer>(includeInactive: true).Where(a => a.line.Length > 0))
+        {
+            string said = Texts.Of(T.Host).Translate(answer.line);
+            Assert.True(said != answer.line && VoiceOver.RecordingOf(said) is string file && file.StartsWith("en/", StringComparison.Ordinal), $"\"{answer.line}\" has no English line or recording");
+        }
+
+        visitor.raycaster!.OnClick.Invoke(Find.ByName(prop)!.Transform);
+        T.Step(2);
+        Assert.Contains("Voice: " + line, T.Lines(LogLevel.Info));
+    }
+
     private sealed class ManagerInstance : Singleton<VistraManager>
     {
         public static void Clear() => _instance = null;
