@@ -26,9 +26,9 @@ public sealed class ActionSequenceWindowTests
         int status = session.Run(new RunSettings { Script = script }, output);
 
         Assert.True(status == 0, output.ToString());
-        var off = Read(Path.Combine(dir.Path, "lamp-off.png"));
-        var on = Read(Path.Combine(dir.Path, "lamp-on.png"));
-        var debugger = Read(Path.Combine(dir.Path, "debugger.png"));
+        var off = ScreenRegions.Load(Path.Combine(dir.Path, "lamp-off.png"));
+        var on = ScreenRegions.Load(Path.Combine(dir.Path, "lamp-on.png"));
+        var debugger = ScreenRegions.Load(Path.Combine(dir.Path, "debugger.png"));
 
         // The lit bulb is yellow where the dark lamp head was: the lamp stands left of the steps.
         Assert.True(Yellow(on) > Yellow(off) + 200, $"yellow pixels: {Yellow(off)} with the lamp off, {Yellow(on)} on");
@@ -67,14 +67,12 @@ public sealed class ActionSequenceWindowTests
         int status = session.Run(new RunSettings { Script = script }, output);
 
         Assert.True(status == 0, output.ToString() + string.Join("\n", t.Log.Lines.Select(l => l.Text)));
-        var on = Read(Path.Combine(dir.Path, "lamp-on.png"));
-        var off = Read(Path.Combine(dir.Path, "lamp-off.png"));
+        var on = ScreenRegions.Load(Path.Combine(dir.Path, "lamp-on.png"));
+        var off = ScreenRegions.Load(Path.Combine(dir.Path, "lamp-off.png"));
         Assert.True(Yellow(on) > Yellow(off) + 200, $"yellow pixels: {Yellow(off)} with the lamp off, {Yellow(on)} on");
         Assert.Equal(3, t.Log.Lines.Count(l => l.Text.Contains("is not armed", StringComparison.Ordinal) || l.Text.Contains("is skipped", StringComparison.Ordinal)));
         Assert.True(File.Exists(Path.Combine(dir.Path, "broken-debugger.png")));
     }
-
-    private static ImageFile.Image Read(string path) => PngDecoder.Decode(File.ReadAllBytes(path));
 
     private static int Yellow(ImageFile.Image image)
     {

@@ -43,11 +43,11 @@ public sealed class EditorWindowTests
         }
 
         // Each step shows on screen: the bar, the outline round the pick, the moved lamp, the template copy.
-        var open = Load(dir.File("1-open.png"));
-        var picked = Load(dir.File("2-picked.png"));
-        var moved = Load(dir.File("4-moved.png"));
-        var copy = Load(dir.File("5-template.png"));
-        var undone = Load(dir.File("6-undo-redo.png"));
+        var open = ScreenRegions.Load(dir.File("1-open.png"));
+        var picked = ScreenRegions.Load(dir.File("2-picked.png"));
+        var moved = ScreenRegions.Load(dir.File("4-moved.png"));
+        var copy = ScreenRegions.Load(dir.File("5-template.png"));
+        var undone = ScreenRegions.Load(dir.File("6-undo-redo.png"));
         Assert.True(Orange(open, (20, 58, 1000, 4)) > 0.5f, "no editor bar on top");
         var view = (X: 290, Y: 80, W: 600, H: 600);
         Assert.True(Changed(open, picked, view) > 0.001f, "picking drew no outline");
@@ -73,8 +73,8 @@ public sealed class EditorWindowTests
         File.WriteAllText(script, $"wait 5\nscreenshot {dir.File("eyes.png")}\nkey F10\nwait frames 3\nscreenshot {dir.File("editor.png")}\nexpect log Editor: editing\nquit\n");
         var run = ProgramRun.Start(["--scene", EventPlace1Scene.Name, "--mode", "vr", "--no-audio", "--data-dir", dir.File("data"), "--script", script], timeoutSeconds: 180);
         Assert.True(run.ExitCode == 0, run.ToString());
-        var eyes = Load(dir.File("eyes.png"));
-        var editor = Load(dir.File("editor.png"));
+        var eyes = ScreenRegions.Load(dir.File("eyes.png"));
+        var editor = ScreenRegions.Load(dir.File("editor.png"));
         Assert.True(Orange(editor, (20, 58, 1000, 4)) > 0.5f, "no editor bar over the headset view");
         Assert.True(Orange(eyes, (20, 58, 1000, 4)) < 0.1f);
 
@@ -127,23 +127,7 @@ public sealed class EditorWindowTests
     private static double[] Position(Dictionary<long, JsonElement> objects, string name) =>
         Named(objects, name).TryGetProperty("position", out var p) ? p.EnumerateArray().Select(v => v.GetDouble()).ToArray() : [0, 0, 0];
 
-    private static ImageFile.Image Load(string path) => PngDecoder.Decode(File.ReadAllBytes(path));
-
-    private static float Changed(ImageFile.Image a, ImageFile.Image b, (int X, int Y, int W, int H) r)
-    {
-        int changed = 0;
-        for (int y = r.Y; y < r.Y + r.H; y++)
-        {
-            for (int x = r.X; x < r.X + r.W; x++)
-            {
-                int i = ((y * a.Width) + x) * 4;
-                int d = Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]);
-                changed += d > 24 ? 1 : 0;
-            }
-        }
-
-        return (float)changed / (r.W * r.H);
-    }
+    private static float Changed(ImageFile.Image a, ImageFile.Image b, (int X, int Y, int W, int H) r) => ScreenRegions.Changed(a, b, r, shade: 24);
 
     private static float Orange(ImageFile.Image a, (int X, int Y, int W, int H) r)
     {

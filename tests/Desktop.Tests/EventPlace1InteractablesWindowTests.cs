@@ -16,11 +16,11 @@ public sealed class EventPlace1InteractablesWindowTests
         var run = ProgramRun.Start(["--scene", EventPlace1Scene.Name, "--no-audio", "--data-dir", dir.Path, "--script", script], timeoutSeconds: 180);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        var closed = Load(dir.File("closed.png"));
-        var open = Load(dir.File("open.png"));
-        var closedAgain = Load(dir.File("closed-again.png"));
-        var pink = Load(dir.File("pink.png"));
-        var shut = Load(dir.File("closed-dialog.png"));
+        var closed = ScreenRegions.Load(dir.File("closed.png"));
+        var open = ScreenRegions.Load(dir.File("open.png"));
+        var closedAgain = ScreenRegions.Load(dir.File("closed-again.png"));
+        var pink = ScreenRegions.Load(dir.File("pink.png"));
+        var shut = ScreenRegions.Load(dir.File("closed-dialog.png"));
 
         // The locker stands right of the entrance; its door swings out there and back.
         var locker = (X: 860, Y: 280, W: 150, H: 170);
@@ -38,24 +38,7 @@ public sealed class EventPlace1InteractablesWindowTests
         Assert.True(Changed(pink, shut, wall) < 0.03f, "the walls changed on closing");
     }
 
-    private static ImageFile.Image Load(string path) => PngDecoder.Decode(File.ReadAllBytes(path));
-
-    /// <summary>The share of pixels in the region whose colour moved by more than a faint shade.</summary>
-    private static float Changed(ImageFile.Image a, ImageFile.Image b, (int X, int Y, int W, int H) r)
-    {
-        int changed = 0;
-        for (int y = r.Y; y < r.Y + r.H; y++)
-        {
-            for (int x = r.X; x < r.X + r.W; x++)
-            {
-                int i = ((y * a.Width) + x) * 4;
-                int d = Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]);
-                changed += d > 12 ? 1 : 0;
-            }
-        }
-
-        return (float)changed / (r.W * r.H);
-    }
+    private static float Changed(ImageFile.Image a, ImageFile.Image b, (int X, int Y, int W, int H) r) => ScreenRegions.Changed(a, b, r, shade: 12);
 
     /// <summary>How much red leads green over the region, on average.</summary>
     private static float Redder(ImageFile.Image a, (int X, int Y, int W, int H) r)

@@ -92,7 +92,7 @@ public sealed class StereoWindowTests : IDisposable
         Assert.True(Dark(with, w, 3, 3) && Dark(with, w, w - 4, h - 4) && Dark(with, w, w / 2, h / 2), "no lens edges");
 
         // The two eyes show the same place from a little apart: their halves look alike.
-        Assert.True(HalvesDiffer(with, w, h) < 0.08f, $"the eyes differ by {HalvesDiffer(with, w, h):P0}");
+        Assert.True(ScreenRegions.HalvesDiffer(with, w, h) < 0.08f, $"the eyes differ by {ScreenRegions.HalvesDiffer(with, w, h):P0}");
 
         // The reticle is drawn once in each eye, near each lens's centre.
         var (left, right, elsewhere) = Changes(with, without, w, h);
@@ -181,22 +181,6 @@ public sealed class StereoWindowTests : IDisposable
     {
         int i = ((y * w) + x) * 4;
         return rgba[i] < 16 && rgba[i + 1] < 16 && rgba[i + 2] < 16;
-    }
-
-    private static float HalvesDiffer(byte[] rgba, int w, int h)
-    {
-        long total = 0, count = 0;
-        for (int y = h / 4; y < 3 * h / 4; y += 3)
-        {
-            for (int x = w / 8; x < 3 * w / 8; x += 3)
-            {
-                int a = ((y * w) + x) * 4, b = ((y * w) + x + (w / 2)) * 4;
-                total += Math.Abs(rgba[a] - rgba[b]) + Math.Abs(rgba[a + 1] - rgba[b + 1]) + Math.Abs(rgba[a + 2] - rgba[b + 2]);
-                count += 3 * 255;
-            }
-        }
-
-        return (float)total / count;
     }
 
     /// <summary>Pixels that differ, near the left lens centre, near the right one, and elsewhere.</summary>

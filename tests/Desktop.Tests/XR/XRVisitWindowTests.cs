@@ -47,23 +47,7 @@ public abstract class XRVisitWindowTests
         Assert.Equal(1, stored.GetInt(key));
     }
 
-    private static float HalvesDiffer(ImageFile.Image image)
-    {
-        int w = image.Width, h = image.Height;
-        var rgba = image.Rgba;
-        long total = 0, count = 0;
-        for (int y = h / 4; y < 3 * h / 4; y += 3)
-        {
-            for (int x = w / 8; x < 3 * w / 8; x += 3)
-            {
-                int a = ((y * w) + x) * 4, b = ((y * w) + x + (w / 2)) * 4;
-                total += Math.Abs(rgba[a] - rgba[b]) + Math.Abs(rgba[a + 1] - rgba[b + 1]) + Math.Abs(rgba[a + 2] - rgba[b + 2]);
-                count += 3 * 255;
-            }
-        }
-
-        return (float)total / count;
-    }
+    private static float HalvesDiffer(ImageFile.Image image) => ScreenRegions.HalvesDiffer(image.Rgba, image.Width, image.Height);
 }
 
 public sealed class PoliceVrGazeVisitWindowTests : XRVisitWindowTests
