@@ -8,7 +8,7 @@ public class Speaker : Behaviour
 {
     public List<string> lines = new();
 
-    /// <summary>The ids of the lines in the text table; where one is missing or empty, the line's own text is said (in the language now, when the table has it).</summary>
+    /// <summary>The ids of the lines in the text table; where one is missing or empty, or the line was changed since, the line's own text is said (in the language now, when the table has it).</summary>
     public List<string> lineIds = new();
     public bool onShow = true;
 
@@ -40,7 +40,11 @@ public class Speaker : Behaviour
     public string Line(int i)
     {
         var texts = Texts.Of(Host);
-        string? id = i < lineIds.Count && lineIds[i].Length > 0 ? lineIds[i] : texts.IdOf(lines[i]);
+        // A component that puts other lines in (the case chosen) leaves the ids behind: the line names its text then.
+        string? id = i < lineIds.Count && lineIds[i].Length > 0 && Names(texts, lineIds[i], lines[i]) ? lineIds[i] : texts.IdOf(lines[i]);
         return id != null && texts.TryGet(id, out string text) ? text : lines[i];
     }
+
+    private static bool Names(Texts texts, string id, string line) =>
+        line.Length == 0 || (texts.Table(Texts.DefaultLanguage).TryGetValue(id, out var text) && VoiceOver.Normalize(text) == VoiceOver.Normalize(line));
 }

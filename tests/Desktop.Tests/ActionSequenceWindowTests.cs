@@ -14,7 +14,7 @@ public sealed class ActionSequenceWindowTests
     public void Clicking_the_lamp_switches_its_light_and_the_debugger_shows_the_firings()
     {
         using var dir = new TempDir();
-        string path = ScriptFile("police-sequences.txt");
+        string path = TestScripts.Find("police-sequences.txt");
         var script = AutomationScript.Parse(File.ReadAllText(path).Replace("{out}", dir.Path), "police-sequences.txt");
         using var t = new TestHost();
         using var session = DesktopSession.Open(t.Host, new WindowSettings { VSync = false }, audio: false);
@@ -54,7 +54,7 @@ public sealed class ActionSequenceWindowTests
             $"expect log Action sequence '{Program.BrokenPoliceGraphs.ArmingGraph}' is not armed: node 'Broken Wave' ({Program.BrokenPoliceGraphs.WaveId}) failed while it was armed",
             "screenshot {out}/broken-debugger.png",
         ];
-        string text = File.ReadAllText(ScriptFile("police-sequences.txt")).TrimEnd() + "\n" + string.Join("\n", expectations) + "\n";
+        string text = File.ReadAllText(TestScripts.Find("police-sequences.txt")).TrimEnd() + "\n" + string.Join("\n", expectations) + "\n";
         var script = AutomationScript.Parse(text.Replace("{out}", dir.Path), "police-broken.txt");
         using var t = new TestHost();
         using var session = DesktopSession.Open(t.Host, new WindowSettings { VSync = false }, audio: false);
@@ -106,19 +106,5 @@ public sealed class ActionSequenceWindowTests
         }
 
         return (float)dark / all;
-    }
-
-    private static string ScriptFile(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "tests", "Desktop.Tests", "Scripts", name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException($"Script {name} not found above {AppContext.BaseDirectory}.");
     }
 }

@@ -19,7 +19,7 @@ public sealed class EditorWindowTests
         var before = Objects(place);
 
         var script = dir.File("editor.txt");
-        File.WriteAllText(script, File.ReadAllText(ScriptPath("editor-police.txt")).Replace("{out}", dir.Path));
+        File.WriteAllText(script, File.ReadAllText(TestScripts.Find("editor-police.txt")).Replace("{out}", dir.Path));
         var run = ProgramRun.Start(["--scene-file", place, "--no-audio", "--data-dir", dir.File("data"), "--script", script], timeoutSeconds: 240);
         Assert.True(run.ExitCode == 0, run.ToString());
 
@@ -142,19 +142,5 @@ public sealed class EditorWindowTests
         }
 
         return (float)count / (r.W * r.H);
-    }
-
-    private static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "tests", "Desktop.Tests", "Scripts", name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException($"Script {name} not found above {AppContext.BaseDirectory}.");
     }
 }

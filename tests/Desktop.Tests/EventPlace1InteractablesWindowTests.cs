@@ -11,7 +11,7 @@ public sealed class EventPlace1InteractablesWindowTests
     {
         using var dir = new TempDir();
         var script = dir.File("interactables.txt");
-        File.WriteAllText(script, File.ReadAllText(ScriptPath("eventplace1-interactables.txt")).Replace("{out}", dir.Path));
+        File.WriteAllText(script, File.ReadAllText(TestScripts.Find("eventplace1-interactables.txt")).Replace("{out}", dir.Path));
 
         var run = ProgramRun.Start(["--scene", EventPlace1Scene.Name, "--no-audio", "--data-dir", dir.Path, "--script", script], timeoutSeconds: 180);
 
@@ -54,19 +54,5 @@ public sealed class EventPlace1InteractablesWindowTests
         }
 
         return (float)sum / (r.W * r.H);
-    }
-
-    private static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "tests", "Desktop.Tests", "Scripts", name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException($"Script {name} not found above {AppContext.BaseDirectory}.");
     }
 }

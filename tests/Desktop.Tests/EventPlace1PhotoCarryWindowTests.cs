@@ -15,7 +15,7 @@ public sealed partial class EventPlace1PhotoCarryWindowTests
     {
         using var dir = new TempDir();
         var script = dir.File("photo-carry.txt");
-        File.WriteAllText(script, File.ReadAllText(ScriptPath("eventplace1-photo-carry.txt")).Replace("{out}", dir.Path));
+        File.WriteAllText(script, File.ReadAllText(TestScripts.Find("eventplace1-photo-carry.txt")).Replace("{out}", dir.Path));
 
         var run = ProgramRun.Start(["--scene", EventPlace1Scene.Name, "--no-audio", "--data-dir", dir.Path, "--script", script], timeoutSeconds: 180);
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -96,18 +96,4 @@ public sealed partial class EventPlace1PhotoCarryWindowTests
     private static int Yellow(ImageFile.Image a, (int X, int Y, int W, int H) r) => Count(a, r, static (red, green, blue) => red > 220 && green > 180 && blue < 70);
 
     private static int Orange(ImageFile.Image a, (int X, int Y, int W, int H) r) => Count(a, r, static (red, green, blue) => red > 180 && green is > 60 and < 150 && blue < 60);
-
-    private static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "tests", "Desktop.Tests", "Scripts", name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException(name);
-    }
 }

@@ -178,7 +178,7 @@ public sealed class EventPlace1WindowTests : IDisposable
     public void A_script_goes_from_the_map_into_the_place_walks_to_the_doormat_and_leaves()
     {
         using var dir = new TempDir();
-        var script = AutomationScript.Parse(File.ReadAllText(ScriptPath("eventplace1-from-map.txt")).Replace("{out}", dir.Path), "eventplace1-from-map.txt");
+        var script = AutomationScript.Parse(File.ReadAllText(TestScripts.Find("eventplace1-from-map.txt")).Replace("{out}", dir.Path), "eventplace1-from-map.txt");
 
         // Seed 1: the map's first draw picks the first place.
         using var t = new TestHost(seed: 1);
@@ -213,20 +213,6 @@ public sealed class EventPlace1WindowTests : IDisposable
                 Seen?.Invoke(manager.visitor);
             }
         }
-    }
-
-    private static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "tests", "Desktop.Tests", "Scripts", name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException($"Script {name} not found above {AppContext.BaseDirectory}.");
     }
 
     private static int DistinctColours(byte[] rgba)

@@ -13,9 +13,9 @@ public sealed class WindowCollection
 }
 
 /// <summary>
-/// Tests that measure real time or this process's memory run alone, after everything else: a busy machine
-/// or another test's garbage would show in their figures. Those that open a window here are kept apart from the
-/// window collection that way too.
+/// Tests that measure real time or this process's memory, wait a number of frames for something outside, or need
+/// the display to themselves (keys sent to the window under the pointer) run alone, after everything else. Those
+/// that open a window here are kept apart from the window collection that way too.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class AloneCollection

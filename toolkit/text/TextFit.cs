@@ -5,7 +5,8 @@ using Engine.UI;
 
 /// <summary>
 /// Puts a text into a label so that it fits the label's box: as it is when it fits, else broken into lines at
-/// spaces, else smaller (down to <see cref="SmallestPart"/> of the authored size). A translation is often half
+/// spaces (not in the default language, whose lines are authored), else smaller (down to
+/// <see cref="SmallestPart"/> of the authored size). A translation is often half
 /// as long again as the text a box was made for.
 /// </summary>
 public static class TextFit
@@ -30,12 +31,14 @@ public static class TextFit
             return;
         }
 
+        // The program's own language keeps its authored lines (scripts and tests read them): it only shrinks.
+        bool authored = Texts.Of(Engine.Host.Current).Language == Texts.DefaultLanguage;
         string lines = text;
         float at = size;
         for (float s = size; s >= size * SmallestPart; s *= 0.94f)
         {
             at = s;
-            lines = Break(text, s, box.X, measure);
+            lines = authored ? text : Break(text, s, box.X, measure);
             if (Fits(measure.Measure(lines, s), box))
             {
                 break;

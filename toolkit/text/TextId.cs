@@ -24,6 +24,11 @@ public class TextId : Behaviour
     [RunTimeState]
     private string? _shown;
 
+    // Set by On: the label's text now is the stated default of a caption the app's table may word.
+    [NonCopied]
+    [RunTimeState]
+    private bool _stating;
+
     [NonCopied]
     [RunTimeState]
     private Action<string>? _onChanged;
@@ -41,7 +46,9 @@ public class TextId : Behaviour
         found.id = textId;
         found._stated = null;
         found._shown = null;
+        found._stating = true;
         found.Apply();
+        found._stating = false;
         return found;
     }
 
@@ -55,15 +62,22 @@ public class TextId : Behaviour
         }
 
         var texts = Texts.Of(Host);
-        if (_shown == null)
+        if (_shown == null && !_stating)
         {
             // A component that shows its state set the label before it showed (a switch that is off): the
-            // table's text it shows names the id.
-            if (texts.IdOfShown(label.Text) is string shown && shown != id && !(texts.TryGet(id, out string own) && own == label.Text))
+            // table's text it shows names the id. Any other text a component put there is left to it.
+            if (texts.IdOfShown(label.Text) is string shown)
             {
-                id = shown;
-                _stated = texts.Table(Texts.DefaultLanguage).TryGetValue(shown, out string? stated) ? stated : label.Text;
-                _size = label.FontSize;
+                if (shown != id && !(texts.TryGet(id, out string own) && own == label.Text))
+                {
+                    id = shown;
+                    _stated = texts.Table(Texts.DefaultLanguage).TryGetValue(shown, out string? stated) ? stated : label.Text;
+                    _size = label.FontSize;
+                }
+            }
+            else if (label.Text.Length > 0 && texts.Table(Texts.DefaultLanguage).ContainsKey(id))
+            {
+                return;
             }
         }
         else if (label.Text != _shown)

@@ -66,8 +66,15 @@ public sealed class LeftOverTests : AppFixture
     [InlineData(SceneNames.EventPlace1)]
     [InlineData(SceneNames.EventPlace2)]
     [InlineData(SceneNames.EventPlace3)]
-    public void At_the_reward_only_the_reward_is_on_screen(string scene)
+    [InlineData(SceneNames.EventPlace1, "Police", "thief")] // the lost child
+    [InlineData(SceneNames.EventPlace1, "Police", "thief,lost-child")] // the traffic accident
+    public void At_the_reward_only_the_reward_is_on_screen(string scene, string job = "", string solved = "")
     {
+        foreach (var key in solved.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Store.SetInt(CaseChooser.SolvedKey(job, key), 1);
+        }
+
         T.Host.Scenes.LoadNow(scene);
         T.Step(3);
         Click(PlaceKit.WelcomeCardName);

@@ -25,6 +25,9 @@ public sealed partial class TextTableTests : AppFixture
     [Fact]
     public void Both_tables_have_the_same_ids_and_every_id_is_used_somewhere()
     {
+        // A table that does not read (an id twice after a merge) is an error line, and the app shows its literals.
+        Assert.DoesNotContain(T.Lines(LogLevel.Error), l => l.StartsWith("Texts:", StringComparison.Ordinal));
+        Assert.NotEmpty(Texts.Ids(global::Texts.Korean));
         Assert.Equal(Texts.Ids(global::Texts.Korean), Texts.Ids(global::Texts.English));
         string root = RepoRoot();
         var sources = new[] { "app", "toolkit" }
@@ -180,6 +183,16 @@ public sealed partial class TextTableTests : AppFixture
                     {
                         missing.Add($"{scene}: {line}");
                     }
+                }
+            }
+
+            // What a tapped prop says.
+            foreach (var answer in Find.All<TapAnswer>(includeInactive: true).Where(a => a.line.Length > 0))
+            {
+                string line = Texts.Translate(answer.line);
+                if (VoiceOver.RecordingOf(line) is not string file || !file.StartsWith("en/", StringComparison.Ordinal))
+                {
+                    missing.Add($"{scene}: {answer.Owner.Name} says {line}");
                 }
             }
 

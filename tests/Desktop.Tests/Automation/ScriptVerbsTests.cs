@@ -115,17 +115,5 @@ public sealed class ScriptVerbsTests
         return (status, output.ToString());
     }
 
-    internal static string ScriptFile(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "tests", "Desktop.Tests", "Scripts", name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException($"Script {name} not found above {AppContext.BaseDirectory}.");
-    }
+    internal static string ScriptFile(string name) => TestScripts.Find(name);
 }

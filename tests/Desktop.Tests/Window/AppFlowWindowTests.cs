@@ -49,19 +49,7 @@ public sealed class AppFlowWindowTests
         Assert.Equal(2, stored.GetInt("Avatar"));
     }
 
-    internal static string FindScript(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            var candidate = Path.Combine(d.FullName, "tests", "Desktop.Tests", "Scripts", name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException($"The script {name} was not found above {AppContext.BaseDirectory}.");
-    }
+    internal static string FindScript(string name) => TestScripts.Find(name);
 
     internal static int DistinctColours(ImageFile.Image image)
     {

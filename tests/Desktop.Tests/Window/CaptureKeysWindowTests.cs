@@ -8,7 +8,8 @@ namespace Desktop.Tests.Window;
 /// raylib's own F12 (a picture) and Ctrl+F12 (a GIF) are real key presses on the X server here, sent through
 /// XTest: what they write lands in the data folder's screenshot folder, nothing in the working folder.
 /// </summary>
-[Collection(WindowCollection.Name)]
+// Alone: the keys go to whichever window is under the pointer, so no other program's window may be open.
+[Collection(AloneCollection.Name)]
 public sealed class CaptureKeysWindowTests
 {
     private const ulong F12 = 0xFFC9;
