@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
@@ -12,6 +13,19 @@ public static class TestUI
         var canvas = new SceneObject(name).Add<Canvas>();
         canvas.SortOrder = sortOrder;
         canvas.RefreshLayout();
+        return canvas;
+    }
+
+    /// <summary>A world canvas 400 by 200 units at a hundredth of a metre each, seen by a camera 10 m in front of it.</summary>
+    public static Canvas WorldCanvas(string name, out Camera camera)
+    {
+        camera = new SceneObject("Camera").Add<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var canvas = new SceneObject(name).Add<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.Camera = camera;
+        canvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        canvas.Rectangle.SizeOffset = new Vector2(400, 200);
         return canvas;
     }
 

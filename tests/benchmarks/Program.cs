@@ -20,6 +20,11 @@ if (args.Length > 0 && args[0] == "first-read")
     return Benchmarks.FirstSceneRead.Run(args);
 }
 
+if (args.Length > 0 && args[0] == "rays")
+{
+    return Benchmarks.RayFigures.Run(args);
+}
+
 if (args.Length > 0 && args[0] == "render")
 {
     return Benchmarks.RenderLoopComparison.Run();

@@ -95,13 +95,7 @@ public sealed class HitTests : IDisposable
     [Fact]
     public void Canvases_of_higher_order_come_first_and_screen_canvases_before_world_canvases()
     {
-        var camera = new SceneObject("Camera").Add<Camera>();
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        var world = new SceneObject("World").Add<Canvas>();
-        world.Mode = CanvasMode.World;
-        world.Camera = camera;
-        world.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
-        world.Rectangle.SizeOffset = new Vector2(400, 200);
+        var world = TestUI.WorldCanvas("World", out _);
         world.Owner.Add<Image>();
         world.SortOrder = 10;
 

@@ -94,13 +94,7 @@ public sealed class RectangleTests : IDisposable
     [Fact]
     public void A_world_canvas_converts_through_the_camera_ray_and_refuses_points_behind_it()
     {
-        var camera = new SceneObject("Camera").Add<Camera>();
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        var canvas = new SceneObject("Panel").Add<Canvas>();
-        canvas.Mode = CanvasMode.World;
-        canvas.Camera = camera;
-        canvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
-        canvas.Rectangle.SizeOffset = new Vector2(400, 200);
+        var canvas = TestUI.WorldCanvas("Panel", out var camera);
 
         var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
         Assert.True(canvas.Rectangle.ScreenPointToLocal(centre, camera, out var local));

@@ -280,6 +280,13 @@ public sealed class NetworkingTests : IDisposable
         var open = trigger.Then(graph.AddNode<OpenSceneAB>("open"));
         open.LocalUrl = path;
         after = open.Then(graph.AddNode<RecordAction>("after open"));
+        Arm(graph, trigger);
+        return open;
+    }
+
+    // The first graph starts the holder; later ones join it. Then the graph's trigger fires.
+    private void Arm(ActionSequence graph, HandTrigger trigger)
+    {
         if (_holder is null)
         {
             _holder = _p.Start(null, graph);
@@ -291,7 +298,6 @@ public sealed class NetworkingTests : IDisposable
         }
 
         trigger.Fire();
-        return open;
     }
 
     private DownloadGetCachedFile Download(string url) => Node<DownloadGetCachedFile>(url);
@@ -313,17 +319,7 @@ public sealed class NetworkingTests : IDisposable
 
         wire?.Invoke(node);
 
-        if (_holder is null)
-        {
-            _holder = _p.Start(null, graph);
-        }
-        else
-        {
-            _holder.Sequences.Add(graph);
-            graph.RuntimeInit();
-        }
-
-        trigger.Fire();
+        Arm(graph, trigger);
         return node;
     }
 
