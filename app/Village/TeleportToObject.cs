@@ -54,16 +54,30 @@ public class TeleportToObject : Behaviour
         }
 
         target = GetClickedObject(null);
-        if (target == Owner && _player.target != Owner)
+        if (target == Owner)
         {
-            _player.target = Owner;
-            _player.bIsTeleport = true;
-            var follow = cam == null ? null : cam.Get<CameraControl>();
-            if (follow != null)
-            {
-                follow.bIsTeleport = true;
-            }
+            WalkHere();
         }
+    }
+
+    /// <summary>Sends the figure here, as a tap on the point does (a prop beside it asks too); false while it walks, has left or stands here.</summary>
+    public bool WalkHere()
+    {
+        if (_player == null || _player.bIsTeleport || _player.leaving || _player.target == Owner)
+        {
+            return false;
+        }
+
+        target = Owner;
+        _player.target = Owner;
+        _player.bIsTeleport = true;
+        var follow = cam == null ? null : cam.Get<CameraControl>();
+        if (follow != null)
+        {
+            follow.bIsTeleport = true;
+        }
+
+        return true;
     }
 
     /// <summary>The object of the collider under the pointer, seen from the main camera, or none.</summary>
