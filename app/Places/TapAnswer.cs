@@ -44,7 +44,7 @@ public class TapAnswer : AInteractable, IReadChecked
     /// <summary>The sound; with none the kit's pop is played.</summary>
     public AudioClip? sound;
 
-    /// <summary>Said when tapped (it should have a recording); empty says nothing.</summary>
+    /// <summary>Said when tapped, in the child's language (it needs a recording and a place in the text table); empty says nothing.</summary>
     public string line = "";
 
     // What this run has added to each target so far, taken off again before the next frame's part is added, so
@@ -81,7 +81,7 @@ public class TapAnswer : AInteractable, IReadChecked
         SoundKit.Of(Host).Play(sound != null ? sound : SoundBank.PopupOpen);
         if (line.Length > 0)
         {
-            VoiceOver.Of(Host).Say(line);
+            VoiceOver.Of(Host).Say(Texts.Of(Host).Translate(line));
         }
     }
 

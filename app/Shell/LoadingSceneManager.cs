@@ -41,7 +41,29 @@ public class LoadingSceneManager : Behaviour
         Host.Current.Scenes.Load(SceneNames.Loading);
     }
 
-    protected override void OnStart() => StartRoutine(LoadRoutine());
+    // The next place's file, read and checked on a pool thread while the bar fills; made once during the hold.
+    private Task<SceneFileContent>? _checking;
+
+    protected override void OnStart()
+    {
+        var file = Host.Scenes.FileOf(nextScene);
+        if (file is not null && s_warmed.Add(file))
+        {
+            _checking = SceneFile.CheckInBackground(Host, file);
+        }
+
+        StartRoutine(LoadRoutine());
+    }
+
+    protected override void OnDestroyed()
+    {
+        // Left before the hold: the checked file is let go unmade.
+        if (_checking is { } checking)
+        {
+            _checking = null;
+            checking.ContinueWith(static done => done.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        }
+    }
 
     private IEnumerator LoadRoutine()
     {
@@ -69,8 +91,8 @@ public class LoadingSceneManager : Behaviour
                 {
                     SetText("100%");
                     yield return null;
-                    // While the full bar stands still: the place's file is read once and put away, so the read
-                    // that makes it, when the screen goes, finds its code compiled.
+                    // While the full bar stands still: the place's file, checked meanwhile, is made once and put
+                    // away, so the read that makes it when the screen goes finds its code compiled.
                     WarmNextScene();
                     yield return Wait.Seconds(1f);
                     operation.AllowActivation = true;
@@ -84,15 +106,17 @@ public class LoadingSceneManager : Behaviour
 
     private void WarmNextScene()
     {
-        var file = Host.Scenes.FileOf(nextScene);
-        if (file is null || !s_warmed.Add(file))
+        var checking = _checking;
+        _checking = null;
+        if (checking is null)
         {
             return;
         }
 
         try
         {
-            SceneFile.Warm(Host, file);
+            // Almost always done by now: the bar took longer to fill than the check.
+            SceneFile.Warm(Host, checking.GetAwaiter().GetResult());
         }
         catch (SceneFileException)
         {

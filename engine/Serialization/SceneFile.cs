@@ -218,6 +218,39 @@ public static class SceneFile
         return prepared;
     }
 
+    /// <summary>
+    /// Reads and checks a scene file and its pictures on a pool thread, as <see cref="ReadFile"/> does: nothing of
+    /// the host changes until the content is made, so the host's thread runs on meanwhile. For a warm-up
+    /// (<see cref="Warm(Host, SceneFileContent)"/>) whose parse, check and picture decoding should not stall a frame.
+    /// </summary>
+    public static Task<SceneFileContent> CheckInBackground(Host host, string path)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return Task.Run(() => ReadFile(host, path));
+    }
+
+    /// <summary>
+    /// The host-thread half of <see cref="Warm(Host, string?)"/> for a file checked already: its objects are made
+    /// into a template and taken away again, and the content is let go. Nothing is left behind.
+    /// </summary>
+    public static void Warm(Host host, SceneFileContent content)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(content);
+        using (content)
+        {
+            host.Scenes.PushTemplateSpace();
+            try
+            {
+                Discard(host, content.Make());
+            }
+            finally
+            {
+                host.Scenes.PopTarget();
+            }
+        }
+    }
+
     private static void Discard(Host host, IReadOnlyList<SceneObject> roots)
     {
         foreach (var root in roots)

@@ -17,6 +17,7 @@ public sealed class PolicePropTests : AppFixture
     public PolicePropTests()
     {
         ManagerInstance.Clear();
+        InfoInstance.Clear(); // an info dialog made by an earlier test's host is no dialog of this one
         AppScenes.RegisterAll(T.Host);
     }
 
@@ -24,6 +25,7 @@ public sealed class PolicePropTests : AppFixture
     {
         base.Dispose();
         ManagerInstance.Clear();
+        InfoInstance.Clear();
     }
 
     private VistraCharacter Enter(string[] solved)
@@ -155,6 +157,11 @@ public sealed class PolicePropTests : AppFixture
     }
 
     private sealed class ManagerInstance : Singleton<VistraManager>
+    {
+        public static void Clear() => _instance = null;
+    }
+
+    private sealed class InfoInstance : SingletonPrefab<InfoDialog>
     {
         public static void Clear() => _instance = null;
     }

@@ -112,6 +112,26 @@ public sealed class PropTapTests : AppFixture
         Assert.Single(T.Lines(LogLevel.Info), l => l == "Voice: " + line);
     }
 
+    [Theory]
+    [InlineData(SceneNames.EventPlace2, "Hydrant Body", "소화전은 소방관이 물을 받는 곳이에요.")]
+    [InlineData(SceneNames.EventPlace3, "Rocket Body", "로켓은 우주비행사를 우주로 데려다 줘요.")]
+    public void In_English_a_prop_says_its_line_in_English_and_every_prop_line_has_an_English_recording(string scene, string prop, string korean)
+    {
+        Texts.Of(T.Host).UseForRun(Texts.English);
+        var visitor = Enter(scene);
+        foreach (var answer in Find.All<TapAnswer>(includeInactive: true).Where(a => a.line.Length > 0))
+        {
+            string said = Texts.Of(T.Host).Translate(answer.line);
+            Assert.True(said != answer.line && VoiceOver.RecordingOf(said) is string file && file.StartsWith("en/", StringComparison.Ordinal), $"\"{answer.line}\" has no English line or recording");
+        }
+
+        string english = Texts.Of(T.Host).Translate(korean);
+        Assert.NotEqual(korean, english);
+        visitor.raycaster!.OnClick.Invoke(Find.ByName(prop)!.Transform);
+        T.Step(2);
+        Assert.Contains("Voice: " + english, T.Lines(LogLevel.Info));
+    }
+
     private sealed class ManagerInstance : Singleton<VistraManager>
     {
         public static void Clear() => _instance = null;

@@ -52,6 +52,34 @@ public class SceneFileWarmTests
     }
 
     [Fact]
+    public async Task A_place_file_checked_on_a_pool_thread_while_frames_run_is_made_and_put_away_on_the_hosts()
+    {
+        using var t = new TestHost();
+        var shape = MakeShape();
+        shape.Get<MeshRenderer>()!.SharedMaterial = new Material { MainTexture = new Texture(2, 2) };
+        var path = Path.Combine(t.DataFolder, "place", "place.scene.json");
+        var files = SceneFile.WriteFiles(t.Host, [shape], SceneFile.SceneKind, "place");
+        SceneFile.Save(t.Host, files, path);
+        t.Host.Destroy(shape, immediate: true);
+        int roots = t.Host.Scenes.ActiveScene.Roots.Count;
+
+        var checking = SceneFile.CheckInBackground(t.Host, path);
+        while (!checking.IsCompleted)
+        {
+            t.Step();
+        }
+
+        var content = await checking;
+        Assert.Equal(1, content.ObjectCount);
+        SceneFile.Warm(t.Host, content);
+
+        Assert.Equal(roots, t.Host.Scenes.ActiveScene.Roots.Count);
+        Assert.Empty(t.Lines(LogLevel.Error));
+        var missing = await Assert.ThrowsAsync<SceneFileException>(() => SceneFile.CheckInBackground(t.Host, Path.Combine(t.DataFolder, "none.scene.json")));
+        Assert.Contains("none.scene.json", missing.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task Preparing_on_other_threads_while_files_are_read_loses_no_type()
     {
         using var t = new TestHost();
