@@ -58,7 +58,7 @@ public static class UiKit
         label.Alignment = alignment;
         label.PointerTarget = false;
         // A text of the table follows the language.
-        if (text.Length > 0 && Texts.Of(Host.Current).IdOf(text) is string id)
+        if (text.Length > 0 && Texts.Of(label.Owner.Host).IdOf(text) is string id)
         {
             TextId.On(label, id);
         }

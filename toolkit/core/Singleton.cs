@@ -27,7 +27,7 @@ public abstract class Singleton<T> : Behaviour
 
             lock (_lock)
             {
-                if (_instance.IsAlive())
+                if (OfThisHost(_instance))
                 {
                     return _instance;
                 }
@@ -69,7 +69,19 @@ public abstract class Singleton<T> : Behaviour
         return true;
     }
 
-    protected override void OnDestroyed() => _instance = null;
+    /// <summary>
+    /// An instance counts only on the host that asks: tests run several hosts in one process, and a host must
+    /// never be handed another host's object.
+    /// </summary>
+    protected static bool OfThisHost(T? instance) => instance is not null && instance.IsAlive() && ReferenceEquals(instance.Owner.Host, Host.CurrentOrNull);
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
 
     public virtual void NullInstance() => _instance = null;
 }

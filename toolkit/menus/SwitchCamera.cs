@@ -45,7 +45,7 @@ public class SwitchCamera : MenuElementBase
             return;
         }
 
-        var texts = Texts.Of(Engine.Host.Current);
+        var texts = Texts.Of(buttonText.Owner.Host);
         buttonText.Text = visitor.MovementType == MovementType.Classic ? texts.Caption(FlyLabelId, FlyLabel) : texts.Caption(WalkLabelId, WalkLabel);
     }
 

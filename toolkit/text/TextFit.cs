@@ -23,7 +23,7 @@ public static class TextFit
         ArgumentNullException.ThrowIfNull(label);
         text ??= "";
         var box = label.Rectangle.Size;
-        var measure = UISystem.Of(Engine.Host.Current).TextMeasure;
+        var measure = UISystem.Of(label.Owner.Host).TextMeasure;
         if (box.X <= 0 || box.Y <= 0 || Fits(measure.Measure(text, size), box))
         {
             label.Text = text;
@@ -32,7 +32,7 @@ public static class TextFit
         }
 
         // The program's own language keeps its authored lines (scripts and tests read them): it only shrinks.
-        bool authored = Texts.Of(Engine.Host.Current).Language == Texts.DefaultLanguage;
+        bool authored = Texts.Of(label.Owner.Host).Language == Texts.DefaultLanguage;
         string lines = text;
         float at = size;
         for (float s = size; s >= size * SmallestPart; s *= 0.94f)
@@ -59,7 +59,7 @@ public static class TextFit
     {
         ArgumentNullException.ThrowIfNull(label);
         float size = s_madeSize.GetValue(label, l => new StrongBox<float>(l.FontSize)).Value;
-        Set(label, Texts.Of(Engine.Host.Current).Translate(text ?? ""), size);
+        Set(label, Texts.Of(label.Owner.Host).Translate(text ?? ""), size);
     }
 
     /// <summary>True when the text of <paramref name="label"/> as drawn fits its box.</summary>
@@ -67,7 +67,7 @@ public static class TextFit
     {
         ArgumentNullException.ThrowIfNull(label);
         var box = label.Rectangle.Size;
-        return Fits(UISystem.Of(Engine.Host.Current).TextMeasure.Measure(label.Text, label.FontSize), box);
+        return Fits(UISystem.Of(label.Owner.Host).TextMeasure.Measure(label.Text, label.FontSize), box);
     }
 
     private static bool Fits(Vector2 size, Vector2 box) => size.X <= box.X + Slack && size.Y <= box.Y + Slack;

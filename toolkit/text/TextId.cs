@@ -99,6 +99,12 @@ public class TextId : Behaviour
             _size = label.FontSize;
         }
 
+        // Put on before its object first showed, the id took its text but not yet the label's size.
+        if (_size <= 0)
+        {
+            _size = label.FontSize;
+        }
+
         TextFit.Set(label, texts.Caption(id, _stated), _size);
         _shown = label.Text;
     }

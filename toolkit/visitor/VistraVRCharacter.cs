@@ -56,10 +56,6 @@ public class VistraVRCharacter : VistraCharacter
         }
 
         (snapTurn, vignette) = VRComfort.Read(Host.Settings, Settings);
-        if (VRComfort.ReadHeight(Host.Settings) is float height)
-        {
-            HeightDifference = height;
-        }
 
         var ring = Owner.GetInChildren<VRVignette>(includeInactive: true);
         if (ring != null)
@@ -162,7 +158,8 @@ public class VistraVRCharacter : VistraCharacter
 
         if (headset.addHeightDifference)
         {
-            HeightDifference = HeadsetHeight;
+            // The eye height a grown-up chose for this child, else the headset's standing height.
+            HeightDifference = VRComfort.ReadHeight(Host.Settings) ?? HeadsetHeight;
         }
         else
         {

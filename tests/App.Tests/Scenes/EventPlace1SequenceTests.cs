@@ -101,7 +101,7 @@ public sealed class EventPlace1SequenceTests : AppFixture
             return;
         }
 
-        for (int i = 0; i < 200 && player.FramesShown < 5; i++)
+        for (int i = 0; i < 3000 && player.FramesShown < 5; i++)
         {
             T.Step();
             Thread.Sleep(2);

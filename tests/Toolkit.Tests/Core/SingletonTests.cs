@@ -37,6 +37,24 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void A_host_is_never_handed_another_hosts_instance()
+    {
+        var mine = Thing.Instance!;
+        using var other = new TestHost();
+        var theirs = Thing.Instance!;
+        Assert.NotSame(mine, theirs);
+        Assert.Same(other.Host, theirs.Owner.Host);
+
+        // Back on the first host, its own instance again; the other host's going leaves it in place.
+        _t.Host.MakeCurrent();
+        Assert.Same(mine, Thing.Instance);
+        other.Host.MakeCurrent();
+        EngineObject.DestroyNow(theirs.Owner);
+        _t.Host.MakeCurrent();
+        Assert.Same(mine, Thing.Instance);
+    }
+
+    [Fact]
     public void One_in_the_scene_is_used_with_an_information_line_once()
     {
         var thing = new SceneObject("Authored").Add<Thing>();

@@ -83,3 +83,28 @@ public sealed class VRComfortTests
         Assert.True(visitor.vignette);
     }
 }
+
+public sealed class VREyeHeightTests
+{
+    [Theory]
+    [InlineData(1.35f, 1.35f)]
+    [InlineData(5f, VRComfort.HighestHeight)]
+    [InlineData(0.1f, VRComfort.LowestHeight)]
+    public void A_childs_stored_eye_height_is_kept_within_bounds_and_the_VR_visitor_stands_at_it(float chosen, float expected)
+    {
+        using var vr = new VRPlace();
+        var store = vr.P.T.Host.Settings;
+        store.SetString(VRComfort.ProfileKey, "하늘");
+        Assert.Null(VRComfort.ReadHeight(store));
+        Assert.True(VRComfort.WriteHeight(store, chosen));
+        Assert.Equal(expected, VRComfort.ReadHeight(store)!.Value, 3);
+
+        var visitor = vr.Start();
+        vr.P.T.Step();
+        Assert.Equal(expected, visitor.HeightDifference, 3);
+
+        // Another child's profile has chosen nothing.
+        store.SetString(VRComfort.ProfileKey, "별");
+        Assert.Null(VRComfort.ReadHeight(store));
+    }
+}
