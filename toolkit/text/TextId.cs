@@ -80,7 +80,7 @@ public class TextId : Behaviour
                 return;
             }
         }
-        else if (label.Text != _shown)
+        else if (!_stating && label.Text != _shown)
         {
             // A component set the label since: it names the text now. A text of the table is followed by its
             // id; any other is left to the component that set it.

@@ -18,4 +18,17 @@ public sealed class TextIdBeforeShowingTests : AppFixture
         Assert.Equal("닫기", label.Text);
         Assert.Equal(28, label.FontSize);
     }
+
+    // The toolkit's menu states "Settings"; the app's table words it.
+    [Fact]
+    public void A_stated_caption_shows_the_tables_words()
+    {
+        var canvas = UiKit.Canvas("Menu", sortOrder: 10);
+        var label = UiKit.Text(canvas.Transform, "Caption", "", 28, Palette.Ink, UiKit.Center, Vector2.Zero, new Vector2(300, 72));
+        label.Text = "Settings";
+        TextId.On(label, SubMenu.CaptionId("Settings"));
+        T.Step();
+        Assert.Equal("설정", label.Text);
+        Assert.Equal(28, label.FontSize);
+    }
 }
