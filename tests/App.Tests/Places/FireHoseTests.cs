@@ -6,22 +6,8 @@ using TestKit;
 namespace App.Tests.Places;
 
 /// <summary>The fire station's case: water flows from the hose onto the fires while they go out, and stops when they are out.</summary>
-public sealed class FireHoseTests : AppFixture
+public sealed class FireHoseTests : PlaceFixture
 {
-    public FireHoseTests()
-    {
-        ManagerInstance.Clear();
-        AppScenes.RegisterAll(T.Host);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ManagerInstance.Clear();
-    }
-
-    private static void Click(string name) => Assert.True(Find.ByName(name)!.Get<Button>()!.Click(), name);
-
     [Fact]
     public void The_water_arcs_onto_the_fires_while_they_shrink_and_stops_once_they_are_out()
     {
@@ -60,10 +46,5 @@ public sealed class FireHoseTests : AppFixture
         // And back to the child to cheer.
         Assert.True(holder.Forward.Z < -0.9f, $"faces {holder.Forward}");
         Assert.Equal(FigurePose.Cheer, spray.holder.Get<FigureMotion>()!.Pose);
-    }
-
-    private sealed class ManagerInstance : Singleton<VistraManager>
-    {
-        public static void Clear() => _instance = null;
     }
 }

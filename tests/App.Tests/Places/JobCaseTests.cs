@@ -11,22 +11,8 @@ namespace App.Tests.Places;
 /// chooser picks the one not solved yet, the screen says that case's words (all recorded), the right answer
 /// marks it solved and its reward scene plays out.
 /// </summary>
-public sealed class JobCaseTests : AppFixture
+public sealed class JobCaseTests : PlaceFixture
 {
-    public JobCaseTests()
-    {
-        ManagerInstance.Clear();
-        AppScenes.RegisterAll(T.Host);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ManagerInstance.Clear();
-    }
-
-    private static void Click(string name) => Assert.True(Find.ByName(name)!.Get<Button>()!.Click(), name);
-
     // A label fits its text to its box with line breaks of its own.
     private static string Folded(string text) => VoiceOver.Normalize(text);
 
@@ -143,10 +129,5 @@ public sealed class JobCaseTests : AppFixture
         Assert.Equal(Folded(card.finish), Folded(Named(CaseScreen.FinishName).GetInChildren<Label>()!.Text));
         Assert.Empty(T.Lines(LogLevel.Error));
         Assert.Empty(T.Lines(LogLevel.Warning));
-    }
-
-    private sealed class ManagerInstance : Singleton<VistraManager>
-    {
-        public static void Clear() => _instance = null;
     }
 }

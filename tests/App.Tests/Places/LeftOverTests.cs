@@ -9,27 +9,8 @@ namespace App.Tests.Places;
 /// Nothing left over on screen: every hint, banner and panel of a place goes when its moment passes, so at the
 /// reward the child sees the reward and the place behind it, nothing else.
 /// </summary>
-public sealed class LeftOverTests : AppFixture
+public sealed class LeftOverTests : PlaceFixture
 {
-    public LeftOverTests()
-    {
-        ManagerInstance.Clear();
-        AppScenes.RegisterAll(T.Host);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ManagerInstance.Clear();
-    }
-
-    private static void Click(string name)
-    {
-        var button = Find.ByName(name)?.Get<Button>();
-        Assert.True(button is not null, $"no button {name}");
-        Assert.True(button.Click(), $"{name} could not be clicked");
-    }
-
     /// <summary>The screen-space pictures and words that can be seen now, by object path.</summary>
     private static List<string> Visible()
     {
@@ -163,10 +144,5 @@ public sealed class LeftOverTests : AppFixture
         failed.SetActive(true);
         T.StepSeconds(SpaceNews.NewsNoticeSeconds - 0.2f);
         Assert.True(failed.ActiveSelf);
-    }
-
-    private sealed class ManagerInstance : Singleton<VistraManager>
-    {
-        public static void Clear() => _instance = null;
     }
 }

@@ -9,20 +9,8 @@ namespace App.Tests.Places;
 /// What the child sees on the places' screens: nothing shows on or under the welcome card, and each case
 /// answer has its own speaker beside it that says that answer and picks nothing.
 /// </summary>
-public sealed class PlaceScreenLayoutTests : AppFixture
+public sealed class PlaceScreenLayoutTests : PlaceFixture
 {
-    public PlaceScreenLayoutTests()
-    {
-        ManagerInstance.Clear();
-        AppScenes.RegisterAll(T.Host);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ManagerInstance.Clear();
-    }
-
     public static TheoryData<string> Places => new() { SceneNames.EventPlace1, SceneNames.EventPlace2, SceneNames.EventPlace3 };
 
     [Theory]
@@ -160,9 +148,4 @@ public sealed class PlaceScreenLayoutTests : AppFixture
 
     private static bool Overlap(RectArea a, RectArea b) =>
         a.X < b.Max.X - 0.5f && b.X < a.Max.X - 0.5f && a.Y < b.Max.Y - 0.5f && b.Y < a.Max.Y - 0.5f;
-
-    private sealed class ManagerInstance : Singleton<VistraManager>
-    {
-        public static void Clear() => _instance = null;
-    }
 }

@@ -9,20 +9,8 @@ using TestKit;
 namespace App.Tests.Places;
 
 /// <summary>The three walkable job places, their cases started by walking up to them, and the village route.</summary>
-public sealed class PlaceTests : AppFixture
+public sealed class PlaceTests : PlaceFixture
 {
-    public PlaceTests()
-    {
-        ManagerInstance.Clear();
-        AppScenes.RegisterAll(T.Host);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ManagerInstance.Clear();
-    }
-
     private VistraCharacter Enter(string scene)
     {
         T.Host.Scenes.LoadNow(scene);
@@ -190,10 +178,5 @@ public sealed class PlaceTests : AppFixture
 
         Assert.Equal(SceneNames.EventPlace1, T.Host.Scenes.ActiveScene.Name);
         Assert.Empty(T.Lines(LogLevel.Error));
-    }
-
-    private sealed class ManagerInstance : Singleton<VistraManager>
-    {
-        public static void Clear() => _instance = null;
     }
 }

@@ -9,27 +9,8 @@ namespace App.Tests.Places;
 /// The police station's three cases, as its file authors them: each is picked in its turn, shows its own incident
 /// and texts, and its right answer plays its reward scene and marks that case solved.
 /// </summary>
-public sealed class PoliceCasesTests : AppFixture
+public sealed class PoliceCasesTests : PlaceFixture
 {
-    public PoliceCasesTests()
-    {
-        ManagerInstance.Clear();
-        AppScenes.RegisterAll(T.Host);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ManagerInstance.Clear();
-    }
-
-    private static void Click(string name)
-    {
-        var button = Find.ByName(name)?.Get<Button>();
-        Assert.True(button is not null, $"no button {name}");
-        Assert.True(button.Click(), $"{name} could not be clicked");
-    }
-
     private static SceneObject Named(string name) =>
         Find.All<Transform>(includeInactive: true).Single(t => t.Owner.Name == name).Owner;
 
@@ -139,10 +120,5 @@ public sealed class PoliceCasesTests : AppFixture
         }
 
         Assert.Equal(2, seen.Count);
-    }
-
-    private sealed class ManagerInstance : Singleton<VistraManager>
-    {
-        public static void Clear() => _instance = null;
     }
 }

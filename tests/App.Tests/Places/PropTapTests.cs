@@ -8,20 +8,8 @@ using TestKit;
 namespace App.Tests.Places;
 
 /// <summary>Every thing a child can tap in the fire station and the space centre answers: a sound, a motion that ends where it began, a line where it teaches.</summary>
-public sealed class PropTapTests : AppFixture
+public sealed class PropTapTests : PlaceFixture
 {
-    public PropTapTests()
-    {
-        ManagerInstance.Clear();
-        AppScenes.RegisterAll(T.Host);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ManagerInstance.Clear();
-    }
-
     private VistraCharacter Enter(string scene)
     {
         T.Host.Scenes.LoadNow(scene);
@@ -130,10 +118,5 @@ public sealed class PropTapTests : AppFixture
         visitor.raycaster!.OnClick.Invoke(Find.ByName(prop)!.Transform);
         T.Step(2);
         Assert.Contains("Voice: " + english, T.Lines(LogLevel.Info));
-    }
-
-    private sealed class ManagerInstance : Singleton<VistraManager>
-    {
-        public static void Clear() => _instance = null;
     }
 }

@@ -7,20 +7,8 @@ using TestKit;
 namespace App.Tests.Places;
 
 /// <summary>Walking straight into a wall in each place ends a step away from it, with the wall not filling the view.</summary>
-public sealed class WallDistanceTests : AppFixture
+public sealed class WallDistanceTests : PlaceFixture
 {
-    public WallDistanceTests()
-    {
-        ManagerInstance.Clear();
-        AppScenes.RegisterAll(T.Host);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ManagerInstance.Clear();
-    }
-
     private static SceneObject ByPath(string path) =>
         Find.All<Transform>().Select(t => t.Owner).Single(o => Path(o).EndsWith(path, StringComparison.Ordinal));
 
@@ -79,10 +67,5 @@ public sealed class WallDistanceTests : AppFixture
         var camera = visitor.Head.Get<Camera>()!;
         Assert.True(NearShare(camera) <= 1f / 3f, $"{NearShare(camera):P0} of the view is within a metre at {gap:0.00} m");
         input.Release(Engine.Input.KeyCode.W);
-    }
-
-    private sealed class ManagerInstance : Singleton<VistraManager>
-    {
-        public static void Clear() => _instance = null;
     }
 }

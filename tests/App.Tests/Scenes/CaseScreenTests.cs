@@ -4,20 +4,8 @@ using TestKit;
 
 namespace App.Tests.Scenes;
 
-public sealed class CaseScreenTests : AppFixture
+public sealed class CaseScreenTests : PlaceFixture
 {
-    public CaseScreenTests()
-    {
-        ManagerInstance.Clear();
-        AppScenes.RegisterAll(T.Host);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ManagerInstance.Clear();
-    }
-
     private float X(string name) => Find.ByName(name)!.Get<Rectangle>()!.AnchoredPosition.X;
 
     [Theory]
@@ -130,10 +118,5 @@ public sealed class CaseScreenTests : AppFixture
         T.StepSeconds(JobQuiz.ChoiceDelay + 0.1f);
         Assert.True(Find.ByName(CaseScreen.RightAnswerName)!.Get<Button>()!.Click());
         T.Step();
-    }
-
-    private sealed class ManagerInstance : Singleton<VistraManager>
-    {
-        public static void Clear() => _instance = null;
     }
 }
